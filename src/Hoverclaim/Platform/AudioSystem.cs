@@ -1,0 +1,176 @@
+namespace Hoverclaim.Platform;
+
+/// <summary>
+/// Every sound that plays goes through here: one-shots and the voices of sound sources. With an audio
+/// device the host pulls mixed samples with <see cref="Mix"/>, which also moves the voices on; without
+/// one, voices move on with real frame time so the game behaves the same, only silent.
+/// </summary>
+public sealed class AudioSystem
+{
+    /// <summary>How many recent plays <see cref="Played"/> keeps.</summary>
+    public const int PlayedLogSize = 512;
+
+    private readonly List<Voice> voices = [];
+    private readonly List<string> played = [];
+
+    /// <summary>Set by a host whose audio device pulls samples through <see cref="Mix"/>.</summary>
+    public bool DrivenByDevice { get; set; }
+
+    public float masterVolume = 1f;
+
+    /// <summary>Names of the clips started, oldest first (the most recent <see cref="PlayedLogSize"/>).</summary>
+    public IReadOnlyList<string> Played => played;
+
+    public int VoiceCount => voices.Count;
+
+    public void ClearPlayed() => played.Clear();
+
+    /// <summary>Plays a clip once at a volume; it cannot be stopped.</summary>
+    public void PlayOneShot(AudioClip? clip, float volume = 1f)
+    {
+        if (clip != null)
+        {
+            Start(clip, volume, loop: false);
+        }
+    }
+
+    internal Voice Start(AudioClip clip, float volume, bool loop)
+    {
+        var v = new Voice(clip, volume, loop);
+        voices.Add(v);
+        if (played.Count == PlayedLogSize)
+        {
+            played.RemoveAt(0);
+        }
+
+        played.Add(clip.Name);
+        return v;
+    }
+
+    /// <summary>Stops every voice (scene loads stop the sources of the objects they remove themselves).</summary>
+    public void StopAll()
+    {
+        foreach (Voice v in voices)
+        {
+            v.Done = true;
+        }
+
+        voices.Clear();
+    }
+
+    /// <summary>Moves voices on by real time when no device does it.</summary>
+    internal void Advance(float realSeconds)
+    {
+        if (DrivenByDevice)
+        {
+            return;
+        }
+
+        for (int i = voices.Count - 1; i >= 0; i--)
+        {
+            Voice v = voices[i];
+            if (!v.Paused && !v.Done)
+            {
+                v.Position += realSeconds * v.Clip.SampleRate;
+                if (v.Position >= v.Clip.Samples.Length)
+                {
+                    if (v.Loop && v.Clip.Samples.Length > 0)
+                    {
+                        v.Position %= v.Clip.Samples.Length;
+                    }
+                    else
+                    {
+                        v.Done = true;
+                    }
+                }
+            }
+
+            if (v.Done)
+            {
+                voices.RemoveAt(i);
+            }
+        }
+    }
+
+    /// <summary>Adds every playing voice into <paramref name="output"/> (mono, cleared first) and moves the voices on.</summary>
+    public void Mix(Span<float> output, int sampleRate)
+    {
+        output.Clear();
+        for (int i = voices.Count - 1; i >= 0; i--)
+        {
+            Voice v = voices[i];
+            if (!v.Paused && !v.Done)
+            {
+                MixVoice(v, output, sampleRate);
+            }
+
+            if (v.Done)
+            {
+                voices.RemoveAt(i);
+            }
+        }
+
+        for (int i = 0; i < output.Length; i++)
+        {
+            // A soft limit keeps many loud voices from clipping harshly.
+            float s = output[i];
+            output[i] = s / (1f + MathF.Abs(s * 0.25f));
+        }
+    }
+
+    private void MixVoice(Voice v, Span<float> output, int sampleRate)
+    {
+        float[] src = v.Clip.Samples;
+        if (src.Length == 0)
+        {
+            v.Done = true;
+            return;
+        }
+
+        double step = v.Clip.SampleRate / (double)sampleRate;
+        float gain = v.Volume * masterVolume;
+        double pos = v.Position;
+        for (int i = 0; i < output.Length; i++)
+        {
+            if (pos >= src.Length)
+            {
+                if (!v.Loop)
+                {
+                    v.Done = true;
+                    break;
+                }
+
+                pos -= src.Length;
+            }
+
+            output[i] += src[(int)pos] * gain;
+            pos += step;
+        }
+
+        v.Position = pos;
+    }
+}
+
+/// <summary>One playing clip.</summary>
+internal sealed class Voice
+{
+    public Voice(AudioClip clip, float volume, bool loop)
+    {
+        Clip = clip;
+        Volume = volume;
+        Loop = loop;
+    }
+
+    public AudioClip Clip { get; }
+
+    public float Volume;
+
+    public bool Loop;
+
+    public bool Paused;
+
+    public bool Done;
+
+    /// <summary>Playback position in clip samples.</summary>
+    public double Position;
+}

@@ -1,0 +1,82 @@
+namespace Hoverclaim.Platform;
+
+public enum TouchPhase
+{
+    Began,
+    Moved,
+    Stationary,
+    Ended,
+    Canceled,
+}
+
+/// <summary>One finger on the screen, in pixels with y growing upward.</summary>
+public readonly record struct Touch(int FingerId, TouchPhase Phase, Vec2 Position, Vec2 DeltaPosition);
+
+/// <summary>
+/// Keys by name with went-down and went-up edges for this frame, and the touch list. Hosts write the
+/// state before each frame; the game only reads it. Key names: "up", "down", "left", "right", "space",
+/// "return", "escape", "p", "backspace" and the letters and digits.
+/// </summary>
+public sealed class Input
+{
+    private readonly HashSet<string> held = new(StringComparer.Ordinal);
+    private readonly HashSet<string> wentDown = new(StringComparer.Ordinal);
+    private readonly HashSet<string> wentUp = new(StringComparer.Ordinal);
+    private readonly List<Touch> touchList = [];
+
+    /// <summary>The window's size in pixels, for input measured against the screen (swipe lengths).</summary>
+    public int screenWidth { get; private set; } = 1280;
+
+    public int screenHeight { get; private set; } = 720;
+
+    public IReadOnlyList<Touch> touches => touchList;
+
+    public int touchCount => touchList.Count;
+
+    public bool GetKey(string name) => held.Contains(name);
+
+    public bool GetKeyDown(string name) => wentDown.Contains(name);
+
+    public bool GetKeyUp(string name) => wentUp.Contains(name);
+
+    // ---- written by hosts -------------------------------------------------------------------
+
+    /// <summary>Starts a new frame of input: the edges of the last frame are forgotten.</summary>
+    public void BeginFrame()
+    {
+        wentDown.Clear();
+        wentUp.Clear();
+        touchList.Clear();
+    }
+
+    public void SetKey(string name, bool down)
+    {
+        if (down && held.Add(name))
+        {
+            wentDown.Add(name);
+        }
+        else if (!down && held.Remove(name))
+        {
+            wentUp.Add(name);
+        }
+    }
+
+    public void AddTouch(Touch touch) => touchList.Add(touch);
+
+    public void SetScreenSize(int width, int height)
+    {
+        screenWidth = Math.Max(1, width);
+        screenHeight = Math.Max(1, height);
+    }
+
+    /// <summary>Lets go of everything (the window lost focus).</summary>
+    public void ReleaseAll()
+    {
+        foreach (string k in held)
+        {
+            wentUp.Add(k);
+        }
+
+        held.Clear();
+    }
+}

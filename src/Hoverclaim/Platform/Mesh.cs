@@ -1,0 +1,93 @@
+namespace Hoverclaim.Platform;
+
+/// <summary>
+/// Vertex, normal, texture-coordinate and triangle lists. The arrays keep their capacity across
+/// rebuilds so a rebuild allocates nothing once the mesh has reached its size; the version changes
+/// on every rebuild so hosts know when to upload.
+/// </summary>
+public sealed class Mesh
+{
+    private Vec3[] vertices;
+    private Vec3[] normals;
+    private Vec2[] uv;
+    private int[] triangles;
+
+    public Mesh(string name = "Mesh", int vertexCapacity = 64, int indexCapacity = 96)
+    {
+        Name = name;
+        vertices = new Vec3[vertexCapacity];
+        normals = new Vec3[vertexCapacity];
+        uv = new Vec2[vertexCapacity];
+        triangles = new int[indexCapacity];
+    }
+
+    public string Name { get; }
+
+    public int VertexCount { get; private set; }
+
+    public int IndexCount { get; private set; }
+
+    public int Version { get; private set; }
+
+    public ReadOnlySpan<Vec3> Vertices => vertices.AsSpan(0, VertexCount);
+
+    public ReadOnlySpan<Vec3> Normals => normals.AsSpan(0, VertexCount);
+
+    public ReadOnlySpan<Vec2> UV => uv.AsSpan(0, VertexCount);
+
+    public ReadOnlySpan<int> Triangles => triangles.AsSpan(0, IndexCount);
+
+    /// <summary>Empties the lists, keeping their capacity.</summary>
+    public void Clear()
+    {
+        VertexCount = 0;
+        IndexCount = 0;
+    }
+
+    /// <summary>Adds a vertex and returns its index.</summary>
+    public int AddVertex(Vec3 position, Vec3 normal, Vec2 texCoord)
+    {
+        if (VertexCount == vertices.Length)
+        {
+            int n = Math.Max(16, vertices.Length * 2);
+            Array.Resize(ref vertices, n);
+            Array.Resize(ref normals, n);
+            Array.Resize(ref uv, n);
+        }
+
+        vertices[VertexCount] = position;
+        normals[VertexCount] = normal;
+        uv[VertexCount] = texCoord;
+        return VertexCount++;
+    }
+
+    public void AddTriangle(int a, int b, int c)
+    {
+        if (IndexCount + 3 > triangles.Length)
+        {
+            Array.Resize(ref triangles, Math.Max(48, triangles.Length * 2));
+        }
+
+        triangles[IndexCount++] = a;
+        triangles[IndexCount++] = b;
+        triangles[IndexCount++] = c;
+    }
+
+    /// <summary>Ends a rebuild: hosts upload the mesh again.</summary>
+    public void MarkChanged() => Version++;
+
+    /// <summary>A unit quad in the x-y plane centred on the origin, facing -z; turned 90 degrees about x it lies flat and faces up.</summary>
+    public static Mesh CreateQuad()
+    {
+        var m = new Mesh("Quad", 4, 6);
+        Vec3 n = Vec3.Back;
+        m.AddVertex(new Vec3(-0.5f, -0.5f, 0), n, new Vec2(0, 0));
+        m.AddVertex(new Vec3(0.5f, -0.5f, 0), n, new Vec2(1, 0));
+        m.AddVertex(new Vec3(-0.5f, 0.5f, 0), n, new Vec2(0, 1));
+        m.AddVertex(new Vec3(0.5f, 0.5f, 0), n, new Vec2(1, 1));
+        m.AddTriangle(0, 3, 1);
+        m.AddTriangle(3, 0, 2);
+        m.MarkChanged();
+        return m;
+    }
+}

@@ -1,0 +1,136 @@
+namespace Hoverclaim.Platform.Ui;
+
+/// <summary>
+/// The root of the UI tree, laid out on a 1280 x 720 reference canvas that hosts scale to the window.
+/// Presses go to the front-most active element under the pointer that takes them; a click is a press
+/// that starts and ends on the same element. UI input works whatever the time scale.
+/// </summary>
+public sealed class UiCanvas
+{
+    public const float ReferenceWidth = 1280;
+    public const float ReferenceHeight = 720;
+
+    private UiElement? pressed;
+    private InputField? focused;
+
+    public UiCanvas()
+    {
+        Root = new Panel("Canvas", new UiRect(0, 0, ReferenceWidth, ReferenceHeight));
+    }
+
+    public UiElement Root { get; }
+
+    public T Add<T>(T element)
+        where T : UiElement => Root.Add(element);
+
+    public UiElement? Find(string name) => Root.FindByName(name);
+
+    /// <summary>A pointer went down at a reference-canvas position (y down). Returns whether the UI took it.</summary>
+    public bool PointerDown(Vec2 canvasPos)
+    {
+        UiElement? hit = HitTest(Root, canvasPos);
+        if (focused != null && hit != focused)
+        {
+            focused.IsFocused = false;
+            focused = null;
+        }
+
+        if (hit == null)
+        {
+            return false;
+        }
+
+        pressed = hit;
+        hit.HandlePointerDown();
+        if (hit is InputField field)
+        {
+            focused = field;
+            field.IsFocused = true;
+        }
+
+        return true;
+    }
+
+    /// <summary>The pointer went up; a click fires when it is still over the element it went down on.</summary>
+    public void PointerUp(Vec2 canvasPos)
+    {
+        UiElement? p = pressed;
+        pressed = null;
+        if (p is Button b)
+        {
+            b.IsPressed = false;
+        }
+
+        if (p != null && p.activeInHierarchy && p.ScreenRect.Contains(canvasPos))
+        {
+            p.HandleClick();
+        }
+    }
+
+    /// <summary>Whether a press is held on some element (then the press is not a touch for the game).</summary>
+    public bool IsPressing => pressed != null;
+
+    public void TypeCharacter(char c) => focused?.Type(c);
+
+    public void Backspace() => focused?.Backspace();
+
+    public void Submit() => focused?.Submit();
+
+    /// <summary>Clicks the named element as a player would: press and release over its centre.</summary>
+    public bool Click(string name)
+    {
+        UiElement? e = Find(name);
+        if (e == null || !e.activeInHierarchy)
+        {
+            return false;
+        }
+
+        UiRect r = e.ScreenRect;
+        var centre = new Vec2(r.X + (r.Width / 2), r.Y + (r.Height / 2));
+        if (!PointerDown(centre))
+        {
+            return false;
+        }
+
+        bool hitIt = pressed == e;
+        PointerUp(centre);
+        return hitIt;
+    }
+
+    /// <summary>Removes everything the previous scene made.</summary>
+    internal void ClearScene()
+    {
+        Root.RemoveAllWhere(static e => !e.SurvivesSceneLoad);
+        pressed = null;
+        focused = null;
+    }
+
+    private static UiElement? HitTest(UiElement e, Vec2 p)
+    {
+        if (!e.activeInHierarchy)
+        {
+            return null;
+        }
+
+        // Later children draw over earlier ones, so they are asked first.
+        for (int i = e.Children.Count - 1; i >= 0; i--)
+        {
+            UiElement? hit = HitTest(e.Children[i], p);
+            if (hit != null)
+            {
+                return hit;
+            }
+        }
+
+        return e.TakesPointer && e.ScreenRect.Contains(p) ? e : null;
+    }
+}
+
+/// <summary>A plain container with nothing to draw: groups a panel's widgets so they show and hide together.</summary>
+public sealed class Panel : UiElement
+{
+    public Panel(string name, UiRect rect)
+        : base(name, rect)
+    {
+    }
+}

@@ -1,0 +1,448 @@
+using System.Numerics;
+using Hoverclaim.Platform.Ui;
+
+namespace Hoverclaim.Platform;
+
+/// <summary>
+/// The running game: scene objects in creation order and the services they use. One frame, in order:
+/// pending start hooks, physics steps due (trigger and contact entries fire there), pending start hooks
+/// of objects made by physics, frame steps in creation order, resumable routines, delayed destroys,
+/// removal of destroyed objects, then a scene load if one was asked for. Hosts render after the frame.
+/// </summary>
+public sealed class World
+{
+    /// <summary>A single frame never counts for more than this, so a stall does not fling objects across the field.</summary>
+    public const float MaxFrameTime = 1f / 3f;
+
+    private readonly List<GameObject> objects = [];
+    private readonly List<Behaviour> pendingStart = [];
+    private readonly List<(GameObject Target, float Left)> delayedDestroys = [];
+    private readonly Dictionary<string, Action<World>> sceneBuilders = new(StringComparer.Ordinal);
+    private long nextCreationIndex = 1;
+    private float physicsAccumulator;
+    private bool anyDestroyed;
+    private string? pendingScene;
+
+    public World(SettingsStore settings, TextResources resources, ulong seed = 1)
+    {
+        Settings = settings;
+        Resources = resources;
+        Random = new Rand(seed);
+    }
+
+    public GameTime Time { get; } = new();
+
+    public Physics Physics { get; } = new();
+
+    public RoutineRunner Routines { get; } = new();
+
+    public AudioSystem Audio { get; } = new();
+
+    public Input Input { get; } = new();
+
+    public UiCanvas Ui { get; } = new();
+
+    public Overlay Overlay { get; } = new();
+
+    public SceneLight Light { get; } = new();
+
+    public SettingsStore Settings { get; }
+
+    public TextResources Resources { get; }
+
+    public Rand Random { get; }
+
+    /// <summary>The scene now running, or empty before the first load.</summary>
+    public string SceneName { get; private set; } = string.Empty;
+
+    /// <summary>Set by <see cref="Quit"/>; hosts close when they see it.</summary>
+    public bool QuitRequested { get; private set; }
+
+    public IReadOnlyList<GameObject> Objects => objects;
+
+    public void Quit() => QuitRequested = true;
+
+    // ---- scenes -----------------------------------------------------------------------------
+
+    public void RegisterScene(string name, Action<World> build) => sceneBuilders[name] = build;
+
+    public bool HasScene(string name) => sceneBuilders.ContainsKey(name);
+
+    /// <summary>Loads a scene at the end of the current frame (at once when called between frames).</summary>
+    public void LoadScene(string name)
+    {
+        if (!sceneBuilders.ContainsKey(name))
+        {
+            throw new ArgumentException($"there is no scene called '{name}'", nameof(name));
+        }
+
+        pendingScene = name;
+    }
+
+    /// <summary>Loads a scene now: every object that does not survive scene loads is destroyed, then the scene is built.</summary>
+    public void LoadSceneNow(string name)
+    {
+        if (!sceneBuilders.TryGetValue(name, out Action<World>? build))
+        {
+            throw new ArgumentException($"there is no scene called '{name}'", nameof(name));
+        }
+
+        pendingScene = null;
+        foreach (GameObject go in objects)
+        {
+            if (!go.SurvivesSceneLoad && go.Parent == null)
+            {
+                Destroy(go);
+            }
+        }
+
+        delayedDestroys.RemoveAll(static d => d.Target.IsDestroyed);
+        RemoveDestroyed();
+        Ui.ClearScene();
+        SceneName = name;
+        build(this);
+    }
+
+    // ---- objects ----------------------------------------------------------------------------
+
+    /// <summary>Creates an empty object in the scene.</summary>
+    public GameObject Create(string name, string tag = "Untagged") => Add(new GameObject(name, tag));
+
+    /// <summary>Puts a configured object (and its children) into the scene; their creation hooks run now.</summary>
+    public GameObject Add(GameObject go)
+    {
+        ArgumentNullException.ThrowIfNull(go);
+        if (go.World != null)
+        {
+            throw new InvalidOperationException($"'{go.name}' is already in the scene");
+        }
+
+        Register(go);
+        CreateHooks(go);
+        return go;
+    }
+
+    private void Register(GameObject go)
+    {
+        go.World = this;
+        go.CreationIndex = nextCreationIndex++;
+        objects.Add(go);
+        foreach (GameObject child in go.Children)
+        {
+            Register(child);
+        }
+    }
+
+    private void CreateHooks(GameObject go)
+    {
+        List<Behaviour> list = go.Behaviours;
+        for (int i = 0; i < list.Count; i++)
+        {
+            list[i].OnCreate();
+            pendingStart.Add(list[i]);
+        }
+
+        foreach (GameObject child in go.Children)
+        {
+            CreateHooks(child);
+        }
+    }
+
+    internal void OnBehaviourAdded(Behaviour b)
+    {
+        b.OnCreate();
+        pendingStart.Add(b);
+    }
+
+    /// <summary>Copies a template into the scene at a position and rotation. The template itself stays outside the scene.</summary>
+    public GameObject Instantiate(GameObject template, Vec3 position, Quaternion rotation)
+    {
+        ArgumentNullException.ThrowIfNull(template);
+        GameObject copy = template.DeepCopy();
+        copy.localPosition = position;
+        copy.localRotation = rotation;
+        return Add(copy);
+    }
+
+    public GameObject Instantiate(GameObject template, Vec3 position) => Instantiate(template, position, Quaternion.Identity);
+
+    /// <summary>Destroys an object and its children now: removal hooks run, sounds stop, it leaves the scene at the end of the frame.</summary>
+    public void Destroy(GameObject? go)
+    {
+        if (go == null || go.IsDestroyed || go.World != this)
+        {
+            return;
+        }
+
+        MarkDestroyed(go);
+        go.DetachFromParent();
+        anyDestroyed = true;
+    }
+
+    /// <summary>Destroys an object after <paramref name="seconds"/> of game time.</summary>
+    public void Destroy(GameObject? go, float seconds)
+    {
+        if (go == null || go.IsDestroyed)
+        {
+            return;
+        }
+
+        if (seconds <= 0)
+        {
+            Destroy(go);
+            return;
+        }
+
+        delayedDestroys.Add((go, seconds));
+    }
+
+    private static void MarkDestroyed(GameObject go)
+    {
+        go.IsDestroyed = true;
+        List<Behaviour> list = go.Behaviours;
+        for (int i = 0; i < list.Count; i++)
+        {
+            list[i].OnRemove();
+        }
+
+        foreach (Component c in go.Components)
+        {
+            if (c is AudioSource src)
+            {
+                src.OnOwnerRemoved();
+            }
+        }
+
+        for (int i = 0; i < go.Children.Count; i++)
+        {
+            MarkDestroyed(go.Children[i]);
+        }
+    }
+
+    /// <summary>Marks an object as one that survives scene loads.</summary>
+    public static void DontDestroyOnLoad(GameObject go)
+    {
+        ArgumentNullException.ThrowIfNull(go);
+        go.SurvivesSceneLoad = true;
+    }
+
+    /// <summary>The first active object with the tag, in creation order.</summary>
+    public GameObject? FindWithTag(string tag)
+    {
+        foreach (GameObject go in objects)
+        {
+            if (!go.IsDestroyed && go.tag == tag && go.activeInHierarchy)
+            {
+                return go;
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>Fills <paramref name="results"/> with every active object with the tag, in creation order.</summary>
+    public List<GameObject> FindAllWithTag(string tag, List<GameObject>? results = null)
+    {
+        results ??= [];
+        results.Clear();
+        foreach (GameObject go in objects)
+        {
+            if (!go.IsDestroyed && go.tag == tag && go.activeInHierarchy)
+            {
+                results.Add(go);
+            }
+        }
+
+        return results;
+    }
+
+    public GameObject? FindByName(string name)
+    {
+        foreach (GameObject go in objects)
+        {
+            if (!go.IsDestroyed && go.name == name)
+            {
+                return go;
+            }
+        }
+
+        return null;
+    }
+
+    // ---- the frame --------------------------------------------------------------------------
+
+    /// <summary>Runs one frame that took <paramref name="frameSeconds"/> of real time.</summary>
+    public void Step(float frameSeconds)
+    {
+        float real = Math.Clamp(float.IsNaN(frameSeconds) ? 0 : frameSeconds, 0, MaxFrameTime);
+        float scaled = real * Time.timeScale;
+        Time.unscaledDeltaTime = real;
+        Time.realTime += real;
+        Time.time += scaled;
+        Time.frameCount++;
+        Audio.Advance(real);
+
+        RunPendingStarts();
+        RunPhysics(scaled);
+        RunPendingStarts();
+        Time.deltaTime = scaled;
+        if (scaled > 0)
+        {
+            RunFrameSteps(scaled);
+        }
+
+        Routines.Step(scaled, real);
+        RunDelayedDestroys(scaled);
+        RemoveDestroyed();
+        if (pendingScene != null)
+        {
+            LoadSceneNow(pendingScene);
+        }
+    }
+
+    private void RunPendingStarts()
+    {
+        for (int i = 0; i < pendingStart.Count; i++)
+        {
+            Behaviour b = pendingStart[i];
+            GameObject go = b.gameObject;
+            if (go.IsDestroyed)
+            {
+                pendingStart.RemoveAt(i--);
+                continue;
+            }
+
+            if (!go.activeInHierarchy || !b.enabled)
+            {
+                continue; // starts when it first becomes active
+            }
+
+            pendingStart.RemoveAt(i--);
+            b.Started = true;
+            b.OnStart();
+        }
+    }
+
+    private void RunPhysics(float scaled)
+    {
+        if (scaled <= 0)
+        {
+            return;
+        }
+
+        physicsAccumulator += scaled;
+        int steps = 0;
+        while (physicsAccumulator >= GameTime.FixedDeltaTime)
+        {
+            if (steps == GameTime.MaxPhysicsStepsPerFrame)
+            {
+                physicsAccumulator = 0; // fall behind rather than snowball
+                break;
+            }
+
+            Time.deltaTime = GameTime.FixedDeltaTime;
+            int n = objects.Count;
+            for (int i = 0; i < n; i++)
+            {
+                GameObject go = objects[i];
+                if (go.IsDestroyed || !go.activeInHierarchy)
+                {
+                    continue;
+                }
+
+                List<Behaviour> list = go.Behaviours;
+                for (int k = 0; k < list.Count; k++)
+                {
+                    Behaviour b = list[k];
+                    if (b.Started && b.enabled)
+                    {
+                        b.OnPhysicsStep(GameTime.FixedDeltaTime);
+                    }
+                }
+            }
+
+            Physics.Step(objects);
+            physicsAccumulator -= GameTime.FixedDeltaTime;
+            steps++;
+        }
+    }
+
+    private void RunFrameSteps(float scaled)
+    {
+        // Objects made during this pass are stepped from the next frame on, after their start hook.
+        int n = objects.Count;
+        for (int i = 0; i < n; i++)
+        {
+            GameObject go = objects[i];
+            if (go.IsDestroyed || !go.activeInHierarchy)
+            {
+                continue;
+            }
+
+            List<Behaviour> list = go.Behaviours;
+            for (int k = 0; k < list.Count; k++)
+            {
+                Behaviour b = list[k];
+                if (b.Started && b.enabled && !go.IsDestroyed)
+                {
+                    b.OnFrameStep(scaled);
+                }
+            }
+        }
+    }
+
+    private void RunDelayedDestroys(float scaled)
+    {
+        for (int i = 0; i < delayedDestroys.Count; i++)
+        {
+            (GameObject target, float left) = delayedDestroys[i];
+            left -= scaled;
+            if (target.IsDestroyed)
+            {
+                delayedDestroys.RemoveAt(i--);
+            }
+            else if (left <= 0)
+            {
+                delayedDestroys.RemoveAt(i--);
+                Destroy(target);
+            }
+            else
+            {
+                delayedDestroys[i] = (target, left);
+            }
+        }
+    }
+
+    private void RemoveDestroyed()
+    {
+        if (!anyDestroyed)
+        {
+            return;
+        }
+
+        anyDestroyed = false;
+        objects.RemoveAll(static go => go.IsDestroyed);
+    }
+
+    /// <summary>Runs every active behaviour's overlay pass into <see cref="Overlay"/>; hosts draw the result.</summary>
+    public void CollectOverlay()
+    {
+        Overlay.Clear();
+        foreach (GameObject go in objects)
+        {
+            if (go.IsDestroyed || !go.activeInHierarchy)
+            {
+                continue;
+            }
+
+            List<Behaviour> list = go.Behaviours;
+            for (int k = 0; k < list.Count; k++)
+            {
+                if (list[k].Started && list[k].enabled)
+                {
+                    list[k].OnOverlay(Overlay);
+                }
+            }
+        }
+    }
+}
