@@ -1,0 +1,11 @@
+namespace Hoverclaim;
+
+/// <summary>The oscillator shapes the synthesiser can play.</summary>
+public enum Waveform
+{
+    Square,
+    Saw,
+    Sine,
+    Triangle,
+    Noise,
+}
