@@ -14,5 +14,7 @@ public static class GameSetup
     {
         ArgumentNullException.ThrowIfNull(world);
         world.RegisterScene(DemoScene, Scenes.DemoScene.Build);
+        world.RegisterScene(Scenes.MainGameScene.Name, Scenes.MainGameScene.Build);
+        LevelManager.Store = world.Settings;
     }
 }

@@ -1,0 +1,333 @@
+using Hoverclaim.Platform;
+
+namespace Hoverclaim;
+
+public sealed partial class BaseMap
+{
+    /// <summary>The order in which the four neighbours of a trail cell are tried: lower x, higher x, lower y, higher y.</summary>
+    private static readonly Int2[] Directions = [new(-1, 0), new(1, 0), new(0, -1), new(0, 1)];
+
+    private RegionFill? fill;
+
+    /// <summary>Result of the last flood fill: false when the region touched a ball.</summary>
+    public bool IsFillPossible = true;
+
+    /// <summary>Played at the craft when a capture ends.</summary>
+    public AudioClip? fillClip;
+
+    public DynamiMesh? TrisDynamic;
+
+    public StaticMesh? TrisStatic;
+
+    public GapMesh? TrisGap;
+
+    /// <summary>Cells taken by the last capture, until they are scored.</summary>
+    public int JustFilledNumber;
+
+    /// <summary>The shown capture percentage: 100 means the target is reached.</summary>
+    public float Persent;
+
+    /// <summary>Open cells right after the level was loaded.</summary>
+    public int StartEmpty;
+
+    public bool isLevelCompl;
+
+    /// <summary>Stars given for the level just completed (1 to 3), 0 before that.</summary>
+    public int StarsAwarded { get; private set; }
+
+    /// <summary>
+    /// The capture, run when the craft is back on captured ground with a trail: the trail becomes
+    /// captured ground, every region it cut off that holds no ball is captured, the new cells are
+    /// scored and the level-complete check runs.
+    /// </summary>
+    public void Capture()
+    {
+        if (Kerrit == null || Grid == null)
+        {
+            return;
+        }
+
+        Kerrit.FillPlayerPath();
+        CaptureRegions(Kerrit.Way);
+        Kerrit.ClearPlayerPath();
+        FillSucessesful();
+        if (!isLevelCompl)
+        {
+            CheckLevelCompl();
+        }
+    }
+
+    /// <summary>
+    /// From every trail cell, oldest first, the first neighbour in direction order whose region holds
+    /// no ball has that region captured. A region is found once: each open region of the field is
+    /// labelled on first meeting with whether a ball touches it, so later tries into it cost nothing.
+    /// The result is exactly that of trying every direction on a fresh copy of the grid.
+    /// </summary>
+    internal void CaptureRegions(List<WayNode> way)
+    {
+        InitGrids();
+        MakeMapCopy();
+        RegionFill f = fill!;
+        f.BeginCapture();
+        int[,] copy = CopyGrid!;
+        int[,] grid = Grid!;
+        int[,] fillGrid = FillGrid!;
+        foreach (WayNode node in way)
+        {
+            foreach (Int2 d in Directions)
+            {
+                int nx = node.p.x + d.x;
+                int ny = node.p.y + d.y;
+                if (copy[nx, ny] != CM_EMPTY)
+                {
+                    continue; // captured ground, the trail, a ball cell, or a region taken for an earlier node
+                }
+
+                int region = f.RegionOf(copy, nx, ny, MaxX, MaxY);
+                IsFillPossible = !f.TouchesBall(region);
+                if (!IsFillPossible)
+                {
+                    continue;
+                }
+
+                foreach (int cell in f.CellsOf(region))
+                {
+                    int cx = cell / f.Height;
+                    int cy = cell % f.Height;
+                    copy[cx, cy] = CM_JUST_FILLED;
+                    grid[cx, cy] = CM_FILLED;
+                    fillGrid[cx, cy] = CM_JUST_FILLED;
+                }
+
+                break;
+            }
+        }
+    }
+
+    /// <summary>CopyGrid = Grid with the cell of every ball that blocks captures marked as a ball cell.</summary>
+    public void MakeMapCopy()
+    {
+        int[,] grid = Grid!;
+        int[,] copy = CopyGrid!;
+        for (int x = 0; x < MaxX; x++)
+        {
+            for (int y = 0; y < MaxY; y++)
+            {
+                copy[x, y] = grid[x, y];
+            }
+        }
+
+        foreach (Balls e in Enemys)
+        {
+            if (!e.affectFilling || e.gameObject.IsDestroyed)
+            {
+                continue;
+            }
+
+            Vec3 p = e.gameObject.position;
+            int cx = (int)p.x;
+            int cy = (int)p.z;
+
+            // A ball knocked off the field altogether cannot hold a region of it.
+            if (p.x > -1 && p.z > -1 && cx <= MaxX && cy <= MaxY)
+            {
+                copy[cx, cy] = CM_ENEMY;
+            }
+        }
+    }
+
+    /// <summary>
+    /// Four-neighbour flood fill of CopyGrid from (x, y) with an explicit work stack: the open region
+    /// becomes CM_JUST_FILLED; IsFillPossible turns false when the region touches a ball cell.
+    /// </summary>
+    public void RecursFill(int x, int y)
+    {
+        int[,] copy = CopyGrid!;
+        Stack<Int2> work = new();
+        work.Push(new Int2(x, y));
+        while (work.Count > 0)
+        {
+            Int2 c = work.Pop();
+            int v = copy[c.x, c.y];
+            if (v == CM_ENEMY)
+            {
+                IsFillPossible = false;
+                return; // a refused region is thrown away, so the rest need not be filled
+            }
+
+            if (v != CM_EMPTY)
+            {
+                continue;
+            }
+
+            copy[c.x, c.y] = CM_JUST_FILLED;
+            if (c.x >= 1)
+            {
+                work.Push(new Int2(c.x - 1, c.y));
+            }
+
+            if (c.x <= MaxX - 2)
+            {
+                work.Push(new Int2(c.x + 1, c.y));
+            }
+
+            if (c.y >= 1)
+            {
+                work.Push(new Int2(c.x, c.y - 1));
+            }
+
+            if (c.y <= MaxY - 2)
+            {
+                work.Push(new Int2(c.x, c.y + 1));
+            }
+        }
+    }
+
+    /// <summary>Every cell the fill took becomes captured ground.</summary>
+    public void Grid_From_CopyGrid() => CopyMarked(Grid!, CM_FILLED);
+
+    /// <summary>Every cell the fill took is marked as taken by this capture.</summary>
+    public void Fill_FromCopyGrid() => CopyMarked(FillGrid!, CM_JUST_FILLED);
+
+    private void CopyMarked(int[,] target, int code)
+    {
+        int[,] copy = CopyGrid!;
+        for (int x = 0; x < MaxX; x++)
+        {
+            for (int y = 0; y < MaxY; y++)
+            {
+                if (copy[x, y] == CM_JUST_FILLED)
+                {
+                    target[x, y] = code;
+                }
+            }
+        }
+    }
+
+    /// <summary>Scores the capture, plays its sound and rebuilds the meshes.</summary>
+    public void FillSucessesful()
+    {
+        CalcJustFiled();
+        Player.Score += (int)(Settings.ScoreScale * JustFilledNumber);
+        JustFilledNumber = 0;
+        if (fillClip != null && Kerrit != null)
+        {
+            Game.Audio.PlayOneShot(fillClip);
+        }
+
+        TrisStatic?.GenerateMesh(GridForStatic, MaxX, MaxY, CM_FILLED);
+        TrisGap?.GenerateMesh(GridForStatic, MaxX, MaxY, CM_EMPTY, CM_FILLED);
+        if (TrisDynamic != null)
+        {
+            SetMaterial(TrisDynamic.gameObject, Up, upIndex);
+            TrisDynamic.GenerateMesh(FillGrid, MaxX, MaxY, CM_JUST_FILLED);
+        }
+    }
+
+    public void CalcJustFiled() => JustFilledNumber = Count(FillGrid!, CM_JUST_FILLED);
+
+    /// <summary>The pending count of captured cells, cleared as it is read.</summary>
+    public int GetJustFiled()
+    {
+        int n = JustFilledNumber;
+        JustFilledNumber = 0;
+        return n;
+    }
+
+    public void GetPersentFirstTime() => StartEmpty = Count(Grid!, CM_EMPTY);
+
+    /// <summary>The share of the ground open at the start that is open no longer, in percent.</summary>
+    public float GetPersent()
+    {
+        if (StartEmpty <= 0)
+        {
+            return 100f; // a level with no open ground has nothing left to take
+        }
+
+        float e = Count(Grid!, CM_EMPTY);
+        return 100f - (e * 100f / StartEmpty);
+    }
+
+    /// <summary>Updates the shown percentage (75 % of the open ground shows as 100) and ends the level at the target.</summary>
+    public bool CheckLevelCompl()
+    {
+        Persent = GetPersent() * 100f / 75f;
+        if (Persent < 100f)
+        {
+            return false;
+        }
+
+        isLevelCompl = true;
+        if (LevelManager.IsGameCompleted())
+        {
+            return true;
+        }
+
+        StarsAwarded = CountStars(Player.TimeTotal, Persent);
+        if (pauseBtn != null)
+        {
+            pauseBtn.interactable = false;
+        }
+
+        LevelManager.SaveLevels();
+        StopLogic = true;
+        return true;
+    }
+
+    /// <summary>One star, one more for a level done within 60 s, one more for more than 105 shown (78.75 % taken).</summary>
+    public static int CountStars(float timeTotal, float persent) => 1 + (timeTotal < 60 ? 1 : 0) + (persent > 105 ? 1 : 0);
+
+    /// <summary>Captured-ground and gap meshes from the live grid, with the level's materials.</summary>
+    public void UpdateGapsAndStaticMesh()
+    {
+        if (TrisStatic != null)
+        {
+            SetMaterial(TrisStatic.gameObject, Up, upIndex);
+            TrisStatic.GenerateMesh(Grid, MaxX, MaxY, CM_FILLED);
+        }
+
+        if (TrisGap != null)
+        {
+            if (GapPlane != null)
+            {
+                SetMaterial(GapPlane, Gaps, upIndex);
+            }
+
+            SetMaterial(TrisGap.gameObject, Gaps, upIndex);
+            TrisGap.GenerateMesh(Grid, MaxX, MaxY, CM_EMPTY, CM_FILLED);
+        }
+    }
+
+    /// <summary>All three meshes from the live grid; the freshly captured mesh ends up empty.</summary>
+    public void UpdateAllMeshes()
+    {
+        TrisStatic?.GenerateMesh(Grid, MaxX, MaxY, CM_FILLED);
+        TrisGap?.GenerateMesh(Grid, MaxX, MaxY, CM_EMPTY, CM_FILLED);
+        TrisDynamic?.GenerateMesh(Grid, MaxX, MaxY, CM_JUST_FILLED);
+    }
+
+    private static void SetMaterial(GameObject go, Material[] materials, int index)
+    {
+        if (go.renderer != null && index >= 0 && index < materials.Length)
+        {
+            go.renderer.material = materials[index];
+        }
+    }
+
+    private int Count(int[,] g, int code)
+    {
+        int n = 0;
+        for (int x = 0; x < MaxX; x++)
+        {
+            for (int y = 0; y < MaxY; y++)
+            {
+                if (g[x, y] == code)
+                {
+                    n++;
+                }
+            }
+        }
+
+        return n;
+    }
+}

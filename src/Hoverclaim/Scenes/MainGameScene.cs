@@ -1,0 +1,67 @@
+using Hoverclaim.Platform;
+using Hoverclaim.Platform.Ui;
+
+namespace Hoverclaim.Scenes;
+
+/// <summary>
+/// The game scene: the playfield with its meshes, colour schemes and enemy templates, a camera over
+/// the field and the level label. The playfield loads <see cref="LevelManager.CurrentLevel"/> as it starts.
+/// </summary>
+public static class MainGameScene
+{
+    public const string Name = "MainGame";
+
+    public static void Build(World world)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        Material[] up = FieldMaterials.Up();
+        Material[] gaps = FieldMaterials.Gaps();
+
+        // The mesh objects come first so their start hooks run before the playfield loads the level.
+        StaticMesh tris = MeshObject(world, "CapturedGround", new StaticMesh { Scale = 1f }, up[0]);
+        DynamiMesh fresh = MeshObject(world, "FreshGround", new DynamiMesh { Scale = 1f, vel = new Vec3(0, 6f, 0) }, up[0]);
+        GapMesh walls = MeshObject(world, "Walls", new GapMesh(), gaps[0]);
+
+        GameObject gapPlane = world.Create("GapPlane");
+        gapPlane.AddComponent(Renderer.ForMesh(Mesh.CreateQuad(), gaps[0]));
+        gapPlane.localRotation = Rotation.AngleAxisDegrees(90, Vec3.Right);
+        gapPlane.localPosition = new Vec3(32, -0.05f, 24);
+        gapPlane.localScale = new Vec3(160, 140, 1);
+
+        Label levelLabel = world.Ui.Add(new Label("LevelText", new UiRect(24, 16, 400, 44), "", 34) { align = TextAlign.Left });
+
+        world.Create("Map", "MapTag").AddComponent(new BaseMap
+        {
+            MaxX = 64,
+            MaxY = 48,
+            Up = up,
+            Down = FieldMaterials.Down(),
+            Gaps = gaps,
+            GapPlane = gapPlane,
+            TrisStatic = tris,
+            TrisDynamic = fresh,
+            TrisGap = walls,
+            Enemy = EnemyTemplates.Ball(),
+            EnemyH = EnemyTemplates.Heavy(),
+            EnemyB = EnemyTemplates.Bomb(),
+            EnemyHarvester = EnemyTemplates.Harvester(),
+            SBall = EnemyTemplates.Super(),
+            LevText = levelLabel,
+        });
+
+        GameObject cam = world.Create("Camera", "MainCamera");
+        cam.AddComponent(new CameraLens { fieldOfView = 50, background = Color.FromHex(0x0B0F17) });
+        cam.localPosition = new Vec3(32, 50, -12);
+        cam.LookAt(new Vec3(32, 0, 21));
+    }
+
+    private static T MeshObject<T>(World world, string name, T builder, Material material)
+        where T : Behaviour
+    {
+        var go = new GameObject(name);
+        go.AddComponent(Renderer.ForMesh(new Mesh(name), material));
+        go.AddComponent(builder);
+        world.Add(go);
+        return builder;
+    }
+}

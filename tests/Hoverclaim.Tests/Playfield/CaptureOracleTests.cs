@@ -1,0 +1,97 @@
+namespace Hoverclaim.Tests.Playfield;
+
+[Collection(GameStatics.Name)]
+public class CaptureOracleTests
+{
+    [Fact]
+    public void The_capture_takes_exactly_the_cells_scores_and_percentage_of_the_plain_algorithm_on_random_fields()
+    {
+        for (ulong seed = 1; seed <= 1200; seed++)
+        {
+            RandomField field = RandomField.Make(seed);
+            bool hard = seed % 2 == 0;
+            var f = new MapFixture(Picture(field), hard);
+            foreach ((float x, float z) in field.Balls)
+            {
+                f.AddBall(x, z);
+            }
+
+            f.Trail([.. field.Trail]);
+            for (int i = 0; i < field.Burning.Count; i++)
+            {
+                f.Craft.Way[i].WayPointInstance!.flag = field.Burning[i];
+            }
+
+            // What the plain way starts from: the trail cells that were not burning already captured.
+            int[,] start = (int[,])field.Grid.Clone();
+            for (int i = 0; i < field.Trail.Count; i++)
+            {
+                if (!field.Burning[i])
+                {
+                    start[field.Trail[i].X, field.Trail[i].Y] = BaseMap.CM_FILLED;
+                }
+            }
+
+            (int[,] expectGrid, int[,] expectFill) = PlainCapture.Run(start, field.MaxX, field.MaxY, field.Balls, field.Trail);
+            int taken = Count(expectFill, field.MaxX, field.MaxY, BaseMap.CM_JUST_FILLED);
+            int open = Count(expectGrid, field.MaxX, field.MaxY, BaseMap.CM_EMPTY);
+            int startEmpty = f.Map.StartEmpty;
+            Player.Score = 0;
+
+            f.Map.Capture();
+
+            Assert.True(SameCells(expectGrid, f.Map.Grid!, field.MaxX, field.MaxY), $"grid differs for seed {seed}");
+            Assert.True(SameCells(expectFill, f.Map.FillGrid!, field.MaxX, field.MaxY), $"taken cells differ for seed {seed}");
+            Assert.Equal((int)((hard ? 1.5f : 1f) * taken), Player.Score);
+            float percent = startEmpty == 0 ? 100f : 100f - (open * 100f / startEmpty);
+            Assert.Equal(percent * 100f / 75f, f.Map.Persent);
+        }
+    }
+
+    private static string Picture(RandomField field)
+    {
+        var rows = new List<string>();
+        for (int y = 0; y < field.MaxY; y++)
+        {
+            var row = new char[field.MaxX];
+            for (int x = 0; x < field.MaxX; x++)
+            {
+                row[x] = field.Grid[x, y] == BaseMap.CM_EMPTY ? '.' : '#';
+            }
+
+            rows.Add(new string(row));
+        }
+
+        return string.Join('\n', rows);
+    }
+
+    private static bool SameCells(int[,] a, int[,] b, int maxX, int maxY)
+    {
+        for (int x = 0; x < maxX; x++)
+        {
+            for (int y = 0; y < maxY; y++)
+            {
+                if (a[x, y] != b[x, y])
+                {
+                    return false;
+                }
+            }
+        }
+
+        return true;
+    }
+
+    private static int Count(int[,] g, int maxX, int maxY, int code)
+    {
+        int n = 0;
+        for (int x = 0; x < maxX; x++)
+        {
+            for (int y = 0; y < maxY; y++)
+            {
+                n += g[x, y] == code ? 1 : 0;
+            }
+        }
+
+        return n;
+    }
+}

@@ -1,0 +1,267 @@
+using Hoverclaim.Platform;
+
+namespace Hoverclaim.Tests.Playfield;
+
+[Collection(GameStatics.Name)]
+public sealed class LevelLoadingTests : IDisposable
+{
+    private const int W = 64;
+    private const int H = 48;
+    private readonly string root = Path.Combine(Path.GetTempPath(), "hoverclaim-levels-" + Guid.NewGuid().ToString("N"));
+    private readonly Material[] ballMats = [new("B1", Color.White), new("B2", Color.Black), new("B3", Color.Clear)];
+
+    public LevelLoadingTests() => Directory.CreateDirectory(Path.Combine(root, "Levels"));
+
+    public void Dispose() => Directory.Delete(root, recursive: true);
+
+    /// <summary>A level with a captured ring and the given enemy codes at the given cells.</summary>
+    private void WriteLevel(int n, params (int X, int Y, int Code)[] enemies)
+    {
+        var data = new int[W * H];
+        for (int x = 0; x < W; x++)
+        {
+            for (int y = 0; y < H; y++)
+            {
+                data[(x * H) + y] = x == 0 || y == 0 || x == W - 1 || y == H - 1 ? 1 : 0;
+            }
+        }
+
+        foreach ((int x, int y, int code) in enemies)
+        {
+            data[(x * H) + y] = code;
+        }
+
+        File.WriteAllText(Path.Combine(root, "Levels", $"{n}.json"), "{\"data\":[" + string.Join(',', data) + "]}");
+    }
+
+    private (BaseMap Map, World World) NewMap(int? easyMode)
+    {
+        var settings = new SettingsStore();
+        if (easyMode is int e)
+        {
+            settings.SetInt(BaseMap.EasyModeKey, e);
+        }
+
+        var world = new World(settings, new TextResources(root));
+        var map = world.Create("Map", "MapTag").AddComponent(new BaseMap
+        {
+            Enemy = Template<Balls>("Ball"),
+            EnemyH = Template<BallsHeavy>("Heavy"),
+            EnemyHarvester = Template<Harvester>("Harvester"),
+            SBall = Template<SuperBall>("Super"),
+            Up = [new Material("U0", Color.White), new Material("U1", Color.White), new Material("U2", Color.White), new Material("U3", Color.White)],
+            Gaps = [new Material("G0", Color.White), new Material("G1", Color.White), new Material("G2", Color.White), new Material("G3", Color.White)],
+            Down = [new Material("D0", Color.White), new Material("D1", Color.White), new Material("D2", Color.White)],
+        });
+        map.CreateGrid();
+        return (map, world);
+    }
+
+    private GameObject Template<T>(string name)
+        where T : Balls, new()
+    {
+        var go = new GameObject(name, "EnemyTag");
+        go.AddComponent(Renderer.ForShape(Shape.Sphere, new Material("none", Color.White)));
+        go.AddComponent(new T { Mat = ballMats });
+        return go;
+    }
+
+    public static TheoryData<int?, DIFFICULT> Difficulties => new()
+    {
+        { null, DIFFICULT.Easy },
+        { 1, DIFFICULT.Easy },
+        { 0, DIFFICULT.Hard },
+        { 2, DIFFICULT.Hard },
+    };
+
+    [Theory]
+    [MemberData(nameof(Difficulties))]
+    public void Difficulty_comes_from_the_stored_choice_and_easy_is_the_default(int? stored, DIFFICULT expected)
+    {
+        WriteLevel(1, (10, 10, 2));
+        (BaseMap map, _) = NewMap(stored);
+        Assert.True(map.LoadMap(1));
+        Assert.Equal(expected, BaseMap.Settings);
+    }
+
+    [Theory]
+    [InlineData(2, 1, 0)] // one ball: easy drops it
+    [InlineData(2, 3, 2)]
+    [InlineData(3, 2, 2)] // two heavy balls: both made
+    [InlineData(3, 3, 2)] // three: the third is missing
+    [InlineData(3, 4, 3)]
+    [InlineData(4, 2, 1)] // two harvesters: only the first
+    [InlineData(4, 3, 2)] // three: the first and the third
+    [InlineData(5, 3, 3)] // super balls are never thinned
+    public void Easy_thins_one_enemy_of_each_kind(int code, int placed, int made)
+    {
+        WriteLevel(1, [.. Enumerable.Range(0, placed).Select(i => (5 + (i * 6), 10, code))]);
+        (BaseMap easy, _) = NewMap(1);
+        easy.LoadMap(1);
+        Assert.Equal(made, easy.Enemys.Count);
+
+        (BaseMap hard, _) = NewMap(0);
+        hard.LoadMap(1);
+        Assert.Equal(placed, hard.Enemys.Count);
+    }
+
+    [Fact]
+    public void Enemies_stand_in_scan_order_on_their_cell_centres_with_materials_by_level()
+    {
+        // Five balls on hard, level 2: the first two take Mat[1], the third and later Mat[2].
+        WriteLevel(2, (30, 5, 2), (10, 20, 2), (10, 7, 2), (50, 40, 2), (20, 3, 2), (12, 30, 4), (40, 10, 3));
+        (BaseMap map, _) = NewMap(0);
+        map.LoadMap(2);
+
+        Assert.Equal(
+            ["Ball (10,7)", "Ball (10,20)", "Harvester (12,30)", "Ball (20,3)", "Ball (30,5)", "Heavy (40,10)", "Ball (50,40)"],
+            map.Enemys.Select(e => $"{e.gameObject.name} ({(int)e.gameObject.position.x},{(int)e.gameObject.position.z})"));
+        Balls first = map.Enemys[0];
+        Assert.Equal(new Vec3(10.5f, 1f, 7.5f), first.gameObject.position);
+        Assert.Equal(first.gameObject.position, first.oldPos);
+        Assert.All(map.Enemys, e => Assert.Equal(BaseMap.CM_FILLED, e.CollisionID));
+        string[] mats = [.. map.Enemys.Where(e => e.GetType() == typeof(Balls)).Select(e => e.gameObject.renderer!.material!.name)];
+        Assert.Equal(["B2", "B2", "B3", "B3", "B3"], mats);
+        Assert.Equal("G1", ((BallsHeavy)map.Enemys[5]).brickMat!.name);
+        Assert.Equal(new Int2(12, 30), ((Harvester)map.Enemys[2]).currentXY);
+        Assert.Equal(BaseMap.CM_EMPTY, map.Grid![10, 7]);
+        Assert.Equal(BaseMap.CM_FILLED, map.Grid[0, 7]);
+    }
+
+    [Theory]
+    [InlineData(1, 0, 0)]
+    [InlineData(5, 0, 1)]
+    [InlineData(4, 3, 0)]
+    [InlineData(6, 1, 2)]
+    public void Materials_cycle_through_the_schemes_by_level(int level, int up, int down)
+    {
+        WriteLevel(level, (10, 10, 2));
+        (BaseMap map, _) = NewMap(1);
+        map.LoadMap(level);
+        Assert.Equal((up, down), (map.upIndex, map.downIndex));
+        Assert.Equal($"G{up}", map.GetWpMaterial()!.name);
+    }
+
+    [Theory]
+    [InlineData(5, 1.00f)]
+    [InlineData(10, 1.00f)]
+    [InlineData(4, 1.20f)]
+    [InlineData(1, 1.05f)]
+    public void The_enemy_speed_ramp_starts_by_level(int level, float start)
+    {
+        WriteLevel(level, (10, 10, 2));
+        (BaseMap map, _) = NewMap(1);
+        map.LoadMap(level);
+        BaseMap.Acceleration.Advance(0);
+        Assert.Equal(start, EnemySpeed.eSpeed, 5);
+    }
+
+    [Fact]
+    public void The_ramp_rises_by_a_tenth_over_100_seconds_and_stays()
+    {
+        var ramp = default(EnemySpeed);
+        ramp.Init(4 % 5);
+        for (int i = 0; i < 50; i++)
+        {
+            ramp.Advance(1f);
+        }
+
+        Assert.Equal(1.225f, EnemySpeed.eSpeed, 4);
+        for (int i = 0; i < 100; i++)
+        {
+            ramp.Advance(1f);
+        }
+
+        Assert.Equal(1.30f, EnemySpeed.eSpeed, 4);
+    }
+
+    [Fact]
+    public void After_loading_the_percentage_is_zero_and_the_open_cells_are_counted()
+    {
+        WriteLevel(1, (10, 10, 2), (20, 20, 2));
+        (BaseMap map, _) = NewMap(0);
+        map.LoadMap(1);
+        Assert.Equal(62 * 46, map.StartEmpty);
+        Assert.Equal(0f, map.Persent);
+    }
+
+    public static TheoryData<string?, string> BadLevels => new()
+    {
+        { null, "file not found" },
+        { "this is not json", "not valid level JSON" },
+        { "{\"data\": [1, 2, 3]}", "holds 3 values where 3072 are needed" },
+        { "{\"cells\": []}", "no \"data\" array" },
+        { "{\"data\": null}", "no \"data\" array" },
+        { "{\"data\": [1, \"x\"]}", "not valid level JSON" },
+        { "[]", "not valid level JSON" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadLevels))]
+    public void A_bad_level_resource_loads_nothing_and_says_why_in_one_line(string? text, string reason)
+    {
+        if (text != null)
+        {
+            File.WriteAllText(Path.Combine(root, "Levels", "7.json"), text);
+        }
+
+        (BaseMap map, _) = NewMap(1);
+        var lines = new List<string>();
+        Log.SetSink(lines.Add);
+        bool loaded;
+        try
+        {
+            loaded = map.LoadMap(7);
+        }
+        finally
+        {
+            Log.SetSink(static _ => { });
+        }
+
+        Assert.False(loaded);
+        Assert.Contains(reason, map.LoadProblem, StringComparison.Ordinal);
+        string line = Assert.Single(lines);
+        Assert.Contains("level 7", line, StringComparison.Ordinal);
+        Assert.Empty(map.Enemys);
+    }
+
+    [Fact]
+    public void Unknown_codes_leave_their_cells_open_and_are_reported()
+    {
+        WriteLevel(1, (10, 10, 9), (11, 10, -1), (12, 10, 2));
+        (BaseMap map, _) = NewMap(0);
+        var lines = new List<string>();
+        Log.SetSink(lines.Add);
+        try
+        {
+            Assert.True(map.LoadMap(1));
+        }
+        finally
+        {
+            Log.SetSink(static _ => { });
+        }
+
+        Assert.Equal(BaseMap.CM_EMPTY, map.Grid![10, 10]);
+        Assert.Single(map.Enemys);
+        Assert.Contains(lines, l => l.Contains("2 cells with unknown codes", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void Reset_removes_every_enemy_and_makes_new_grids()
+    {
+        WriteLevel(1, (10, 10, 2), (20, 20, 2), (30, 30, 3));
+        (BaseMap map, World world) = NewMap(0);
+        map.LoadMap(1);
+        int[,] old = map.Grid!;
+        List<Balls> enemies = [.. map.Enemys];
+        BaseMap.StopLogic = true;
+
+        map.ResetAll();
+
+        Assert.All(enemies, e => Assert.True(e.gameObject.IsDestroyed));
+        Assert.Empty(map.Enemys);
+        Assert.NotSame(old, map.Grid);
+        Assert.False(BaseMap.StopLogic);
+        Assert.Empty(world.FindAllWithTag("EnemyTag"));
+    }
+}

@@ -1,0 +1,94 @@
+using Hoverclaim.Platform;
+
+namespace Hoverclaim.Tests.Playfield;
+
+/// <summary>
+/// A playfield in a headless world, its grid drawn from an ASCII picture (`#` captured, `.` open,
+/// `o` a ball on open ground), with a craft whose trail the test lays.
+/// </summary>
+internal sealed class MapFixture
+{
+    public MapFixture(string picture, bool hard = false, string? resourceRoot = null)
+    {
+        var settings = new SettingsStore();
+        settings.SetInt(BaseMap.EasyModeKey, hard ? 0 : 1);
+        World = new World(settings, resourceRoot == null ? TextResources.NextToGame() : new TextResources(resourceRoot));
+        int[,] cells = GridPicture.Parse(picture, out int maxX, out int maxY, out List<(int X, int Y)> balls);
+        Map = World.Create("Map", "MapTag").AddComponent(new BaseMap { MaxX = maxX, MaxY = maxY });
+        Craft = World.Create("Craft", "Player").AddComponent(new Player { Map = Map });
+        Map.Kerrit = Craft;
+        Map.CreateGrid();
+        Array.Copy(cells, Map.Grid!, cells.Length);
+        foreach ((int x, int y) in balls)
+        {
+            AddBall(x + 0.5f, y + 0.5f);
+        }
+
+        BaseMap.Settings = hard ? DIFFICULT.Hard : DIFFICULT.Easy;
+        Map.GetPersentFirstTime();
+    }
+
+    public World World { get; }
+
+    public BaseMap Map { get; }
+
+    public Player Craft { get; }
+
+    public Balls AddBall(float x, float z, bool blocksCapture = true)
+    {
+        GameObject go = World.Create("Ball", "EnemyTag");
+        go.localPosition = new Vec3(x, 1, z);
+        Balls b = go.AddComponent(new Balls { affectFilling = blocksCapture });
+        Map.Enemys.Add(b);
+        return b;
+    }
+
+    /// <summary>Lays a trail over these cells, oldest first; burning ones are given as true.</summary>
+    public void Trail(params (int X, int Y)[] cells)
+    {
+        foreach ((int x, int y) in cells)
+        {
+            GameObject marker = World.Create("Marker");
+            WayPoint wp = marker.AddComponent(new WayPoint());
+            Craft.Way.Add(new WayNode(new Int2(x, y), wp));
+        }
+    }
+
+    /// <summary>The grid as a picture again, for readable failure messages.</summary>
+    public string Picture()
+    {
+        var sb = new System.Text.StringBuilder();
+        for (int y = 0; y < Map.MaxY; y++)
+        {
+            for (int x = 0; x < Map.MaxX; x++)
+            {
+                sb.Append(Map.Grid![x, y] == BaseMap.CM_EMPTY ? '.' : '#');
+            }
+
+            sb.Append('\n');
+        }
+
+        return sb.ToString();
+    }
+
+    public int Count(int[,] grid, int code)
+    {
+        int n = 0;
+        for (int x = 0; x < Map.MaxX; x++)
+        {
+            for (int y = 0; y < Map.MaxY; y++)
+            {
+                n += grid[x, y] == code ? 1 : 0;
+            }
+        }
+
+        return n;
+    }
+}
+
+/// <summary>Tests that touch the game's statics (score, difficulty, current level) run one at a time.</summary>
+[CollectionDefinition(Name, DisableParallelization = true)]
+public sealed class GameStatics
+{
+    public const string Name = "game statics";
+}
