@@ -11,7 +11,7 @@ public sealed class GameTime
 
     private float scale = 1f;
 
-    /// <summary>0 stops game time: frame steps, physics steps and game-time waits stand still; the UI still works.</summary>
+    /// <summary>0 stops game time: frame steps see a frame time of 0, physics steps and game-time waits stand still; the UI still works.</summary>
     public float timeScale
     {
         get => scale;

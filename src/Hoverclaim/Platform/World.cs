@@ -12,7 +12,7 @@ namespace Hoverclaim.Platform;
 public sealed class World
 {
     /// <summary>A single frame never counts for more than this, so a stall does not fling objects across the field.</summary>
-    public const float MaxFrameTime = 1f / 3f;
+    public const float MaxFrameTime = 1f;
 
     private readonly List<GameObject> objects = [];
     private readonly List<Behaviour> pendingStart = [];
@@ -101,6 +101,7 @@ public sealed class World
         Ui.ClearScene();
         SceneName = name;
         build(this);
+        RemoveDestroyed(); // objects that removed themselves while the scene was built
     }
 
     // ---- objects ----------------------------------------------------------------------------
@@ -286,10 +287,7 @@ public sealed class World
         RunPhysics(scaled);
         RunPendingStarts();
         Time.deltaTime = scaled;
-        if (scaled > 0)
-        {
-            RunFrameSteps(scaled);
-        }
+        RunFrameSteps(scaled);
 
         Routines.Step(scaled, real);
         RunDelayedDestroys(scaled);
@@ -367,6 +365,7 @@ public sealed class World
         }
     }
 
+    /// <summary>Frame steps run every frame, with a frame time of 0 while game time stands still (a paused camera still settles).</summary>
     private void RunFrameSteps(float scaled)
     {
         // Objects made during this pass are stepped from the next frame on, after their start hook.

@@ -28,10 +28,27 @@ public static class DemoScene
         AddShape(world, "Cylinder", Shape.Cylinder, 0xFF3B6B, new Vec3(44, 2, 24), new Vec3(5, 6, 5), new Vec3(1, 0, 0.4f));
         AddShape(world, "Torus", Shape.Torus, 0x5AC8FA, new Vec3(32, 2, 14), new Vec3(6, 6, 6), new Vec3(1, 0.2f, 0));
 
+        // A glider sweeps across the floor and the camera follows it.
+        GameObject glider = world.Create("Glider");
+        glider.AddComponent(Renderer.ForShape(Shape.Cone, new Material("Glider", Color.FromHex(0xFFFFFF))));
+        glider.localScale = new Vec3(3, 3, 3);
+        glider.AddComponent(new Sweep());
+
         GameObject cam = world.Create("Camera", "MainCamera");
         cam.AddComponent(new CameraLens { fieldOfView = 50 });
         cam.localPosition = new Vec3(32, 40, -14);
         cam.LookAt(new Vec3(32, 0, 22));
+        cam.AddComponent(new Camera { Kerrit = glider, offset = new Vec3(0, 38, -20) });
+
+        SceneServices.AddAudio(world);
+        SceneFader fader = SceneServices.AddFader(world);
+        SceneServices.AddSoundSwitches(world, 40, 580);
+        world.Ui.Add(new Button("PlayButton", UiRect.Centered(1080, 650, 260, 70), "Play level 1", 30)).Clicked += () =>
+        {
+            LevelManager.CurrentLevel = 1;
+            BaseMap.StopLogic = false;
+            fader.FadeAndChangeScene(MainGameScene.Name);
+        };
 
         world.Ui.Add(new Label("Title", new UiRect(0, 24, 1280, 60), "Hoverclaim", 56) { color = Color.FromHex(0xFFE66D) });
         world.Ui.Add(new Label("Hint", new UiRect(0, 84, 1280, 30), "engine demo: lit shapes, a label and a button", 24));
@@ -82,6 +99,18 @@ public static class DemoScene
             Vec3 p = gameObject.localPosition;
             p.y = baseHeight + (MathF.Sin((t * 2f) + phase) * 1.5f);
             gameObject.localPosition = p;
+        }
+    }
+
+    /// <summary>Glides to and fro across the floor, for the camera to follow.</summary>
+    private sealed class Sweep : Behaviour
+    {
+        private float t;
+
+        public override void OnFrameStep(float dt)
+        {
+            t += dt;
+            gameObject.localPosition = new Vec3(32 + (MathF.Sin(t * 0.6f) * 24), 1.5f, 24 + (MathF.Sin(t * 0.4f) * 14));
         }
     }
 

@@ -53,6 +53,11 @@ public static class MainGameScene
         cam.AddComponent(new CameraLens { fieldOfView = 50, background = Color.FromHex(0x0B0F17) });
         cam.localPosition = new Vec3(32, 50, -12);
         cam.LookAt(new Vec3(32, 0, 21));
+
+        SceneServices.AddAudio(world);
+        SceneFader fader = SceneServices.AddFader(world);
+        world.Ui.Add(new Button("MenuButton", new UiRect(1110, 16, 150, 54), "Menu", 28)).Clicked +=
+            () => fader.FadeAndChangeScene(GameSetup.FirstScene);
     }
 
     private static T MeshObject<T>(World world, string name, T builder, Material material)

@@ -102,11 +102,16 @@ public class LifecycleTests
     private sealed class Ticker : Behaviour
     {
         public int frames;
+        public float frameTime;
         public int physics;
         public float waited = -1;
         public bool nullRoutineRan;
 
-        public override void OnFrameStep(float dt) => frames++;
+        public override void OnFrameStep(float dt)
+        {
+            frames++;
+            frameTime += dt;
+        }
 
         public override void OnPhysicsStep(float dt) => physics++;
 
@@ -127,7 +132,7 @@ public class LifecycleTests
     }
 
     [Fact]
-    public void Time_scale_zero_stops_game_time_frame_steps_physics_and_game_time_waits()
+    public void Time_scale_zero_stops_game_time_physics_and_game_time_waits_while_frame_steps_see_no_time()
     {
         HeadlessHost host = TestWorld.Host();
         Ticker t = host.World.Create("T").AddComponent(new Ticker());
@@ -136,13 +141,15 @@ public class LifecycleTests
         t.StartRoutine(t.EveryFrame());
         host.World.Time.timeScale = 0;
         int frames = t.frames;
+        float frameTime = t.frameTime;
         int physics = t.physics;
         double gameTime = host.World.Time.time;
         t.nullRoutineRan = false;
 
         host.RunSeconds(3);
 
-        Assert.Equal(frames, t.frames);
+        Assert.True(t.frames > frames + 170, "frame steps still run, so a paused camera can settle");
+        Assert.Equal(frameTime, t.frameTime);
         Assert.Equal(physics, t.physics);
         Assert.Equal(gameTime, host.World.Time.time);
         Assert.Equal(-1, t.waited);

@@ -16,19 +16,24 @@ public sealed class UiCanvas
     public UiCanvas()
     {
         Root = new Panel("Canvas", new UiRect(0, 0, ReferenceWidth, ReferenceHeight));
+        Top = new Panel("Top", new UiRect(0, 0, ReferenceWidth, ReferenceHeight));
     }
 
+    /// <summary>The widgets of the scene.</summary>
     public UiElement Root { get; }
+
+    /// <summary>Drawn over everything else, the overlay included (the fader's curtain).</summary>
+    public UiElement Top { get; }
 
     public T Add<T>(T element)
         where T : UiElement => Root.Add(element);
 
-    public UiElement? Find(string name) => Root.FindByName(name);
+    public UiElement? Find(string name) => Top.FindByName(name) ?? Root.FindByName(name);
 
     /// <summary>A pointer went down at a reference-canvas position (y down). Returns whether the UI took it.</summary>
     public bool PointerDown(Vec2 canvasPos)
     {
-        UiElement? hit = HitTest(Root, canvasPos);
+        UiElement? hit = HitTest(Top, canvasPos) ?? HitTest(Root, canvasPos);
         if (focused != null && hit != focused)
         {
             focused.IsFocused = false;
@@ -101,6 +106,7 @@ public sealed class UiCanvas
     internal void ClearScene()
     {
         Root.RemoveAllWhere(static e => !e.SurvivesSceneLoad);
+        Top.RemoveAllWhere(static e => !e.SurvivesSceneLoad);
         pressed = null;
         focused = null;
     }

@@ -1,0 +1,94 @@
+using Hoverclaim.Platform;
+using Hoverclaim.Platform.Ui;
+using Hoverclaim.Tests.Playfield;
+
+namespace Hoverclaim.Tests.Screens;
+
+[Collection(GameStatics.Name)]
+public class SceneFaderTests
+{
+    /// <summary>Two small scenes with a fader each; the second counts how often it was built.</summary>
+    private static (HeadlessHost Host, Func<SceneFader> Fader) TwoScenes()
+    {
+        HeadlessHost host = TestWorld.Host();
+        SceneFader? current = null;
+        void Build(World w)
+        {
+            Image img = w.Ui.Top.Add(new Image("Curtain", new UiRect(0, 0, 1280, 720), Color.Black));
+            current = w.Create("Fader").AddComponent(new SceneFader { Img = img, Curv = AnimationCurve.Linear(0, 0, 1, 1) });
+        }
+
+        host.World.RegisterScene("A", Build);
+        host.World.RegisterScene("B", Build);
+        host.World.LoadSceneNow("A");
+        return (host, () => current!);
+    }
+
+    private static float Opacity(HeadlessHost host) => ((Image)host.World.Ui.Find("Curtain")!).color.a;
+
+    [Fact]
+    public void A_scene_fades_in_over_0_8_seconds_and_the_flag_is_clear_from_its_first_step()
+    {
+        SceneFader.FadeInProgress = true;
+        (HeadlessHost host, _) = TwoScenes();
+
+        host.Step(1, 0.1f);
+        Assert.False(SceneFader.FadeInProgress);
+        Assert.Equal(0.875f, Opacity(host), 4);
+
+        host.Step(6, 0.1f);
+        Assert.Equal(0.125f, Opacity(host), 4);
+        host.Step(2, 0.1f);
+        Assert.Equal(0f, Opacity(host));
+    }
+
+    [Fact]
+    public void A_fade_out_holds_the_flag_through_the_load_and_the_next_scene_clears_it()
+    {
+        (HeadlessHost host, Func<SceneFader> fader) = TwoScenes();
+        host.Step(60);
+        fader().FadeAndChangeScene("B");
+
+        host.Step(1, 0.4f);
+        Assert.True(SceneFader.FadeInProgress);
+        Assert.Equal(0.5f, Opacity(host), 4);
+        Assert.Equal("A", host.World.SceneName);
+
+        host.Step(1, 0.4f); // reaches black
+        Assert.Equal("A", host.World.SceneName);
+        host.Step(1, 0.4f); // the next step finds the fade done and loads the scene
+        Assert.Equal("B", host.World.SceneName);
+        Assert.True(SceneFader.FadeInProgress, "the flag stays set until the new scene's fade-in begins");
+
+        host.Step(1, 0.02f);
+        Assert.False(SceneFader.FadeInProgress);
+    }
+
+    [Fact]
+    public void A_frame_longer_than_the_fade_finishes_it_in_one_step()
+    {
+        (HeadlessHost host, Func<SceneFader> fader) = TwoScenes();
+        host.Step(60);
+        fader().FadeAndChangeScene("B");
+        host.Step(1, 0.9f);
+        Assert.Equal(1f, Opacity(host));
+        host.Step(1, 0.02f);
+        Assert.Equal("B", host.World.SceneName);
+    }
+
+    [Fact]
+    public void A_fade_stands_still_while_game_time_does()
+    {
+        (HeadlessHost host, Func<SceneFader> fader) = TwoScenes();
+        host.Step(60);
+        fader().FadeAndChangeScene("B");
+        host.Step(1, 0.2f);
+        float before = Opacity(host);
+        host.World.Time.timeScale = 0;
+        host.RunSeconds(5);
+
+        Assert.Equal(before, Opacity(host));
+        Assert.Equal("A", host.World.SceneName);
+        host.World.Time.timeScale = 1;
+    }
+}
