@@ -210,9 +210,9 @@ public sealed partial class BaseMap
         CalcJustFiled();
         Player.Score += (int)(Settings.ScoreScale * JustFilledNumber);
         JustFilledNumber = 0;
-        if (fillClip != null && Kerrit != null)
+        if (Kerrit != null)
         {
-            Game.Audio.PlayOneShot(fillClip);
+            AudioManager.instance?.PlaySound(fillClip, Kerrit.gameObject.position);
         }
 
         TrisStatic?.GenerateMesh(GridForStatic, MaxX, MaxY, CM_FILLED);

@@ -47,6 +47,7 @@ public static class MainGameScene
             EnemyHarvester = EnemyTemplates.Harvester(),
             SBall = EnemyTemplates.Super(),
             LevText = levelLabel,
+            fillClip = SceneServices.Sounds[SoundNames.Fill],
         });
 
         GameObject cam = world.Create("Camera", "MainCamera");

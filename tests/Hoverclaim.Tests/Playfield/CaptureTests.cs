@@ -32,6 +32,7 @@ public class CaptureTests
         Assert.Equal(0, Player.Score);
         Assert.Equal(0, f.Count(f.Map.FillGrid!, BaseMap.CM_JUST_FILLED));
         Assert.False(f.Craft.IsWayExist());
+        Assert.Equal(["fill"], f.World.Audio.Played);
     }
 
     [Fact]

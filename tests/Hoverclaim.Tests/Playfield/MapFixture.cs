@@ -26,6 +26,10 @@ internal sealed class MapFixture
 
         BaseMap.Settings = hard ? DIFFICULT.Hard : DIFFICULT.Easy;
         Map.GetPersentFirstTime();
+        Map.fillClip = new AudioClip("fill", new float[100]);
+        GameObject sound = World.Create("AudioManager");
+        sound.AddComponent(new AudioSource());
+        sound.AddComponent(new AudioManager()).OnStart(); // the playfield is not started: its grid is the picture
     }
 
     public World World { get; }

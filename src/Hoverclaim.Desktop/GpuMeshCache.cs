@@ -1,0 +1,182 @@
+using System.Runtime.InteropServices;
+using Hoverclaim.Platform;
+using Raylib_cs;
+using GameMesh = Hoverclaim.Platform.Mesh;
+using RlMesh = Raylib_cs.Mesh;
+
+namespace Hoverclaim.Desktop;
+
+/// <summary>
+/// The GPU copies of the game's meshes, keyed by the mesh object. A mesh is uploaded when its version
+/// changes: into the buffers it has while it fits (they are made with spare room), into new buffers
+/// when it outgrows them. Each entry owns its raylib mesh; nothing else uploads or frees it. Entries
+/// not drawn for a while are freed.
+/// </summary>
+internal sealed unsafe class GpuMeshCache : IDisposable
+{
+    /// <summary>raylib's index buffers are 16-bit.</summary>
+    public const int MaxVertices = ushort.MaxValue;
+
+    private const int UnusedFramesBeforeFree = 600;
+
+    private readonly Dictionary<GameMesh, Entry> entries = new(ReferenceEqualityComparer.Instance);
+    private int frame;
+
+    public int Count => entries.Count;
+
+    /// <summary>Moves the clock on and frees meshes not drawn lately; call once a frame.</summary>
+    public void BeginFrame()
+    {
+        frame++;
+        if (frame % 120 != 0)
+        {
+            return;
+        }
+
+        foreach (KeyValuePair<GameMesh, Entry> pair in entries)
+        {
+            if (frame - pair.Value.LastUsed > UnusedFramesBeforeFree)
+            {
+                pair.Value.Free();
+                entries.Remove(pair.Key);
+            }
+        }
+    }
+
+    /// <summary>The GPU mesh for <paramref name="mesh"/>, uploaded if it changed; false when there is nothing to draw.</summary>
+    public bool TryGet(GameMesh mesh, out RlMesh gpu)
+    {
+        if (!entries.TryGetValue(mesh, out Entry? entry))
+        {
+            entry = new Entry();
+            entries.Add(mesh, entry);
+        }
+
+        entry.LastUsed = frame;
+        if (entry.Version != mesh.Version)
+        {
+            entry.Version = mesh.Version;
+            entry.Sync(mesh);
+        }
+
+        gpu = entry.Mesh;
+        return entry.Drawable;
+    }
+
+    public void Dispose()
+    {
+        foreach (Entry e in entries.Values)
+        {
+            e.Free();
+        }
+
+        entries.Clear();
+    }
+
+    private sealed class Entry
+    {
+        public RlMesh Mesh;
+        public int Version = int.MinValue;
+        public int LastUsed;
+        public bool Drawable;
+        private bool uploaded;
+        private int vertexCapacity;
+        private int indexCapacity;
+
+        public void Sync(GameMesh src)
+        {
+            Drawable = false;
+            int vertices = src.VertexCount;
+            int indices = src.IndexCount - (src.IndexCount % 3);
+            if (vertices == 0 || indices == 0)
+            {
+                return;
+            }
+
+            if (vertices > MaxVertices)
+            {
+                Log.Error($"mesh '{src.Name}' has {vertices} vertices, more than the {MaxVertices} a 16-bit index buffer can reach; it is not drawn");
+                return;
+            }
+
+            if (!IndicesInRange(src.Triangles[..indices], vertices))
+            {
+                Log.Error($"mesh '{src.Name}' has a triangle index outside its {vertices} vertices; it is not drawn");
+                return;
+            }
+
+            if (!uploaded || vertices > vertexCapacity || indices > indexCapacity)
+            {
+                Free();
+                vertexCapacity = Math.Min(MaxVertices, Math.Max(64, vertices + (vertices / 2)));
+                indexCapacity = Math.Max(96, indices + (indices / 2));
+                indexCapacity -= indexCapacity % 3;
+                Mesh = new RlMesh
+                {
+                    VertexCount = vertexCapacity,
+                    TriangleCount = indexCapacity / 3,
+                    Vertices = (float*)NativeMemory.AllocZeroed((nuint)vertexCapacity * 3, sizeof(float)),
+                    Normals = (float*)NativeMemory.AllocZeroed((nuint)vertexCapacity * 3, sizeof(float)),
+                    TexCoords = (float*)NativeMemory.AllocZeroed((nuint)vertexCapacity * 2, sizeof(float)),
+                    Indices = (ushort*)NativeMemory.AllocZeroed((nuint)indexCapacity, sizeof(ushort)),
+                };
+                Fill(src, vertices, indices);
+
+                // The buffers are made at full capacity; the counts drawn are set below.
+                Raylib.UploadMesh(ref Mesh, dynamic: true);
+                uploaded = true;
+            }
+            else
+            {
+                Fill(src, vertices, indices);
+                Raylib.UpdateMeshBuffer(Mesh, RlMesh.VboIdIndexVertices, Mesh.Vertices, vertices * 3 * sizeof(float), 0);
+                Raylib.UpdateMeshBuffer(Mesh, RlMesh.VboIdIndexTexCoords, Mesh.TexCoords, vertices * 2 * sizeof(float), 0);
+                Raylib.UpdateMeshBuffer(Mesh, RlMesh.VboIdIndexNormals, Mesh.Normals, vertices * 3 * sizeof(float), 0);
+                Raylib.UpdateMeshBuffer(Mesh, RlMesh.VboIdIndexIndices, Mesh.Indices, indices * sizeof(ushort), 0);
+            }
+
+            Mesh.VertexCount = vertices;
+            Mesh.TriangleCount = indices / 3;
+            Drawable = true;
+        }
+
+        private static bool IndicesInRange(ReadOnlySpan<int> triangles, int vertexCount)
+        {
+            foreach (int t in triangles)
+            {
+                if ((uint)t >= (uint)vertexCount)
+                {
+                    return false;
+                }
+            }
+
+            return true;
+        }
+
+        private void Fill(GameMesh src, int vertices, int indices)
+        {
+            MemoryMarshal.Cast<Vec3, float>(src.Vertices).CopyTo(new Span<float>(Mesh.Vertices, vertices * 3));
+            MemoryMarshal.Cast<Vec3, float>(src.Normals).CopyTo(new Span<float>(Mesh.Normals, vertices * 3));
+            MemoryMarshal.Cast<Vec2, float>(src.UV).CopyTo(new Span<float>(Mesh.TexCoords, vertices * 2));
+            ReadOnlySpan<int> tris = src.Triangles;
+            ushort* dst = Mesh.Indices;
+            for (int i = 0; i < indices; i++)
+            {
+                dst[i] = (ushort)tris[i];
+            }
+        }
+
+        /// <summary>Frees the GPU buffers and the arrays (raylib frees the arrays it was given).</summary>
+        public void Free()
+        {
+            if (uploaded)
+            {
+                Raylib.UnloadMesh(Mesh);
+                uploaded = false;
+            }
+
+            Mesh = default;
+            Drawable = false;
+        }
+    }
+}

@@ -1,0 +1,17 @@
+namespace Hoverclaim.Desktop;
+
+/// <summary>What the command line asked the host for.</summary>
+internal sealed record HostOptions
+{
+    public const int DefaultFrames = 90;
+
+    /// <summary>Where to write the picture in screenshot mode; null for a normal game.</summary>
+    public string? ScreenshotPath { get; init; }
+
+    /// <summary>Frames rendered before the screenshot is taken.</summary>
+    public int Frames { get; init; } = DefaultFrames;
+
+    public ulong Seed { get; init; }
+
+    public bool ScreenshotMode => ScreenshotPath != null;
+}

@@ -1,0 +1,130 @@
+using System.Numerics;
+using Hoverclaim.Platform;
+using Raylib_cs;
+
+namespace Hoverclaim.Desktop;
+
+/// <summary>
+/// The one shader of the 3D scene: a directional light plus ambient, a little specular, texture times
+/// colour with the material's repeat. Faces are lit from whichever side the viewer sees, because the
+/// z mirror flips every winding and culling is off. Unlit materials skip the lighting.
+/// </summary>
+internal sealed class LitShader : IDisposable
+{
+    private const string VertexSource = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        uniform vec2 texScale;
+        out vec3 fragPosition;
+        out vec2 fragTexCoord;
+        out vec3 fragNormal;
+        void main()
+        {
+            fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
+            fragTexCoord = vertexTexCoord * texScale;
+            fragNormal = vec3(matNormal * vec4(vertexNormal, 0.0));
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    private const string FragmentSource = """
+        #version 330
+        in vec3 fragPosition;
+        in vec2 fragTexCoord;
+        in vec3 fragNormal;
+        uniform sampler2D texture0;
+        uniform vec4 tint;
+        uniform int unlit;
+        uniform vec3 lightDir;
+        uniform vec3 lightColor;
+        uniform vec3 ambient;
+        uniform vec3 viewPos;
+        out vec4 finalColor;
+        void main()
+        {
+            vec4 base = texture(texture0, fragTexCoord) * tint;
+            if (unlit != 0)
+            {
+                finalColor = base;
+                return;
+            }
+            vec3 v = normalize(viewPos - fragPosition);
+            vec3 n = normalize(fragNormal);
+            if (dot(n, v) < 0.0) n = -n;
+            vec3 l = normalize(-lightDir);
+            float diffuse = max(dot(n, l), 0.0);
+            float specular = diffuse > 0.0 ? pow(max(dot(n, normalize(l + v)), 0.0), 40.0) * 0.25 : 0.0;
+            vec3 rgb = base.rgb * (ambient + lightColor * diffuse) + lightColor * specular;
+            finalColor = vec4(rgb, base.a);
+        }
+        """;
+
+    private readonly int tintLoc;
+    private readonly int unlitLoc;
+    private readonly int texScaleLoc;
+    private readonly int lightDirLoc;
+    private readonly int lightColorLoc;
+    private readonly int ambientLoc;
+    private readonly int viewPosLoc;
+    private bool disposed;
+
+    public LitShader()
+    {
+        Shader = Raylib.LoadShaderFromMemory(VertexSource, FragmentSource);
+        IsValid = Shader.Id != 0 && Shader.Id != Rlgl.GetShaderIdDefault() && Raylib.IsShaderValid(Shader);
+        if (!IsValid)
+        {
+            // raylib falls back to its default shader without a word; say it loudly instead.
+            Log.Error("the lit shader did not compile (raylib fell back to its default shader): the scene is drawn unlit");
+        }
+
+        tintLoc = Raylib.GetShaderLocation(Shader, "tint");
+        unlitLoc = Raylib.GetShaderLocation(Shader, "unlit");
+        texScaleLoc = Raylib.GetShaderLocation(Shader, "texScale");
+        lightDirLoc = Raylib.GetShaderLocation(Shader, "lightDir");
+        lightColorLoc = Raylib.GetShaderLocation(Shader, "lightColor");
+        ambientLoc = Raylib.GetShaderLocation(Shader, "ambient");
+        viewPosLoc = Raylib.GetShaderLocation(Shader, "viewPos");
+    }
+
+    public Shader Shader { get; }
+
+    /// <summary>False when raylib fell back to its default shader.</summary>
+    public bool IsValid { get; }
+
+    /// <summary>Sets the light and the viewer for a frame; every vector is in raylib space.</summary>
+    public void SetFrame(Vector3 lightDirection, Vector3 lightColor, Vector3 ambient, Vector3 viewPosition)
+    {
+        Raylib.SetShaderValue(Shader, lightDirLoc, lightDirection, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(Shader, lightColorLoc, lightColor, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(Shader, ambientLoc, ambient, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(Shader, viewPosLoc, viewPosition, ShaderUniformDataType.Vec3);
+    }
+
+    /// <summary>Sets what one draw needs from its material.</summary>
+    public void SetMaterial(Vector4 tint, Vector2 textureScale, bool unlit)
+    {
+        Raylib.SetShaderValue(Shader, tintLoc, tint, ShaderUniformDataType.Vec4);
+        Raylib.SetShaderValue(Shader, texScaleLoc, textureScale, ShaderUniformDataType.Vec2);
+        Raylib.SetShaderValue(Shader, unlitLoc, unlit ? 1 : 0, ShaderUniformDataType.Int);
+    }
+
+    public void Dispose()
+    {
+        if (disposed)
+        {
+            return;
+        }
+
+        disposed = true;
+        if (IsValid)
+        {
+            Raylib.UnloadShader(Shader);
+        }
+    }
+}

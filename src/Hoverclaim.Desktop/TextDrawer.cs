@@ -1,0 +1,217 @@
+using System.Numerics;
+using System.Text;
+using Hoverclaim.Platform;
+using Hoverclaim.Platform.Ui;
+using Raylib_cs;
+using RlColor = Raylib_cs.Color;
+
+namespace Hoverclaim.Desktop;
+
+/// <summary>
+/// Text in a rectangle, aligned per line and centred vertically, optionally outlined. A system TrueType
+/// font is loaded at a few sizes (glyphs are rasterised at load size, so each draw uses the smallest
+/// atlas at least as large as the text, and bilinear filtering smooths the rest); without one,
+/// raylib's built-in font is used. Strings are encoded into one reused buffer, so drawing allocates nothing.
+/// </summary>
+internal sealed unsafe class TextDrawer : IDisposable
+{
+    private const float LineHeight = 1.15f;
+
+    private static readonly string[] FontPaths =
+    [
+        "/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf",
+        "/usr/share/fonts/TTF/DejaVuSans-Bold.ttf",
+        "/usr/share/fonts/dejavu/DejaVuSans-Bold.ttf",
+        "/usr/share/fonts/truetype/liberation/LiberationSans-Bold.ttf",
+        "/usr/share/fonts/liberation/LiberationSans-Bold.ttf",
+        "/usr/share/fonts/truetype/freefont/FreeSansBold.ttf",
+        "C:\\Windows\\Fonts\\arialbd.ttf",
+        "C:\\Windows\\Fonts\\segoeuib.ttf",
+        "/System/Library/Fonts/Supplemental/Arial Bold.ttf",
+        "/Library/Fonts/Arial Bold.ttf",
+    ];
+
+    private static readonly int[] AtlasSizes = [32, 64, 128];
+
+    private readonly Font[] fonts;
+    private readonly bool ownsFonts;
+    private byte[] utf8 = new byte[256];
+
+    public TextDrawer()
+    {
+        string? path = Array.Find(FontPaths, File.Exists);
+        if (path != null && TryLoad(path, out Font[] loaded))
+        {
+            fonts = loaded;
+            ownsFonts = true;
+            FontName = Path.GetFileName(path);
+        }
+        else
+        {
+            Font builtIn = Raylib.GetFontDefault();
+            Raylib.SetTextureFilter(builtIn.Texture, TextureFilter.Point);
+            fonts = [builtIn];
+            FontName = "raylib's built-in font";
+            Log.Info("no TrueType font found in the usual system folders; text uses raylib's built-in font");
+        }
+    }
+
+    /// <summary>Which font the text is drawn in, for the log.</summary>
+    public string FontName { get; }
+
+    /// <summary>Draws <paramref name="text"/> in <paramref name="rect"/> (window pixels), each line aligned, the block centred vertically.</summary>
+    public void Draw(string text, Rectangle rect, float size, RlColor color, TextAlign align, RlColor? outline = null)
+    {
+        if (string.IsNullOrEmpty(text) || size < 1 || color.A == 0)
+        {
+            return;
+        }
+
+        int length = Encode(text);
+        Font font = Pick(size);
+        float spacing = size * 0.02f;
+        int lines = 1;
+        for (int i = 0; i < length; i++)
+        {
+            if (utf8[i] == (byte)'\n')
+            {
+                lines++;
+            }
+        }
+
+        float lineStep = size * LineHeight;
+        float blockHeight = size + ((lines - 1) * lineStep);
+        float y = rect.Y + ((rect.Height - blockHeight) / 2);
+        float outlineWidth = MathF.Max(1f, size / 16f);
+        int start = 0;
+        fixed (byte* p = utf8)
+        {
+            for (int i = 0; i <= length; i++)
+            {
+                if (i < length && p[i] != (byte)'\n')
+                {
+                    continue;
+                }
+
+                // Each line is drawn on its own so that it can be aligned on its own.
+                byte saved = p[i];
+                p[i] = 0;
+                sbyte* line = (sbyte*)(p + start);
+                float width = Raylib.MeasureTextEx(font, line, size, spacing).X;
+                float x = align switch
+                {
+                    TextAlign.Left => rect.X,
+                    TextAlign.Right => rect.X + rect.Width - width,
+                    _ => rect.X + ((rect.Width - width) / 2),
+                };
+                var at = new Vector2(MathF.Round(x), MathF.Round(y));
+                if (outline is RlColor o)
+                {
+                    for (int k = 0; k < 8; k++)
+                    {
+                        float angle = k * (MathF.PI / 4);
+                        var offset = new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * outlineWidth;
+                        Raylib.DrawTextEx(font, line, at + offset, size, spacing, o);
+                    }
+                }
+
+                Raylib.DrawTextEx(font, line, at, size, spacing, color);
+                p[i] = saved;
+                start = i + 1;
+                y += lineStep;
+            }
+        }
+    }
+
+    /// <summary>The width of <paramref name="text"/> at <paramref name="size"/> pixels (its longest line).</summary>
+    public float Measure(string text, float size)
+    {
+        if (string.IsNullOrEmpty(text))
+        {
+            return 0;
+        }
+
+        int length = Encode(text);
+        fixed (byte* p = utf8)
+        {
+            p[length] = 0;
+            return Raylib.MeasureTextEx(Pick(size), (sbyte*)p, size, size * 0.02f).X;
+        }
+    }
+
+    private Font Pick(float size)
+    {
+        for (int i = 0; i < fonts.Length; i++)
+        {
+            if (fonts[i].BaseSize >= size)
+            {
+                return fonts[i];
+            }
+        }
+
+        return fonts[^1];
+    }
+
+    /// <summary>Encodes into the reused buffer, followed by a terminating zero; returns the byte count.</summary>
+    private int Encode(string text)
+    {
+        int needed = Encoding.UTF8.GetMaxByteCount(text.Length) + 1;
+        if (utf8.Length < needed)
+        {
+            utf8 = new byte[Math.Max(needed, utf8.Length * 2)];
+        }
+
+        int n = Encoding.UTF8.GetBytes(text, utf8);
+        utf8[n] = 0;
+        return n;
+    }
+
+    private static bool TryLoad(string path, out Font[] loaded)
+    {
+        // Latin-1 plus the few signs a game's texts use (dashes, quotes, arrows, times, bullet, ellipsis).
+        var codepoints = new List<int>();
+        for (int c = 32; c < 127; c++)
+        {
+            codepoints.Add(c);
+        }
+
+        for (int c = 160; c < 256; c++)
+        {
+            codepoints.Add(c);
+        }
+
+        codepoints.AddRange([0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x2190, 0x2191, 0x2192, 0x2193, 0x2605, 0x2713, 0x00D7]);
+        int[] cps = [.. codepoints];
+        loaded = new Font[AtlasSizes.Length];
+        for (int i = 0; i < AtlasSizes.Length; i++)
+        {
+            Font f = Raylib.LoadFontEx(path, AtlasSizes[i], cps, cps.Length);
+            if (f.Texture.Id == 0 || f.BaseSize != AtlasSizes[i] || f.Texture.Id == Raylib.GetFontDefault().Texture.Id)
+            {
+                Log.Warn($"could not load the font {path}; text uses raylib's built-in font");
+                for (int k = 0; k < i; k++)
+                {
+                    Raylib.UnloadFont(loaded[k]);
+                }
+
+                return false;
+            }
+
+            Raylib.SetTextureFilter(f.Texture, TextureFilter.Bilinear);
+            loaded[i] = f;
+        }
+
+        return true;
+    }
+
+    public void Dispose()
+    {
+        if (ownsFonts)
+        {
+            foreach (Font f in fonts)
+            {
+                Raylib.UnloadFont(f);
+            }
+        }
+    }
+}
