@@ -1,0 +1,56 @@
+using Hoverclaim.Platform;
+
+namespace Hoverclaim.Tests.Playfield;
+
+[Collection(GameStatics.Name)]
+public class MainGameSceneTests
+{
+    private static HeadlessHost Open(int level)
+    {
+        LevelManager.CurrentLevel = level;
+        BaseMap.StopLogic = false;
+        HeadlessHost host = TestWorld.Host();
+        GameSetup.RegisterScenes(host.World);
+        host.World.LoadSceneNow(Scenes.MainGameScene.Name);
+        host.Step(2);
+        return host;
+    }
+
+    [Fact]
+    public void The_game_scene_loads_its_level_with_enemies_meshes_and_label()
+    {
+        HeadlessHost host = Open(30);
+        BaseMap map = host.World.FindWithTag("MapTag")!.GetComponent<BaseMap>()!;
+
+        Assert.Equal("LEVEL: 30", host.Text("LevelText"));
+        Assert.NotEmpty(map.Enemys);
+        Assert.True(map.TrisStatic!.m.VertexCount > 0);
+        Assert.True(map.TrisGap!.m.VertexCount > 0);
+        Assert.Equal(2f, map.TrisStatic.gameObject.position.y);
+        Assert.Same(map.Up[map.upIndex], map.TrisStatic.gameObject.renderer!.material);
+        Assert.Same(map.Down[map.downIndex], map.plane!.renderer!.material);
+        Assert.False(BaseMap.StopLogic);
+        LevelManager.CurrentLevel = 1;
+    }
+
+    [Fact]
+    public void A_level_that_cannot_be_loaded_says_so_and_halts_the_level()
+    {
+        HeadlessHost host = Open(91);
+        Assert.Equal("Level 91 could not be loaded", host.Text("LevelText"));
+        Assert.True(BaseMap.StopLogic);
+        BaseMap.StopLogic = false;
+        LevelManager.CurrentLevel = 1;
+    }
+
+    [Fact]
+    public void At_least_four_colour_schemes_cycle_with_the_level()
+    {
+        HeadlessHost host = Open(1);
+        BaseMap map = host.World.FindWithTag("MapTag")!.GetComponent<BaseMap>()!;
+        Assert.True(map.Up.Length >= 4);
+        Assert.True(map.Gaps.Length >= map.Up.Length);
+        Assert.Equal(map.Up.Length, map.Up.Select(m => m.mainTexture).Distinct().Count());
+        LevelManager.CurrentLevel = 1;
+    }
+}
