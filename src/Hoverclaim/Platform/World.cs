@@ -339,26 +339,7 @@ public sealed class World
             }
 
             Time.deltaTime = GameTime.FixedDeltaTime;
-            int n = objects.Count;
-            for (int i = 0; i < n; i++)
-            {
-                GameObject go = objects[i];
-                if (go.IsDestroyed || !go.activeInHierarchy)
-                {
-                    continue;
-                }
-
-                List<Behaviour> list = go.Behaviours;
-                for (int k = 0; k < list.Count; k++)
-                {
-                    Behaviour b = list[k];
-                    if (b.Started && b.enabled)
-                    {
-                        b.OnPhysicsStep(GameTime.FixedDeltaTime);
-                    }
-                }
-            }
-
+            StepBehaviours(physics: true, GameTime.FixedDeltaTime);
             Physics.Step(objects);
             physicsAccumulator -= GameTime.FixedDeltaTime;
             steps++;
@@ -366,9 +347,14 @@ public sealed class World
     }
 
     /// <summary>Frame steps run every frame, with a frame time of 0 while game time stands still (a paused camera still settles).</summary>
-    private void RunFrameSteps(float scaled)
+    private void RunFrameSteps(float scaled) => StepBehaviours(physics: false, scaled);
+
+    /// <summary>
+    /// One physics or frame step for every started, enabled behaviour of every active object, in creation
+    /// order. Objects made during the pass are stepped from the next pass on, after their start hook.
+    /// </summary>
+    private void StepBehaviours(bool physics, float dt)
     {
-        // Objects made during this pass are stepped from the next frame on, after their start hook.
         int n = objects.Count;
         for (int i = 0; i < n; i++)
         {
@@ -379,12 +365,21 @@ public sealed class World
             }
 
             List<Behaviour> list = go.Behaviours;
-            for (int k = 0; k < list.Count; k++)
+            for (int k = 0; k < list.Count && !go.IsDestroyed; k++)
             {
                 Behaviour b = list[k];
-                if (b.Started && b.enabled && !go.IsDestroyed)
+                if (!b.Started || !b.enabled)
                 {
-                    b.OnFrameStep(scaled);
+                    continue;
+                }
+
+                if (physics)
+                {
+                    b.OnPhysicsStep(dt);
+                }
+                else
+                {
+                    b.OnFrameStep(dt);
                 }
             }
         }
