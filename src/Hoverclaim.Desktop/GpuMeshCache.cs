@@ -22,8 +22,6 @@ internal sealed unsafe class GpuMeshCache : IDisposable
     private readonly Dictionary<GameMesh, Entry> entries = new(ReferenceEqualityComparer.Instance);
     private int frame;
 
-    public int Count => entries.Count;
-
     /// <summary>Moves the clock on and frees meshes not drawn lately; call once a frame.</summary>
     public void BeginFrame()
     {

@@ -27,8 +27,29 @@ internal sealed class HostCommandLine
         HelpName = "N",
     };
 
+    private readonly Option<int?> level = new("--level")
+    {
+        Description = "Open level N of the game scene straight away",
+        HelpName = "N",
+    };
+
+    private readonly Option<string?> exportSounds = new("--export-sounds")
+    {
+        Description = "Write every sound effect and the music as WAV files into DIR and exit",
+        HelpName = "DIR",
+    };
+
     public HostCommandLine()
     {
+        level.Validators.Add(static r =>
+        {
+            int? n = r.GetValueOrDefault<int?>();
+            if (n is < 1 || n > LevelManager.MaxLevels)
+            {
+                r.AddError($"--level must be between 1 and {LevelManager.MaxLevels}");
+            }
+        });
+
         frames.Validators.Add(static r =>
         {
             if (r.GetValueOrDefault<int>() < 1)
@@ -39,10 +60,12 @@ internal sealed class HostCommandLine
 
         Root = new RootCommand(
             "Hoverclaim: a hovering craft claims ground while balls bounce over the open field.\n"
-            + "Exit codes: 0 ok, 1 no window could be opened, 2 the screenshot could not be written, 3 the game stopped on an error.");
+            + "Exit codes: 0 ok, 1 no window could be opened, 2 the screenshot or the sounds could not be written, 3 the game stopped on an error, 64 the options could not be understood.");
         Root.Options.Add(screenshot);
         Root.Options.Add(frames);
         Root.Options.Add(seed);
+        Root.Options.Add(level);
+        Root.Options.Add(exportSounds);
     }
 
     public RootCommand Root { get; }
@@ -52,5 +75,7 @@ internal sealed class HostCommandLine
         ScreenshotPath = result.GetValue(screenshot),
         Frames = result.GetValue(frames),
         Seed = result.GetValue(seed) ?? (ulong)DateTime.UtcNow.Ticks,
+        Level = result.GetValue(level),
+        ExportSoundsDir = result.GetValue(exportSounds),
     };
 }

@@ -13,5 +13,11 @@ internal sealed record HostOptions
 
     public ulong Seed { get; init; }
 
+    /// <summary>A level to open straight away in the game scene; null opens the first scene.</summary>
+    public int? Level { get; init; }
+
+    /// <summary>A folder to write every sound into as WAV files, then exit; null for a normal game.</summary>
+    public string? ExportSoundsDir { get; init; }
+
     public bool ScreenshotMode => ScreenshotPath != null;
 }

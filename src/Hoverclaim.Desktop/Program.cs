@@ -6,6 +6,8 @@ internal static class Program
     {
         var commandLine = new HostCommandLine();
         commandLine.Root.SetAction(result => DesktopHost.Run(commandLine.Read(result)));
-        return commandLine.Root.Parse(args).Invoke();
+        System.CommandLine.ParseResult parsed = commandLine.Root.Parse(args);
+        int code = parsed.Invoke();
+        return parsed.Errors.Count > 0 ? ExitCodes.BadArguments : code;
     }
 }

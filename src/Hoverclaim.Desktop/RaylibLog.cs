@@ -14,9 +14,6 @@ internal static unsafe class RaylibLog
     private static readonly List<string> held = [];
     private static bool holding;
 
-    /// <summary>The last warning or error raylib reported.</summary>
-    public static string? LastProblem { get; private set; }
-
     public static void Install()
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
@@ -41,6 +38,22 @@ internal static unsafe class RaylibLog
         held.Clear();
     }
 
+    /// <summary>The most telling reason among the held messages: the windowing system's own words when it gave some.</summary>
+    public static string? HeldReason()
+    {
+        const string Marker = "Description: ";
+        foreach (string line in held)
+        {
+            int at = line.IndexOf(Marker, StringComparison.Ordinal);
+            if (at >= 0)
+            {
+                return line[(at + Marker.Length)..].Trim();
+            }
+        }
+
+        return held.Count > 0 ? held[^1]["raylib: ".Length..].Trim() : null;
+    }
+
     [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
     private static void OnTrace(int level, sbyte* format, sbyte* args)
     {
@@ -48,11 +61,6 @@ internal static unsafe class RaylibLog
         try
         {
             string message = "raylib: " + Logging.GetLogMessage((IntPtr)format, (IntPtr)args);
-            if (level >= (int)TraceLogLevel.Warning)
-            {
-                LastProblem = message;
-            }
-
             if (holding)
             {
                 held.Add(message);

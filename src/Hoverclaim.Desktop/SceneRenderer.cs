@@ -37,24 +37,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         material.Maps[(int)MaterialMapIndex.Albedo].Color = Raylib_cs.Color.White;
     }
 
-    public bool ShaderIsValid => shader.IsValid;
-
     public GpuTextureCache Textures => textures;
 
-    /// <summary>The background of the camera's lens, or null when there is no camera to draw from.</summary>
-    public static CameraLens? FindLens(World world, out GameObject? camera)
-    {
-        camera = world.FindWithTag(CameraTag);
-        CameraLens? lens = camera?.GetComponent<CameraLens>();
-        if (lens == null)
-        {
-            camera = null;
-        }
-
-        return lens;
-    }
-
-    /// <summary>Draws the 3D scene; the frame is begun and cleared by the caller. Does nothing without a camera.</summary>
+    /// <summary>Clears to the lens background and draws the 3D scene; without a camera it only clears, to black.</summary>
     public void Draw(World world)
     {
         meshes.BeginFrame();
@@ -62,9 +47,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
         CameraLens? lens = FindLens(world, out GameObject? cameraObject);
         if (lens == null || cameraObject == null)
         {
+            Raylib.ClearBackground(Raylib_cs.Color.Black);
             return;
         }
 
+        Raylib.ClearBackground(RaylibConvert.ToRaylib(lens.background.WithAlpha(1)));
         Vector3 eye = cameraObject.position;
         Quaternion turn = cameraObject.rotation;
         var camera = new Camera3D
@@ -126,6 +113,19 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         Raylib.EndMode3D();
         Rlgl.EnableBackfaceCulling();
+    }
+
+    /// <summary>The lens of the camera object, or null when there is no camera to draw from.</summary>
+    private static CameraLens? FindLens(World world, out GameObject? camera)
+    {
+        camera = world.FindWithTag(CameraTag);
+        CameraLens? lens = camera?.GetComponent<CameraLens>();
+        if (lens == null)
+        {
+            camera = null;
+        }
+
+        return lens;
     }
 
     private static Vector3 LightDirection(SceneLight light)

@@ -35,6 +35,9 @@ internal sealed unsafe class TextDrawer : IDisposable
 
     private readonly Font[] fonts;
     private readonly bool ownsFonts;
+
+    /// <summary>Space between letters as a fraction of the size: the built-in pixel font needs more.</summary>
+    private readonly float spacing;
     private byte[] utf8 = new byte[256];
 
     public TextDrawer()
@@ -44,20 +47,17 @@ internal sealed unsafe class TextDrawer : IDisposable
         {
             fonts = loaded;
             ownsFonts = true;
-            FontName = Path.GetFileName(path);
+            spacing = 0.02f;
         }
         else
         {
             Font builtIn = Raylib.GetFontDefault();
             Raylib.SetTextureFilter(builtIn.Texture, TextureFilter.Point);
             fonts = [builtIn];
-            FontName = "raylib's built-in font";
+            spacing = 0.1f;
             Log.Info("no TrueType font found in the usual system folders; text uses raylib's built-in font");
         }
     }
-
-    /// <summary>Which font the text is drawn in, for the log.</summary>
-    public string FontName { get; }
 
     /// <summary>Draws <paramref name="text"/> in <paramref name="rect"/> (window pixels), each line aligned, the block centred vertically.</summary>
     public void Draw(string text, Rectangle rect, float size, RlColor color, TextAlign align, RlColor? outline = null)
@@ -69,7 +69,7 @@ internal sealed unsafe class TextDrawer : IDisposable
 
         int length = Encode(text);
         Font font = Pick(size);
-        float spacing = size * 0.02f;
+        float gap = size * spacing;
         int lines = 1;
         for (int i = 0; i < length; i++)
         {
@@ -97,7 +97,7 @@ internal sealed unsafe class TextDrawer : IDisposable
                 byte saved = p[i];
                 p[i] = 0;
                 sbyte* line = (sbyte*)(p + start);
-                float width = Raylib.MeasureTextEx(font, line, size, spacing).X;
+                float width = Raylib.MeasureTextEx(font, line, size, gap).X;
                 float x = align switch
                 {
                     TextAlign.Left => rect.X,
@@ -111,11 +111,11 @@ internal sealed unsafe class TextDrawer : IDisposable
                     {
                         float angle = k * (MathF.PI / 4);
                         var offset = new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * outlineWidth;
-                        Raylib.DrawTextEx(font, line, at + offset, size, spacing, o);
+                        Raylib.DrawTextEx(font, line, at + offset, size, gap, o);
                     }
                 }
 
-                Raylib.DrawTextEx(font, line, at, size, spacing, color);
+                Raylib.DrawTextEx(font, line, at, size, gap, color);
                 p[i] = saved;
                 start = i + 1;
                 y += lineStep;
@@ -135,7 +135,7 @@ internal sealed unsafe class TextDrawer : IDisposable
         fixed (byte* p = utf8)
         {
             p[length] = 0;
-            return Raylib.MeasureTextEx(Pick(size), (sbyte*)p, size, size * 0.02f).X;
+            return Raylib.MeasureTextEx(Pick(size), (sbyte*)p, size, size * spacing).X;
         }
     }
 

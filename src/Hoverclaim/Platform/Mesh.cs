@@ -76,15 +76,18 @@ public sealed class Mesh
     /// <summary>Ends a rebuild: hosts upload the mesh again.</summary>
     public void MarkChanged() => Version++;
 
-    /// <summary>A unit quad in the x-y plane centred on the origin, facing -z; turned 90 degrees about x it lies flat and faces up.</summary>
-    public static Mesh CreateQuad()
+    /// <summary>
+    /// A unit quad in the x-y plane centred on the origin, facing -z; turned 90 degrees about x it lies
+    /// flat and faces up. Its texture repeats <paramref name="repeatX"/> by <paramref name="repeatY"/> times.
+    /// </summary>
+    public static Mesh CreateQuad(float repeatX = 1, float repeatY = 1)
     {
         var m = new Mesh("Quad", 4, 6);
         Vec3 n = Vec3.Back;
         m.AddVertex(new Vec3(-0.5f, -0.5f, 0), n, new Vec2(0, 0));
-        m.AddVertex(new Vec3(0.5f, -0.5f, 0), n, new Vec2(1, 0));
-        m.AddVertex(new Vec3(-0.5f, 0.5f, 0), n, new Vec2(0, 1));
-        m.AddVertex(new Vec3(0.5f, 0.5f, 0), n, new Vec2(1, 1));
+        m.AddVertex(new Vec3(0.5f, -0.5f, 0), n, new Vec2(repeatX, 0));
+        m.AddVertex(new Vec3(-0.5f, 0.5f, 0), n, new Vec2(0, repeatY));
+        m.AddVertex(new Vec3(0.5f, 0.5f, 0), n, new Vec2(repeatX, repeatY));
         m.AddTriangle(0, 3, 1);
         m.AddTriangle(3, 0, 2);
         m.MarkChanged();

@@ -23,7 +23,7 @@ public static class MainGameScene
         GapMesh walls = MeshObject(world, "Walls", new GapMesh(), gaps[0]);
 
         GameObject gapPlane = world.Create("GapPlane");
-        gapPlane.AddComponent(Renderer.ForMesh(Mesh.CreateQuad(), gaps[0]));
+        gapPlane.AddComponent(Renderer.ForMesh(Mesh.CreateQuad(40, 35), gaps[0])); // bricks of 4 units, like the walls
         gapPlane.localRotation = Rotation.AngleAxisDegrees(90, Vec3.Right);
         gapPlane.localPosition = new Vec3(32, -0.05f, 24);
         gapPlane.localScale = new Vec3(160, 140, 1);
@@ -52,8 +52,11 @@ public static class MainGameScene
 
         GameObject cam = world.Create("Camera", "MainCamera");
         cam.AddComponent(new CameraLens { fieldOfView = 50, background = Color.FromHex(0x0B0F17) });
-        cam.localPosition = new Vec3(32, 50, -12);
+        // Placed where it follows a craft on the rebirth cell (32, 0): from there the whole field reads well.
+        var offset = new Vec3(0, 49, -12);
+        cam.localPosition = Camera.FollowPoint(new Vec3(32, 1, 0)) + offset;
         cam.LookAt(new Vec3(32, 0, 21));
+        cam.AddComponent(new Camera { offset = offset, Kerrit = world.FindWithTag("Player") });
 
         SceneServices.AddAudio(world);
         SceneFader fader = SceneServices.AddFader(world);

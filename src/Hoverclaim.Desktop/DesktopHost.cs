@@ -1,0 +1,253 @@
+using Hoverclaim.Platform;
+using Raylib_cs;
+
+namespace Hoverclaim.Desktop;
+
+/// <summary>
+/// The desktop window and its frame loop: input, one world step, the overlay pass, drawing (scene,
+/// UI, overlay), then sound. The host holds no rule of play; it only carries the world to the screen,
+/// the speakers and back.
+/// </summary>
+internal sealed class DesktopHost : IDisposable
+{
+    public const int WindowWidth = 1280;
+    public const int WindowHeight = 720;
+    public const string NoWindowMessage = "Hoverclaim could not open a window on this machine: ";
+
+    private const float ScreenshotFrameTime = 1f / 60f;
+
+    /// <summary>Frames in screenshot mode before the host's own allocations are counted (caches fill first).</summary>
+    private const int WarmUpFrames = 10;
+
+    private readonly HostOptions options;
+    private readonly World world;
+    private readonly SceneRenderer scene;
+    private readonly UiRenderer ui;
+    private readonly InputPump input = new();
+    private readonly AudioOutput audio = new();
+    private readonly FramePacer pacer = new();
+    private readonly AllocationMeter meter = new();
+    private bool screenshotWanted;
+
+    private DesktopHost(HostOptions options)
+    {
+        this.options = options;
+        world = new World(new SettingsStore(SettingsStore.DefaultFilePath()), TextResources.NextToGame(), options.Seed);
+        scene = new SceneRenderer();
+        ui = new UiRenderer(scene.Textures);
+        if (!options.ScreenshotMode)
+        {
+            // A screenshot run is silent: its picture must not depend on a sound card.
+            audio.Open(world);
+        }
+
+        GameSetup.RegisterScenes(world);
+        if (options.Level is int level)
+        {
+            LevelManager.CurrentLevel = level;
+            world.LoadSceneNow(Scenes.MainGameScene.Name);
+        }
+        else
+        {
+            world.LoadSceneNow(GameSetup.FirstScene);
+        }
+    }
+
+    public static int Run(HostOptions options)
+    {
+        Log.SetSink(static line => Console.Error.WriteLine(line));
+        UrlOpener.SetOpener(PlatformUrlOpener.Open);
+        if (options.ExportSoundsDir != null)
+        {
+            return SoundExport.Run(options.ExportSoundsDir);
+        }
+
+        if (!TryOpenWindow(options.ScreenshotMode, out string problem))
+        {
+            Console.Error.WriteLine(NoWindowMessage + problem);
+            return ExitCodes.NoWindow;
+        }
+
+        try
+        {
+            using var host = new DesktopHost(options);
+            return host.Loop();
+        }
+        catch (Exception e)
+        {
+            Log.Error($"the game stopped: {e}");
+            return ExitCodes.GameFailed;
+        }
+        finally
+        {
+            Raylib.CloseWindow();
+        }
+    }
+
+    private static bool TryOpenWindow(bool screenshotMode, out string problem)
+    {
+        problem = string.Empty;
+        bool ready;
+        try
+        {
+            string? why = DisplayProbe.WhyNoWindow();
+            if (why != null)
+            {
+                problem = Describe(why);
+                return false;
+            }
+
+            RaylibLog.Install();
+            RaylibLog.Hold();
+            ConfigFlags flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
+            if (!screenshotMode)
+            {
+                flags |= ConfigFlags.VSyncHint;
+            }
+
+            Raylib.SetConfigFlags(flags);
+            Raylib.InitWindow(WindowWidth, WindowHeight, "Hoverclaim");
+            ready = Raylib.IsWindowReady();
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException)
+        {
+            problem = $"the raylib library could not be loaded ({e.Message}). Reinstall the game for this system.";
+            return false;
+        }
+
+        if (!ready)
+        {
+            problem = Describe(RaylibLog.HeldReason() ?? "raylib gave no reason");
+            RaylibLog.Release(print: false);
+            return false;
+        }
+
+        RaylibLog.Release(print: true);
+        Raylib.SetExitKey(KeyboardKey.Null); // Esc belongs to the game
+        Raylib.SetWindowMinSize(320, 180);
+        return true;
+    }
+
+    private static string Describe(string reason)
+    {
+        string hint = OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD()
+            ? "run it from a desktop session, or under a virtual screen: xvfb-run -a -s \"-screen 0 1280x720x24\" dotnet run --project src/Hoverclaim.Desktop"
+            : "run it from a desktop session whose graphics driver offers OpenGL 3.3";
+        return $"{reason.TrimEnd('.')}; {hint}";
+    }
+
+    private int Loop()
+    {
+        int counted = 0;
+        for (int frame = 1; !world.QuitRequested; frame++)
+        {
+            if (Raylib.WindowShouldClose())
+            {
+                if (options.ScreenshotMode)
+                {
+                    Log.Error("the window was closed before the screenshot was taken");
+                    return ExitCodes.ScreenshotFailed;
+                }
+
+                break;
+            }
+
+            bool lastFrame = options.ScreenshotMode && frame >= options.Frames;
+            meter.Counting = options.ScreenshotMode && frame > WarmUpFrames;
+            counted += meter.Counting ? 1 : 0;
+
+            meter.Start();
+            CanvasScale canvas = ReadInput();
+            meter.Stop();
+
+            float frameTime = options.ScreenshotMode ? ScreenshotFrameTime : Raylib.GetFrameTime();
+            world.Step(frameTime);
+            world.CollectOverlay();
+
+            meter.Start();
+            Raylib.BeginDrawing();
+            scene.Draw(world);
+            ui.Draw(world, canvas, frameTime);
+            meter.Stop();
+
+            // The picture is read before the frame ends, while the back buffer still holds it.
+            bool written = lastFrame ? ScreenshotFiles.Save(options.ScreenshotPath!) : SaveWantedScreenshot();
+
+            meter.Start();
+            Raylib.EndDrawing();
+            audio.Feed(world);
+            meter.Stop();
+
+            if (lastFrame)
+            {
+                if (counted > 0)
+                {
+                    Log.Info($"host allocated {meter.Bytes} bytes in {counted} steady frames");
+                }
+
+                if (!written)
+                {
+                    return ExitCodes.ScreenshotFailed;
+                }
+
+                Log.Info($"screenshot of frame {frame} written to {options.ScreenshotPath}");
+                return ExitCodes.Ok;
+            }
+
+            if (!options.ScreenshotMode)
+            {
+                pacer.AfterFrame();
+            }
+        }
+
+        return ExitCodes.Ok;
+    }
+
+    /// <summary>The window's own keys (full screen, screenshot), then the game's input. Returns the canvas placement.</summary>
+    private CanvasScale ReadInput()
+    {
+        input.BeginFrame();
+        bool enterTaken = input.FullscreenChordPressed();
+        if (enterTaken || input.WasPressed(KeyboardKey.F11))
+        {
+            Raylib.ToggleBorderlessWindowed();
+        }
+
+        if (input.WasPressed(KeyboardKey.F9))
+        {
+            screenshotWanted = true;
+        }
+
+        int width = Raylib.GetRenderWidth();
+        int height = Raylib.GetRenderHeight();
+        CanvasScale canvas = CanvasScale.ForWindow(width, height);
+        input.Pump(world, canvas, width, height, enterTaken);
+        return canvas;
+    }
+
+    /// <summary>The screenshot key's picture, into the user's pictures folder.</summary>
+    private bool SaveWantedScreenshot()
+    {
+        if (!screenshotWanted)
+        {
+            return true;
+        }
+
+        screenshotWanted = false;
+        string path = ScreenshotFiles.NextPicturePath(DateTime.Now);
+        bool ok = ScreenshotFiles.Save(path);
+        if (ok)
+        {
+            Log.Info($"screenshot saved to {path}");
+        }
+
+        return ok;
+    }
+
+    public void Dispose()
+    {
+        audio.Dispose();
+        ui.Dispose();
+        scene.Dispose();
+    }
+}

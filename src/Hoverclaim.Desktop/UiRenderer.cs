@@ -1,0 +1,233 @@
+using System.Numerics;
+using Hoverclaim.Platform;
+using Hoverclaim.Platform.Ui;
+using Raylib_cs;
+using GameColor = Hoverclaim.Platform.Color;
+using RlColor = Raylib_cs.Color;
+using UiImage = Hoverclaim.Platform.Ui.Image;
+
+namespace Hoverclaim.Desktop;
+
+/// <summary>
+/// Draws the UI tree in order (parents before children, earlier siblings first), then the overlay
+/// commands, then the top layer, all on the reference canvas scaled into the window.
+/// </summary>
+internal sealed class UiRenderer : IDisposable
+{
+    private static readonly RlColor OutlineColor = new(0, 0, 0, 200);
+
+    private readonly TextDrawer text = new();
+    private readonly GpuTextureCache textures;
+    private CanvasScale canvas;
+    private float blinkClock;
+
+    public UiRenderer(GpuTextureCache textures)
+    {
+        this.textures = textures;
+    }
+
+    public void Draw(World world, CanvasScale scale, float frameSeconds)
+    {
+        canvas = scale;
+        blinkClock = (blinkClock + frameSeconds) % 1.06f;
+        DrawElement(world.Ui.Root);
+        DrawOverlay(world.Overlay);
+        DrawElement(world.Ui.Top);
+    }
+
+    private void DrawElement(UiElement e)
+    {
+        if (!e.activeSelf)
+        {
+            return;
+        }
+
+        UiRect placed = e.ScreenRect;
+        float scale = e.rect.Height > 0 ? placed.Height / e.rect.Height : 1;
+        Rectangle r = canvas.ToWindow(placed);
+        float px = scale * canvas.Scale;
+        switch (e)
+        {
+            case UiImage image:
+                DrawImage(image, r);
+                break;
+            case Label label:
+                text.Draw(label.text, r, label.fontSize * px, RaylibConvert.ToRaylib(label.color), label.align, label.outline ? OutlineColor : null);
+                break;
+            case Button button:
+                DrawButton(button, r, px);
+                break;
+            case Toggle toggle:
+                DrawToggle(toggle, r, px);
+                break;
+            case InputField field:
+                DrawField(field, r, px);
+                break;
+        }
+
+        IReadOnlyList<UiElement> children = e.Children;
+        if (children.Count == 0)
+        {
+            return;
+        }
+
+        // A grid clips the rows scrolled out of it.
+        bool clip = e is GridLayout && r.Width >= 1 && r.Height >= 1;
+        if (clip)
+        {
+            Raylib.BeginScissorMode((int)r.X, (int)r.Y, (int)MathF.Ceiling(r.Width), (int)MathF.Ceiling(r.Height));
+        }
+
+        for (int i = 0; i < children.Count; i++)
+        {
+            DrawElement(children[i]);
+        }
+
+        if (clip)
+        {
+            Raylib.EndScissorMode();
+        }
+    }
+
+    private void DrawImage(UiImage image, Rectangle r)
+    {
+        if (image.color.a <= 0)
+        {
+            return;
+        }
+
+        RlColor c = RaylibConvert.ToRaylib(image.color);
+        if (image.texture != null)
+        {
+            Texture2D t = textures.Get(image.texture);
+
+            // Textures are stored bottom row first: a negative source height shows them upright. The
+            // half-texel inset keeps the repeating sampler from bleeding the opposite edge into the border.
+            var source = new Rectangle(0.5f, 0.5f, t.Width - 1f, -(t.Height - 1f));
+            Raylib.DrawTexturePro(t, source, r, Vector2.Zero, 0, c);
+            return;
+        }
+
+        FillRounded(r, image.roundness, c);
+    }
+
+    private void DrawButton(Button button, Rectangle r, float px)
+    {
+        bool enabled = button.interactable;
+        GameColor baseColor = enabled ? button.color : button.disabledColor;
+        if (button.IsPressed && enabled)
+        {
+            baseColor = Shade(baseColor, 0.78f);
+        }
+
+        // A raised face over a darker edge; pressed, the face sinks onto the edge.
+        bool down = button.IsPressed && enabled;
+        float lift = MathF.Max(1, 4 * px);
+        var lower = new Rectangle(r.X, r.Y + lift, r.Width, r.Height - lift);
+        Rectangle face = down ? lower : new Rectangle(r.X, r.Y, r.Width, r.Height - lift);
+        if (!down)
+        {
+            FillRounded(lower, button.roundness, RaylibConvert.ToRaylib(Shade(baseColor, 0.55f)));
+        }
+
+        FillRounded(face, button.roundness, RaylibConvert.ToRaylib(baseColor));
+        GameColor textColor = enabled ? button.textColor : Shade(button.textColor, 0.7f).WithAlpha(button.textColor.a * 0.8f);
+        text.Draw(button.text, face, button.fontSize * px, RaylibConvert.ToRaylib(textColor), TextAlign.Center, new RlColor(0, 0, 0, 90));
+    }
+
+    private void DrawToggle(Toggle toggle, Rectangle r, float px)
+    {
+        float alpha = toggle.interactable ? 1f : 0.5f;
+        float side = MathF.Min(r.Height, 40 * px);
+        var box = new Rectangle(r.X + (4 * px), r.Y + ((r.Height - side) / 2), side, side);
+        FillRounded(box, 0.2f, new RlColor(20, 24, 32, (int)(200 * alpha)));
+        if (toggle.isOn)
+        {
+            var inner = new Rectangle(box.X + (3 * px), box.Y + (3 * px), box.Width - (6 * px), box.Height - (6 * px));
+            FillRounded(inner, 0.2f, RaylibConvert.ToRaylib(toggle.color, alpha));
+
+            // A check mark: a short stroke down to the right, then a long one up.
+            float thick = MathF.Max(2, side * 0.13f);
+            var a = new Vector2(box.X + (side * 0.24f), box.Y + (side * 0.52f));
+            var b = new Vector2(box.X + (side * 0.43f), box.Y + (side * 0.72f));
+            var c = new Vector2(box.X + (side * 0.78f), box.Y + (side * 0.3f));
+            var white = new RlColor(255, 255, 255, (int)(255 * alpha));
+            Raylib.DrawLineEx(a, b, thick, white);
+            Raylib.DrawLineEx(b, c, thick, white);
+            Raylib.DrawCircleV(b, thick / 2, white);
+        }
+
+        Raylib.DrawRectangleRoundedLinesEx(box, 0.2f, 0, MathF.Max(1, 2 * px), new RlColor(255, 255, 255, (int)(230 * alpha)));
+        float captionX = box.X + side + (12 * px);
+        var caption = new Rectangle(captionX, r.Y, MathF.Max(0, r.X + r.Width - captionX), r.Height);
+        text.Draw(toggle.text, caption, toggle.fontSize * px, new RlColor(255, 255, 255, (int)(255 * alpha)), TextAlign.Left, OutlineColor);
+    }
+
+    private void DrawField(InputField field, Rectangle r, float px)
+    {
+        FillRounded(r, 0.15f, new RlColor(16, 20, 28, 215));
+        RlColor border = field.IsFocused ? new RlColor(255, 230, 109, 255) : new RlColor(180, 188, 200, 200);
+        Raylib.DrawRectangleRoundedLinesEx(r, 0.15f, 0, MathF.Max(1, (field.IsFocused ? 3 : 2) * px), border);
+        float pad = 12 * px;
+        var inner = new Rectangle(r.X + pad, r.Y, MathF.Max(0, r.Width - (2 * pad)), r.Height);
+        float size = field.fontSize * px;
+        bool empty = field.text.Length == 0;
+        if (empty)
+        {
+            text.Draw(field.placeholder, inner, size, new RlColor(150, 158, 170, 255), TextAlign.Left);
+        }
+        else
+        {
+            text.Draw(field.text, inner, size, RlColor.White, TextAlign.Left);
+        }
+
+        if (field.IsFocused && blinkClock < 0.53f)
+        {
+            float x = inner.X + (empty ? 0 : text.Measure(field.text, size)) + (2 * px);
+            float h = size * 1.05f;
+            float y = r.Y + ((r.Height - h) / 2);
+            Raylib.DrawRectangleRec(new Rectangle(x, y, MathF.Max(1, 2 * px), h), RlColor.White);
+        }
+    }
+
+    private void DrawOverlay(Overlay overlay)
+    {
+        IReadOnlyList<OverlayCommand> commands = overlay.Commands;
+        for (int i = 0; i < commands.Count; i++)
+        {
+            OverlayCommand c = commands[i];
+            Rectangle r = canvas.ToWindow(c.Rect);
+            if (c.Text == null)
+            {
+                Raylib.DrawRectangleRec(r, RaylibConvert.ToRaylib(c.Color));
+            }
+            else
+            {
+                text.Draw(c.Text, r, c.FontSize * canvas.Scale, RaylibConvert.ToRaylib(c.Color), c.Align);
+            }
+        }
+    }
+
+    /// <summary>A rectangle with corners rounded by a fraction of its shorter side (0 square, 0.5 fully round).</summary>
+    private static void FillRounded(Rectangle r, float roundness, RlColor c)
+    {
+        if (r.Width <= 0 || r.Height <= 0 || c.A == 0)
+        {
+            return;
+        }
+
+        if (roundness <= 0)
+        {
+            Raylib.DrawRectangleRec(r, c);
+        }
+        else
+        {
+            // raylib's roundness is a fraction of half the shorter side.
+            Raylib.DrawRectangleRounded(r, MathF.Min(1, roundness * 2), 0, c);
+        }
+    }
+
+    private static GameColor Shade(GameColor c, float f) => new(c.r * f, c.g * f, c.b * f, c.a);
+
+    public void Dispose() => text.Dispose();
+}

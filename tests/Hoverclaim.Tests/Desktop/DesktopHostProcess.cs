@@ -1,0 +1,68 @@
+using System.Diagnostics;
+using System.Reflection;
+
+namespace Hoverclaim.Tests.Desktop;
+
+/// <summary>Runs the built desktop host in a child process: a real window must never open on a test-runner thread.</summary>
+internal static class DesktopHostProcess
+{
+    public sealed record Result(int ExitCode, string StdOut, string StdErr);
+
+    /// <summary>The host's dll, built beside this test assembly in the same configuration.</summary>
+    public static string DllPath()
+    {
+        string configuration = typeof(DesktopHostProcess).Assembly.GetCustomAttribute<AssemblyConfigurationAttribute>()?.Configuration ?? "Debug";
+        DirectoryInfo? dir = new(AppContext.BaseDirectory);
+        while (dir != null && !File.Exists(Path.Combine(dir.FullName, "Hoverclaim.slnx")))
+        {
+            dir = dir.Parent;
+        }
+
+        Assert.True(dir != null, $"the repository root (Hoverclaim.slnx) was not found above {AppContext.BaseDirectory}");
+        string dll = Path.Combine(dir.FullName, "src", "Hoverclaim.Desktop", "bin", configuration, "net10.0", "Hoverclaim.Desktop.dll");
+        Assert.True(File.Exists(dll), $"the desktop host was not built: {dll}");
+        return dll;
+    }
+
+    /// <summary>Runs the host with <paramref name="args"/>; environment entries with a null value are removed.</summary>
+    public static Result Run(IReadOnlyList<string> args, IReadOnlyDictionary<string, string?> environment, TimeSpan timeout)
+    {
+        var start = new ProcessStartInfo("dotnet")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+            WorkingDirectory = Path.GetTempPath(),
+        };
+        start.ArgumentList.Add(DllPath());
+        foreach (string a in args)
+        {
+            start.ArgumentList.Add(a);
+        }
+
+        foreach ((string name, string? value) in environment)
+        {
+            if (value == null)
+            {
+                start.Environment.Remove(name);
+            }
+            else
+            {
+                start.Environment[name] = value;
+            }
+        }
+
+        using Process p = Process.Start(start)!;
+        Task<string> stdout = p.StandardOutput.ReadToEndAsync();
+        Task<string> stderr = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(timeout))
+        {
+            p.Kill(entireProcessTree: true);
+            p.WaitForExit();
+            Assert.Fail($"the desktop host did not finish within {timeout.TotalSeconds} s; it printed:\n{stderr.Result}");
+        }
+
+        p.WaitForExit();
+        return new Result(p.ExitCode, stdout.Result, stderr.Result);
+    }
+}

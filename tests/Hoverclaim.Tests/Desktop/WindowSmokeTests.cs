@@ -1,0 +1,108 @@
+namespace Hoverclaim.Tests.Desktop;
+
+/// <summary>
+/// The real window, in a child process: it opens, draws the first scene and writes what it shows; and
+/// where no window can be had, the host says so in one line and exits with code 1.
+/// </summary>
+public class WindowSmokeTests
+{
+    private static readonly TimeSpan Timeout = TimeSpan.FromSeconds(120);
+
+    [DisplayFact]
+    public void The_window_draws_the_lit_scene_and_the_ui_into_a_screenshot()
+    {
+        string folder = Directory.CreateTempSubdirectory("hoverclaim-window-").FullName;
+        try
+        {
+            string png = Path.Combine(folder, "shot.png");
+
+            // Settings go to a folder of the test's own, so the player's progress is never touched.
+            DesktopHostProcess.Result run = DesktopHostProcess.Run(
+                ["--screenshot", png, "--frames", "30", "--seed", "1"],
+                new Dictionary<string, string?> { ["XDG_CONFIG_HOME"] = folder },
+                Timeout);
+
+            Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}; the host printed:\n{run.StdErr}{run.StdOut}");
+            Assert.DoesNotContain("error:", run.StdErr, StringComparison.Ordinal);
+            Assert.Contains("host allocated 0 bytes", run.StdErr, StringComparison.Ordinal);
+            Assert.True(File.Exists(png), "no screenshot was written");
+
+            PngPicture picture = PngPicture.Load(png);
+            Assert.Equal((1280, 720), (picture.Width, picture.Height));
+
+            // The middle of the picture is the 3D scene: lit, textured shapes shade into hundreds of
+            // colours there, where a frame with the UI alone has one.
+            var colours = new HashSet<(byte, byte, byte)>();
+            for (int y = 160; y < 560; y += 2)
+            {
+                for (int x = 100; x < 1180; x += 2)
+                {
+                    colours.Add(picture[x, y]);
+                }
+            }
+
+            Assert.True(colours.Count > 300, $"only {colours.Count} distinct colours in the middle: the 3D scene did not draw");
+
+            // The title sits in the top band of the canvas, bright against the dark background.
+            int bright = 0;
+            for (int y = 20; y < 120; y++)
+            {
+                for (int x = 0; x < picture.Width; x++)
+                {
+                    (byte r, byte g, byte b) = picture[x, y];
+                    if (Math.Max(r, Math.Max(g, b)) > 140)
+                    {
+                        bright++;
+                    }
+                }
+            }
+
+            Assert.True(bright > 2000, $"only {bright} bright pixels where the title should be: the UI text did not draw");
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    [X11SystemFact]
+    public void Without_a_display_the_host_says_so_in_one_line_and_exits_with_code_1()
+    {
+        DesktopHostProcess.Result run = DesktopHostProcess.Run(
+            ["--screenshot", Path.Combine(Path.GetTempPath(), "hoverclaim-never.png"), "--frames", "1"],
+            new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null },
+            Timeout);
+
+        Assert.Equal(1, run.ExitCode);
+        string[] lines = run.StdErr.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+        string line = Assert.Single(lines);
+        Assert.StartsWith("Hoverclaim could not open a window on this machine: ", line, StringComparison.Ordinal);
+        Assert.Contains("xvfb-run", line, StringComparison.Ordinal);
+        Assert.Equal(string.Empty, run.StdOut.Trim());
+    }
+}
+
+/// <summary>A fact that is skipped where there is no display to open a window on.</summary>
+public sealed class DisplayFactAttribute : FactAttribute
+{
+    public DisplayFactAttribute()
+    {
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+        {
+            Skip = "no display (DISPLAY and WAYLAND_DISPLAY are unset); run under xvfb-run -a -s \"-screen 0 1280x720x24\" dotnet test";
+        }
+    }
+}
+
+/// <summary>A fact for systems whose windows come from an X display named in the environment (Linux, BSD).</summary>
+public sealed class X11SystemFactAttribute : FactAttribute
+{
+    public X11SystemFactAttribute()
+    {
+        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD())
+        {
+            Skip = "only X11 systems can be made to have no display by unsetting DISPLAY";
+        }
+    }
+}
