@@ -3,22 +3,26 @@ using Hoverclaim.Platform;
 
 namespace Hoverclaim.Benchmarks;
 
-/// <summary>One steady-state frame of a running scene: it must allocate nothing.</summary>
+/// <summary>One steady-state frame of a running scene, overlay pass included: it must allocate nothing.</summary>
 [MemoryDiagnoser]
 public class FrameBenchmarks
 {
     private HeadlessHost host = null!;
 
+    [Params(GameSetup.DemoScene, Scenes.MainGameScene.Name)]
+    public string Scene { get; set; } = GameSetup.DemoScene;
+
     [GlobalSetup]
     public void Setup()
     {
+        LevelManager.CurrentLevel = 90;
         var world = new World(new SettingsStore(), TextResources.NextToGame());
         GameSetup.RegisterScenes(world);
-        world.LoadSceneNow(GameSetup.FirstScene);
+        world.LoadSceneNow(Scene);
         host = new HeadlessHost(world);
-        host.Step(120); // past start hooks and first-use growth of every list
+        host.Step(120); // past start hooks, the fade-in and first-use growth of every list
     }
 
     [Benchmark]
-    public void DemoSceneFrame() => host.Step();
+    public void Frame() => host.Step();
 }
