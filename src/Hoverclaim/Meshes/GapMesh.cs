@@ -17,41 +17,13 @@ namespace Hoverclaim;
 /// </list>
 /// No wall stands where the empty cell lies on the higher-z side, on the line z = 1 or along column 0.
 /// </remarks>
-public class GapMesh : Behaviour
+public class GapMesh : FieldMeshBuilder
 {
     private const float WallHeight = 2f;
 
     private static readonly Vec3 AlongXNormal = new(0, 0, 1);
     private static readonly Vec3 MinusXNormal = new(-1, 0, 0);
     private static readonly Vec3 PlusXNormal = new(1, 0, 0);
-
-    private Mesh? mesh;
-
-    /// <summary>
-    /// The mesh being built. It exists from the creation hook on (or from first use, for an object not
-    /// yet in a scene), so a build asked for before the start hook is kept and shown.
-    /// </summary>
-    public Mesh m => mesh ??= NewMesh();
-
-    /// <summary>The object's renderer, which shows <see cref="m"/>; found by the start hook.</summary>
-    public Renderer? mf { get; private set; }
-
-    public override void OnCreate()
-    {
-        // A copy of a template starts with the template's field values; it needs a mesh of its own.
-        mesh = NewMesh();
-    }
-
-    /// <summary>Shows the mesh; the object stays where it was placed.</summary>
-    public override void OnStart()
-    {
-        mf = GetComponent<Renderer>();
-        if (mf != null)
-        {
-            mf.shape = Shape.Mesh;
-            mf.mesh = m;
-        }
-    }
 
     /// <summary>
     /// Rebuilds <see cref="m"/> from columns 0..xM − 1 and rows 0..yM − 1 of <paramref name="Date"/>; a cell is
@@ -79,15 +51,6 @@ public class GapMesh : Behaviour
 
         target.MarkChanged();
     }
-
-    /// <summary>Empties the mesh (made anew, and not yet shown, if there was none).</summary>
-    public virtual void Clear()
-    {
-        m.Clear();
-        m.MarkChanged();
-    }
-
-    private Mesh NewMesh() => new(nameof(GapMesh), 256, 384);
 
     /// <summary>Empty cell (g, i) below non-empty cell (g, i + 1): a wall on the line z = i + 1.</summary>
     private static void AddWallsAlongX(Mesh target, ReadOnlySpan<int> cells, int rows, int xM, int yM, int empty, ref int a)

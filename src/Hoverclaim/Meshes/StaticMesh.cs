@@ -7,41 +7,19 @@ namespace Hoverclaim;
 /// consecutive cells of one column are merged into one rectangle. The object rests at the height of
 /// captured ground.
 /// </summary>
-public class StaticMesh : Behaviour
+public class StaticMesh : FieldMeshBuilder
 {
     private static readonly Vec3 Up = new(0, 1, 0);
-
-    private Mesh? mesh;
 
     // The surface has no mesh collider: nothing ever asks it for contacts.
 
     /// <summary>Texture-coordinate scale: one world unit spans this many texture units.</summary>
     public float Scale = 1f;
 
-    /// <summary>
-    /// The mesh being built. It exists from the creation hook on (or from first use, for an object not
-    /// yet in a scene), so a build asked for before the start hook is kept and shown.
-    /// </summary>
-    public Mesh m => mesh ??= NewMesh();
-
-    /// <summary>The object's renderer, which shows <see cref="m"/>; found by the start hook.</summary>
-    public Renderer? mf { get; private set; }
-
-    public override void OnCreate()
-    {
-        // A copy of a template starts with the template's field values; it needs a mesh of its own.
-        mesh = NewMesh();
-    }
-
+    /// <summary>Shows the mesh and places the surface at the height of captured ground.</summary>
     public override void OnStart()
     {
-        mf = GetComponent<Renderer>();
-        if (mf != null)
-        {
-            mf.shape = Shape.Mesh;
-            mf.mesh = m;
-        }
-
+        base.OnStart();
         gameObject.position = new Vec3(0, 2 * BaseMap.BoxHalfH, 0);
     }
 
@@ -66,15 +44,6 @@ public class StaticMesh : Behaviour
 
         target.MarkChanged();
     }
-
-    /// <summary>Empties the mesh (made anew, and not yet shown, if there was none).</summary>
-    public virtual void Clear()
-    {
-        m.Clear();
-        m.MarkChanged();
-    }
-
-    private Mesh NewMesh() => new(GetType().Name, 256, 384);
 
     private void AddColumnRuns(Mesh target, ReadOnlySpan<int> cells, int rows, int xM, int yM, int key)
     {
