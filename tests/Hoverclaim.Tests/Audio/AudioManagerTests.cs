@@ -1,6 +1,5 @@
 using Hoverclaim.Platform;
 using Hoverclaim.Platform.Ui;
-using Hoverclaim.Tests.Playfield;
 
 namespace Hoverclaim.Tests.Audio;
 

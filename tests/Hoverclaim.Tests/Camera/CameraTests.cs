@@ -1,5 +1,4 @@
 using Hoverclaim.Platform;
-using Hoverclaim.Tests.Playfield;
 using CameraRig = Hoverclaim.Camera;
 
 namespace Hoverclaim.Tests.Camera;

@@ -1,5 +1,6 @@
 namespace Hoverclaim.Tests.Pickups;
 
+[Collection(GameStatics.Name)]
 public class BonusDataTests
 {
     [Fact]

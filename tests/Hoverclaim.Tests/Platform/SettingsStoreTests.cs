@@ -42,14 +42,9 @@ public sealed class SettingsStoreTests : IDisposable
             throw new IOException("No space left on device");
         });
         var lines = new List<string>();
-        Log.SetSink(lines.Add);
-        try
+        using (Log.Capture(lines.Add))
         {
             failing.SetInt("LevelReached", 8);
-        }
-        finally
-        {
-            Log.SetSink(static _ => { });
         }
 
         Assert.Equal(8, failing.GetInt("LevelReached"));
@@ -68,15 +63,10 @@ public sealed class SettingsStoreTests : IDisposable
         Directory.CreateDirectory(dir);
         File.WriteAllText(FilePath, damaged);
         var lines = new List<string>();
-        Log.SetSink(lines.Add);
         SettingsStore store;
-        try
+        using (Log.Capture(lines.Add))
         {
             store = new SettingsStore(FilePath);
-        }
-        finally
-        {
-            Log.SetSink(static _ => { });
         }
 
         Assert.Equal(1, store.GetInt("LevelReached", 1));

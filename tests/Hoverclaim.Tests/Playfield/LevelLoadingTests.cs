@@ -207,15 +207,10 @@ public sealed class LevelLoadingTests : IDisposable
 
         (BaseMap map, _) = NewMap(1);
         var lines = new List<string>();
-        Log.SetSink(lines.Add);
         bool loaded;
-        try
+        using (Log.Capture(lines.Add))
         {
             loaded = map.LoadMap(7);
-        }
-        finally
-        {
-            Log.SetSink(static _ => { });
         }
 
         Assert.False(loaded);
@@ -231,14 +226,9 @@ public sealed class LevelLoadingTests : IDisposable
         WriteLevel(1, (10, 10, 9), (11, 10, -1), (12, 10, 2));
         (BaseMap map, _) = NewMap(0);
         var lines = new List<string>();
-        Log.SetSink(lines.Add);
-        try
+        using (Log.Capture(lines.Add))
         {
             Assert.True(map.LoadMap(1));
-        }
-        finally
-        {
-            Log.SetSink(static _ => { });
         }
 
         Assert.Equal(BaseMap.CM_EMPTY, map.Grid![10, 10]);

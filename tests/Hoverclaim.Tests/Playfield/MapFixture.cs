@@ -89,10 +89,3 @@ internal sealed class MapFixture
         return n;
     }
 }
-
-/// <summary>Tests that touch the game's statics (score, difficulty, current level) run one at a time.</summary>
-[CollectionDefinition(Name, DisableParallelization = true)]
-public sealed class GameStatics
-{
-    public const string Name = "game statics";
-}
