@@ -147,22 +147,13 @@ public class GapMeshTests
     public void Merged_walls_cover_exactly_the_borders_that_need_one_on_random_fields()
     {
         var rand = new Rand(8086);
-        int[] codes = [BaseMap.CM_EMPTY, BaseMap.CM_WALL, BaseMap.CM_FILLED, BaseMap.CM_JUST_FILLED];
         var builder = new GapMesh();
         for (int round = 0; round < 400; round++)
         {
             int xM = rand.Range(1, 13);
             int yM = rand.Range(1, 11);
             int empty = rand.Range(0, 4) == 0 ? BaseMap.CM_FILLED : BaseMap.CM_EMPTY;
-            float emptyShare = rand.Value;
-            var grid = new int[xM + 1, yM + 1];
-            for (int x = 0; x < xM; x++)
-            {
-                for (int y = 0; y < yM; y++)
-                {
-                    grid[x, y] = rand.Value < emptyShare ? empty : codes[rand.Range(0, codes.Length)];
-                }
-            }
+            int[,] grid = RandomGrid.Make(rand, xM, yM, empty, rand.Value);
 
             builder.GenerateMesh(grid, xM, yM, empty, BaseMap.CM_FILLED);
 

@@ -87,22 +87,13 @@ public class StaticMeshTests
     public void Run_merged_surface_covers_exactly_the_key_cells_of_random_fields()
     {
         var rand = new Rand(5150);
-        int[] codes = [BaseMap.CM_EMPTY, BaseMap.CM_WALL, BaseMap.CM_FILLED, BaseMap.CM_JUST_FILLED];
         var builder = new StaticMesh();
         for (int round = 0; round < 400; round++)
         {
             int xM = rand.Range(1, 13);
             int yM = rand.Range(1, 11);
             int key = rand.Range(0, 2) == 0 ? BaseMap.CM_FILLED : BaseMap.CM_JUST_FILLED;
-            float keyShare = rand.Value;
-            var grid = new int[xM + 1, yM + 1];
-            for (int x = 0; x < xM; x++)
-            {
-                for (int y = 0; y < yM; y++)
-                {
-                    grid[x, y] = rand.Value < keyShare ? key : codes[rand.Range(0, codes.Length)];
-                }
-            }
+            int[,] grid = RandomGrid.Make(rand, xM, yM, key, rand.Value);
 
             builder.Scale = rand.Range(0, 2) == 0 ? 1f : 0.25f;
             builder.GenerateMesh(grid, xM, yM, key);
