@@ -1,0 +1,270 @@
+namespace Hoverclaim.Platform;
+
+/// <summary>Why a file could not be read.</summary>
+public enum ReadProblem
+{
+    None,
+    Missing,
+
+    /// <summary>A directory, FIFO, socket or device: never opened.</summary>
+    NotRegular,
+    TooLarge,
+    Unreadable,
+}
+
+/// <summary>
+/// Reading and writing the files the game keeps (settings, leaderboard, screenshots, sound exports)
+/// so that no file a user points us at can hang or exhaust the game, and no failure leaves a damaged
+/// or half-written file behind or is reported as success.
+/// </summary>
+public static class SafeFile
+{
+    /// <summary>
+    /// Reads <paramref name="path"/> when it is a regular file of at most <paramref name="maxBytes"/>
+    /// bytes. Anything else is refused before it is opened (a FIFO would block, a device read forever).
+    /// </summary>
+    public static ReadProblem TryRead(string path, int maxBytes, out byte[] bytes, out string detail)
+    {
+        ArgumentNullException.ThrowIfNull(path);
+        bytes = [];
+        detail = string.Empty;
+        switch (FileKind.Of(path))
+        {
+            case FileKindOf.Missing:
+                detail = "it does not exist";
+                return ReadProblem.Missing;
+            case FileKindOf.Directory:
+                detail = "it is a folder, not a file";
+                return ReadProblem.NotRegular;
+            case FileKindOf.Special:
+                detail = "it is not a regular file (a pipe, socket or device)";
+                return ReadProblem.NotRegular;
+        }
+
+        try
+        {
+            using var fs = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete, 1, FileOptions.SequentialScan);
+            if (fs.Length > maxBytes)
+            {
+                detail = $"it is {fs.Length} bytes, more than the {maxBytes} allowed";
+                return ReadProblem.TooLarge;
+            }
+
+            // Read at most one byte more than allowed, in case the file grows while it is read.
+            byte[] buffer = new byte[(int)fs.Length + 1];
+            int total = 0;
+            for (int n; total < buffer.Length && (n = fs.Read(buffer, total, buffer.Length - total)) > 0;)
+            {
+                total += n;
+            }
+
+            if (total > maxBytes)
+            {
+                detail = $"it is more than the {maxBytes} bytes allowed";
+                return ReadProblem.TooLarge;
+            }
+
+            bytes = buffer.AsSpan(0, total).ToArray();
+            return ReadProblem.None;
+        }
+        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
+        {
+            detail = "it does not exist";
+            return ReadProblem.Missing;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            detail = e.Message;
+            return ReadProblem.Unreadable;
+        }
+    }
+
+    /// <summary>
+    /// Replaces <paramref name="target"/> with <paramref name="bytes"/> so that it is either the old file
+    /// or the whole new one: a temporary file of its own beside the target (created exclusively, so a
+    /// planted link is never written through), flushed to disk and checked, then renamed over the target.
+    /// A target that exists and is not a regular, writable file is refused. On any failure the temporary
+    /// file is removed and an <see cref="IOException"/> says why.
+    /// </summary>
+    public static void WriteAtomically(string target, ReadOnlySpan<byte> bytes)
+    {
+        string full = PrepareFolder(target);
+        RefuseToReplace(full);
+        string tmp = WriteTemporary(full, bytes);
+        try
+        {
+            File.Move(tmp, full, overwrite: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            TryDelete(tmp);
+            throw new IOException($"could not put {full} in place: {e.Message}", e);
+        }
+    }
+
+    /// <summary>
+    /// Writes a new file at <paramref name="target"/>, never replacing anything: when the name is taken
+    /// the first free one of "name-2.ext", "name-3.ext", … is used. Returns the path written.
+    /// </summary>
+    public static string WriteNew(string target, ReadOnlySpan<byte> bytes)
+    {
+        string full = PrepareFolder(target);
+        string tmp = WriteTemporary(full, bytes);
+        string dir = Path.GetDirectoryName(full)!;
+        string stem = Path.GetFileNameWithoutExtension(full);
+        string ext = Path.GetExtension(full);
+        for (int n = 1; n < 10_000; n++)
+        {
+            string candidate = n == 1 ? full : Path.Combine(dir, $"{stem}-{n}{ext}");
+            try
+            {
+                // Without overwrite the move fails when the name exists, even when another process takes it first.
+                File.Move(tmp, candidate, overwrite: false);
+                return candidate;
+            }
+            catch (IOException) when (Path.Exists(candidate) || FileKind.IsLink(candidate))
+            {
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                TryDelete(tmp);
+                throw new IOException($"could not put {candidate} in place: {e.Message}", e);
+            }
+        }
+
+        TryDelete(tmp);
+        throw new IOException($"could not find a free name beside {full}");
+    }
+
+    /// <summary>Checks the name and makes its folder; returns the full path.</summary>
+    private static string PrepareFolder(string target)
+    {
+        ArgumentNullException.ThrowIfNull(target);
+        if (target.Length == 0 || target.Contains('\0', StringComparison.Ordinal))
+        {
+            throw new IOException("the file name is empty or not valid");
+        }
+
+        string full;
+        try
+        {
+            full = Path.GetFullPath(target);
+        }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            throw new IOException($"'{target}' is not a valid file name: {e.Message}", e);
+        }
+
+        string? dir = Path.GetDirectoryName(full);
+        if (Path.EndsInDirectorySeparator(full) || string.IsNullOrEmpty(Path.GetFileName(full)) || string.IsNullOrEmpty(dir))
+        {
+            throw new IOException($"{full} names a folder, not a file");
+        }
+
+        try
+        {
+            Directory.CreateDirectory(dir);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new IOException($"could not make the folder {dir}: {e.Message}", e);
+        }
+
+        return full;
+    }
+
+    /// <summary>Only a missing target or a regular, writable file may be replaced.</summary>
+    private static void RefuseToReplace(string full)
+    {
+        if (FileKind.IsLink(full))
+        {
+            throw new IOException($"{full} is a symbolic link; it is left alone");
+        }
+
+        switch (FileKind.Of(full, followLinks: false))
+        {
+            case FileKindOf.Directory:
+                throw new IOException($"{full} is a folder; it is left alone");
+            case FileKindOf.Special:
+                throw new IOException($"{full} is not a regular file (a pipe, socket or device); it is left alone");
+            case FileKindOf.Regular when IsReadOnly(full):
+                throw new IOException($"{full} is read-only; it is left alone");
+        }
+    }
+
+    private static bool IsReadOnly(string path)
+    {
+        try
+        {
+            if (OperatingSystem.IsWindows())
+            {
+                return File.GetAttributes(path).HasFlag(FileAttributes.ReadOnly);
+            }
+
+            return (File.GetUnixFileMode(path) & UnixFileMode.UserWrite) == 0;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return false;
+        }
+    }
+
+    /// <summary>Writes the bytes into a fresh, exclusively created file beside <paramref name="full"/> and checks they all reached the disk.</summary>
+    private static string WriteTemporary(string full, ReadOnlySpan<byte> bytes)
+    {
+        string dir = Path.GetDirectoryName(full)!;
+        string name = Path.GetFileName(full);
+        for (int attempt = 0; ; attempt++)
+        {
+            string tmp = Path.Combine(dir, $".{name}.{Guid.NewGuid():N}.tmp");
+            FileStream fs;
+            try
+            {
+                // CreateNew fails on anything that is already there, a link included.
+                fs = new FileStream(tmp, FileMode.CreateNew, FileAccess.Write, FileShare.None, 1, FileOptions.None);
+            }
+            catch (IOException) when (attempt < 3 && Path.Exists(tmp))
+            {
+                continue;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                throw new IOException($"could not write in {dir}: {e.Message}", e);
+            }
+
+            try
+            {
+                using (fs)
+                {
+                    fs.Write(bytes);
+                    fs.Flush(flushToDisk: true);
+                }
+
+                long written = new FileInfo(tmp).Length;
+                if (written != bytes.Length)
+                {
+                    throw new IOException($"only {written} of {bytes.Length} bytes reached the disk");
+                }
+
+                return tmp;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                TryDelete(tmp);
+                throw new IOException($"could not write {full}: {e.Message}", e);
+            }
+        }
+    }
+
+    private static void TryDelete(string path)
+    {
+        try
+        {
+            File.Delete(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warn($"could not remove the temporary file {path}: {e.Message}");
+        }
+    }
+}
