@@ -26,6 +26,7 @@ internal sealed class DesktopHost : IDisposable
     private readonly InputPump input = new();
     private readonly AudioOutput audio = new();
     private readonly FramePacer pacer = new();
+    private readonly FrameClock clock = new();
     private readonly AllocationMeter meter = new();
     private bool screenshotWanted;
 
@@ -139,6 +140,7 @@ internal sealed class DesktopHost : IDisposable
     private int Loop()
     {
         int counted = 0;
+        clock.Start(); // opening the window and building the first scene is not game time
         for (int frame = 1; !world.QuitRequested; frame++)
         {
             if (Raylib.WindowShouldClose())
@@ -160,7 +162,8 @@ internal sealed class DesktopHost : IDisposable
             CanvasScale canvas = ReadInput();
             meter.Stop();
 
-            float frameTime = options.ScreenshotMode ? ScreenshotFrameTime : Raylib.GetFrameTime();
+            float realTime = clock.NextFrame();
+            float frameTime = options.ScreenshotMode ? ScreenshotFrameTime : realTime;
             world.Step(frameTime);
             world.CollectOverlay();
 
@@ -177,6 +180,10 @@ internal sealed class DesktopHost : IDisposable
             Raylib.EndDrawing();
             audio.Feed(world);
             meter.Stop();
+            if (frame == 1)
+            {
+                clock.Start(); // the first draw uploads every mesh and texture: start-up as well
+            }
 
             if (lastFrame)
             {

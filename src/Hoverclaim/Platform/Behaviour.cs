@@ -12,6 +12,9 @@ public abstract class Behaviour : Component
 {
     internal bool Started;
 
+    /// <summary>The creation hook has run; it runs once however the behaviour reached the scene.</summary>
+    internal bool Created;
+
     /// <summary>Whether the world calls this behaviour's frame and physics steps.</summary>
     public bool enabled = true;
 
@@ -58,7 +61,7 @@ public abstract class Behaviour : Component
     {
     }
 
-    /// <summary>Starts a resumable routine; it takes its first step in this frame's routine pass.</summary>
+    /// <summary>Starts a resumable routine: it runs up to its first yield now, then one step per frame (see <see cref="RoutineRunner"/>).</summary>
     public Routine StartRoutine(IEnumerator steps) => Game.Routines.Start(this, steps);
 
     public void StopRoutine(Routine? routine) => routine?.Stop();

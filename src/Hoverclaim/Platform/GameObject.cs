@@ -57,7 +57,24 @@ public sealed class GameObject
 
     public Collider? collider { get; private set; }
 
-    public void SetActive(bool value) => activeSelf = value;
+    /// <summary>
+    /// Switches the object on or off. Switching it off stops the routines of its behaviours and of its
+    /// children's, as Unity-style code expects; switching it on again does not resume them.
+    /// </summary>
+    public void SetActive(bool value)
+    {
+        if (activeSelf == value)
+        {
+            return;
+        }
+
+        bool wasActive = activeInHierarchy;
+        activeSelf = value;
+        if (wasActive && !value)
+        {
+            World?.Routines.StopAllUnder(this);
+        }
+    }
 
     public bool CompareTag(string value) => tag == value;
 
@@ -122,6 +139,63 @@ public sealed class GameObject
         return null;
     }
 
+    /// <summary>
+    /// The child called <paramref name="path"/>, or with a path such as "Body/Rotor" the descendant
+    /// reached through the named children; inactive children count. Null when there is none.
+    /// </summary>
+    public GameObject? FindChild(string path)
+    {
+        ArgumentNullException.ThrowIfNull(path);
+        GameObject? at = this;
+        foreach (Range part in path.AsSpan().Split('/'))
+        {
+            ReadOnlySpan<char> wanted = path.AsSpan(part);
+            if (wanted.IsEmpty)
+            {
+                continue;
+            }
+
+            GameObject? next = null;
+            foreach (GameObject child in at.children)
+            {
+                if (wanted.SequenceEqual(child.name))
+                {
+                    next = child;
+                    break;
+                }
+            }
+
+            if (next == null)
+            {
+                return null;
+            }
+
+            at = next;
+        }
+
+        return at == this ? null : at;
+    }
+
+    /// <summary>The first object called <paramref name="childName"/> among all descendants, depth first; null when there is none.</summary>
+    public GameObject? FindInChildren(string childName)
+    {
+        foreach (GameObject child in children)
+        {
+            if (child.name == childName)
+            {
+                return child;
+            }
+
+            GameObject? found = child.FindInChildren(childName);
+            if (found != null)
+            {
+                return found;
+            }
+        }
+
+        return null;
+    }
+
     // ---- parenting --------------------------------------------------------------------------
 
     /// <summary>Makes this object a child of <paramref name="newParent"/> (or a root for null), keeping its world placement.</summary>
@@ -140,9 +214,15 @@ public sealed class GameObject
             }
         }
 
+        if (World != null && newParent?.World != null && newParent.World != World)
+        {
+            throw new InvalidOperationException($"'{name}' and '{newParent.name}' live in different worlds");
+        }
+
         Vec3 pos = position;
         Quaternion rot = rotation;
         Vec3 lossy = lossyScale;
+        bool wasActive = activeInHierarchy;
         parent?.children.Remove(this);
         parent = newParent;
         newParent?.children.Add(this);
@@ -152,6 +232,16 @@ public sealed class GameObject
             rotation = rot;
             Vec3 ps = parent?.lossyScale ?? Vec3.One;
             localScale = new Vec3(SafeDiv(lossy.x, ps.x), SafeDiv(lossy.y, ps.y), SafeDiv(lossy.z, ps.z));
+        }
+
+        if (World == null && newParent?.World != null)
+        {
+            // A new object put under a live one joins the scene with it, as it would in Unity.
+            newParent.World.Add(this);
+        }
+        else if (wasActive && !activeInHierarchy)
+        {
+            World?.Routines.StopAllUnder(this);
         }
     }
 
@@ -279,8 +369,28 @@ public sealed class GameObject
 
     // ---- copying ----------------------------------------------------------------------------
 
-    /// <summary>A detached deep copy: children and parts are copied, references held in fields stay shared.</summary>
+    /// <summary>
+    /// A detached deep copy. Children and parts are copied; a part's field that points at the template,
+    /// one of its children or one of their parts points at the matching part of the copy, and lists and
+    /// arrays are copied so no two copies share one. Other references (materials, meshes, other
+    /// templates, objects outside the template) stay shared.
+    /// </summary>
     internal GameObject DeepCopy()
+    {
+        var copies = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
+        GameObject copy = CopyTree(copies);
+        foreach (object made in copies.Values)
+        {
+            if (made is Component part)
+            {
+                TemplateCopier.Retarget(part, copies);
+            }
+        }
+
+        return copy;
+    }
+
+    private GameObject CopyTree(Dictionary<object, object> copies)
     {
         var copy = new GameObject(name, tag)
         {
@@ -290,14 +400,17 @@ public sealed class GameObject
             localRotation = localRotation,
             localScale = localScale,
         };
+        copies.Add(this, copy);
         foreach (Component c in components)
         {
             Component cc = c.CopyFor(copy);
+            copies.Add(c, cc);
             copy.components.Add(cc);
             switch (cc)
             {
                 case Behaviour b:
                     b.Started = false;
+                    b.Created = false;
                     copy.behaviours.Add(b);
                     break;
                 case Renderer r:
@@ -311,7 +424,7 @@ public sealed class GameObject
 
         foreach (GameObject child in children)
         {
-            GameObject cc = child.DeepCopy();
+            GameObject cc = child.CopyTree(copies);
             cc.parent = copy;
             copy.children.Add(cc);
         }

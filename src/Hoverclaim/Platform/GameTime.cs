@@ -6,8 +6,11 @@ public sealed class GameTime
     /// <summary>The fixed physics step in seconds of game time.</summary>
     public const float FixedDeltaTime = 0.02f;
 
-    /// <summary>At most this many physics steps run in one frame, so a long frame never snowballs.</summary>
-    public const int MaxPhysicsStepsPerFrame = 8;
+    /// <summary>
+    /// At most this many physics steps run in one frame, so a long frame never snowballs; a frame counts
+    /// at most as much game time as they cover (0.3 s, see <see cref="World.MaxFrameTime"/>).
+    /// </summary>
+    public const int MaxPhysicsStepsPerFrame = 15;
 
     private float scale = 1f;
 

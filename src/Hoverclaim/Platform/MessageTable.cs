@@ -4,10 +4,16 @@ using System.Reflection;
 
 namespace Hoverclaim.Platform;
 
-/// <summary>Named-message delivery: a method is looked up by name once per behaviour type and cached.</summary>
+/// <summary>
+/// Named-message delivery. The method is looked up once per behaviour type and name and bound into a
+/// typed delegate, so a delivery allocates nothing and a receiver's exception reaches the caller as it
+/// was thrown.
+/// </summary>
 internal static class MessageTable
 {
     private static readonly ConcurrentDictionary<(Type, string), Action<Behaviour, string>?> Cache = new();
+
+    private static readonly MethodInfo WrapMethod = typeof(MessageTable).GetMethod(nameof(Wrap), BindingFlags.Static | BindingFlags.NonPublic)!;
 
     public static bool Deliver(GameObject target, string method, string argument)
     {
@@ -28,6 +34,7 @@ internal static class MessageTable
     }
 
     [UnconditionalSuppressMessage("Trimming", "IL2070", Justification = "Behaviour types are kept by the game assembly.")]
+    [UnconditionalSuppressMessage("AOT", "IL3050", Justification = "Behaviour types are kept by the game assembly.")]
     private static Action<Behaviour, string>? Bind(Type type, string method)
     {
         MethodInfo? info = type.GetMethod(
@@ -39,6 +46,11 @@ internal static class MessageTable
             return null;
         }
 
-        return (b, arg) => info.Invoke(b, [arg]);
+        // An open delegate on the receiving type: a method inherited from a base class binds too.
+        Delegate open = info.CreateDelegate(typeof(Action<,>).MakeGenericType(type, typeof(string)));
+        return (Action<Behaviour, string>)WrapMethod.MakeGenericMethod(type).Invoke(null, [open])!;
     }
+
+    private static Action<Behaviour, string> Wrap<T>(Action<T, string> call)
+        where T : Behaviour => (b, argument) => call((T)b, argument);
 }

@@ -7,11 +7,11 @@ namespace Hoverclaim.Platform;
 public sealed class Physics
 {
     private readonly uint[] meets = new uint[32];
-    private readonly List<Collider> bodies = [];
-    private readonly List<Collider> all = [];
+    private readonly List<Volume> moving = [];
+    private readonly List<Volume> all = [];
     private HashSet<long> touching = [];
     private HashSet<long> touchingNext = [];
-    private readonly List<(GameObject A, GameObject B, bool Trigger)> entries = [];
+    private readonly List<Entry> entries = [];
 
     public Physics()
     {
@@ -39,10 +39,15 @@ public sealed class Physics
 
     private static void ValidateLayer(int layer) => ArgumentOutOfRangeException.ThrowIfGreaterThan((uint)layer, 31u, nameof(layer));
 
-    /// <summary>Finds pairs that started to overlap and raises their entry hooks on both objects.</summary>
+    /// <summary>
+    /// Finds pairs of volumes that started to overlap and raises their entry hooks. A volume on an object
+    /// without a rigid body of its own belongs to the body of its nearest ancestor that has one, so the
+    /// parts of one body never meet each other, and each entry is heard both by the volume's own object
+    /// and by its body's object, the other side being the other volume's object.
+    /// </summary>
     internal void Step(IReadOnlyList<GameObject> objects)
     {
-        bodies.Clear();
+        moving.Clear();
         all.Clear();
         for (int i = 0; i < objects.Count; i++)
         {
@@ -53,27 +58,28 @@ public sealed class Physics
                 continue;
             }
 
-            all.Add(c);
-            if (c.rigidBody)
+            var v = new Volume(c, BodyOf(c));
+            all.Add(v);
+            if (v.Body != null)
             {
-                bodies.Add(c);
+                moving.Add(v);
             }
         }
 
         touchingNext.Clear();
         entries.Clear();
-        foreach (Collider body in bodies)
+        foreach (Volume m in moving)
         {
-            foreach (Collider other in all)
+            GameObject a = m.Collider.gameObject;
+            foreach (Volume o in all)
             {
-                if (other == body || (other.rigidBody && other.gameObject.CreationIndex < body.gameObject.CreationIndex))
+                GameObject b = o.Collider.gameObject;
+                if (o.Body == m.Body || (o.Body != null && b.CreationIndex < a.CreationIndex))
                 {
-                    continue; // each pair of two bodies is tested once
+                    continue; // the parts of one body never meet, and a pair of two moving volumes is tested once
                 }
 
-                GameObject a = body.gameObject;
-                GameObject b = other.gameObject;
-                if (!LayersMeet(a.layer, b.layer) || !Overlaps(body, other))
+                if (!LayersMeet(a.layer, b.layer) || !Overlaps(m.Collider, o.Collider))
                 {
                     continue;
                 }
@@ -82,26 +88,54 @@ public sealed class Physics
                 touchingNext.Add(key);
                 if (!touching.Contains(key))
                 {
-                    entries.Add((a, b, body.isTrigger || other.isTrigger));
+                    entries.Add(new Entry(a, m.Body!, b, o.Body ?? b, m.Collider.isTrigger || o.Collider.isTrigger));
                 }
             }
         }
 
         (touching, touchingNext) = (touchingNext, touching);
-        foreach ((GameObject a, GameObject b, bool trigger) in entries)
+        foreach (Entry e in entries)
         {
-            Raise(a, b, trigger);
-            Raise(b, a, trigger);
+            // Who hears the entry is settled before anyone does, so a hook that destroys its own object
+            // does not hide the overlap from the other side.
+            if (e.A.IsDestroyed || e.B.IsDestroyed)
+            {
+                continue;
+            }
+
+            bool bodyA = e.BodyA != e.A && !e.BodyA.IsDestroyed;
+            bool bodyB = e.BodyB != e.B && !e.BodyB.IsDestroyed;
+            Raise(e.A, e.B, e.Trigger);
+            if (bodyA)
+            {
+                Raise(e.BodyA, e.B, e.Trigger);
+            }
+
+            Raise(e.B, e.A, e.Trigger);
+            if (bodyB)
+            {
+                Raise(e.BodyB, e.A, e.Trigger);
+            }
         }
+    }
+
+    /// <summary>The object whose rigid body <paramref name="c"/> belongs to: its own, or its nearest ancestor's; null for still scenery.</summary>
+    private static GameObject? BodyOf(Collider c)
+    {
+        for (GameObject? at = c.gameObject; at != null; at = at.Parent)
+        {
+            Collider? own = at.collider;
+            if (own != null && own.rigidBody && own.enabled)
+            {
+                return at;
+            }
+        }
+
+        return null;
     }
 
     private static void Raise(GameObject self, GameObject other, bool trigger)
     {
-        if (self.IsDestroyed || other.IsDestroyed)
-        {
-            return;
-        }
-
         List<Behaviour> list = self.Behaviours;
         for (int i = 0; i < list.Count; i++)
         {
@@ -122,6 +156,10 @@ public sealed class Physics
         long y = Math.Max(a.CreationIndex, b.CreationIndex);
         return (x << 32) ^ y;
     }
+
+    private readonly record struct Volume(Collider Collider, GameObject? Body);
+
+    private readonly record struct Entry(GameObject A, GameObject BodyA, GameObject B, GameObject BodyB, bool Trigger);
 
     internal static bool Overlaps(Collider a, Collider b)
     {

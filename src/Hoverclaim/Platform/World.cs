@@ -11,30 +11,39 @@ namespace Hoverclaim.Platform;
 /// </summary>
 public sealed class World
 {
-    /// <summary>A single frame never counts for more than this, so a stall does not fling objects across the field.</summary>
-    public const float MaxFrameTime = 1f;
+    /// <summary>
+    /// A single frame never counts for more game time than the physics steps one frame may run, so a
+    /// stall slows the game down for a moment instead of flinging objects across the field, and game
+    /// time and physics time always agree.
+    /// </summary>
+    public const float MaxFrameTime = GameTime.MaxPhysicsStepsPerFrame * GameTime.FixedDeltaTime;
+
+    /// <summary>Real time counted for one frame at most (UI animations, real-time waits).</summary>
+    public const float MaxRealFrameTime = 1f;
 
     private readonly List<GameObject> objects = [];
     private readonly List<Behaviour> pendingStart = [];
     private readonly List<(GameObject Target, float Left)> delayedDestroys = [];
     private readonly Dictionary<string, Action<World>> sceneBuilders = new(StringComparer.Ordinal);
     private long nextCreationIndex = 1;
-    private float physicsAccumulator;
+    private double physicsAccumulator;
     private bool anyDestroyed;
     private string? pendingScene;
+    private bool inFrame;
 
     public World(SettingsStore settings, TextResources resources, ulong seed = 1)
     {
         Settings = settings;
         Resources = resources;
         Random = new Rand(seed);
+        Routines = new RoutineRunner(Time);
     }
 
     public GameTime Time { get; } = new();
 
     public Physics Physics { get; } = new();
 
-    public RoutineRunner Routines { get; } = new();
+    public RoutineRunner Routines { get; }
 
     public AudioSystem Audio { get; } = new();
 
@@ -79,7 +88,10 @@ public sealed class World
         pendingScene = name;
     }
 
-    /// <summary>Loads a scene now: every object that does not survive scene loads is destroyed, then the scene is built.</summary>
+    /// <summary>
+    /// Loads a scene now: every object that does not survive scene loads is destroyed, then the scene is
+    /// built. Called during a frame, the load waits for the end of that frame, as <see cref="LoadScene"/> does.
+    /// </summary>
     public void LoadSceneNow(string name)
     {
         if (!sceneBuilders.TryGetValue(name, out Action<World>? build))
@@ -87,9 +99,18 @@ public sealed class World
             throw new ArgumentException($"there is no scene called '{name}'", nameof(name));
         }
 
-        pendingScene = null;
-        foreach (GameObject go in objects)
+        if (inFrame)
         {
+            pendingScene = name;
+            return;
+        }
+
+        pendingScene = null;
+
+        // By index: a removal hook may make new objects, and those belong to the scene that is going.
+        for (int i = 0; i < objects.Count; i++)
+        {
+            GameObject go = objects[i];
             if (!go.SurvivesSceneLoad && go.Parent == null)
             {
                 Destroy(go);
@@ -109,13 +130,21 @@ public sealed class World
     /// <summary>Creates an empty object in the scene.</summary>
     public GameObject Create(string name, string tag = "Untagged") => Add(new GameObject(name, tag));
 
-    /// <summary>Puts a configured object (and its children) into the scene; their creation hooks run now.</summary>
+    /// <summary>
+    /// Puts a configured object (and its children) into the scene; their creation hooks run now. Parts of
+    /// the tree already in the scene keep their place and are not created again.
+    /// </summary>
     public GameObject Add(GameObject go)
     {
         ArgumentNullException.ThrowIfNull(go);
-        if (go.World != null)
+        if (go.World != null && go.World != this)
         {
-            throw new InvalidOperationException($"'{go.name}' is already in the scene");
+            throw new InvalidOperationException($"'{go.name}' is in another world");
+        }
+
+        if (go.IsDestroyed)
+        {
+            throw new InvalidOperationException($"'{go.name}' was destroyed");
         }
 
         Register(go);
@@ -125,9 +154,13 @@ public sealed class World
 
     private void Register(GameObject go)
     {
-        go.World = this;
-        go.CreationIndex = nextCreationIndex++;
-        objects.Add(go);
+        if (go.World == null)
+        {
+            go.World = this;
+            go.CreationIndex = nextCreationIndex++;
+            objects.Add(go);
+        }
+
         foreach (GameObject child in go.Children)
         {
             Register(child);
@@ -136,23 +169,31 @@ public sealed class World
 
     private void CreateHooks(GameObject go)
     {
+        // By index: a creation hook may add behaviours, which are created as they are added.
         List<Behaviour> list = go.Behaviours;
-        for (int i = 0; i < list.Count; i++)
+        for (int i = 0; i < list.Count && !go.IsDestroyed; i++)
         {
-            list[i].OnCreate();
-            pendingStart.Add(list[i]);
+            CreateOne(list[i]);
         }
 
-        foreach (GameObject child in go.Children)
+        for (int i = 0; i < go.Children.Count; i++)
         {
-            CreateHooks(child);
+            CreateHooks(go.Children[i]);
         }
     }
 
-    internal void OnBehaviourAdded(Behaviour b)
+    internal void OnBehaviourAdded(Behaviour b) => CreateOne(b);
+
+    private void CreateOne(Behaviour b)
     {
-        b.OnCreate();
+        if (b.Created)
+        {
+            return;
+        }
+
+        b.Created = true;
         pendingStart.Add(b);
+        b.OnCreate();
     }
 
     /// <summary>Copies a template into the scene at a position and rotation. The template itself stays outside the scene.</summary>
@@ -275,23 +316,34 @@ public sealed class World
     /// <summary>Runs one frame that took <paramref name="frameSeconds"/> of real time.</summary>
     public void Step(float frameSeconds)
     {
-        float real = Math.Clamp(float.IsNaN(frameSeconds) ? 0 : frameSeconds, 0, MaxFrameTime);
-        float scaled = real * Time.timeScale;
+        float real = Math.Clamp(float.IsNaN(frameSeconds) ? 0 : frameSeconds, 0, MaxRealFrameTime);
+        float scaled = Math.Min(real * Time.timeScale, MaxFrameTime);
         Time.unscaledDeltaTime = real;
         Time.realTime += real;
         Time.time += scaled;
         Time.frameCount++;
         Audio.Advance(real);
 
-        RunPendingStarts();
-        RunPhysics(scaled);
-        RunPendingStarts();
-        Time.deltaTime = scaled;
-        RunFrameSteps(scaled);
+        inFrame = true;
+        try
+        {
+            // Start hooks, and routines they start, see this frame's time.
+            Time.deltaTime = scaled;
+            RunPendingStarts();
+            RunPhysics(scaled);
+            RunPendingStarts();
+            Time.deltaTime = scaled;
+            RunFrameSteps(scaled);
 
-        Routines.Step(scaled, real);
-        RunDelayedDestroys(scaled);
-        RemoveDestroyed();
+            Routines.Step();
+            RunDelayedDestroys(scaled);
+            RemoveDestroyed();
+        }
+        finally
+        {
+            inFrame = false;
+        }
+
         if (pendingScene != null)
         {
             LoadSceneNow(pendingScene);
@@ -328,22 +380,17 @@ public sealed class World
             return;
         }
 
+        // A frame counts at most as much game time as these steps cover, so nothing is dropped but rounding.
         physicsAccumulator += scaled;
-        int steps = 0;
-        while (physicsAccumulator >= GameTime.FixedDeltaTime)
+        for (int steps = 0; physicsAccumulator >= GameTime.FixedDeltaTime && steps < GameTime.MaxPhysicsStepsPerFrame; steps++)
         {
-            if (steps == GameTime.MaxPhysicsStepsPerFrame)
-            {
-                physicsAccumulator = 0; // fall behind rather than snowball
-                break;
-            }
-
             Time.deltaTime = GameTime.FixedDeltaTime;
             StepBehaviours(physics: true, GameTime.FixedDeltaTime);
             Physics.Step(objects);
             physicsAccumulator -= GameTime.FixedDeltaTime;
-            steps++;
         }
+
+        physicsAccumulator = Math.Min(physicsAccumulator, GameTime.FixedDeltaTime);
     }
 
     /// <summary>Frame steps run every frame, with a frame time of 0 while game time stands still (a paused camera still settles).</summary>

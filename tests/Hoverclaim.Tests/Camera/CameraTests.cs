@@ -101,8 +101,8 @@ public class CameraTests
         (HeadlessHost host, CameraRig rig, GameObject craft) = Rig();
         craft.localPosition = new Vec3(10, 1, 10);
         host.Step(1);
-        rig.StartRoutine(rig.Shake(0, 3));
-        host.Step(1);
+        Routine shake = rig.StartRoutine(rig.Shake(0, 3)); // its first step runs as it starts
+        Assert.True(shake.IsDone);
         Assert.Equal(new Vec3(10, 1, 10), rig.gameObject.position);
     }
 

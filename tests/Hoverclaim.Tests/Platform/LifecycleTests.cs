@@ -99,6 +99,94 @@ public class LifecycleTests
         Assert.Equal(["a:create", "a:start", "a:frame"], journal.Where(j => !j.EndsWith(":physics", StringComparison.Ordinal)));
     }
 
+    [Fact]
+    public void An_object_put_under_a_new_parent_and_added_again_keeps_one_place_and_one_set_of_hooks()
+    {
+        HeadlessHost host = TestWorld.Host();
+        var journal = new List<string>();
+        GameObject live = host.World.Create("Live");
+        live.AddComponent(new Recorder { journal = journal, id = "a" });
+        host.Step(1, 0.01f);
+
+        var holder = new GameObject("Holder");
+        live.SetParent(holder);
+        host.World.Add(holder);
+        host.Step(1, 0.01f);
+
+        Assert.Single(host.World.Objects, o => o == live);
+        Assert.Equal(["a:create", "a:start", "a:frame", "a:frame"], journal.Where(j => !j.EndsWith(":physics", StringComparison.Ordinal)));
+    }
+
+    [Fact]
+    public void A_new_object_put_under_a_live_one_joins_the_scene_and_runs()
+    {
+        HeadlessHost host = TestWorld.Host();
+        var journal = new List<string>();
+        GameObject live = host.World.Create("Live");
+        var part = new GameObject("Part");
+        part.AddComponent(new Recorder { journal = journal, id = "p" });
+
+        part.SetParent(live);
+        host.Step(1, 0.01f);
+
+        Assert.Same(host.World, part.World);
+        Assert.Equal(["p:create", "p:start", "p:frame"], journal);
+    }
+
+    private sealed class AddsInCreate : Behaviour
+    {
+        public List<string> journal = [];
+
+        public override void OnCreate() => gameObject.AddComponent(new Recorder { journal = journal, id = "added" });
+    }
+
+    [Fact]
+    public void A_behaviour_added_in_a_creation_hook_is_created_and_started_once()
+    {
+        HeadlessHost host = TestWorld.Host();
+        var journal = new List<string>();
+        var go = new GameObject("A");
+        go.AddComponent(new AddsInCreate { journal = journal });
+        host.World.Add(go);
+        host.Step(2, 0.01f);
+        Assert.Equal(["added:create", "added:start", "added:frame", "added:frame"], journal.Where(j => !j.EndsWith(":physics", StringComparison.Ordinal)));
+    }
+
+    private sealed class LeavesDebris : Behaviour
+    {
+        public override void OnRemove() => Game.Create("Debris", "Fx");
+    }
+
+    private sealed class LoadsScene : Behaviour
+    {
+        public string scene = "";
+
+        public override void OnFrameStep(float dt) => Game.LoadSceneNow(scene);
+    }
+
+    [Fact]
+    public void Scene_loads_survive_removal_hooks_that_make_objects_and_a_load_asked_for_in_a_frame_step()
+    {
+        HeadlessHost host = TestWorld.Host();
+        var journal = new List<string>();
+        host.World.RegisterScene("Field", w =>
+        {
+            w.Create("Ball").AddComponent(new LeavesDebris());
+            w.Create("Loader").AddComponent(new LoadsScene { scene = "Menu" });
+            w.Create("Late").AddComponent(new Recorder { journal = journal, id = "late" });
+        });
+        host.World.RegisterScene("Menu", w => w.Create("Title", "Menu"));
+        host.World.LoadSceneNow("Field");
+
+        host.Step(1, 0.01f); // the loader asks for the menu in its frame step; the frame runs to its end first
+
+        Assert.Equal("Menu", host.World.SceneName);
+        Assert.Contains("late:frame", journal);
+        Assert.Null(host.World.FindWithTag("Fx")); // debris made while the field was torn down went with it
+        Assert.NotNull(host.World.FindWithTag("Menu"));
+        host.Step(1, 0.01f);
+    }
+
     private sealed class Ticker : Behaviour
     {
         public int frames;
@@ -173,5 +261,40 @@ public class LifecycleTests
         t.physics = 0;
         host.Step(1, 5f); // a stall: clamped and capped
         Assert.True(t.physics <= GameTime.MaxPhysicsStepsPerFrame);
+    }
+
+    [Fact]
+    public void Game_time_and_physics_time_agree_however_long_the_frames_are()
+    {
+        HeadlessHost host = TestWorld.Host();
+        Ticker t = host.World.Create("T").AddComponent(new Ticker());
+        float[] frames = [1 / 60f, 5f, 0.5f, 0.25f, 1 / 30f, 1 / 60f, 2f, 0.31f, 0.019f, 0.021f];
+
+        host.Step(1, 1 / 60f);
+        foreach (float f in frames)
+        {
+            double before = host.World.Time.time;
+            host.Step(1, f);
+            Assert.True(host.World.Time.time - before <= World.MaxFrameTime + 1e-6, $"a {f} s frame counted {host.World.Time.time - before} s");
+            Assert.InRange(host.World.Time.time - (t.physics * GameTime.FixedDeltaTime), -1e-4, GameTime.FixedDeltaTime + 1e-4);
+        }
+
+        Assert.Equal(World.MaxFrameTime, GameTime.MaxPhysicsStepsPerFrame * GameTime.FixedDeltaTime);
+    }
+}
+
+public class FrameClockTests
+{
+    [Fact]
+    public void The_first_frame_counts_only_the_time_since_the_loop_began_not_the_start_up()
+    {
+        long ticks = 0;
+        var clock = new FrameClock(() => ticks, ticksPerSecond: 1000);
+        ticks += 300; // the window opens and the first scene is built
+        clock.Start();
+        ticks += 16;
+        Assert.Equal(0.016f, clock.NextFrame(), 5);
+        ticks += 40;
+        Assert.Equal(0.040f, clock.NextFrame(), 5);
     }
 }

@@ -120,6 +120,35 @@ public class ObjectTests
         Assert.Equal(["Up", "Stop"], s.commands);
     }
 
+    private sealed class Fussy : Behaviour
+    {
+        public int received;
+
+        public void AcceptMoveCmd(string cmd) => received += cmd == "Up" ? 1 : throw new ArgumentException($"no such command '{cmd}'", nameof(cmd));
+    }
+
+    [Fact]
+    public void Named_messages_allocate_nothing_per_delivery_and_pass_a_receivers_exception_on_as_thrown()
+    {
+        var craft = new GameObject("Craft");
+        Fussy fussy = craft.AddComponent(new Fussy());
+        for (int i = 0; i < 1000; i++)
+        {
+            craft.SendMessage("AcceptMoveCmd", "Up"); // the method is looked up and bound on the first
+        }
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 1000; i++)
+        {
+            craft.SendMessage("AcceptMoveCmd", "Up");
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(2000, fussy.received);
+        ArgumentException e = Assert.Throws<ArgumentException>(() => craft.SendMessage("AcceptMoveCmd", "Sideways"));
+        Assert.Contains("Sideways", e.Message, StringComparison.Ordinal);
+    }
+
     [Fact]
     public void Rotations_about_a_point_from_to_and_look_at_place_objects_where_expected()
     {

@@ -99,4 +99,53 @@ public class PhysicsTests
         host.Step(1, 0.02f);
         Assert.Equal(["Marker"], moverHits.triggers);
     }
+
+    private sealed class Vanishes : Behaviour
+    {
+        public override void OnTriggerEntry(GameObject other) => Game.Destroy(gameObject);
+    }
+
+    [Fact]
+    public void Both_sides_hear_an_entry_even_when_the_first_destroys_itself_in_its_hook()
+    {
+        HeadlessHost host = TestWorld.Host();
+        GameObject pickup = host.World.Create("Pickup"); // made first: its hook runs first
+        pickup.AddComponent(Collider.Sphere(0.5f, trigger: true, rigidBody: true));
+        pickup.AddComponent(new Vanishes());
+        GameObject craft = host.World.Create("Craft");
+        craft.AddComponent(Collider.Sphere(0.5f, rigidBody: true));
+        Hits craftHits = craft.AddComponent(new Hits());
+
+        host.Step(1, 0.02f);
+
+        Assert.True(pickup.IsDestroyed);
+        Assert.Equal(["Pickup"], craftHits.triggers);
+    }
+
+    [Fact]
+    public void A_volume_on_a_part_reports_to_its_body_and_the_parts_of_one_body_never_meet()
+    {
+        HeadlessHost host = TestWorld.Host();
+        GameObject ball = host.World.Create("Ball", "EnemyTag");
+        ball.AddComponent(Collider.Sphere(0.1f, rigidBody: true));
+        Hits ballHits = ball.AddComponent(new Hits());
+        var shell = new GameObject("Shell");
+        shell.AddComponent(Collider.Sphere(0.6f, trigger: true));
+        Hits shellHits = shell.AddComponent(new Hits());
+        shell.SetParent(ball);
+        var spike = new GameObject("Spike");
+        spike.AddComponent(Collider.Sphere(0.3f, trigger: true));
+        spike.SetParent(ball);
+
+        GameObject marker = host.World.Create("Marker");
+        marker.AddComponent(Collider.Box(Vec3.One, trigger: true));
+        Hits markerHits = marker.AddComponent(new Hits());
+        ball.localPosition = new Vec3(1.0f, 0, 0); // only the shell reaches the marker
+
+        host.Step(2, 0.02f);
+
+        Assert.Equal(["Marker"], shellHits.triggers);
+        Assert.Equal(["Marker"], ballHits.triggers);
+        Assert.Equal(["Shell"], markerHits.triggers);
+    }
 }
