@@ -10,16 +10,13 @@ internal readonly record struct CanvasScale(float Scale, float OffsetX, float Of
 {
     public static CanvasScale ForWindow(int width, int height)
     {
-        float s = MathF.Min(width / UiCanvas.ReferenceWidth, height / UiCanvas.ReferenceHeight);
-        if (!(s > 0))
-        {
-            s = 1;
-        }
-
-        return new CanvasScale(s, (width - (UiCanvas.ReferenceWidth * s)) / 2, (height - (UiCanvas.ReferenceHeight * s)) / 2);
+        CanvasPlacement p = CanvasPlacement.ForWindow(width, height);
+        return new CanvasScale(p.Scale, p.OffsetX, p.OffsetY);
     }
+
+    public CanvasPlacement Placement => new(Scale, OffsetX, OffsetY);
 
     public Rectangle ToWindow(UiRect r) => new(OffsetX + (r.X * Scale), OffsetY + (r.Y * Scale), r.Width * Scale, r.Height * Scale);
 
-    public Vec2 ToCanvas(Vector2 windowPixel) => new((windowPixel.X - OffsetX) / Scale, (windowPixel.Y - OffsetY) / Scale);
+    public Vec2 ToCanvas(Vector2 windowPixel) => Placement.ToCanvas(new Vec2(windowPixel.X, windowPixel.Y));
 }
