@@ -1,5 +1,3 @@
-using System.Numerics;
-using Hoverclaim.Platform;
 using Hoverclaim.Platform.Ui;
 using Raylib_cs;
 
@@ -14,9 +12,5 @@ internal readonly record struct CanvasScale(float Scale, float OffsetX, float Of
         return new CanvasScale(p.Scale, p.OffsetX, p.OffsetY);
     }
 
-    public CanvasPlacement Placement => new(Scale, OffsetX, OffsetY);
-
     public Rectangle ToWindow(UiRect r) => new(OffsetX + (r.X * Scale), OffsetY + (r.Y * Scale), r.Width * Scale, r.Height * Scale);
-
-    public Vec2 ToCanvas(Vector2 windowPixel) => Placement.ToCanvas(new Vec2(windowPixel.X, windowPixel.Y));
 }
