@@ -47,6 +47,8 @@ internal sealed class InputPump
     private bool started;
     private bool enterTaken;
     private bool kpEnterTaken;
+    private bool leftAltDown;
+    private bool rightAltDown;
     private bool overflowReported;
     private long frame;
 
@@ -170,7 +172,7 @@ internal sealed class InputPump
     {
         if (e.Kind == WindowEventKind.FocusLost)
         {
-            enterTaken = kpEnterTaken = false;
+            enterTaken = kpEnterTaken = leftAltDown = rightAltDown = false;
             return false;
         }
 
@@ -181,10 +183,19 @@ internal sealed class InputPump
 
         var key = (KeyboardKey)e.Code;
         bool pressed = e.Action == WindowEvent.Pressed;
-        if (key is KeyboardKey.Enter or KeyboardKey.KpEnter)
+        if (key == KeyboardKey.LeftAlt && e.Action != WindowEvent.Repeated)
+        {
+            leftAltDown = pressed;
+        }
+        else if (key == KeyboardKey.RightAlt && e.Action != WindowEvent.Repeated)
+        {
+            // Also AltGr, which some layouts do not report as the Alt modifier.
+            rightAltDown = pressed;
+        }
+        else if (key is KeyboardKey.Enter or KeyboardKey.KpEnter)
         {
             ref bool taken = ref key == KeyboardKey.Enter ? ref enterTaken : ref kpEnterTaken;
-            if (pressed && (e.Mods & WindowEvent.AltMod) != 0)
+            if (pressed && ((e.Mods & WindowEvent.AltMod) != 0 || leftAltDown || rightAltDown))
             {
                 // Alt+Enter: this Enter is the window's, from its press to its release.
                 FullscreenToggles++;

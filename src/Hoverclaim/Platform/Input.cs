@@ -22,10 +22,14 @@ public readonly record struct Touch(int FingerId, TouchPhase Phase, Vec2 Positio
 /// </summary>
 public sealed class Input
 {
-    private readonly HashSet<string> held = new(StringComparer.Ordinal);
-    private readonly HashSet<string> wentDown = new(StringComparer.Ordinal);
-    private readonly HashSet<string> wentUp = new(StringComparer.Ordinal);
-    private readonly List<Touch> touchList = [];
+    /// <summary>Room for every key name and a busy frame's touches, so that input never allocates during play.</summary>
+    private const int KeyRoom = 64;
+    private const int TouchRoom = 32;
+
+    private readonly HashSet<string> held = new(KeyRoom, StringComparer.Ordinal);
+    private readonly HashSet<string> wentDown = new(KeyRoom, StringComparer.Ordinal);
+    private readonly HashSet<string> wentUp = new(KeyRoom, StringComparer.Ordinal);
+    private readonly List<Touch> touchList = new(TouchRoom);
 
     /// <summary>The window's size in pixels, for input measured against the screen (swipe lengths).</summary>
     public int screenWidth { get; private set; } = 1280;

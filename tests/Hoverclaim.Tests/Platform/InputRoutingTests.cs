@@ -174,6 +174,45 @@ public class InputRoutingTests
     }
 
     [Fact]
+    public void A_busy_frame_of_input_allocates_nothing_even_in_a_fresh_world()
+    {
+        string[] names = ["up", "down", "left", "right", "space", "return", "escape", "backspace",
+            .. Enumerable.Range('a', 26).Select(static c => ((char)c).ToString()),
+            .. Enumerable.Range('0', 10).Select(static c => ((char)c).ToString())];
+
+        static long Busy(World world, InputRouter router, string[] names)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            router.BeginFrame(world, 1280, 720);
+            foreach (string n in names)
+            {
+                router.KeyDown(n);
+            }
+
+            for (int i = 0; i < 10; i++)
+            {
+                router.PointerDown(Elsewhere);
+                router.PointerMove(Elsewhere + new Vec2(i, 0));
+                router.PointerUp(Elsewhere + new Vec2(i, 1));
+                router.PointerDown(OnButton);
+                router.PointerUp(OnButton);
+            }
+
+            router.Cancel();
+            router.EndFrame();
+            return GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+
+        (HeadlessHost warm, _) = WithButton();
+        Busy(warm.World, new InputRouter(), names); // the code's first run, in another world
+        (HeadlessHost host, Func<int> clicks) = WithButton();
+
+        Assert.Equal(0, Busy(host.World, new InputRouter(), names));
+        Assert.Equal(10, clicks());
+        Assert.Equal(20, host.World.Input.touchCount);
+    }
+
+    [Fact]
     public void Pointer_positions_follow_the_canvas_into_a_window_of_another_shape()
     {
         (HeadlessHost host, Func<int> clicks) = WithButton();
