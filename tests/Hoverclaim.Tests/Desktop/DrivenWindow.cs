@@ -12,6 +12,7 @@ namespace Hoverclaim.Tests.Desktop;
 /// </summary>
 internal sealed class DrivenWindow : IDisposable
 {
+    private const int SignalTerminate = 15;
     private const int SignalContinue = 18;
     private const int SignalStop = 19;
 
@@ -200,25 +201,28 @@ internal sealed class DrivenWindow : IDisposable
 
     public void Dispose()
     {
-        foreach (Process p in new[] { host, screen })
-        {
-            try
-            {
-                if (!p.HasExited)
-                {
-                    p.Kill();
-                    p.WaitForExit();
-                }
-            }
-            catch (InvalidOperationException)
-            {
-                // it had already gone
-            }
+        // The X server is asked to stop, so that it takes its socket and lock file with it.
+        Stop(host, graceful: false);
+        Stop(screen, graceful: true);
+        Directory.Delete(configFolder, recursive: true);
+    }
 
-            p.Dispose();
+    private static void Stop(Process p, bool graceful)
+    {
+        try
+        {
+            if (!p.HasExited && !(graceful && Kill(p.Id, SignalTerminate) == 0 && p.WaitForExit(TimeSpan.FromSeconds(10))))
+            {
+                p.Kill();
+                p.WaitForExit();
+            }
+        }
+        catch (InvalidOperationException)
+        {
+            // it had already gone
         }
 
-        Directory.Delete(configFolder, recursive: true);
+        p.Dispose();
     }
 
     private void Add(string? line)

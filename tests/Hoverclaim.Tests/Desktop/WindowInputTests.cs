@@ -21,6 +21,7 @@ public partial class WindowInputTests
         window.WaitFor(Trace + "on; events from the window's callbacks");
         string id = window.Xdotool("search", "--sync", "--name", "^Hoverclaim$").Split('\n')[0];
         window.Xdotool("mousemove", "--window", id, "--sync", "640", "650"); // the demo's ClickButton
+        window.Xdotool("windowfocus", "--sync", id);
 
         for (int round = 1; round <= Rounds; round++)
         {
@@ -36,6 +37,11 @@ public partial class WindowInputTests
                 clicks.Select(static m => m.Groups["frame"].Value).Distinct().Count() == 1,
                 $"round {round}: the clicks were meant to arrive within one frame:\n{window.Log}");
         }
+
+        // A key afterwards shows the host has handled everything sent before it: no click counted twice.
+        window.WhileStopped(() => window.Xdotool("key", "a"));
+        window.WaitFor("key a down");
+        Assert.Equal(Rounds * ClicksPerRound, window.Lines("click on").Count);
     }
 
     [DrivenWindowFact]
