@@ -1,5 +1,3 @@
-using System.Numerics;
-using Hoverclaim.Platform;
 using Hoverclaim.Platform.Ui;
 using Raylib_cs;
 
@@ -10,16 +8,9 @@ internal readonly record struct CanvasScale(float Scale, float OffsetX, float Of
 {
     public static CanvasScale ForWindow(int width, int height)
     {
-        float s = MathF.Min(width / UiCanvas.ReferenceWidth, height / UiCanvas.ReferenceHeight);
-        if (!(s > 0))
-        {
-            s = 1;
-        }
-
-        return new CanvasScale(s, (width - (UiCanvas.ReferenceWidth * s)) / 2, (height - (UiCanvas.ReferenceHeight * s)) / 2);
+        CanvasPlacement p = CanvasPlacement.ForWindow(width, height);
+        return new CanvasScale(p.Scale, p.OffsetX, p.OffsetY);
     }
 
     public Rectangle ToWindow(UiRect r) => new(OffsetX + (r.X * Scale), OffsetY + (r.Y * Scale), r.Width * Scale, r.Height * Scale);
-
-    public Vec2 ToCanvas(Vector2 windowPixel) => new((windowPixel.X - OffsetX) / Scale, (windowPixel.Y - OffsetY) / Scale);
 }

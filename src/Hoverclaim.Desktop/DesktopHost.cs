@@ -214,22 +214,16 @@ internal sealed class DesktopHost : IDisposable
     private CanvasScale ReadInput()
     {
         input.BeginFrame();
-        bool enterTaken = input.FullscreenChordPressed();
-        if (enterTaken || input.WasPressed(KeyboardKey.F11))
+        for (int i = 0; i < input.FullscreenToggles; i++)
         {
-            Raylib.ToggleBorderlessWindowed();
+            input.ToggleFullscreen();
         }
 
-        if (input.WasPressed(KeyboardKey.F9))
-        {
-            screenshotWanted = true;
-        }
-
+        screenshotWanted |= input.ScreenshotWanted;
         int width = Raylib.GetRenderWidth();
         int height = Raylib.GetRenderHeight();
-        CanvasScale canvas = CanvasScale.ForWindow(width, height);
-        input.Pump(world, canvas, width, height, enterTaken);
-        return canvas;
+        input.Pump(world, width, height);
+        return CanvasScale.ForWindow(width, height);
     }
 
     /// <summary>The screenshot key's picture, into the user's pictures folder.</summary>

@@ -1,18 +1,26 @@
-using System.Numerics;
 using Hoverclaim.Platform;
+using Hoverclaim.Platform.Ui;
 using Raylib_cs;
 
 namespace Hoverclaim.Desktop;
 
 /// <summary>
-/// Turns raylib's keyboard and mouse into the game's input each frame: named keys, typed characters
-/// for the focused text field, and the left mouse button as the UI pointer or, where the UI does not
-/// take the press, as one touch (finger 0) that lasts while the button is held.
+/// Turns the window's keyboard and mouse into the game's input each frame, in the order things
+/// happened: the window's own keys first (Alt+Enter and F11 for full screen, F9 for a screenshot),
+/// then named keys, typed characters for the focused text field, and the left mouse button through
+/// <see cref="InputRouter"/> (the UI pointer, or one touch where the UI does not take the press).
 /// </summary>
+/// <remarks>
+/// The events come from the window's callbacks where <see cref="GlfwEventHook"/> can reach them, so a
+/// click or a chord shorter than a frame still counts; elsewhere from raylib's state at each frame.
+/// Two settings for developers, in the environment: HOVERCLAIM_TRACE_INPUT=1 logs every press, UI
+/// click, game key edge and full-screen change, so a script driving the window can see what reached
+/// the game; HOVERCLAIM_INPUT=polled reads raylib's state even where the callbacks can be reached.
+/// </remarks>
 internal sealed class InputPump
 {
-    /// <summary>raylib queues at most 16 presses a frame.</summary>
-    private const int MaxPressesPerFrame = 32;
+    public const string TraceVariable = "HOVERCLAIM_TRACE_INPUT";
+    public const string SourceVariable = "HOVERCLAIM_INPUT";
 
     private static readonly (string Name, KeyboardKey Key)[] KeyMap = BuildKeyMap();
 
@@ -22,139 +30,285 @@ internal sealed class InputPump
     /// <summary>For each entry of <see cref="KeyMap"/>, the index of its name in <see cref="Names"/>.</summary>
     private static readonly int[] NameOfKey = [.. KeyMap.Select(static m => Array.IndexOf(Names, m.Name))];
 
-    private static readonly int ReturnName = Array.IndexOf(Names, "return");
+    private static readonly bool Trace = Environment.GetEnvironmentVariable(TraceVariable) == "1";
 
-    private readonly KeyboardKey[] presses = new KeyboardKey[MaxPressesPerFrame];
-    private readonly bool[] held = new bool[Names.Length];
-    private readonly bool[] tapped = new bool[Names.Length];
-    private int pressCount;
-    private bool touching;
-    private Vector2 lastTouch;
-    private bool focused = true;
-    private bool swallowEnter;
+    private readonly InputRouter router = new();
+    private readonly PolledWindowEvents polled = new([.. KeyMap.Select(static m => m.Key), KeyboardKey.F9, KeyboardKey.F11]);
+    private readonly WindowEvent[] events;
+    private readonly bool[] takenByWindow;
 
-    /// <summary>
-    /// Collects the key presses raylib queued since the last frame. A key pressed and let go between two
-    /// frames (a quick tap, a slow frame) shows only there, not in raylib's key state.
-    /// </summary>
+    /// <summary>For each entry of <see cref="KeyMap"/>, whether its key is down.</summary>
+    private readonly bool[] keyDown = new bool[KeyMap.Length];
+
+    /// <summary>For each name, how many of its keys are down.</summary>
+    private readonly int[] keysDownPerName = new int[Names.Length];
+
+    private int eventCount;
+    private bool started;
+    private bool enterTaken;
+    private bool kpEnterTaken;
+    private bool leftAltDown;
+    private bool rightAltDown;
+    private bool overflowReported;
+    private long frame;
+
+    public InputPump()
+    {
+        events = new WindowEvent[Math.Max(GlfwEventHook.Capacity, polled.MaxEvents)];
+        takenByWindow = new bool[events.Length];
+    }
+
+    /// <summary>How many times this frame's keys asked for full screen on or off (Alt+Enter, F11).</summary>
+    public int FullscreenToggles { get; private set; }
+
+    /// <summary>The screenshot key went down this frame.</summary>
+    public bool ScreenshotWanted { get; private set; }
+
+    /// <summary>Collects the events since the last frame and takes out the window's own keys.</summary>
     public void BeginFrame()
     {
-        pressCount = 0;
-        for (int k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed())
+        if (!started)
         {
-            if (pressCount < MaxPressesPerFrame)
+            Start();
+        }
+
+        frame++;
+        FullscreenToggles = 0;
+        ScreenshotWanted = false;
+        if (GlfwEventHook.Installed)
+        {
+            eventCount = 0;
+            while (eventCount < events.Length && GlfwEventHook.TryTake(out WindowEvent e))
             {
-                presses[pressCount++] = (KeyboardKey)k;
+                events[eventCount++] = e;
             }
+        }
+        else
+        {
+            eventCount = polled.Read(events);
+        }
+
+        for (int i = 0; i < eventCount; i++)
+        {
+            takenByWindow[i] = TakeWindowKey(events[i]);
         }
     }
 
-    /// <summary>Whether <paramref name="key"/> went down since the last frame, however briefly.</summary>
-    public bool WasPressed(KeyboardKey key)
+    /// <summary>Turns full screen on or off, as <see cref="FullscreenToggles"/> asked.</summary>
+    public void ToggleFullscreen()
     {
-        if (Raylib.IsKeyPressed(key))
+        Raylib.ToggleBorderlessWindowed();
+        if (Trace)
         {
-            return true;
+            Log.Info($"input trace: frame {frame}: full screen {(Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) ? "on" : "off")}");
+        }
+    }
+
+    /// <summary>Writes this frame's input into the world, in the order it happened.</summary>
+    public void Pump(World world, int renderWidth, int renderHeight)
+    {
+        router.BeginFrame(world, renderWidth, renderHeight);
+
+        // Mouse positions are in screen coordinates; the picture may be larger on a high-density display.
+        int screenW = Raylib.GetScreenWidth();
+        int screenH = Raylib.GetScreenHeight();
+        float sx = screenW > 0 ? (float)renderWidth / screenW : 1;
+        float sy = screenH > 0 ? (float)renderHeight / screenH : 1;
+        for (int i = 0; i < eventCount; i++)
+        {
+            if (takenByWindow[i])
+            {
+                continue;
+            }
+
+            WindowEvent e = events[i];
+            var at = new Vec2(e.X * sx, e.Y * sy);
+            switch (e.Kind)
+            {
+                case WindowEventKind.Key:
+                    GameKey(world, e);
+                    break;
+                case WindowEventKind.CursorMove:
+                    router.PointerMove(at);
+                    break;
+                case WindowEventKind.Button when e.Code == (int)MouseButton.Left && e.Action == WindowEvent.Pressed:
+                    TracePress(router.PointerDown(at));
+                    break;
+                case WindowEventKind.Button when e.Code == (int)MouseButton.Left && e.Action == WindowEvent.Released:
+                    TraceClick(router.PointerUp(at));
+                    break;
+                case WindowEventKind.FocusLost:
+                    router.Cancel();
+                    Array.Clear(keyDown);
+                    Array.Clear(keysDownPerName);
+                    break;
+            }
         }
 
-        for (int i = 0; i < pressCount; i++)
+        CatchUpAfterOverflow(sx, sy);
+        TypeCharacters(world);
+        router.EndFrame();
+    }
+
+    private void Start()
+    {
+        started = true;
+        string? why = Environment.GetEnvironmentVariable(SourceVariable) == "polled"
+            ? $"{SourceVariable}=polled asks for raylib's state at each frame"
+            : GlfwEventHook.TryInstall();
+        if (why != null)
         {
-            if (presses[i] == key)
+            Log.Info($"input: {why}; quick clicks shorter than a frame may be missed on this system");
+        }
+
+        if (Trace)
+        {
+            Log.Info($"input trace: on; events from {(why == null ? "the window's callbacks" : "raylib's state at each frame")}");
+        }
+    }
+
+    /// <summary>Whether the event belongs to the window rather than to the game; acts on it if so.</summary>
+    private bool TakeWindowKey(in WindowEvent e)
+    {
+        if (e.Kind == WindowEventKind.FocusLost)
+        {
+            enterTaken = kpEnterTaken = leftAltDown = rightAltDown = false;
+            return false;
+        }
+
+        if (e.Kind != WindowEventKind.Key)
+        {
+            return false;
+        }
+
+        var key = (KeyboardKey)e.Code;
+        bool pressed = e.Action == WindowEvent.Pressed;
+        if (key == KeyboardKey.LeftAlt && e.Action != WindowEvent.Repeated)
+        {
+            leftAltDown = pressed;
+        }
+        else if (key == KeyboardKey.RightAlt && e.Action != WindowEvent.Repeated)
+        {
+            // Also AltGr, which some layouts do not report as the Alt modifier.
+            rightAltDown = pressed;
+        }
+        else if (key is KeyboardKey.Enter or KeyboardKey.KpEnter)
+        {
+            ref bool taken = ref key == KeyboardKey.Enter ? ref enterTaken : ref kpEnterTaken;
+            if (pressed && ((e.Mods & WindowEvent.AltMod) != 0 || leftAltDown || rightAltDown))
             {
+                // Alt+Enter: this Enter is the window's, from its press to its release.
+                FullscreenToggles++;
+                taken = true;
                 return true;
             }
+
+            bool wasTaken = taken;
+            taken &= e.Action != WindowEvent.Released;
+            return wasTaken;
+        }
+
+        if (pressed && key == KeyboardKey.F11)
+        {
+            FullscreenToggles++;
+        }
+        else if (pressed && key == KeyboardKey.F9)
+        {
+            ScreenshotWanted = true;
         }
 
         return false;
     }
 
-    /// <summary>Alt+Enter went down this frame: that Enter belongs to the window (full screen), not to the game.</summary>
-    public bool FullscreenChordPressed() =>
-        (Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt))
-        && (WasPressed(KeyboardKey.Enter) || WasPressed(KeyboardKey.KpEnter));
-
-    /// <summary>Writes this frame's input into the world. <paramref name="enterTaken"/>: this frame's Enter went to the window.</summary>
-    public void Pump(World world, CanvasScale canvas, int renderWidth, int renderHeight, bool enterTaken)
+    private void GameKey(World world, in WindowEvent e)
     {
-        Input input = world.Input;
-        input.BeginFrame();
-        input.SetScreenSize(renderWidth, renderHeight);
-
-        if (enterTaken)
+        var key = (KeyboardKey)e.Code;
+        if (e.Action != WindowEvent.Released)
         {
-            swallowEnter = true; // kept from the game until it is let go
-        }
-        else if (swallowEnter && !Raylib.IsKeyDown(KeyboardKey.Enter) && !Raylib.IsKeyDown(KeyboardKey.KpEnter))
-        {
-            swallowEnter = false;
-        }
-
-        bool nowFocused = Raylib.IsWindowFocused();
-        if (focused && !nowFocused)
-        {
-            input.ReleaseAll();
-            if (touching)
+            // A held Backspace repeats in a text field; Enter sends the field's text.
+            if (key == KeyboardKey.Backspace)
             {
-                input.AddTouch(new Touch(0, TouchPhase.Canceled, ToTouch(lastTouch, renderHeight), Vec2.Zero));
-                touching = false;
+                world.Ui.Backspace();
             }
-
-            // Let go of a UI press without clicking anything.
-            world.Ui.PointerUp(new Vec2(float.NegativeInfinity, float.NegativeInfinity));
+            else if (e.Action == WindowEvent.Pressed && key is KeyboardKey.Enter or KeyboardKey.KpEnter)
+            {
+                world.Ui.Submit();
+            }
         }
 
-        // Keys count only while the window has the keyboard; the mouse reaches it whenever it is over it.
-        focused = nowFocused;
-        if (focused)
+        if (e.Action == WindowEvent.Repeated)
         {
-            PumpKeys(input);
-            PumpText(world);
+            return;
         }
 
-        PumpMouse(world, canvas, renderWidth, renderHeight);
-    }
-
-    private void PumpKeys(Input input)
-    {
-        Array.Clear(held);
-        Array.Clear(tapped);
+        bool down = e.Action == WindowEvent.Pressed;
         for (int i = 0; i < KeyMap.Length; i++)
         {
-            KeyboardKey key = KeyMap[i].Key;
-            if (Raylib.IsKeyDown(key))
+            if (KeyMap[i].Key == key && keyDown[i] != down)
             {
-                held[NameOfKey[i]] = true;
-            }
-            else if (WasPressed(key))
-            {
-                tapped[NameOfKey[i]] = true;
-            }
-        }
-
-        for (int i = 0; i < Names.Length; i++)
-        {
-            if (swallowEnter && i == ReturnName)
-            {
-                input.SetKey(Names[i], false);
-            }
-            else if (held[i])
-            {
-                input.SetKey(Names[i], true);
-            }
-            else if (tapped[i])
-            {
-                // Down and up within the frame: the game still sees the press.
-                input.SetKey(Names[i], true);
-                input.SetKey(Names[i], false);
-            }
-            else
-            {
-                input.SetKey(Names[i], false);
+                keyDown[i] = down;
+                SetName(NameOfKey[i], down);
             }
         }
     }
 
-    private void PumpText(World world)
+    /// <summary>A name is down while any of its keys is (the arrow and the letter of one direction).</summary>
+    private void SetName(int name, bool down)
+    {
+        int before = keysDownPerName[name];
+        keysDownPerName[name] += down ? 1 : -1;
+        if (before == 0 && down)
+        {
+            router.KeyDown(Names[name]);
+            TraceKey(Names[name], "down");
+        }
+        else if (before == 1 && !down)
+        {
+            router.KeyUp(Names[name]);
+            TraceKey(Names[name], "up");
+        }
+    }
+
+    /// <summary>
+    /// Events that did not fit between two frames are lost; so that nothing stays held, keys and the
+    /// button follow raylib's state then.
+    /// </summary>
+    private void CatchUpAfterOverflow(float sx, float sy)
+    {
+        if (!GlfwEventHook.Installed)
+        {
+            return;
+        }
+
+        int dropped = GlfwEventHook.TakeDropped();
+        if (dropped == 0)
+        {
+            return;
+        }
+
+        if (!overflowReported)
+        {
+            overflowReported = true;
+            Log.Warn($"input: {dropped} key and mouse events came within one frame, more than the {GlfwEventHook.Capacity} kept; the rest follow the keys' state");
+        }
+
+        for (int i = 0; i < KeyMap.Length; i++)
+        {
+            if (keyDown[i] && !Raylib.IsKeyDown(KeyMap[i].Key))
+            {
+                keyDown[i] = false;
+                SetName(NameOfKey[i], false);
+            }
+        }
+
+        if (router.PointerIsDown && !Raylib.IsMouseButtonDown(MouseButton.Left))
+        {
+            System.Numerics.Vector2 mouse = Raylib.GetMousePosition();
+            router.PointerUp(new Vec2(mouse.X * sx, mouse.Y * sy));
+        }
+    }
+
+    private static void TypeCharacters(World world)
     {
         for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
         {
@@ -163,61 +317,37 @@ internal sealed class InputPump
                 world.Ui.TypeCharacter((char)c);
             }
         }
-
-        if (WasPressed(KeyboardKey.Backspace) || Raylib.IsKeyPressedRepeat(KeyboardKey.Backspace))
-        {
-            world.Ui.Backspace();
-        }
-
-        if (!swallowEnter && (WasPressed(KeyboardKey.Enter) || WasPressed(KeyboardKey.KpEnter)))
-        {
-            world.Ui.Submit();
-        }
     }
 
-    private void PumpMouse(World world, CanvasScale canvas, int renderWidth, int renderHeight)
+    private void TraceKey(string name, string edge)
     {
-        // Mouse positions are in screen coordinates; the picture may be larger on a high-density display.
-        Vector2 mouse = Raylib.GetMousePosition();
-        int screenW = Raylib.GetScreenWidth();
-        int screenH = Raylib.GetScreenHeight();
-        if (screenW > 0 && screenH > 0)
+        if (Trace)
         {
-            mouse = new Vector2(mouse.X * renderWidth / screenW, mouse.Y * renderHeight / screenH);
-        }
-
-        if (Raylib.IsMouseButtonPressed(MouseButton.Left))
-        {
-            if (!world.Ui.PointerDown(canvas.ToCanvas(mouse)))
-            {
-                touching = true;
-                lastTouch = mouse;
-                world.Input.AddTouch(new Touch(0, TouchPhase.Began, ToTouch(mouse, renderHeight), Vec2.Zero));
-            }
-        }
-        else if (touching && Raylib.IsMouseButtonDown(MouseButton.Left))
-        {
-            Vector2 d = mouse - lastTouch;
-            TouchPhase phase = d == Vector2.Zero ? TouchPhase.Stationary : TouchPhase.Moved;
-            world.Input.AddTouch(new Touch(0, phase, ToTouch(mouse, renderHeight), new Vec2(d.X, -d.Y)));
-            lastTouch = mouse;
-        }
-
-        if (Raylib.IsMouseButtonReleased(MouseButton.Left))
-        {
-            if (touching)
-            {
-                Vector2 d = mouse - lastTouch;
-                world.Input.AddTouch(new Touch(0, TouchPhase.Ended, ToTouch(mouse, renderHeight), new Vec2(d.X, -d.Y)));
-                touching = false;
-            }
-
-            world.Ui.PointerUp(canvas.ToCanvas(mouse));
+            Log.Info($"input trace: frame {frame}: key {name} {edge}");
         }
     }
 
-    /// <summary>Touches are in window pixels with y growing upward.</summary>
-    private static Vec2 ToTouch(Vector2 windowPixel, int renderHeight) => new(windowPixel.X, renderHeight - windowPixel.Y);
+    private void TracePress(bool onUi)
+    {
+        if (Trace)
+        {
+            Log.Info($"input trace: frame {frame}: press {(onUi ? "on the UI" : "as a touch")}");
+        }
+    }
+
+    private void TraceClick(UiElement? clicked)
+    {
+        if (Trace && clicked != null)
+        {
+            string text = clicked switch
+            {
+                Button b => b.text,
+                Toggle t => t.text,
+                _ => string.Empty,
+            };
+            Log.Info($"input trace: frame {frame}: click on {clicked.name} \"{text}\"");
+        }
+    }
 
     private static (string, KeyboardKey)[] BuildKeyMap()
     {

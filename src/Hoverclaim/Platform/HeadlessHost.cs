@@ -3,18 +3,29 @@ using Hoverclaim.Platform.Ui;
 namespace Hoverclaim.Platform;
 
 /// <summary>
-/// Runs the game with no window, no sound card and no GPU: a clock the caller controls, keys and
-/// touches given by the caller, UI clicks by element name, labels and played sounds read back.
+/// Runs the game with no window, no sound card and no GPU: a clock the caller controls, keys, pointer
+/// presses and touches given by the caller, UI clicks by element name, labels and played sounds read back.
+/// Keys and pointer events are queued and reach the game at the next step in the order they were given,
+/// through the same routing as the window's, so a press and a release before one step both count.
 /// </summary>
 public sealed class HeadlessHost
 {
-    private readonly HashSet<string> keysHeld = new(StringComparer.Ordinal);
-    private readonly HashSet<string> keysToRelease = new(StringComparer.Ordinal);
+    private readonly List<QueuedEvent> queued = [];
     private readonly List<Touch> pendingTouches = [];
+    private readonly InputRouter router = new();
 
     public HeadlessHost(World world)
     {
         World = world;
+    }
+
+    private enum EventKind
+    {
+        KeyDown,
+        KeyUp,
+        PointerDown,
+        PointerMove,
+        PointerUp,
     }
 
     public World World { get; }
@@ -28,18 +39,32 @@ public sealed class HeadlessHost
         for (int i = 0; i < frames; i++)
         {
             Input input = World.Input;
-            input.BeginFrame();
-            foreach (string k in keysHeld)
+            router.BeginFrame(World, input.screenWidth, input.screenHeight);
+            CanvasPlacement placement = CanvasPlacement.ForWindow(input.screenWidth, input.screenHeight);
+            foreach (QueuedEvent e in queued)
             {
-                input.SetKey(k, true);
+                switch (e.Kind)
+                {
+                    case EventKind.KeyDown:
+                        router.KeyDown(e.Key!);
+                        break;
+                    case EventKind.KeyUp:
+                        router.KeyUp(e.Key!);
+                        break;
+                    case EventKind.PointerDown:
+                        router.PointerDown(placement.ToWindow(e.CanvasPos));
+                        break;
+                    case EventKind.PointerMove:
+                        router.PointerMove(placement.ToWindow(e.CanvasPos));
+                        break;
+                    case EventKind.PointerUp:
+                        router.PointerUp(placement.ToWindow(e.CanvasPos));
+                        break;
+                }
             }
 
-            foreach (string k in keysToRelease)
-            {
-                input.SetKey(k, false);
-            }
-
-            keysToRelease.Clear();
+            queued.Clear();
+            router.EndFrame();
             foreach (Touch t in pendingTouches)
             {
                 input.AddTouch(t);
@@ -54,21 +79,11 @@ public sealed class HeadlessHost
     /// <summary>Runs whole frames until at least <paramref name="seconds"/> of real time have passed.</summary>
     public void RunSeconds(float seconds) => Step((int)MathF.Ceiling(seconds / FrameTime));
 
-    /// <summary>The key goes down at the next frame and stays down until released.</summary>
-    public void Press(string key)
-    {
-        keysToRelease.Remove(key);
-        keysHeld.Add(key);
-    }
+    /// <summary>The key goes down at the next step and stays down until released.</summary>
+    public void Press(string key) => queued.Add(new QueuedEvent(EventKind.KeyDown, key, default));
 
-    /// <summary>The key goes up at the next frame.</summary>
-    public void Release(string key)
-    {
-        if (keysHeld.Remove(key))
-        {
-            keysToRelease.Add(key);
-        }
-    }
+    /// <summary>The key goes up at the next step, after whatever was given before.</summary>
+    public void Release(string key) => queued.Add(new QueuedEvent(EventKind.KeyUp, key, default));
 
     /// <summary>Press for one frame, then release at the next.</summary>
     public void Tap(string key)
@@ -78,7 +93,23 @@ public sealed class HeadlessHost
         Release(key);
     }
 
-    /// <summary>Gives a touch to the next frame (pixels, y growing upward).</summary>
+    /// <summary>The pointer goes down at a reference-canvas position (y down) at the next step.</summary>
+    public void PointerDown(Vec2 canvasPos) => queued.Add(new QueuedEvent(EventKind.PointerDown, null, canvasPos));
+
+    /// <summary>The pointer moves to a reference-canvas position at the next step.</summary>
+    public void PointerMove(Vec2 canvasPos) => queued.Add(new QueuedEvent(EventKind.PointerMove, null, canvasPos));
+
+    /// <summary>The pointer goes up at a reference-canvas position at the next step.</summary>
+    public void PointerUp(Vec2 canvasPos) => queued.Add(new QueuedEvent(EventKind.PointerUp, null, canvasPos));
+
+    /// <summary>A quick click at a reference-canvas position: down and up, both within the next step.</summary>
+    public void ClickAt(Vec2 canvasPos)
+    {
+        PointerDown(canvasPos);
+        PointerUp(canvasPos);
+    }
+
+    /// <summary>Gives a touch to the next frame as it is (pixels, y growing upward), after the routed events.</summary>
     public void Touch(int finger, TouchPhase phase, Vec2 position, Vec2 delta = default) =>
         pendingTouches.Add(new Touch(finger, phase, position, delta));
 
@@ -96,4 +127,6 @@ public sealed class HeadlessHost
     };
 
     public IReadOnlyList<string> SoundsPlayed => World.Audio.Played;
+
+    private readonly record struct QueuedEvent(EventKind Kind, string? Key, Vec2 CanvasPos);
 }

@@ -14,15 +14,22 @@ public readonly record struct Touch(int FingerId, TouchPhase Phase, Vec2 Positio
 
 /// <summary>
 /// Keys by name with went-down and went-up edges for this frame, and the touch list. Hosts write the
-/// state before each frame; the game only reads it. Key names: "up", "down", "left", "right", "space",
-/// "return", "escape", "p", "backspace" and the letters and digits.
+/// state before each frame (through <see cref="InputRouter"/>, in the order things happened); the game
+/// only reads it. A key that went down and up within one frame has both edges and is not held. The touch
+/// list is in order too: a finger that went down and up within one frame is there twice, Began then Ended.
+/// Key names: "up", "down", "left", "right", "space", "return", "escape", "p", "backspace" and the
+/// letters and digits.
 /// </summary>
 public sealed class Input
 {
-    private readonly HashSet<string> held = new(StringComparer.Ordinal);
-    private readonly HashSet<string> wentDown = new(StringComparer.Ordinal);
-    private readonly HashSet<string> wentUp = new(StringComparer.Ordinal);
-    private readonly List<Touch> touchList = [];
+    /// <summary>Room for every key name and a busy frame's touches, so that input never allocates during play.</summary>
+    private const int KeyRoom = 64;
+    private const int TouchRoom = 32;
+
+    private readonly HashSet<string> held = new(KeyRoom, StringComparer.Ordinal);
+    private readonly HashSet<string> wentDown = new(KeyRoom, StringComparer.Ordinal);
+    private readonly HashSet<string> wentUp = new(KeyRoom, StringComparer.Ordinal);
+    private readonly List<Touch> touchList = new(TouchRoom);
 
     /// <summary>The window's size in pixels, for input measured against the screen (swipe lengths).</summary>
     public int screenWidth { get; private set; } = 1280;

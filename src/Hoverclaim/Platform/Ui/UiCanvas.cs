@@ -56,8 +56,11 @@ public sealed class UiCanvas
         return true;
     }
 
-    /// <summary>The pointer went up; a click fires when it is still over the element it went down on.</summary>
-    public void PointerUp(Vec2 canvasPos)
+    /// <summary>
+    /// The pointer went up; a click fires when it is still over the element it went down on. Returns that
+    /// element when it was clicked, else null.
+    /// </summary>
+    public UiElement? PointerUp(Vec2 canvasPos)
     {
         UiElement? p = pressed;
         pressed = null;
@@ -69,7 +72,10 @@ public sealed class UiCanvas
         if (p != null && p.activeInHierarchy && p.ScreenRect.Contains(canvasPos))
         {
             p.HandleClick();
+            return p;
         }
+
+        return null;
     }
 
     /// <summary>Whether a press is held on some element (then the press is not a touch for the game).</summary>

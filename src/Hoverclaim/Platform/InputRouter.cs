@@ -1,0 +1,153 @@
+using Hoverclaim.Platform.Ui;
+
+namespace Hoverclaim.Platform;
+
+/// <summary>
+/// Carries one frame's input events into the world in the order they happened, the same way for every
+/// host. A pointer press goes to the UI first: a press the UI takes stays a UI press until it is let go
+/// (a click when it ends on the element it began on); any other press is one touch, finger 0, in window
+/// pixels with y growing upward. Keys set the named key state, so a key that goes down and up within
+/// one frame shows both edges. Nothing is allocated per event.
+/// </summary>
+/// <remarks>
+/// A frame is <see cref="BeginFrame"/>, the events in order, then <see cref="EndFrame"/>. Within a frame
+/// finger 0 may appear more than once: a touch that begins and ends in the same frame gives Began and
+/// Ended, one after the other. Moves between two other events fold into one Moved entry (or into the
+/// Ended one); a held touch with no entry in a frame gets a Stationary one.
+/// </remarks>
+public sealed class InputRouter
+{
+    private const int Finger = 0;
+
+    private enum Owner
+    {
+        None,
+        Ui,
+        Touch,
+    }
+
+    private World? world;
+    private CanvasPlacement placement = new(1, 0, 0);
+    private int windowHeight = (int)UiCanvas.ReferenceHeight;
+    private Owner owner;
+
+    /// <summary>The touch's position as last given to the game (window pixels, y down).</summary>
+    private Vec2 reported;
+
+    /// <summary>Where the pointer is now, after every move so far.</summary>
+    private Vec2 pointer;
+
+    private bool touchShownThisFrame;
+
+    /// <summary>Whether a pointer press is held, by the UI or as a touch.</summary>
+    public bool PointerIsDown => owner != Owner.None;
+
+    /// <summary>
+    /// Starts a frame: the last frame's key edges and touches are forgotten, the window size is set.
+    /// Positions of this frame's pointer events are window pixels with y growing downward.
+    /// </summary>
+    public void BeginFrame(World world, int windowWidth, int windowHeight)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        this.world = world;
+        Input input = world.Input;
+        input.BeginFrame();
+        input.SetScreenSize(windowWidth, windowHeight);
+        this.windowHeight = input.screenHeight;
+        placement = CanvasPlacement.ForWindow(input.screenWidth, input.screenHeight);
+        touchShownThisFrame = false;
+    }
+
+    public void KeyDown(string name) => World.Input.SetKey(name, true);
+
+    public void KeyUp(string name) => World.Input.SetKey(name, false);
+
+    /// <summary>The pointer went down. Returns whether the UI took the press.</summary>
+    public bool PointerDown(Vec2 windowPixel)
+    {
+        if (owner != Owner.None)
+        {
+            // A release was never heard of (the host lost it): end the old press where it was.
+            PointerUp(pointer);
+        }
+
+        pointer = windowPixel;
+        if (World.Ui.PointerDown(placement.ToCanvas(windowPixel)))
+        {
+            owner = Owner.Ui;
+            return true;
+        }
+
+        owner = Owner.Touch;
+        reported = windowPixel;
+        Show(TouchPhase.Began, windowPixel, Vec2.Zero);
+        return false;
+    }
+
+    public void PointerMove(Vec2 windowPixel) => pointer = windowPixel;
+
+    /// <summary>The pointer went up. Returns the UI element clicked, or null (a touch ended, or the press left its element).</summary>
+    public UiElement? PointerUp(Vec2 windowPixel)
+    {
+        pointer = windowPixel;
+        Owner was = owner;
+        owner = Owner.None;
+        if (was == Owner.Ui)
+        {
+            return World.Ui.PointerUp(placement.ToCanvas(windowPixel));
+        }
+
+        if (was == Owner.Touch)
+        {
+            Show(TouchPhase.Ended, windowPixel, windowPixel - reported);
+        }
+
+        return null;
+    }
+
+    /// <summary>
+    /// Everything is let go without effect (the window lost the focus): held keys go up, a UI press
+    /// ends without a click, a touch is canceled.
+    /// </summary>
+    public void Cancel()
+    {
+        World.Input.ReleaseAll();
+        Owner was = owner;
+        owner = Owner.None;
+        if (was == Owner.Ui)
+        {
+            World.Ui.PointerUp(new Vec2(float.NegativeInfinity, float.NegativeInfinity));
+        }
+        else if (was == Owner.Touch)
+        {
+            Show(TouchPhase.Canceled, reported, Vec2.Zero);
+        }
+    }
+
+    /// <summary>Ends the frame: a held touch reports where it moved to, or that it stood still.</summary>
+    public void EndFrame()
+    {
+        if (owner != Owner.Touch)
+        {
+            return;
+        }
+
+        if (pointer != reported)
+        {
+            Show(TouchPhase.Moved, pointer, pointer - reported);
+        }
+        else if (!touchShownThisFrame)
+        {
+            Show(TouchPhase.Stationary, pointer, Vec2.Zero);
+        }
+    }
+
+    private World World => world ?? throw new InvalidOperationException("InputRouter.BeginFrame must come before the frame's events");
+
+    private void Show(TouchPhase phase, Vec2 windowPixel, Vec2 delta)
+    {
+        reported = windowPixel;
+        touchShownThisFrame = true;
+        World.Input.AddTouch(new Touch(Finger, phase, new Vec2(windowPixel.x, windowHeight - windowPixel.y), new Vec2(delta.x, -delta.y)));
+    }
+}
