@@ -56,10 +56,15 @@ internal sealed class DesktopHost : IDisposable
     public static int Run(HostOptions options)
     {
         Log.SetSink(static line => Console.Error.WriteLine(line));
-        UrlOpener.SetOpener(PlatformUrlOpener.Open);
+        UrlOpener.SetOpener(PlatformUrlOpener.Open, opensMarketAddresses: false);
         if (options.ExportSoundsDir != null)
         {
             return SoundExport.Run(options.ExportSoundsDir);
+        }
+
+        if (options.ScreenshotPath != null && !CanWriteScreenshot(options.ScreenshotPath))
+        {
+            return ExitCodes.ScreenshotFailed;
         }
 
         if (!TryOpenWindow(options.ScreenshotMode, out string problem))
@@ -81,6 +86,21 @@ internal sealed class DesktopHost : IDisposable
         finally
         {
             Raylib.CloseWindow();
+        }
+    }
+
+    /// <summary>Refuses a screenshot target that could never be written before a window is opened and frames are rendered for it.</summary>
+    private static bool CanWriteScreenshot(string path)
+    {
+        try
+        {
+            SafeFile.CheckReplaceable(path);
+            return true;
+        }
+        catch (IOException e)
+        {
+            Log.Error($"the screenshot was not written: {e.Message}");
+            return false;
         }
     }
 
@@ -171,7 +191,7 @@ internal sealed class DesktopHost : IDisposable
             meter.Stop();
 
             // The picture is read before the frame ends, while the back buffer still holds it.
-            bool written = lastFrame ? ScreenshotFiles.Save(options.ScreenshotPath!) : SaveWantedScreenshot();
+            bool written = lastFrame ? ScreenshotFiles.SaveReplacing(options.ScreenshotPath!) : SaveWantedScreenshot();
 
             meter.Start();
             Raylib.EndDrawing();
@@ -190,7 +210,7 @@ internal sealed class DesktopHost : IDisposable
                     return ExitCodes.ScreenshotFailed;
                 }
 
-                Log.Info($"screenshot of frame {frame} written to {options.ScreenshotPath}");
+                Log.Info($"screenshot of frame {frame} written to {Path.GetFullPath(options.ScreenshotPath!)}");
                 return ExitCodes.Ok;
             }
 
@@ -234,14 +254,13 @@ internal sealed class DesktopHost : IDisposable
         }
 
         screenshotWanted = false;
-        string path = ScreenshotFiles.NextPicturePath(DateTime.Now);
-        bool ok = ScreenshotFiles.Save(path);
-        if (ok)
+        string? written = ScreenshotFiles.SaveNew(ScreenshotFiles.NextPicturePath(DateTime.Now));
+        if (written != null)
         {
-            Log.Info($"screenshot saved to {path}");
+            Log.Info($"screenshot saved to {written}");
         }
 
-        return ok;
+        return written != null;
     }
 
     public void Dispose()
