@@ -29,6 +29,9 @@ internal sealed class DesktopHost : IDisposable
     private readonly AllocationMeter meter = new();
     private bool screenshotWanted;
 
+    /// <summary>The OpenGL version and renderer the display probe read before the window opened.</summary>
+    public DisplayProbe.Result Display { get; init; } = DisplayProbe.Result.Unchecked;
+
     private DesktopHost(HostOptions options)
     {
         this.options = options;
@@ -67,7 +70,7 @@ internal sealed class DesktopHost : IDisposable
             return ExitCodes.ScreenshotFailed;
         }
 
-        if (!TryOpenWindow(options.ScreenshotMode, out string problem))
+        if (!TryOpenWindow(options.ScreenshotMode, out DisplayProbe.Result display, out string problem))
         {
             Console.Error.WriteLine(NoWindowMessage + problem);
             return ExitCodes.NoWindow;
@@ -75,7 +78,7 @@ internal sealed class DesktopHost : IDisposable
 
         try
         {
-            using var host = new DesktopHost(options);
+            using var host = new DesktopHost(options) { Display = display };
             return host.Loop();
         }
         catch (Exception e)
@@ -104,18 +107,22 @@ internal sealed class DesktopHost : IDisposable
         }
     }
 
-    private static bool TryOpenWindow(bool screenshotMode, out string problem)
+    private static bool TryOpenWindow(bool screenshotMode, out DisplayProbe.Result display, out string problem)
     {
         problem = string.Empty;
+        display = DisplayProbe.Result.Unchecked;
         bool ready;
         try
         {
-            string? why = DisplayProbe.WhyNoWindow();
-            if (why != null)
+            DisplayProbe.Result? probed = DisplayProbe.Check(out string why, out bool driverProblem);
+            if (probed == null)
             {
-                problem = Describe(why);
+                problem = driverProblem ? why : Describe(why);
                 return false;
             }
+
+            display = probed;
+            Log.Info($"display: {display}");
 
             RaylibLog.Install();
             RaylibLog.Hold();
