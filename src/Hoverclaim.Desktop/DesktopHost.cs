@@ -65,7 +65,7 @@ internal sealed class DesktopHost : IDisposable
             return SoundExport.Run(options.ExportSoundsDir);
         }
 
-        if (options.ScreenshotPath != null && !CanWriteScreenshot(options.ScreenshotPath))
+        if (options.ScreenshotPath != null && !ScreenshotFiles.CanWrite(options.ScreenshotPath))
         {
             return ExitCodes.ScreenshotFailed;
         }
@@ -89,21 +89,6 @@ internal sealed class DesktopHost : IDisposable
         finally
         {
             Raylib.CloseWindow();
-        }
-    }
-
-    /// <summary>Refuses a screenshot target that could never be written before a window is opened and frames are rendered for it.</summary>
-    private static bool CanWriteScreenshot(string path)
-    {
-        try
-        {
-            SafeFile.CheckReplaceable(path);
-            return true;
-        }
-        catch (IOException e)
-        {
-            Log.Error($"the screenshot was not written: {e.Message}");
-            return false;
         }
     }
 

@@ -24,10 +24,12 @@ internal static class HostCommandLine
     public static IReadOnlyList<HostOption> Table { get; } =
     [
         HostOption.Text(
-            "--screenshot", "FILE", "a file name",
+            "--screenshot", "FILE", "a file name ending in .png",
             "Render the game at a fixed 1/60 s per frame, write what the window shows to FILE (PNG) and exit."
             + " A regular FILE is replaced; a link, a folder, a device or a read-only file is left alone. A missing folder is made.",
-            static (o, v) => o with { ScreenshotPath = v }),
+            static (o, v) => o with { ScreenshotPath = v },
+            // The picture is always a PNG; a name that promises another format would mislead whoever opens it.
+            accepts: static v => v.EndsWith(".png", StringComparison.OrdinalIgnoreCase) && Path.GetFileNameWithoutExtension(v).Length > 0),
         HostOption.Whole(
             "--frames", 1, MaxFrames,
             $"Frames to render before the screenshot (default {HostOptions.DefaultFrames}).",

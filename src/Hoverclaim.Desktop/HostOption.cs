@@ -43,15 +43,15 @@ internal sealed record HostOption
     public static HostOption Switch(string name, string help, Func<HostOptions, HostOptions> apply) =>
         new() { Name = name, Help = help, Apply = (o, _) => apply(o) };
 
-    /// <summary>An option whose value is any non-empty text (a file or folder name).</summary>
-    public static HostOption Text(string name, string valueName, string takes, string help, Func<HostOptions, string, HostOptions> apply) =>
+    /// <summary>An option whose value is non-empty text (a file or folder name) that <paramref name="accepts"/>, when given, lets through.</summary>
+    public static HostOption Text(string name, string valueName, string takes, string help, Func<HostOptions, string, HostOptions> apply, Func<string, bool>? accepts = null) =>
         new()
         {
             Name = name,
             ValueName = valueName,
             Takes = takes,
             Help = help,
-            Apply = (o, v) => v.Length == 0 ? null : apply(o, v),
+            Apply = (o, v) => v.Length == 0 || (accepts != null && !accepts(v)) ? null : apply(o, v),
         };
 
     /// <summary>An option whose value is a whole number from <paramref name="min"/> to <paramref name="max"/>, in plain digits.</summary>

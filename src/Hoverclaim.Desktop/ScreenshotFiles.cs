@@ -30,6 +30,38 @@ internal static unsafe class ScreenshotFiles
     public static string NextPicturePath(DateTime now) =>
         Path.Combine(PicturesFolder(), "Hoverclaim-" + now.ToString("yyyy-MM-dd_HH-mm-ss-fff", CultureInfo.InvariantCulture) + ".png");
 
+    /// <summary>
+    /// Whether a picture could be written to <paramref name="path"/>; false (and one error line) for a
+    /// target that never could, so a screenshot run refuses it before a window is opened and frames are
+    /// rendered for it.
+    /// </summary>
+    public static bool CanWrite(string path)
+    {
+        try
+        {
+            SafeFile.CheckReplaceable(path);
+
+            // The folder is made when it is missing, but not through a file that stands where it would go.
+            string? dir = Path.GetDirectoryName(Path.GetFullPath(path));
+            while (!string.IsNullOrEmpty(dir) && FileKind.Of(dir) == FileKindOf.Missing && !FileKind.IsLink(dir))
+            {
+                dir = Path.GetDirectoryName(dir);
+            }
+
+            if (!string.IsNullOrEmpty(dir) && FileKind.Of(dir) != FileKindOf.Directory)
+            {
+                throw new IOException($"{dir} is not a folder, so {path} cannot be made");
+            }
+
+            return true;
+        }
+        catch (IOException e)
+        {
+            Log.Error($"the screenshot was not written: {e.Message}");
+            return false;
+        }
+    }
+
     /// <summary>Writes the picture to <paramref name="path"/>, replacing a regular file there; false (and one error line) when it was not written.</summary>
     public static bool SaveReplacing(string path) => Save(path, replace: true) != null;
 

@@ -244,7 +244,7 @@ public static class SafeFile
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                throw new IOException($"could not write in {dir}: {e.Message}", e);
+                throw new IOException($"could not write in {dir}: {Reason(e, tmp)}", e);
             }
 
             try
@@ -266,13 +266,19 @@ public static class SafeFile
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
                 TryDelete(tmp);
-                // .NET names the temporary file in its message ("No space left on device : '/x/.a.png.1f….tmp'"):
-                // the user never asked for that file, and it is gone now.
-                string reason = e.Message.Replace($" : '{tmp}'", string.Empty, StringComparison.Ordinal);
-                throw new IOException($"could not write {full}: {reason}", e);
+                throw new IOException($"could not write {full}: {Reason(e, tmp)}", e);
             }
         }
     }
+
+    /// <summary>
+    /// Why writing the temporary file failed, without its name: .NET puts the name in its messages ("No
+    /// space left on device : '/x/.a.png.1f….tmp'"), but the user never asked for that file and it is gone.
+    /// </summary>
+    private static string Reason(Exception e, string tmp) =>
+        e is UnauthorizedAccessException
+            ? "permission denied"
+            : e.Message.Replace($" : '{tmp}'", string.Empty, StringComparison.Ordinal);
 
     private static void TryDelete(string path)
     {

@@ -43,12 +43,12 @@ public sealed class HostFileTests : IDisposable
         run.StdErr.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
 
     [LinuxTheory]
-    [InlineData("link", "is a symbolic link; it is left alone")]
-    [InlineData("link-to-device", "is a symbolic link; it is left alone")]
-    [InlineData("device", "is not a regular file (a pipe, socket or device); it is left alone")]
-    [InlineData("fifo", "is not a regular file (a pipe, socket or device); it is left alone")]
-    [InlineData("folder", "is a folder; it is left alone")]
-    [InlineData("read-only", "is read-only; it is left alone")]
+    [InlineData("link", "{target} is a symbolic link; it is left alone")]
+    [InlineData("link-to-device", "{target} is a symbolic link; it is left alone")]
+    [InlineData("fifo", "{target} is not a regular file (a pipe, socket or device); it is left alone")]
+    [InlineData("folder", "{target} is a folder; it is left alone")]
+    [InlineData("read-only", "{target} is read-only; it is left alone")]
+    [InlineData("inside-a-file", "{mine} is not a folder, so {target} cannot be made")]
     [SupportedOSPlatform("linux")]
     public void A_screenshot_onto_what_is_not_a_writable_file_is_refused_before_the_window_and_changes_nothing(string kind, string why)
     {
@@ -59,9 +59,9 @@ public sealed class HostFileTests : IDisposable
         {
             case "link": File.CreateSymbolicLink(target, mine); break;
             case "link-to-device": File.CreateSymbolicLink(target, "/dev/null"); break;
-            case "device": target = "/dev/null"; break;
             case "fifo": SpecialFiles.MakeFifo(target); break;
             case "folder": Directory.CreateDirectory(target); break;
+            case "inside-a-file": target = Path.Combine(mine, "shot.png"); break;
             case "read-only":
                 File.WriteAllText(target, "an old picture");
                 File.SetUnixFileMode(target, UnixFileMode.UserRead);
@@ -73,7 +73,7 @@ public sealed class HostFileTests : IDisposable
 
         Assert.Equal(2, run.ExitCode);
         string line = Assert.Single(Lines(run));
-        Assert.Equal($"error: the screenshot was not written: {target} {why}", line);
+        Assert.Equal("error: the screenshot was not written: " + why.Replace("{target}", target, StringComparison.Ordinal).Replace("{mine}", mine, StringComparison.Ordinal), line);
         Assert.Equal(before, Entries());
         Assert.Equal("my own words", File.ReadAllText(mine));
         if (kind == "read-only")

@@ -64,6 +64,12 @@ public static class WavWriter
         }
 
         List<string> madeFolders = MissingFolders(full);
+        string existing = madeFolders.Count > 0 ? Path.GetDirectoryName(madeFolders[^1]) ?? full : full;
+        if (FileKind.Of(existing) != FileKindOf.Directory)
+        {
+            throw new IOException($"{existing} is not a folder; it is left alone");
+        }
+
         var madeFiles = new List<string>();
         try
         {
