@@ -30,6 +30,9 @@ internal sealed class DesktopHost : IDisposable
     private readonly AllocationMeter meter = new();
     private bool screenshotWanted;
 
+    /// <summary>The OpenGL version and renderer the display probe read before the window opened.</summary>
+    public DisplayProbe.Result Display { get; init; } = DisplayProbe.Result.Unchecked;
+
     private DesktopHost(HostOptions options)
     {
         this.options = options;
@@ -57,13 +60,18 @@ internal sealed class DesktopHost : IDisposable
     public static int Run(HostOptions options)
     {
         Log.SetSink(static line => Console.Error.WriteLine(line));
-        UrlOpener.SetOpener(PlatformUrlOpener.Open);
+        UrlOpener.SetOpener(PlatformUrlOpener.Open, opensMarketAddresses: false);
         if (options.ExportSoundsDir != null)
         {
             return SoundExport.Run(options.ExportSoundsDir);
         }
 
-        if (!TryOpenWindow(options.ScreenshotMode, out string problem))
+        if (options.ScreenshotPath != null && !ScreenshotFiles.CanWrite(options.ScreenshotPath))
+        {
+            return ExitCodes.ScreenshotFailed;
+        }
+
+        if (!TryOpenWindow(options.ScreenshotMode, out DisplayProbe.Result display, out string problem))
         {
             Console.Error.WriteLine(NoWindowMessage + problem);
             return ExitCodes.NoWindow;
@@ -71,7 +79,7 @@ internal sealed class DesktopHost : IDisposable
 
         try
         {
-            using var host = new DesktopHost(options);
+            using var host = new DesktopHost(options) { Display = display };
             return host.Loop();
         }
         catch (Exception e)
@@ -85,18 +93,22 @@ internal sealed class DesktopHost : IDisposable
         }
     }
 
-    private static bool TryOpenWindow(bool screenshotMode, out string problem)
+    private static bool TryOpenWindow(bool screenshotMode, out DisplayProbe.Result display, out string problem)
     {
         problem = string.Empty;
+        display = DisplayProbe.Result.Unchecked;
         bool ready;
         try
         {
-            string? why = DisplayProbe.WhyNoWindow();
-            if (why != null)
+            DisplayProbe.Result? probed = DisplayProbe.Check(out string why, out bool driverProblem);
+            if (probed == null)
             {
-                problem = Describe(why);
+                problem = driverProblem ? why : Describe(why);
                 return false;
             }
+
+            display = probed;
+            Log.Info($"display: {display}");
 
             RaylibLog.Install();
             RaylibLog.Hold();
@@ -174,7 +186,7 @@ internal sealed class DesktopHost : IDisposable
             meter.Stop();
 
             // The picture is read before the frame ends, while the back buffer still holds it.
-            bool written = lastFrame ? ScreenshotFiles.Save(options.ScreenshotPath!) : SaveWantedScreenshot();
+            bool written = lastFrame ? ScreenshotFiles.SaveReplacing(options.ScreenshotPath!) : SaveWantedScreenshot();
 
             meter.Start();
             Raylib.EndDrawing();
@@ -197,7 +209,7 @@ internal sealed class DesktopHost : IDisposable
                     return ExitCodes.ScreenshotFailed;
                 }
 
-                Log.Info($"screenshot of frame {frame} written to {options.ScreenshotPath}");
+                Log.Info($"screenshot of frame {frame} written to {Path.GetFullPath(options.ScreenshotPath!)}");
                 return ExitCodes.Ok;
             }
 
@@ -235,14 +247,13 @@ internal sealed class DesktopHost : IDisposable
         }
 
         screenshotWanted = false;
-        string path = ScreenshotFiles.NextPicturePath(DateTime.Now);
-        bool ok = ScreenshotFiles.Save(path);
-        if (ok)
+        string? written = ScreenshotFiles.SaveNew(ScreenshotFiles.NextPicturePath(DateTime.Now));
+        if (written != null)
         {
-            Log.Info($"screenshot saved to {path}");
+            Log.Info($"screenshot saved to {written}");
         }
 
-        return ok;
+        return written != null;
     }
 
     public void Dispose()

@@ -1,66 +1,340 @@
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 
 namespace Hoverclaim.Desktop;
 
 /// <summary>
 /// Checks, before raylib is asked for a window, that one can be had. raylib 5.5 does not stop when its
-/// platform layer fails to start: it goes on into its OpenGL set-up and the process dies. So on X11
-/// systems (the bundled GLFW speaks only X11; Wayland sessions provide it through XWayland) the host
-/// first opens the display itself and asks it for OpenGL (GLX).
+/// platform layer fails to start or the driver refuses its OpenGL 3.3 core context: it goes on into
+/// its OpenGL set-up and the process dies without a word. So on X11 systems (the bundled GLFW speaks
+/// only X11; Wayland sessions provide it through XWayland) the host first opens the display itself and
+/// asks it for what GLFW will ask: a 3.3 core context, made current on a tiny pbuffer, whose version
+/// and renderer it reads before tearing it all down.
 /// </summary>
 internal static unsafe class DisplayProbe
 {
-    /// <summary>Why no window can be opened here, or null when one can be tried.</summary>
-    public static string? WhyNoWindow()
+    private const int GlxRgbaBit = 0x1;
+    private const int GlxWindowBit = 0x1;
+    private const int GlxPbufferBit = 0x4;
+    private const int GlxDrawableType = 0x8010;
+    private const int GlxRenderType = 0x8011;
+    private const int GlxRgbaType = 0x8014;
+    private const int GlxPbufferHeight = 0x8040;
+    private const int GlxPbufferWidth = 0x8041;
+    private const int GlxContextMajorVersion = 0x2091;
+    private const int GlxContextMinorVersion = 0x2092;
+    private const int GlxContextProfileMask = 0x9126;
+    private const int GlxContextCoreProfileBit = 0x1;
+    private const uint GlRenderer = 0x1F01;
+    private const uint GlVersion = 0x1F02;
+
+    /// <summary>X errors seen while the probe's handler is installed (a refused context arrives as one).</summary>
+    private static int xErrors;
+
+    /// <summary>What the probe found: the OpenGL version and renderer the window will get.</summary>
+    public sealed record Result(string Version, string Renderer)
     {
+        /// <summary>Where there is nothing to probe (Windows, macOS): raylib is trusted to say what it got.</summary>
+        public static Result Unchecked { get; } = new("not checked", "not checked");
+
+        /// <summary>Mesa's software renderers: every pixel is drawn by the processor.</summary>
+        public bool IsSoftware =>
+            Renderer.Contains("llvmpipe", StringComparison.OrdinalIgnoreCase)
+            || Renderer.Contains("softpipe", StringComparison.OrdinalIgnoreCase)
+            || Renderer.Contains("swrast", StringComparison.OrdinalIgnoreCase);
+
+        public override string ToString() => $"OpenGL {Version} on {Renderer}";
+    }
+
+    /// <summary>
+    /// The OpenGL a window will get here, or null with <paramref name="problem"/> saying why no window can
+    /// be had; <paramref name="driverProblem"/> tells a display that is there but offers too old an OpenGL.
+    /// </summary>
+    public static Result? Check(out string problem, out bool driverProblem)
+    {
+        problem = string.Empty;
+        driverProblem = false;
         if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD())
         {
-            return null;
+            return Result.Unchecked;
         }
 
         string? display = Environment.GetEnvironmentVariable("DISPLAY");
         if (string.IsNullOrEmpty(display))
         {
-            return string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"))
+            problem = string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"))
                 ? "there is no display (DISPLAY and WAYLAND_DISPLAY are not set)"
                 : "there is no X display (DISPLAY is not set; the window needs X11, or XWayland in a Wayland session)";
+            return null;
         }
 
         // The libraries stay loaded: GLFW loads the same ones a moment later.
-        if (!NativeLibrary.TryLoad("libX11.so.6", out IntPtr x11))
+        if (!NativeLibrary.TryLoad("libX11.so.6", out IntPtr x11Library))
         {
-            return "the X11 client library (libX11.so.6) is not installed";
+            problem = "the X11 client library (libX11.so.6) is not installed";
+            return null;
         }
 
-        var openDisplay = (delegate* unmanaged<IntPtr, IntPtr>)NativeLibrary.GetExport(x11, "XOpenDisplay");
-        var closeDisplay = (delegate* unmanaged<IntPtr, int>)NativeLibrary.GetExport(x11, "XCloseDisplay");
-        IntPtr connection = openDisplay(IntPtr.Zero);
+        if (!NativeLibrary.TryLoad("libGL.so.1", out IntPtr glLibrary))
+        {
+            problem = "OpenGL (libGL.so.1) is not installed";
+            return null;
+        }
+
+        if (!X11.TryLoad(x11Library, out X11 x) || !Glx.TryLoad(glLibrary, out Glx glx))
+        {
+            problem = "the installed X11 or OpenGL library lacks functions every version has; reinstall the graphics libraries";
+            return null;
+        }
+
+        IntPtr connection = x.OpenDisplay(IntPtr.Zero);
         if (connection == IntPtr.Zero)
         {
-            return $"the X display {display} cannot be reached";
+            problem = $"the X display {display} cannot be reached";
+            return null;
+        }
+
+        // A refused context is reported as an X error, and Xlib's own handler ends the process on one.
+        xErrors = 0;
+        IntPtr previousHandler = x.SetErrorHandler((IntPtr)(delegate* unmanaged[Cdecl]<IntPtr, IntPtr, int>)&CountXError);
+        try
+        {
+            int errorBase;
+            int eventBase;
+            if (glx.QueryExtension(connection, &errorBase, &eventBase) == 0)
+            {
+                problem = $"the X display {display} offers no OpenGL (GLX)";
+                return null;
+            }
+
+            Result? result = ProbeContexts(x, glx, connection, out Result? offered);
+            if (result == null)
+            {
+                driverProblem = true;
+                problem = (offered == null
+                    ? $"OpenGL 3.3 is needed, but the X display {display} gave no OpenGL context at all"
+                    : $"OpenGL 3.3 is needed, but the X display {display} offers only {offered}") + "; " + DriverHint(offered);
+            }
+
+            return result;
+        }
+        finally
+        {
+            x.Sync(connection, 0);
+            x.SetErrorHandler(previousHandler);
+            x.CloseDisplay(connection);
+        }
+    }
+
+    private static string DriverHint(Result? offered)
+    {
+        string? limit = Environment.GetEnvironmentVariable("MESA_GL_VERSION_OVERRIDE");
+        if (!string.IsNullOrEmpty(limit))
+        {
+            return $"MESA_GL_VERSION_OVERRIDE={limit} is set and holds OpenGL back: unset it";
+        }
+
+        return offered is { IsSoftware: true }
+            ? "update Mesa, whose software renderer offers OpenGL 3.3 from version 17 on"
+            : "update the graphics driver, or try Mesa's software renderer with LIBGL_ALWAYS_SOFTWARE=1";
+    }
+
+    /// <summary>The 3.3 core context's version and renderer; null when refused, with what a plain context offers instead.</summary>
+    private static Result? ProbeContexts(X11 x, Glx glx, IntPtr connection, out Result? offered)
+    {
+        offered = null;
+        int screen = x.DefaultScreen(connection);
+        int count = 0;
+        bool pbuffers = true;
+        int* pbufferConfig = stackalloc int[] { GlxDrawableType, GlxPbufferBit, GlxRenderType, GlxRgbaBit, 0 };
+        IntPtr* configs = glx.ChooseFBConfig(connection, screen, pbufferConfig, &count);
+        if (configs == null || count == 0)
+        {
+            // Without pbuffers a 3.x context can still be made current with no drawable at all.
+            pbuffers = false;
+            int* windowConfig = stackalloc int[] { GlxDrawableType, GlxWindowBit, GlxRenderType, GlxRgbaBit, 0 };
+            configs = glx.ChooseFBConfig(connection, screen, windowConfig, &count);
+        }
+
+        if (configs == null || count == 0)
+        {
+            return null;
         }
 
         try
         {
-            if (!NativeLibrary.TryLoad("libGL.so.1", out IntPtr gl)
-                || !NativeLibrary.TryGetExport(gl, "glXQueryExtension", out IntPtr queryExport))
+            IntPtr config = configs[0];
+            IntPtr context = IntPtr.Zero;
+            string extensions = Marshal.PtrToStringAnsi(glx.QueryExtensionsString(connection, screen)) ?? string.Empty;
+            IntPtr create = extensions.Contains("GLX_ARB_create_context_profile", StringComparison.Ordinal)
+                ? glx.GetProcAddress("glXCreateContextAttribsARB\0"u8)
+                : IntPtr.Zero;
+            if (create != IntPtr.Zero)
             {
-                return "OpenGL (libGL.so.1) is not installed";
+                int* attributes = stackalloc int[]
+                {
+                    GlxContextMajorVersion, 3, GlxContextMinorVersion, 3, GlxContextProfileMask, GlxContextCoreProfileBit, 0,
+                };
+                context = ((delegate* unmanaged[Cdecl]<IntPtr, IntPtr, IntPtr, int, int*, IntPtr>)create)(connection, config, IntPtr.Zero, 1, attributes);
+                x.Sync(connection, 0);
+                if (xErrors > 0 && context != IntPtr.Zero)
+                {
+                    glx.DestroyContext(connection, context);
+                    context = IntPtr.Zero;
+                }
             }
 
-            var queryExtension = (delegate* unmanaged<IntPtr, int*, int*, int>)queryExport;
-            int errorBase;
-            int eventBase;
-            if (queryExtension(connection, &errorBase, &eventBase) == 0)
+            if (context == IntPtr.Zero)
             {
-                return $"the X display {display} offers no OpenGL (GLX)";
+                // What the machine does offer, for the message: a plain context at the driver's best.
+                IntPtr plain = glx.CreateNewContext(connection, config, GlxRgbaType, IntPtr.Zero, 1);
+                x.Sync(connection, 0);
+                if (plain != IntPtr.Zero)
+                {
+                    (string version, string renderer)? read = ReadStrings(x, glx, connection, config, plain, pbuffers);
+                    glx.DestroyContext(connection, plain);
+                    offered = read is var (v, r) ? new Result(v, r) : new Result("older than 3.3", "a renderer that did not say its name");
+                }
+
+                return null;
             }
+
+            // The driver promised 3.3 core or later by making the context; reading the strings only names them.
+            (string version, string renderer)? strings = ReadStrings(x, glx, connection, config, context, pbuffers);
+            glx.DestroyContext(connection, context);
+            return strings is var (ver, ren) ? new Result(ver, ren) : new Result("3.3 or later", "a renderer that did not say its name");
         }
         finally
         {
-            closeDisplay(connection);
+            x.Free((IntPtr)configs);
+        }
+    }
+
+    /// <summary>Makes the context current (on a 16 × 16 pbuffer, or on nothing), reads GL_VERSION and GL_RENDERER, and lets it go.</summary>
+    private static (string Version, string Renderer)? ReadStrings(X11 x, Glx glx, IntPtr connection, IntPtr config, IntPtr context, bool pbuffers)
+    {
+        nuint pbuffer = 0;
+        if (pbuffers)
+        {
+            int* size = stackalloc int[] { GlxPbufferWidth, 16, GlxPbufferHeight, 16, 0 };
+            pbuffer = glx.CreatePbuffer(connection, config, size);
+            x.Sync(connection, 0);
         }
 
-        return null;
+        try
+        {
+            if (glx.MakeContextCurrent(connection, pbuffer, pbuffer, context) == 0)
+            {
+                return null;
+            }
+
+            string? version = Marshal.PtrToStringUTF8(glx.GetString(GlVersion));
+            string? renderer = Marshal.PtrToStringUTF8(glx.GetString(GlRenderer));
+            glx.MakeContextCurrent(connection, 0, 0, IntPtr.Zero);
+            return string.IsNullOrEmpty(version) ? null : (version, string.IsNullOrEmpty(renderer) ? "an unnamed renderer" : renderer);
+        }
+        finally
+        {
+            if (pbuffer != 0)
+            {
+                glx.DestroyPbuffer(connection, pbuffer);
+            }
+
+            x.Sync(connection, 0);
+        }
+    }
+
+    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
+    private static int CountXError(IntPtr display, IntPtr errorEvent)
+    {
+        xErrors++;
+        return 0;
+    }
+
+    /// <summary>The few Xlib functions the probe calls.</summary>
+    private readonly struct X11
+    {
+        public readonly delegate* unmanaged[Cdecl]<IntPtr, IntPtr> OpenDisplay;
+        public readonly delegate* unmanaged[Cdecl]<IntPtr, int> CloseDisplay;
+        public readonly delegate* unmanaged[Cdecl]<IntPtr, int> DefaultScreen;
+        public readonly delegate* unmanaged[Cdecl]<IntPtr, IntPtr> SetErrorHandler;
+        public readonly delegate* unmanaged[Cdecl]<IntPtr, int, int> Sync;
+        public readonly delegate* unmanaged[Cdecl]<IntPtr, int> Free;
+
+        private X11(IntPtr lib)
+        {
+            OpenDisplay = (delegate* unmanaged[Cdecl]<IntPtr, IntPtr>)NativeLibrary.GetExport(lib, "XOpenDisplay");
+            CloseDisplay = (delegate* unmanaged[Cdecl]<IntPtr, int>)NativeLibrary.GetExport(lib, "XCloseDisplay");
+            DefaultScreen = (delegate* unmanaged[Cdecl]<IntPtr, int>)NativeLibrary.GetExport(lib, "XDefaultScreen");
+            SetErrorHandler = (delegate* unmanaged[Cdecl]<IntPtr, IntPtr>)NativeLibrary.GetExport(lib, "XSetErrorHandler");
+            Sync = (delegate* unmanaged[Cdecl]<IntPtr, int, int>)NativeLibrary.GetExport(lib, "XSync");
+            Free = (delegate* unmanaged[Cdecl]<IntPtr, int>)NativeLibrary.GetExport(lib, "XFree");
+        }
+
+        public static bool TryLoad(IntPtr lib, out X11 x)
+        {
+            try
+            {
+                x = new X11(lib);
+                return true;
+            }
+            catch (EntryPointNotFoundException)
+            {
+                x = default;
+                return false;
+            }
+        }
+    }
+
+    /// <summary>The GLX and GL functions the probe calls, all exported by libGL.so.1.</summary>
+    private readonly struct Glx
+    {
+        public readonly delegate* unmanaged[Cdecl]<IntPtr, int*, int*, int> QueryExtension;
+        public readonly delegate* unmanaged[Cdecl]<IntPtr, int, IntPtr> QueryExtensionsString;
+        public readonly delegate* unmanaged[Cdecl]<IntPtr, int, int*, int*, IntPtr*> ChooseFBConfig;
+        public readonly delegate* unmanaged[Cdecl]<IntPtr, IntPtr, int, IntPtr, int, IntPtr> CreateNewContext;
+        public readonly delegate* unmanaged[Cdecl]<IntPtr, IntPtr, void> DestroyContext;
+        public readonly delegate* unmanaged[Cdecl]<IntPtr, IntPtr, int*, nuint> CreatePbuffer;
+        public readonly delegate* unmanaged[Cdecl]<IntPtr, nuint, void> DestroyPbuffer;
+        public readonly delegate* unmanaged[Cdecl]<IntPtr, nuint, nuint, IntPtr, int> MakeContextCurrent;
+        public readonly delegate* unmanaged[Cdecl]<uint, IntPtr> GetString;
+        private readonly delegate* unmanaged[Cdecl]<byte*, IntPtr> getProcAddress;
+
+        private Glx(IntPtr lib)
+        {
+            QueryExtension = (delegate* unmanaged[Cdecl]<IntPtr, int*, int*, int>)NativeLibrary.GetExport(lib, "glXQueryExtension");
+            QueryExtensionsString = (delegate* unmanaged[Cdecl]<IntPtr, int, IntPtr>)NativeLibrary.GetExport(lib, "glXQueryExtensionsString");
+            ChooseFBConfig = (delegate* unmanaged[Cdecl]<IntPtr, int, int*, int*, IntPtr*>)NativeLibrary.GetExport(lib, "glXChooseFBConfig");
+            CreateNewContext = (delegate* unmanaged[Cdecl]<IntPtr, IntPtr, int, IntPtr, int, IntPtr>)NativeLibrary.GetExport(lib, "glXCreateNewContext");
+            DestroyContext = (delegate* unmanaged[Cdecl]<IntPtr, IntPtr, void>)NativeLibrary.GetExport(lib, "glXDestroyContext");
+            CreatePbuffer = (delegate* unmanaged[Cdecl]<IntPtr, IntPtr, int*, nuint>)NativeLibrary.GetExport(lib, "glXCreatePbuffer");
+            DestroyPbuffer = (delegate* unmanaged[Cdecl]<IntPtr, nuint, void>)NativeLibrary.GetExport(lib, "glXDestroyPbuffer");
+            MakeContextCurrent = (delegate* unmanaged[Cdecl]<IntPtr, nuint, nuint, IntPtr, int>)NativeLibrary.GetExport(lib, "glXMakeContextCurrent");
+            GetString = (delegate* unmanaged[Cdecl]<uint, IntPtr>)NativeLibrary.GetExport(lib, "glGetString");
+            getProcAddress = (delegate* unmanaged[Cdecl]<byte*, IntPtr>)NativeLibrary.GetExport(lib, "glXGetProcAddressARB");
+        }
+
+        public static bool TryLoad(IntPtr lib, out Glx glx)
+        {
+            try
+            {
+                glx = new Glx(lib);
+                return true;
+            }
+            catch (EntryPointNotFoundException)
+            {
+                glx = default;
+                return false;
+            }
+        }
+
+        /// <summary>A GLX extension function by name (the name as a NUL-terminated literal).</summary>
+        public IntPtr GetProcAddress(ReadOnlySpan<byte> name)
+        {
+            fixed (byte* n = name)
+            {
+                return getProcAddress(n);
+            }
+        }
     }
 }

@@ -1,81 +1,288 @@
-using System.CommandLine;
+using System.Globalization;
+using System.Text;
 
 namespace Hoverclaim.Desktop;
 
 /// <summary>
-/// The host's options. A new option is one field, one line in <see cref="HostCommandLine()"/> and one
-/// line in <see cref="Read"/>.
+/// The host's command line: a table of options read by a small parser of our own. Every mistake gets one
+/// English line that names the option and what it takes, whatever the machine's language; "@file"
+/// response files and option abbreviations are not features of this game. A new option is one row in
+/// <see cref="Table"/> and one property in <see cref="HostOptions"/>.
 /// </summary>
-internal sealed class HostCommandLine
+internal static class HostCommandLine
 {
-    private readonly Option<string?> screenshot = new("--screenshot")
-    {
-        Description = "Render the frames at a fixed 1/60 s, write what the window shows to FILE (PNG) and exit",
-        HelpName = "FILE",
-    };
+    /// <summary>The line printed under every error.</summary>
+    public const string Hint = "Try '--help' for the options.";
 
-    private readonly Option<int> frames = new("--frames")
-    {
-        Description = "Frames to render before the screenshot",
-        HelpName = "N",
-        DefaultValueFactory = static _ => HostOptions.DefaultFrames,
-    };
+    /// <summary>Ten minutes of play at 60 frames per second: a screenshot run that always ends.</summary>
+    public const int MaxFrames = 36_000;
 
-    private readonly Option<ulong?> seed = new("--seed")
-    {
-        Description = "Seed for the game's random numbers, so a run can be replayed (default: from the clock)",
-        HelpName = "N",
-    };
+    private const int HelpWidth = 80;
+    private const int HelpIndent = 24;
+    private const int MaxQuoted = 40;
 
-    private readonly Option<int?> level = new("--level")
-    {
-        Description = "Open level N of the game scene straight away",
-        HelpName = "N",
-    };
+    public static IReadOnlyList<HostOption> Table { get; } =
+    [
+        HostOption.Text(
+            "--screenshot", "FILE", "a file name ending in .png",
+            "Render the game at a fixed 1/60 s per frame, write what the window shows to FILE (PNG) and exit."
+            + " A regular FILE is replaced; a link, a folder, a device or a read-only file is left alone. A missing folder is made.",
+            static (o, v) => o with { ScreenshotPath = v },
+            // The picture is always a PNG; a name that promises another format would mislead whoever opens it.
+            accepts: static v => v.EndsWith(".png", StringComparison.OrdinalIgnoreCase) && Path.GetFileNameWithoutExtension(v).Length > 0),
+        HostOption.Whole(
+            "--frames", 1, MaxFrames,
+            $"Frames to render before the screenshot (default {HostOptions.DefaultFrames}).",
+            static (o, n) => o with { Frames = (int)n }) with { Needs = "--screenshot" },
+        HostOption.Whole(
+            "--seed", 0, ulong.MaxValue,
+            "Seed for the game's random numbers, so a run can be replayed (default: from the clock).",
+            static (o, n) => o with { Seed = n }),
+        HostOption.Whole(
+            "--level", 1, (ulong)LevelManager.MaxLevels,
+            "Open level N of the game scene straight away.",
+            static (o, n) => o with { Level = (int)n }),
+        HostOption.Text(
+            "--export-sounds", "DIR", "a folder name",
+            "Write every sound effect and the music as WAV files into DIR (made if missing) and exit."
+            + " When a file cannot be written, the export stops and the files it had made are removed.",
+            static (o, v) => o with { ExportSoundsDir = v }) with { Alone = true },
+        HostOption.Switch("--help", "Show this help and exit.", static o => o with { ShowHelp = true }) with { Alias = "-h", Immediate = true },
+        HostOption.Switch("--version", "Show the game's version and exit.", static o => o with { ShowVersion = true }) with { Immediate = true },
+    ];
 
-    private readonly Option<string?> exportSounds = new("--export-sounds")
-    {
-        Description = "Write every sound effect and the music as WAV files into DIR and exit",
-        HelpName = "DIR",
-    };
+    /// <summary>What the command line asked for, or the one line that says what is wrong with it.</summary>
+    public sealed record Result(HostOptions? Options, string? Error);
 
-    public HostCommandLine()
+    /// <param name="args">The arguments as the process got them.</param>
+    /// <param name="seed">The seed when none is given (the host passes one from the clock).</param>
+    public static Result Parse(IReadOnlyList<string> args, ulong seed)
     {
-        level.Validators.Add(static r =>
+        ArgumentNullException.ThrowIfNull(args);
+        var options = new HostOptions { Seed = seed };
+
+        // Help and version are answered whatever else the line holds: someone asking for help has
+        // usually just got something wrong.
+        foreach (HostOption row in Table)
         {
-            int? n = r.GetValueOrDefault<int?>();
-            if (n is < 1 || n > LevelManager.MaxLevels)
+            if (row.Immediate && args.Any(a => a == row.Name || a == row.Alias))
             {
-                r.AddError($"--level must be between 1 and {LevelManager.MaxLevels}");
+                return new Result(row.Apply(options, string.Empty), null);
             }
-        });
+        }
 
-        frames.Validators.Add(static r =>
+        var given = new List<HostOption>();
+        HostOption? tookLastValue = null;
+        for (int i = 0; i < args.Count; i++)
         {
-            if (r.GetValueOrDefault<int>() < 1)
+            string token = args[i];
+            if (!LooksLikeOption(token))
             {
-                r.AddError("--frames must be at least 1");
+                return Fail(tookLastValue == null
+                    ? $"unexpected argument {Quote(token)}"
+                    : $"unexpected argument {Quote(token)} ({tookLastValue.Name} takes one value)");
             }
-        });
 
-        Root = new RootCommand(
-            "Hoverclaim: a hovering craft claims ground while balls bounce over the open field.\n"
-            + "Exit codes: 0 ok, 1 no window could be opened, 2 the screenshot or the sounds could not be written, 3 the game stopped on an error, 64 the options could not be understood.");
-        Root.Options.Add(screenshot);
-        Root.Options.Add(frames);
-        Root.Options.Add(seed);
-        Root.Options.Add(level);
-        Root.Options.Add(exportSounds);
+            tookLastValue = null;
+            int equals = token.StartsWith("--", StringComparison.Ordinal) ? token.IndexOf('=', StringComparison.Ordinal) : -1;
+            string name = equals > 0 ? token[..equals] : token;
+            string? inlineValue = equals > 0 ? token[(equals + 1)..] : null;
+            HostOption? option = Find(name);
+            if (option == null)
+            {
+                return Fail(Unknown(name));
+            }
+
+            if (given.Contains(option))
+            {
+                return Fail($"{option.Name} is given twice; give it once");
+            }
+
+            given.Add(option);
+            string value = string.Empty;
+            if (!option.TakesValue)
+            {
+                if (inlineValue != null)
+                {
+                    return Fail($"{option.Name} takes no value (got {Quote(inlineValue)})");
+                }
+            }
+            else if (inlineValue != null)
+            {
+                value = inlineValue;
+            }
+            else if (i + 1 < args.Count && !LooksLikeOption(args[i + 1]))
+            {
+                value = args[++i];
+                tookLastValue = option;
+            }
+            else
+            {
+                return Fail($"{option.Name} needs {option.Takes}");
+            }
+
+            HostOptions? next = option.Apply(options, value);
+            if (next == null)
+            {
+                return Fail($"{option.Name} must be {option.Takes} (got {Quote(value)})");
+            }
+
+            options = next;
+        }
+
+        foreach (HostOption option in given)
+        {
+            if (option.Needs != null && given.All(g => g.Name != option.Needs))
+            {
+                HostOption needed = Find(option.Needs)!;
+                return Fail($"{option.Name} only works with {needed.Name} {needed.ValueName}".TrimEnd());
+            }
+
+            if (option.Alone && given.Count > 1)
+            {
+                return Fail($"{option.Name} cannot be combined with {given.First(g => g != option).Name}");
+            }
+        }
+
+        return new Result(options, null);
     }
 
-    public RootCommand Root { get; }
-
-    public HostOptions Read(ParseResult result) => new()
+    /// <summary>The help: every option with what it takes and what it goes with, then the exit codes.</summary>
+    public static string HelpText()
     {
-        ScreenshotPath = result.GetValue(screenshot),
-        Frames = result.GetValue(frames),
-        Seed = result.GetValue(seed) ?? (ulong)DateTime.UtcNow.Ticks,
-        Level = result.GetValue(level),
-        ExportSoundsDir = result.GetValue(exportSounds),
-    };
+        var text = new StringBuilder();
+        text.Append("Hoverclaim: a hovering craft claims ground while balls bounce over the field.\n\n");
+        text.Append("Usage: Hoverclaim.Desktop [options]\n");
+        text.Append("   or: dotnet run --project src/Hoverclaim.Desktop -c Release -- [options]\n\n");
+        text.Append("Options:\n");
+        foreach (HostOption row in Table)
+        {
+            string left = "  " + (row.Alias != null ? $"{row.Alias}, " : string.Empty) + row.Name + (row.TakesValue ? " " + row.ValueName : string.Empty);
+            var help = new StringBuilder(row.Help);
+            if (row.Range != null)
+            {
+                help.Append(CultureInfo.InvariantCulture, $" {row.ValueName}: {row.Range}.");
+            }
+
+            if (row.Needs != null)
+            {
+                help.Append(CultureInfo.InvariantCulture, $" Only with {row.Needs}; given alone, the command line is refused.");
+            }
+
+            if (row.Alone)
+            {
+                help.Append(" Goes with no other option.");
+            }
+
+            AppendWrapped(text, left, help.ToString());
+        }
+
+        text.Append("\nA value can also follow an equals sign: --screenshot=FILE.\n");
+        text.Append("\nExit codes:\n");
+        text.Append(CultureInfo.InvariantCulture, $"  {ExitCodes.Ok,-4}the game ended, or the screenshot or the sounds were written\n");
+        text.Append(CultureInfo.InvariantCulture, $"  {ExitCodes.NoWindow,-4}no window could be opened (no display, no OpenGL 3.3, raylib missing)\n");
+        text.Append(CultureInfo.InvariantCulture, $"  {ExitCodes.ScreenshotFailed,-4}the screenshot or the sounds could not be written\n");
+        text.Append(CultureInfo.InvariantCulture, $"  {ExitCodes.GameFailed,-4}the game stopped on an error\n");
+        text.Append(CultureInfo.InvariantCulture, $"  {ExitCodes.BadArguments,-4}the command line could not be understood\n");
+        return text.ToString();
+    }
+
+    /// <summary>"--x" and "-x" are options; "-5" is a (negative) value, "-" and "--" are plain arguments.</summary>
+    private static bool LooksLikeOption(string token) =>
+        token.StartsWith("--", StringComparison.Ordinal) ? token.Length > 2 : token.Length > 1 && token[0] == '-' && !char.IsAsciiDigit(token[1]);
+
+    private static HostOption? Find(string name) => Table.FirstOrDefault(r => r.Name == name || r.Alias == name);
+
+    private static Result Fail(string error) => new(null, error);
+
+    private static string Unknown(string name)
+    {
+        string? near = Table
+            .Select(r => r.Name)
+            .Where(n => Distance(name.ToLowerInvariant(), n) <= 2 || (name.Length >= 3 && n.StartsWith(name, StringComparison.OrdinalIgnoreCase)))
+            .Order(StringComparer.Ordinal)
+            .FirstOrDefault();
+        return near == null ? $"unknown option {Quote(name)}" : $"unknown option {Quote(name)} (did you mean {near}?)";
+    }
+
+    /// <summary>The edit distance between two short names.</summary>
+    private static int Distance(string a, string b)
+    {
+        int[] row = Enumerable.Range(0, b.Length + 1).ToArray();
+        for (int i = 1; i <= a.Length; i++)
+        {
+            int diagonal = row[0];
+            row[0] = i;
+            for (int j = 1; j <= b.Length; j++)
+            {
+                int above = row[j];
+                row[j] = Math.Min(Math.Min(row[j] + 1, row[j - 1] + 1), diagonal + (a[i - 1] == b[j - 1] ? 0 : 1));
+                diagonal = above;
+            }
+        }
+
+        return row[b.Length];
+    }
+
+    /// <summary>The value in quotes, on one line and not too long, however it came.</summary>
+    private static string Quote(string value)
+    {
+        var quoted = new StringBuilder("'");
+        foreach (Rune r in value.EnumerateRunes())
+        {
+            if (quoted.Length > MaxQuoted)
+            {
+                quoted.Append('…');
+                break;
+            }
+
+            if (Rune.IsControl(r))
+            {
+                quoted.Append(CultureInfo.InvariantCulture, $"\\x{r.Value:X2}");
+            }
+            else
+            {
+                quoted.Append(r.ToString());
+            }
+        }
+
+        return quoted.Append('\'').ToString();
+    }
+
+    private static void AppendWrapped(StringBuilder text, string left, string help)
+    {
+        int column;
+        if (left.Length < HelpIndent - 1)
+        {
+            text.Append(left.PadRight(HelpIndent));
+        }
+        else
+        {
+            text.Append(left).Append('\n').Append(' ', HelpIndent);
+        }
+
+        column = HelpIndent;
+        bool first = true;
+        foreach (string word in help.Split(' ', StringSplitOptions.RemoveEmptyEntries))
+        {
+            if (!first && column + 1 + word.Length > HelpWidth)
+            {
+                text.Append('\n').Append(' ', HelpIndent);
+                column = HelpIndent;
+                first = true;
+            }
+
+            if (!first)
+            {
+                text.Append(' ');
+                column++;
+            }
+
+            text.Append(word);
+            column += word.Length;
+            first = false;
+        }
+
+        text.Append('\n');
+    }
 }

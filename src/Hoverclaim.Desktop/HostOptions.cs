@@ -19,5 +19,11 @@ internal sealed record HostOptions
     /// <summary>A folder to write every sound into as WAV files, then exit; null for a normal game.</summary>
     public string? ExportSoundsDir { get; init; }
 
+    /// <summary>Print the options and exit.</summary>
+    public bool ShowHelp { get; init; }
+
+    /// <summary>Print the game's version and exit.</summary>
+    public bool ShowVersion { get; init; }
+
     public bool ScreenshotMode => ScreenshotPath != null;
 }

@@ -1,13 +1,32 @@
+using System.Reflection;
+
 namespace Hoverclaim.Desktop;
 
 internal static class Program
 {
     private static int Main(string[] args)
     {
-        var commandLine = new HostCommandLine();
-        commandLine.Root.SetAction(result => DesktopHost.Run(commandLine.Read(result)));
-        System.CommandLine.ParseResult parsed = commandLine.Root.Parse(args);
-        int code = parsed.Invoke();
-        return parsed.Errors.Count > 0 ? ExitCodes.BadArguments : code;
+        HostCommandLine.Result parsed = HostCommandLine.Parse(args, seed: (ulong)DateTime.UtcNow.Ticks);
+        if (parsed.Options is not HostOptions options)
+        {
+            Console.Error.WriteLine("error: " + parsed.Error);
+            Console.Error.WriteLine(HostCommandLine.Hint);
+            return ExitCodes.BadArguments;
+        }
+
+        if (options.ShowHelp)
+        {
+            Console.Out.Write(HostCommandLine.HelpText());
+            return ExitCodes.Ok;
+        }
+
+        if (options.ShowVersion)
+        {
+            string version = typeof(Program).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion ?? "unknown";
+            Console.Out.WriteLine("Hoverclaim " + version);
+            return ExitCodes.Ok;
+        }
+
+        return DesktopHost.Run(options);
     }
 }

@@ -4,8 +4,12 @@ using Raylib_cs;
 
 namespace Hoverclaim.Desktop;
 
-/// <summary>Writes what the window shows to a PNG. Call between drawing and the end of the frame.</summary>
-internal static class ScreenshotFiles
+/// <summary>
+/// Writes what the window shows to a PNG. Call between drawing and the end of the frame. raylib encodes
+/// the picture in memory and <see cref="SafeFile"/> writes it, so a full disk, a link or a read-only
+/// file gives one error line and leaves no partial file, and success is said only when the file is whole.
+/// </summary>
+internal static unsafe class ScreenshotFiles
 {
     /// <summary>The user's pictures folder (~/Pictures where the system names none).</summary>
     public static string PicturesFolder()
@@ -19,52 +23,98 @@ internal static class ScreenshotFiles
         return folder;
     }
 
-    /// <summary>Hoverclaim-YYYY-MM-DD_HH-mm-ss.png in the pictures folder.</summary>
+    /// <summary>
+    /// Hoverclaim-YYYY-MM-DD_HH-mm-ss-fff.png in the pictures folder. Two pictures in the same millisecond
+    /// still get names of their own: <see cref="SaveNew"/> never replaces a file.
+    /// </summary>
     public static string NextPicturePath(DateTime now) =>
-        Path.Combine(PicturesFolder(), "Hoverclaim-" + now.ToString("yyyy-MM-dd_HH-mm-ss", CultureInfo.InvariantCulture) + ".png");
+        Path.Combine(PicturesFolder(), "Hoverclaim-" + now.ToString("yyyy-MM-dd_HH-mm-ss-fff", CultureInfo.InvariantCulture) + ".png");
 
-    /// <summary>Saves the current picture; false (and a log line) when it could not be written.</summary>
-    public static bool Save(string path)
+    /// <summary>
+    /// Whether a picture could be written to <paramref name="path"/>; false (and one error line) for a
+    /// target that never could, so a screenshot run refuses it before a window is opened and frames are
+    /// rendered for it.
+    /// </summary>
+    public static bool CanWrite(string path)
     {
         try
         {
+            SafeFile.CheckReplaceable(path);
+
+            // The folder is made when it is missing, but not through a file that stands where it would go.
             string? dir = Path.GetDirectoryName(Path.GetFullPath(path));
-            if (!string.IsNullOrEmpty(dir))
+            while (!string.IsNullOrEmpty(dir) && FileKind.Of(dir) == FileKindOf.Missing && !FileKind.IsLink(dir))
             {
-                Directory.CreateDirectory(dir);
+                dir = Path.GetDirectoryName(dir);
             }
+
+            if (!string.IsNullOrEmpty(dir) && FileKind.Of(dir) != FileKindOf.Directory)
+            {
+                throw new IOException($"{dir} is not a folder, so {path} cannot be made");
+            }
+
+            return true;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        catch (IOException e)
         {
-            Log.Error($"could not make the folder for the screenshot {path}: {e.Message}");
+            Log.Error($"the screenshot was not written: {e.Message}");
             return false;
         }
+    }
 
-        // raylib picks the format from the extension, so it writes to a .png name that is then moved into place.
-        string staging = path + ".partial.png";
+    /// <summary>Writes the picture to <paramref name="path"/>, replacing a regular file there; false (and one error line) when it was not written.</summary>
+    public static bool SaveReplacing(string path) => Save(path, replace: true) != null;
+
+    /// <summary>Writes the picture as a new file at <paramref name="path"/> or a free name beside it; returns the path written, or null (and one error line).</summary>
+    public static string? SaveNew(string path) => Save(path, replace: false);
+
+    private static string? Save(string path, bool replace)
+    {
         // 2D drawing is batched until the frame ends; flush it so the picture holds the UI too.
         Rlgl.DrawRenderBatchActive();
         Image image = Raylib.LoadImageFromScreen();
-        bool ok = image.Width > 0 && Raylib.ExportImage(image, staging);
-        Raylib.UnloadImage(image);
         try
         {
-            if (ok)
+            int size = 0;
+            byte* png = null;
+            if (image.Width > 0 && image.Height > 0)
             {
-                File.Move(staging, path, overwrite: true);
+                fixed (byte* type = ".png\0"u8)
+                {
+                    png = Raylib.ExportImageToMemory(image, (sbyte*)type, &size);
+                }
+            }
+
+            if (png == null || size <= 0)
+            {
+                Log.Error($"the screenshot was not written to {path}: the picture could not be read from the window");
+                return null;
+            }
+
+            try
+            {
+                var bytes = new ReadOnlySpan<byte>(png, size);
+                if (!replace)
+                {
+                    return SafeFile.WriteNew(path, bytes);
+                }
+
+                SafeFile.WriteAtomically(path, bytes);
+                return Path.GetFullPath(path);
+            }
+            catch (IOException e)
+            {
+                Log.Error($"the screenshot was not written: {e.Message}");
+                return null;
+            }
+            finally
+            {
+                Raylib.MemFree(png);
             }
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        finally
         {
-            Log.Error($"could not write the screenshot {path}: {e.Message}");
-            return false;
+            Raylib.UnloadImage(image);
         }
-
-        if (!ok)
-        {
-            Log.Error($"could not write the screenshot {path}");
-        }
-
-        return ok;
     }
 }

@@ -15,9 +15,9 @@ internal static class SoundExport
         {
             sounds.ExportWav(directory);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        catch (IOException e)
         {
-            Console.Error.WriteLine($"could not write the sounds into {directory}: {e.Message}");
+            Log.Error($"the sounds were not written into {directory}: {e.Message}");
             return ExitCodes.ScreenshotFailed;
         }
 

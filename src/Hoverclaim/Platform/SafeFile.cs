@@ -136,8 +136,32 @@ public static class SafeFile
         throw new IOException($"could not find a free name beside {full}");
     }
 
+    /// <summary>
+    /// Throws the <see cref="IOException"/> that <see cref="WriteAtomically"/> would throw for the name or
+    /// for what is already there, without writing anything or making a folder: a caller with a long job
+    /// before the write (a screenshot run) can refuse at once.
+    /// </summary>
+    public static void CheckReplaceable(string target) => RefuseToReplace(FullFileName(target));
+
     /// <summary>Checks the name and makes its folder; returns the full path.</summary>
     private static string PrepareFolder(string target)
+    {
+        string full = FullFileName(target);
+        string dir = Path.GetDirectoryName(full)!;
+        try
+        {
+            Directory.CreateDirectory(dir);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new IOException($"could not make the folder {dir}: {e.Message}", e);
+        }
+
+        return full;
+    }
+
+    /// <summary>The full path of a file name that names a file (not a folder); an <see cref="IOException"/> otherwise.</summary>
+    private static string FullFileName(string target)
     {
         ArgumentNullException.ThrowIfNull(target);
         if (target.Length == 0 || target.Contains('\0', StringComparison.Ordinal))
@@ -159,15 +183,6 @@ public static class SafeFile
         if (Path.EndsInDirectorySeparator(full) || string.IsNullOrEmpty(Path.GetFileName(full)) || string.IsNullOrEmpty(dir))
         {
             throw new IOException($"{full} names a folder, not a file");
-        }
-
-        try
-        {
-            Directory.CreateDirectory(dir);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            throw new IOException($"could not make the folder {dir}: {e.Message}", e);
         }
 
         return full;
@@ -229,7 +244,7 @@ public static class SafeFile
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                throw new IOException($"could not write in {dir}: {e.Message}", e);
+                throw new IOException($"could not write in {dir}: {Reason(e, tmp)}", e);
             }
 
             try
@@ -251,10 +266,19 @@ public static class SafeFile
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
                 TryDelete(tmp);
-                throw new IOException($"could not write {full}: {e.Message}", e);
+                throw new IOException($"could not write {full}: {Reason(e, tmp)}", e);
             }
         }
     }
+
+    /// <summary>
+    /// Why writing the temporary file failed, without its name: .NET puts the name in its messages ("No
+    /// space left on device : '/x/.a.png.1f….tmp'"), but the user never asked for that file and it is gone.
+    /// </summary>
+    private static string Reason(Exception e, string tmp) =>
+        e is UnauthorizedAccessException
+            ? "permission denied"
+            : e.Message.Replace($" : '{tmp}'", string.Empty, StringComparison.Ordinal);
 
     private static void TryDelete(string path)
     {

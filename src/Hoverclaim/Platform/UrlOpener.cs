@@ -1,15 +1,31 @@
+using System.Text;
+
 namespace Hoverclaim.Platform;
 
 /// <summary>
 /// Opens web addresses. Only http, https and market addresses pass, and hosts hand the address to the
-/// platform's opener as one argument, never through a shell.
+/// platform's opener as one argument, never through a shell. A host whose opener knows no store (the
+/// desktop) gets a store page's web address in place of its market address.
 /// </summary>
 public static class UrlOpener
 {
-    private static Action<string> opener = static _ => { };
+    /// <summary>The web page of an app in the store; the app's id follows, escaped as a query value.</summary>
+    public const string WebStorePagePrefix = "https://play.google.com/store/apps/details?id=";
 
-    /// <summary>Set by the host: the platform's way of opening an address.</summary>
-    public static void SetOpener(Action<string> open) => opener = open ?? (static _ => { });
+    private const string MarketScheme = "market://";
+
+    private static Action<string> opener = static _ => { };
+    private static bool opensStoreAddresses;
+
+    /// <summary>
+    /// Set by the host: the platform's way of opening an address, and whether it opens market addresses
+    /// itself (a phone's store app does; a desktop gets the store's web page instead).
+    /// </summary>
+    public static void SetOpener(Action<string> open, bool opensMarketAddresses = false)
+    {
+        opener = open ?? (static _ => { });
+        opensStoreAddresses = opensMarketAddresses;
+    }
 
     public static bool IsAllowed(string url)
     {
@@ -18,9 +34,9 @@ public static class UrlOpener
             return false;
         }
 
-        if (url.StartsWith("market://", StringComparison.OrdinalIgnoreCase))
+        if (IsMarket(url))
         {
-            return url.Length > "market://".Length;
+            return url.Length > MarketScheme.Length;
         }
 
         return Uri.TryCreate(url, UriKind.Absolute, out Uri? uri)
@@ -28,16 +44,87 @@ public static class UrlOpener
             && !string.IsNullOrEmpty(uri.Host);
     }
 
+    /// <summary>
+    /// The store's web page for a market address of an app's page, market://details?id=PACKAGE; null for
+    /// every other address. The id is read as a query value (percent escapes decoded, the first "id"
+    /// counts, anything after '#' is not part of it) and escaped again, so nothing in it can reach the
+    /// page's address as anything but the id.
+    /// </summary>
+    public static string? WebStorePage(string url)
+    {
+        if (url == null || !IsMarket(url))
+        {
+            return null;
+        }
+
+        string rest = url[MarketScheme.Length..];
+        int fragment = rest.IndexOf('#', StringComparison.Ordinal);
+        if (fragment >= 0)
+        {
+            rest = rest[..fragment];
+        }
+
+        int query = rest.IndexOf('?', StringComparison.Ordinal);
+        if (query < 0 || rest[..query] != "details")
+        {
+            return null;
+        }
+
+        foreach (string pair in rest[(query + 1)..].Split('&'))
+        {
+            if (pair.StartsWith("id=", StringComparison.Ordinal))
+            {
+                string id = Uri.UnescapeDataString(pair[3..]);
+                return id.Length == 0 ? null : WebStorePagePrefix + Uri.EscapeDataString(id);
+            }
+        }
+
+        return null;
+    }
+
     /// <summary>Opens the address if it is allowed; returns whether it was handed on.</summary>
     public static bool Open(string url)
     {
         if (!IsAllowed(url))
         {
-            Log.Warn($"refused to open '{url}': only http, https and market addresses are opened");
+            Log.Warn($"refused to open {Quote(url)}: only http, https and market addresses are opened");
             return false;
+        }
+
+        if (IsMarket(url) && !opensStoreAddresses)
+        {
+            string? page = WebStorePage(url);
+            if (page == null)
+            {
+                Log.Warn($"refused to open {Quote(url)}: of the market addresses only an app's page (market://details?id=…) opens here, as its web page");
+                return false;
+            }
+
+            url = page;
         }
 
         opener(url);
         return true;
+    }
+
+    private static bool IsMarket(string url) => url.StartsWith(MarketScheme, StringComparison.OrdinalIgnoreCase);
+
+    /// <summary>The address in quotes on one line, whatever it holds.</summary>
+    private static string Quote(string? url)
+    {
+        var quoted = new StringBuilder("'");
+        foreach (char c in url ?? string.Empty)
+        {
+            if (char.IsControl(c))
+            {
+                quoted.Append(System.Globalization.CultureInfo.InvariantCulture, $"\\x{(int)c:X2}");
+            }
+            else
+            {
+                quoted.Append(c);
+            }
+        }
+
+        return quoted.Append('\'').ToString();
     }
 }

@@ -27,6 +27,26 @@ internal static class DesktopHostProcess
     /// <summary>Runs the host with <paramref name="args"/>; environment entries with a null value are removed.</summary>
     public static Result Run(IReadOnlyList<string> args, IReadOnlyDictionary<string, string?> environment, TimeSpan timeout)
     {
+        using Process p = Process.Start(StartInfo(args, environment))!;
+        Task<string> stdout = p.StandardOutput.ReadToEndAsync();
+        Task<string> stderr = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(timeout))
+        {
+            p.Kill(entireProcessTree: true);
+            p.WaitForExit();
+            Assert.Fail($"the desktop host did not finish within {timeout.TotalSeconds} s; it printed:\n{stderr.Result}");
+        }
+
+        p.WaitForExit();
+        return new Result(p.ExitCode, stdout.Result, stderr.Result);
+    }
+
+    /// <summary>Starts the host and leaves it running; its standard error is collected line by line.</summary>
+    public static Running Start(IReadOnlyList<string> args, IReadOnlyDictionary<string, string?> environment) =>
+        new(Process.Start(StartInfo(args, environment))!);
+
+    private static ProcessStartInfo StartInfo(IReadOnlyList<string> args, IReadOnlyDictionary<string, string?> environment)
+    {
         var start = new ProcessStartInfo("dotnet")
         {
             RedirectStandardOutput = true,
@@ -52,17 +72,56 @@ internal static class DesktopHostProcess
             }
         }
 
-        using Process p = Process.Start(start)!;
-        Task<string> stdout = p.StandardOutput.ReadToEndAsync();
-        Task<string> stderr = p.StandardError.ReadToEndAsync();
-        if (!p.WaitForExit(timeout))
+        return start;
+    }
+
+    /// <summary>A host that runs until it is stopped; disposing it ends the process.</summary>
+    public sealed class Running : IDisposable
+    {
+        private readonly Process process;
+        private readonly List<string> lines = [];
+
+        public Running(Process process)
         {
-            p.Kill(entireProcessTree: true);
-            p.WaitForExit();
-            Assert.Fail($"the desktop host did not finish within {timeout.TotalSeconds} s; it printed:\n{stderr.Result}");
+            this.process = process;
+            process.ErrorDataReceived += (_, e) =>
+            {
+                if (e.Data != null)
+                {
+                    lock (lines)
+                    {
+                        lines.Add(e.Data);
+                    }
+                }
+            };
+            process.OutputDataReceived += static (_, _) => { };
+            process.BeginErrorReadLine();
+            process.BeginOutputReadLine();
         }
 
-        p.WaitForExit();
-        return new Result(p.ExitCode, stdout.Result, stderr.Result);
+        public bool HasExited => process.HasExited;
+
+        /// <summary>The lines the host has written to standard error so far.</summary>
+        public IReadOnlyList<string> ErrorLines
+        {
+            get
+            {
+                lock (lines)
+                {
+                    return [.. lines];
+                }
+            }
+        }
+
+        public void Dispose()
+        {
+            if (!process.HasExited)
+            {
+                process.Kill(entireProcessTree: true);
+            }
+
+            process.WaitForExit();
+            process.Dispose();
+        }
     }
 }

@@ -25,6 +25,7 @@ public class WindowSmokeTests
             Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}; the host printed:\n{run.StdErr}{run.StdOut}");
             Assert.DoesNotContain("error:", run.StdErr, StringComparison.Ordinal);
             Assert.Contains("host allocated 0 bytes", run.StdErr, StringComparison.Ordinal);
+            Assert.Single(run.StdErr.Split('\n'), l => l.StartsWith("info: display: OpenGL ", StringComparison.Ordinal) && l.Contains(" on ", StringComparison.Ordinal));
             Assert.True(File.Exists(png), "no screenshot was written");
 
             PngPicture picture = PngPicture.Load(png);
@@ -65,6 +66,34 @@ public class WindowSmokeTests
         }
     }
 
+    [DisplayTheory]
+    [InlineData("2.1")]
+    [InlineData("3.0")]
+    [InlineData("3.2")]
+    public void Below_opengl_3_3_the_host_says_what_the_machine_offers_in_one_line_and_exits_with_code_1(string offered)
+    {
+        string folder = Directory.CreateTempSubdirectory("hoverclaim-old-gl-").FullName;
+        try
+        {
+            // Mesa holds its OpenGL back to the version named here, as an old driver would.
+            DesktopHostProcess.Result run = DesktopHostProcess.Run(
+                ["--screenshot", Path.Combine(folder, "shot.png"), "--frames", "1"],
+                new Dictionary<string, string?> { ["MESA_GL_VERSION_OVERRIDE"] = offered, ["XDG_CONFIG_HOME"] = folder },
+                Timeout);
+
+            Assert.True(run.ExitCode == 1, $"exit code {run.ExitCode}; the host printed:\n{run.StdErr}");
+            string line = Assert.Single(run.StdErr.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries));
+            Assert.StartsWith("Hoverclaim could not open a window on this machine: OpenGL 3.3 is needed, but the X display ", line, StringComparison.Ordinal);
+            Assert.Contains($"offers only OpenGL {offered}", line, StringComparison.Ordinal);
+            Assert.Contains($"MESA_GL_VERSION_OVERRIDE={offered} is set", line, StringComparison.Ordinal);
+            Assert.Empty(Directory.GetFiles(folder));
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
     [X11SystemFact]
     public void Without_a_display_the_host_says_so_in_one_line_and_exits_with_code_1()
     {
@@ -92,6 +121,15 @@ public sealed class DisplayFactAttribute : FactAttribute
         {
             Skip = "no display (DISPLAY and WAYLAND_DISPLAY are unset); run under xvfb-run -a -s \"-screen 0 1280x720x24\" dotnet test";
         }
+    }
+}
+
+/// <summary>A theory that is skipped where there is no display to open a window on.</summary>
+public sealed class DisplayTheoryAttribute : TheoryAttribute
+{
+    public DisplayTheoryAttribute()
+    {
+        Skip = new DisplayFactAttribute().Skip;
     }
 }
 

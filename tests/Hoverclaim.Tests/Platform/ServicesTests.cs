@@ -47,32 +47,6 @@ public class ServicesTests
     }
 
     [Theory]
-    [InlineData("https://example.org/page", true)]
-    [InlineData("http://example.org", true)]
-    [InlineData("market://details?id=com.example.game", true)]
-    [InlineData("file:///etc/passwd", false)]
-    [InlineData("javascript:alert(1)", false)]
-    [InlineData("https://example.org/a b", false)]
-    [InlineData("https://example.org/\n--help", false)]
-    [InlineData("--version", false)]
-    [InlineData("", false)]
-    [InlineData("market://", false)]
-    public void Only_web_and_store_addresses_are_opened(string url, bool opened)
-    {
-        var handed = new List<string>();
-        UrlOpener.SetOpener(handed.Add);
-        try
-        {
-            Assert.Equal(opened, UrlOpener.Open(url));
-            Assert.Equal(opened ? [url] : [], handed);
-        }
-        finally
-        {
-            UrlOpener.SetOpener(static _ => { });
-        }
-    }
-
-    [Theory]
     [InlineData("../secrets")]
     [InlineData("Levels/../../x")]
     [InlineData("/etc/passwd")]

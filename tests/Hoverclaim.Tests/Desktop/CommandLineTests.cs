@@ -1,0 +1,110 @@
+namespace Hoverclaim.Tests.Desktop;
+
+/// <summary>
+/// The host's command line, run as a new user types it: every mistake is one English line naming the
+/// option and what it takes, then the hint, and exit code 64, before any window is tried.
+/// </summary>
+public class CommandLineTests
+{
+    private static readonly TimeSpan Timeout = TimeSpan.FromSeconds(60);
+
+    /// <summary>The machine's language must not leak into what the host prints.</summary>
+    private static readonly Dictionary<string, string?> German = new()
+    {
+        ["LANG"] = "de_DE.UTF-8",
+        ["LC_ALL"] = "de_DE.UTF-8",
+        ["DOTNET_CLI_UI_LANGUAGE"] = "de",
+    };
+
+    private static readonly Dictionary<string, string?> Plain = new() { ["LANG"] = "C.UTF-8", ["LC_ALL"] = null };
+
+    public static TheoryData<string[], string> BadLines => new()
+    {
+        { ["--level", "abc"], "error: --level must be a whole number from 1 to 90 (got 'abc')" },
+        { ["--level", "1e9"], "error: --level must be a whole number from 1 to 90 (got '1e9')" },
+        { ["--level", "0"], "error: --level must be a whole number from 1 to 90 (got '0')" },
+        { ["--level", "-5"], "error: --level must be a whole number from 1 to 90 (got '-5')" },
+        { ["--level", "91"], "error: --level must be a whole number from 1 to 90 (got '91')" },
+        { ["--level", "3,5"], "error: --level must be a whole number from 1 to 90 (got '3,5')" },
+        { ["--level= 4"], "error: --level must be a whole number from 1 to 90 (got ' 4')" },
+        { ["--level", "٣"], "error: --level must be a whole number from 1 to 90 (got '٣')" },
+        { ["--level"], "error: --level needs a whole number from 1 to 90" },
+        { ["--level", "3", "4"], "error: unexpected argument '4' (--level takes one value)" },
+        { ["--level", "3", "--level", "4"], "error: --level is given twice; give it once" },
+        { ["--frames", "2147483648", "--screenshot", "x.png"], "error: --frames must be a whole number from 1 to 36000 (got '2147483648')" },
+        { ["--frames", "99999999999999999999999", "--screenshot", "x.png"], "error: --frames must be a whole number from 1 to 36000 (got '99999999999999999999999')" },
+        { ["--frames", "30"], "error: --frames only works with --screenshot FILE" },
+        { ["--seed", "-1"], "error: --seed must be a whole number from 0 to 18446744073709551615 (got '-1')" },
+        { ["--seed", "18446744073709551616"], "error: --seed must be a whole number from 0 to 18446744073709551615 (got '18446744073709551616')" },
+        { ["--screenshot"], "error: --screenshot needs a file name ending in .png" },
+        { ["--screenshot", "--frames", "3"], "error: --screenshot needs a file name ending in .png" },
+        { ["--screenshot", ""], "error: --screenshot must be a file name ending in .png (got '')" },
+        { ["--screenshot", "shot.jpg"], "error: --screenshot must be a file name ending in .png (got 'shot.jpg')" },
+        { ["--screenshot", "/tmp/"], "error: --screenshot must be a file name ending in .png (got '/tmp/')" },
+        { ["--screenshot", "a.png", "b.png"], "error: unexpected argument 'b.png' (--screenshot takes one value)" },
+        { ["--export-sounds"], "error: --export-sounds needs a folder name" },
+        { ["--export-sounds", "out", "--level", "2"], "error: --export-sounds cannot be combined with --level" },
+        { ["--version=2"], "error: --version takes no value (got '2')" },
+        { ["@/tmp"], "error: unexpected argument '@/tmp'" },
+        { ["@args.txt"], "error: unexpected argument '@args.txt'" },
+        { ["play"], "error: unexpected argument 'play'" },
+        { ["--levle", "3"], "error: unknown option '--levle' (did you mean --level?)" },
+        { ["-level", "3"], "error: unknown option '-level' (did you mean --level?)" },
+        { ["--scr", "x.png"], "error: unknown option '--scr' (did you mean --screenshot?)" },
+        { ["--fullscreen"], "error: unknown option '--fullscreen'" },
+        { ["--level", "x\ny"], "error: --level must be a whole number from 1 to 90 (got 'x\\x0Ay')" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadLines))]
+    public void A_bad_command_line_gets_one_english_line_and_the_hint_and_code_64(string[] args, string expected)
+    {
+        DesktopHostProcess.Result run = DesktopHostProcess.Run(args, German, Timeout);
+
+        Assert.Equal(64, run.ExitCode);
+        Assert.Equal(expected + "\nTry '--help' for the options.\n", run.StdErr);
+        Assert.Equal(string.Empty, run.StdOut);
+    }
+
+    [Fact]
+    public void The_help_gives_every_range_and_what_goes_together_in_english_whatever_the_locale()
+    {
+        DesktopHostProcess.Result german = DesktopHostProcess.Run(["--help"], German, Timeout);
+        DesktopHostProcess.Result plain = DesktopHostProcess.Run(["--level", "abc", "-h"], Plain, Timeout);
+
+        Assert.Equal((0, string.Empty), (german.ExitCode, german.StdErr));
+        Assert.Equal(german.StdOut, plain.StdOut);
+        string help = german.StdOut.ReplaceLineEndings(" ");
+        while (help.Contains("  ", StringComparison.Ordinal))
+        {
+            help = help.Replace("  ", " ", StringComparison.Ordinal);
+        }
+
+        foreach (string part in new[]
+        {
+            "--screenshot FILE", "--frames N", "--seed N", "--level N", "--export-sounds DIR", "-h, --help", "--version",
+            "N: a whole number from 1 to 36000", "N: a whole number from 1 to 90", "N: a whole number from 0 to 18446744073709551615",
+            "Only with --screenshot; given alone, the command line is refused.", "Goes with no other option.",
+            "64 the command line could not be understood",
+        })
+        {
+            Assert.Contains(part, help, StringComparison.Ordinal);
+        }
+
+        Assert.All(german.StdOut.Split('\n'), line => Assert.True(line.Length <= 80, $"a help line is wider than 80 columns: {line}"));
+    }
+
+    [X11SystemFact]
+    public void A_good_command_line_reaches_the_window()
+    {
+        // Without a display the run stops at the window, which shows every option was taken.
+        var noDisplay = new Dictionary<string, string?>(German) { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null };
+        DesktopHostProcess.Result run = DesktopHostProcess.Run(
+            ["--screenshot=" + Path.Combine(Path.GetTempPath(), "hoverclaim-never.png"), "--frames", "5", "--level", "90", "--seed", "18446744073709551615"],
+            noDisplay,
+            Timeout);
+
+        Assert.Equal(1, run.ExitCode);
+        Assert.StartsWith("Hoverclaim could not open a window on this machine: ", run.StdErr, StringComparison.Ordinal);
+    }
+}
