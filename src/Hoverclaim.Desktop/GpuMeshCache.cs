@@ -9,7 +9,8 @@ namespace Hoverclaim.Desktop;
 /// <summary>
 /// The GPU copies of the game's meshes, keyed by the mesh object. A mesh is uploaded when its version
 /// changes: into the buffers it has while it fits (they are made with spare room), into new buffers
-/// when it outgrows them or gains or loses its vertex colours. Each entry owns its raylib mesh; nothing else uploads or frees it. Entries
+/// when it outgrows them or gains or loses its vertex colours. The buffers have at least the room the
+/// mesh's own lists have. Each entry owns its raylib mesh; nothing else uploads or frees it. Entries
 /// not drawn for a while are freed.
 /// </summary>
 internal sealed unsafe class GpuMeshCache : IDisposable
@@ -108,8 +109,10 @@ internal sealed unsafe class GpuMeshCache : IDisposable
             if (!uploaded || vertices > vertexCapacity || indices > indexCapacity || colors != withColors)
             {
                 Free();
-                vertexCapacity = Math.Min(MaxVertices, Math.Max(64, vertices + (vertices / 2)));
-                indexCapacity = Math.Max(96, indices + (indices / 2));
+                // Spare room, and at least the room the mesh itself has: a mesh made with room for its
+                // largest build (the particle batches) never has to move into new buffers.
+                vertexCapacity = Math.Min(MaxVertices, Math.Max(Math.Max(64, src.VertexCapacity), vertices + (vertices / 2)));
+                indexCapacity = Math.Max(Math.Max(96, src.IndexCapacity), indices + (indices / 2));
                 indexCapacity -= indexCapacity % 3;
                 Mesh = new RlMesh
                 {

@@ -38,7 +38,7 @@ internal sealed class ParticleShader : IDisposable
             float fade = 1.0 - r2;
             fade *= fade;
             // A white-hot middle keeps small sparks bright without washing out their colour.
-            vec3 rgb = mix(fragColor.rgb, vec3(1.0), 0.6 * fade * fade);
+            vec3 rgb = mix(fragColor.rgb, vec3(1.0), 0.3 * fade * fade);
             finalColor = vec4(rgb, fragColor.a * fade);
         }
         """;

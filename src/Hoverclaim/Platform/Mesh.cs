@@ -13,13 +13,18 @@ public sealed class Mesh
     private int[] triangles;
     private Color[]? colors;
 
-    public Mesh(string name = "Mesh", int vertexCapacity = 64, int indexCapacity = 96)
+    /// <param name="name">Shown in log lines about the mesh.</param>
+    /// <param name="vertexCapacity">Room for this many vertices before the lists grow.</param>
+    /// <param name="indexCapacity">Room for this many triangle indices before the list grows.</param>
+    /// <param name="colors">Makes room for vertex colours now, for a mesh that always has them.</param>
+    public Mesh(string name = "Mesh", int vertexCapacity = 64, int indexCapacity = 96, bool colors = false)
     {
         Name = name;
         vertices = new Vec3[vertexCapacity];
         normals = new Vec3[vertexCapacity];
         uv = new Vec2[vertexCapacity];
         triangles = new int[indexCapacity];
+        this.colors = colors ? new Color[vertexCapacity] : null;
     }
 
     public string Name { get; }
@@ -29,6 +34,12 @@ public sealed class Mesh
     public int IndexCount { get; private set; }
 
     public int Version { get; private set; }
+
+    /// <summary>Vertices the lists hold before they grow; hosts may size their buffers to it.</summary>
+    public int VertexCapacity => vertices.Length;
+
+    /// <summary>Triangle indices the list holds before it grows.</summary>
+    public int IndexCapacity => triangles.Length;
 
     public ReadOnlySpan<Vec3> Vertices => vertices.AsSpan(0, VertexCount);
 

@@ -20,7 +20,10 @@ public sealed class DrawList
     private static readonly Material Fallback = new("Default", Color.White);
 
     private readonly Dictionary<BatchKey, int> batchOf = [];
-    private readonly Mesh[] particleMeshes = [new("Particles (additive)", 1024, 1536), new("Particles (alpha)", 1024, 1536)];
+    /// <summary>Particles each blend has room for before its arrays grow.</summary>
+    private const int ParticleRoom = 1024;
+
+    private readonly Mesh[] particleMeshes = [ParticleMesh("Particles (additive)"), ParticleMesh("Particles (alpha)")];
     private readonly ParticleBatch[] particleBatches = new ParticleBatch[2];
     private Item[] items = [];
     private Matrix4x4[] models = [];
@@ -30,8 +33,8 @@ public sealed class DrawList
     private FarFirst[] transparentKeys = [];
     private int[] transparentItems = [];
     private ParticleEmitter[] emitters = [];
-    private float[] depthKeys = [];
-    private Particle[] depthSorted = [];
+    private float[] depthKeys = new float[ParticleRoom];
+    private Particle[] depthSorted = new Particle[ParticleRoom];
     private int itemCount;
     private int opaqueCount;
     private int transparentCount;
@@ -275,6 +278,8 @@ public sealed class DrawList
         Grow(ref transparentItems, objectCount);
         Grow(ref emitters, objectCount);
     }
+
+    private static Mesh ParticleMesh(string name) => new(name, ParticleRoom * 4, ParticleRoom * 6, colors: true);
 
     private static void Grow<T>(ref T[] array, int needed)
     {
