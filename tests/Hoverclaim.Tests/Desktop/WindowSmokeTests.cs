@@ -1,10 +1,16 @@
+using System.Globalization;
+using System.Text.RegularExpressions;
+using Hoverclaim.Platform;
+using Hoverclaim.Platform.Rendering;
+
 namespace Hoverclaim.Tests.Desktop;
 
 /// <summary>
 /// The real window, in a child process: it opens, draws the first scene and writes what it shows; and
 /// where no window can be had, the host says so in one line and exits with code 1.
 /// </summary>
-public class WindowSmokeTests
+[Collection(GameStatics.Name)] // the headless copy of the first scene sets the sound players
+public partial class WindowSmokeTests
 {
     private static readonly TimeSpan Timeout = TimeSpan.FromSeconds(120);
 
@@ -25,6 +31,12 @@ public class WindowSmokeTests
             Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}; the host printed:\n{run.StdErr}{run.StdOut}");
             Assert.DoesNotContain("error:", run.StdErr, StringComparison.Ordinal);
             Assert.Contains("host allocated 0 bytes", run.StdErr, StringComparison.Ordinal);
+
+            // One real draw call per batch of the frame's draw list: the trail's markers went out in
+            // one instanced draw and the particles in one draw per blend.
+            Match counts = DrawCallsLine().Match(run.StdErr);
+            Assert.True(counts.Success, $"no draw-call line; the host printed:\n{run.StdErr}");
+            Assert.Equal(HeadlessDrawCount(frames: 30, seed: 1), int.Parse(counts.Groups[1].Value, CultureInfo.InvariantCulture));
             Assert.True(File.Exists(png), "no screenshot was written");
 
             PngPicture picture = PngPicture.Load(png);
@@ -64,6 +76,21 @@ public class WindowSmokeTests
             Directory.Delete(folder, recursive: true);
         }
     }
+
+    /// <summary>The draw calls the first scene's draw list asks for after the same frames, run headless.</summary>
+    private static int HeadlessDrawCount(int frames, ulong seed)
+    {
+        World world = TestWorld.Create(seed);
+        GameSetup.RegisterScenes(world);
+        world.LoadSceneNow(GameSetup.FirstScene);
+        new HeadlessHost(world).Step(frames);
+        var list = new DrawList();
+        list.Build(world, DrawList.FindCamera(world, out _)!);
+        return list.DrawCount;
+    }
+
+    [GeneratedRegex(@"info: frame \d+: (\d+) draw calls, \d+ triangles")]
+    private static partial Regex DrawCallsLine();
 
     [X11SystemFact]
     public void Without_a_display_the_host_says_so_in_one_line_and_exits_with_code_1()
