@@ -153,6 +153,25 @@ public class DrawListTests
     }
 
     [Fact]
+    public void Every_emitter_of_an_object_is_drawn_and_those_of_inactive_objects_are_not()
+    {
+        HeadlessHost host = TestWorld.Host();
+        EffectScene.AddCamera(host.World, new Vec3(0, 5, -10), Vec3.Zero);
+        GameObject both = host.World.Create("Sparks and smoke");
+        both.AddComponent(new ParticleEmitter { burst = 3, lifetimeMin = 10, lifetimeMax = 10 });
+        both.AddComponent(new ParticleEmitter { burst = 4, lifetimeMin = 10, lifetimeMax = 10 });
+        both.AddComponent(new ParticleEmitter { burst = 5, lifetimeMin = 10, lifetimeMax = 10, blend = ParticleBlend.Alpha });
+        GameObject hidden = host.World.Create("Hidden");
+        hidden.AddComponent(new ParticleEmitter { burst = 6, lifetimeMin = 10, lifetimeMax = 10 });
+        host.Step();
+        hidden.SetActive(false);
+
+        DrawList list = BuildFrom(host.World);
+
+        Assert.Equal([(ParticleBlend.Alpha, 5), (ParticleBlend.Additive, 7)], list.Particles.ToArray().Select(p => (p.Blend, p.Count)));
+    }
+
+    [Fact]
     public void Building_allocates_nothing_once_warm()
     {
         HeadlessHost host = EffectScene.Build(markers: 300, particles: 500, moving: true);

@@ -105,10 +105,14 @@ public sealed class DrawList
                 Collect(r, go.LocalToWorld);
             }
 
-            ParticleEmitter? e = go.GetComponent<ParticleEmitter>();
-            if (e != null && e.Particles.Length > 0)
+            IReadOnlyList<Component> parts = go.Components;
+            for (int k = 0; k < parts.Count; k++)
             {
-                emitters[emitterCount++] = e;
+                if (parts[k] is ParticleEmitter e && e.Particles.Length > 0)
+                {
+                    Grow(ref emitters, emitterCount + 1);
+                    emitters[emitterCount++] = e;
+                }
             }
         }
 
@@ -126,8 +130,7 @@ public sealed class DrawList
         int batch = -1;
         if (material.color.a < 1f)
         {
-            float distance = Vec3.Dot(model.Translation - (Vector3)Eye, model.Translation - (Vector3)Eye);
-            transparentKeys[transparentCount] = new FarFirst(distance, itemCount);
+            transparentKeys[transparentCount] = new FarFirst(Vector3.DistanceSquared(model.Translation, Eye), itemCount);
             transparentItems[transparentCount++] = itemCount;
         }
         else
@@ -286,7 +289,7 @@ public sealed class DrawList
         if (array.Length < needed)
         {
             // Twice what is needed now, so a scene that grows a little does not grow the arrays each frame.
-            array = new T[Math.Max(64, needed * 2)];
+            Array.Resize(ref array, Math.Max(64, needed * 2));
         }
     }
 
