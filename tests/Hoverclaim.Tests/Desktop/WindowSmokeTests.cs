@@ -14,6 +14,12 @@ public partial class WindowSmokeTests
 {
     private static readonly TimeSpan Timeout = TimeSpan.FromSeconds(120);
 
+    /// <summary>
+    /// Long enough for the first scene's fireworks to come and overlap well after the caches have warmed
+    /// up: a particle mesh that had to move into larger GPU buffers would show as bytes the host allocated.
+    /// </summary>
+    private const int Frames = 400;
+
     [DisplayFact]
     public void The_window_draws_the_lit_scene_and_the_ui_into_a_screenshot()
     {
@@ -24,7 +30,7 @@ public partial class WindowSmokeTests
 
             // Settings go to a folder of the test's own, so the player's progress is never touched.
             DesktopHostProcess.Result run = DesktopHostProcess.Run(
-                ["--screenshot", png, "--frames", "30", "--seed", "1"],
+                ["--screenshot", png, "--frames", Frames.ToString(CultureInfo.InvariantCulture), "--seed", "1"],
                 new Dictionary<string, string?> { ["XDG_CONFIG_HOME"] = folder },
                 Timeout);
 
@@ -36,7 +42,7 @@ public partial class WindowSmokeTests
             // one instanced draw and the particles in one draw per blend.
             Match counts = DrawCallsLine().Match(run.StdErr);
             Assert.True(counts.Success, $"no draw-call line; the host printed:\n{run.StdErr}");
-            Assert.Equal(HeadlessDrawCount(frames: 30, seed: 1), int.Parse(counts.Groups[1].Value, CultureInfo.InvariantCulture));
+            Assert.Equal(HeadlessDrawCount(Frames, seed: 1), int.Parse(counts.Groups[1].Value, CultureInfo.InvariantCulture));
             Assert.True(File.Exists(png), "no screenshot was written");
 
             PngPicture picture = PngPicture.Load(png);
