@@ -199,6 +199,7 @@ internal sealed class DesktopHost : IDisposable
 
             if (lastFrame)
             {
+                Log.Info($"frame {frame}: {scene.DrawCalls} draw calls, {scene.Triangles} triangles");
                 if (counted > 0)
                 {
                     Log.Info($"host allocated {meter.Bytes} bytes in {counted} steady frames");

@@ -9,7 +9,8 @@ namespace Hoverclaim.Desktop;
 /// <summary>
 /// The GPU copies of the game's meshes, keyed by the mesh object. A mesh is uploaded when its version
 /// changes: into the buffers it has while it fits (they are made with spare room), into new buffers
-/// when it outgrows them. Each entry owns its raylib mesh; nothing else uploads or frees it. Entries
+/// when it outgrows them or gains or loses its vertex colours. The buffers have at least the room the
+/// mesh's own lists have. Each entry owns its raylib mesh; nothing else uploads or frees it. Entries
 /// not drawn for a while are freed.
 /// </summary>
 internal sealed unsafe class GpuMeshCache : IDisposable
@@ -78,6 +79,7 @@ internal sealed unsafe class GpuMeshCache : IDisposable
         public int LastUsed;
         public bool Drawable;
         private bool uploaded;
+        private bool withColors;
         private int vertexCapacity;
         private int indexCapacity;
 
@@ -103,11 +105,14 @@ internal sealed unsafe class GpuMeshCache : IDisposable
                 return;
             }
 
-            if (!uploaded || vertices > vertexCapacity || indices > indexCapacity)
+            bool colors = src.HasColors;
+            if (!uploaded || vertices > vertexCapacity || indices > indexCapacity || colors != withColors)
             {
                 Free();
-                vertexCapacity = Math.Min(MaxVertices, Math.Max(64, vertices + (vertices / 2)));
-                indexCapacity = Math.Max(96, indices + (indices / 2));
+                // Spare room, and at least the room the mesh itself has: a mesh made with room for its
+                // largest build (the particle batches) never has to move into new buffers.
+                vertexCapacity = Math.Min(MaxVertices, Math.Max(Math.Max(64, src.VertexCapacity), vertices + (vertices / 2)));
+                indexCapacity = Math.Max(Math.Max(96, src.IndexCapacity), indices + (indices / 2));
                 indexCapacity -= indexCapacity % 3;
                 Mesh = new RlMesh
                 {
@@ -117,7 +122,9 @@ internal sealed unsafe class GpuMeshCache : IDisposable
                     Normals = (float*)NativeMemory.AllocZeroed((nuint)vertexCapacity * 3, sizeof(float)),
                     TexCoords = (float*)NativeMemory.AllocZeroed((nuint)vertexCapacity * 2, sizeof(float)),
                     Indices = (ushort*)NativeMemory.AllocZeroed((nuint)indexCapacity, sizeof(ushort)),
+                    Colors = colors ? (byte*)NativeMemory.AllocZeroed((nuint)vertexCapacity * 4, sizeof(byte)) : null,
                 };
+                withColors = colors;
                 Fill(src, vertices, indices);
 
                 // The buffers are made at full capacity; the counts drawn are set below.
@@ -131,6 +138,10 @@ internal sealed unsafe class GpuMeshCache : IDisposable
                 Raylib.UpdateMeshBuffer(Mesh, RlMesh.VboIdIndexTexCoords, Mesh.TexCoords, vertices * 2 * sizeof(float), 0);
                 Raylib.UpdateMeshBuffer(Mesh, RlMesh.VboIdIndexNormals, Mesh.Normals, vertices * 3 * sizeof(float), 0);
                 Raylib.UpdateMeshBuffer(Mesh, RlMesh.VboIdIndexIndices, Mesh.Indices, indices * sizeof(ushort), 0);
+                if (withColors)
+                {
+                    Raylib.UpdateMeshBuffer(Mesh, RlMesh.VboIdIndexColors, Mesh.Colors, vertices * 4, 0);
+                }
             }
 
             Mesh.VertexCount = vertices;
@@ -161,6 +172,20 @@ internal sealed unsafe class GpuMeshCache : IDisposable
             for (int i = 0; i < indices; i++)
             {
                 dst[i] = (ushort)tris[i];
+            }
+
+            if (withColors)
+            {
+                ReadOnlySpan<Platform.Color> colors = src.Colors;
+                byte* c = Mesh.Colors;
+                for (int i = 0; i < vertices; i++)
+                {
+                    Raylib_cs.Color rgba = RaylibConvert.ToRaylib(colors[i]);
+                    c[(i * 4) + 0] = rgba.R;
+                    c[(i * 4) + 1] = rgba.G;
+                    c[(i * 4) + 2] = rgba.B;
+                    c[(i * 4) + 3] = rgba.A;
+                }
             }
         }
 

@@ -8,9 +8,15 @@ namespace Hoverclaim.Desktop;
 /// The one shader of the 3D scene: a directional light plus ambient, a little specular, texture times
 /// colour with the material's repeat. Faces are lit from whichever side the viewer sees, because the
 /// z mirror flips every winding and culling is off. Unlit materials skip the lighting.
+/// The instanced variant takes each copy's model matrix from the per-instance attribute
+/// <c>instanceTransform</c> (location 8, clear of raylib's default attribute slots 0..7) for
+/// <c>DrawMeshInstanced</c>; raylib then sends view times projection as <c>mvp</c>.
 /// </summary>
-internal sealed class LitShader : IDisposable
+internal sealed unsafe class LitShader : IDisposable
 {
+    /// <summary>The first of the four attribute locations of the instanced variant's per-copy matrix.</summary>
+    public const int InstanceLocation = 8;
+
     private const string VertexSource = """
         #version 330
         in vec3 vertexPosition;
@@ -29,6 +35,27 @@ internal sealed class LitShader : IDisposable
             fragTexCoord = vertexTexCoord * texScale;
             fragNormal = vec3(matNormal * vec4(vertexNormal, 0.0));
             gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    private const string InstancedVertexSource = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        layout(location = 8) in mat4 instanceTransform;
+        uniform mat4 mvp;
+        uniform vec2 texScale;
+        out vec3 fragPosition;
+        out vec2 fragTexCoord;
+        out vec3 fragNormal;
+        void main()
+        {
+            vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
+            fragPosition = world.xyz;
+            fragTexCoord = vertexTexCoord * texScale;
+            fragNormal = mat3(transpose(inverse(instanceTransform))) * vertexNormal;
+            gl_Position = mvp * world;
         }
         """;
 
@@ -73,14 +100,32 @@ internal sealed class LitShader : IDisposable
     private readonly int viewPosLoc;
     private bool disposed;
 
-    public LitShader()
+    public LitShader(bool instanced = false)
     {
-        Shader = Raylib.LoadShaderFromMemory(VertexSource, FragmentSource);
+        Instanced = instanced;
+        Shader = Raylib.LoadShaderFromMemory(instanced ? InstancedVertexSource : VertexSource, FragmentSource);
         IsValid = Shader.Id != 0 && Shader.Id != Rlgl.GetShaderIdDefault() && Raylib.IsShaderValid(Shader);
         if (!IsValid)
         {
             // raylib falls back to its default shader without a word; say it loudly instead.
-            Log.Error("the lit shader did not compile (raylib fell back to its default shader): the scene is drawn unlit");
+            Log.Error(instanced
+                ? "the instanced lit shader did not compile (raylib fell back to its default shader): copies of a shape are drawn one by one"
+                : "the lit shader did not compile (raylib fell back to its default shader): the scene is drawn unlit");
+        }
+        else if (instanced)
+        {
+            // raylib 5.5 sends the per-copy matrices to the model-matrix slot, which must name the attribute.
+            int location = Raylib.GetShaderLocationAttrib(Shader, "instanceTransform");
+            if (location != InstanceLocation)
+            {
+                Log.Error($"the instanced lit shader has its instance matrix at location {location}, not {InstanceLocation}: copies of a shape are drawn one by one");
+                Raylib.UnloadShader(Shader);
+                IsValid = false;
+            }
+            else
+            {
+                Shader.Locs[(int)ShaderLocationIndex.MatrixModel] = location;
+            }
         }
 
         tintLoc = Raylib.GetShaderLocation(Shader, "tint");
@@ -93,6 +138,9 @@ internal sealed class LitShader : IDisposable
     }
 
     public Shader Shader { get; }
+
+    /// <summary>Made for <c>DrawMeshInstanced</c>.</summary>
+    public bool Instanced { get; }
 
     /// <summary>False when raylib fell back to its default shader.</summary>
     public bool IsValid { get; }

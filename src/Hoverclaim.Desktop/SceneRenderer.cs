@@ -1,5 +1,6 @@
 using System.Numerics;
 using Hoverclaim.Platform;
+using Hoverclaim.Platform.Rendering;
 using Raylib_cs;
 using GameMaterial = Hoverclaim.Platform.Material;
 using RlMaterial = Raylib_cs.Material;
@@ -8,29 +9,30 @@ using RlMesh = Raylib_cs.Mesh;
 namespace Hoverclaim.Desktop;
 
 /// <summary>
-/// Draws the scene's renderers from the camera object tagged "MainCamera": opaque ones in scene order,
-/// then transparent ones (alpha below 1) from far to near without writing depth. Everything goes
-/// through the lit shader, mirrored in z into raylib's right-handed space with culling off.
+/// Executes the frame's <see cref="DrawList"/> from the camera object tagged "MainCamera": each opaque
+/// batch of two or more copies in one instanced draw, single copies and the transparent draws (far to
+/// near, without writing depth) one by one, then each particle batch as one draw of its mesh with
+/// blending and without writing depth. Everything is mirrored in z into raylib's right-handed space
+/// with culling off. Counts the draw calls and triangles of each frame.
 /// </summary>
 internal sealed unsafe class SceneRenderer : IDisposable
 {
-    public const string CameraTag = "MainCamera";
-
-    private static readonly GameMaterial Fallback = new("Default", Platform.Color.White);
-    private static readonly Comparison<TransparentDraw> FarFirst = static (x, y) => y.DistanceSquared.CompareTo(x.DistanceSquared);
-
     private readonly LitShader shader;
+    private readonly LitShader instancedShader;
+    private readonly ParticleShader particleShader;
     private readonly ShapeMeshes shapes;
     private readonly GpuMeshCache meshes = new();
     private readonly GpuTextureCache textures = new();
+    private readonly DrawList list = new();
     private RlMaterial material;
-    private TransparentDraw[] transparent = new TransparentDraw[64];
-    private int transparentCount;
+    private Matrix4x4[] instances = [];
     private bool disposed;
 
     public SceneRenderer()
     {
         shader = new LitShader();
+        instancedShader = new LitShader(instanced: true);
+        particleShader = new ParticleShader();
         shapes = new ShapeMeshes();
         material = Raylib.LoadMaterialDefault();
         material.Shader = shader.Shader;
@@ -39,12 +41,23 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     public GpuTextureCache Textures => textures;
 
+    /// <summary>The last frame's draw list.</summary>
+    public DrawList List => list;
+
+    /// <summary>Draw calls of the 3D scene in the last frame.</summary>
+    public int DrawCalls { get; private set; }
+
+    /// <summary>Triangles drawn by those calls.</summary>
+    public long Triangles { get; private set; }
+
     /// <summary>Clears to the lens background and draws the 3D scene; without a camera it only clears, to black.</summary>
     public void Draw(World world)
     {
         meshes.BeginFrame();
         textures.BeginFrame();
-        CameraLens? lens = FindLens(world, out GameObject? cameraObject);
+        DrawCalls = 0;
+        Triangles = 0;
+        GameObject? cameraObject = DrawList.FindCamera(world, out CameraLens? lens);
         if (lens == null || cameraObject == null)
         {
             Raylib.ClearBackground(Raylib_cs.Color.Black);
@@ -65,108 +78,137 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         float near = MathF.Max(lens.nearClip, 0.001f);
         Rlgl.SetClipPlanes(near, MathF.Max(lens.farClip, near * 2));
-        SceneLight light = world.Light;
-        shader.SetFrame(
-            RaylibConvert.Mirror(LightDirection(light)),
-            RaylibConvert.ToVector3(light.color),
-            RaylibConvert.ToVector3(light.ambient),
-            camera.Position);
+        SetLight(world.Light, camera.Position);
+        list.Build(world, cameraObject);
 
         Raylib.BeginMode3D(camera);
         Rlgl.DisableBackfaceCulling();
-        transparentCount = 0;
-        IReadOnlyList<GameObject> objects = world.Objects;
-        for (int i = 0; i < objects.Count; i++)
+        foreach (MeshBatch batch in list.Opaque)
         {
-            GameObject go = objects[i];
-            Renderer? r = go.renderer;
-            if (r == null || !r.enabled || go.IsDestroyed || !go.activeInHierarchy)
-            {
-                continue;
-            }
-
-            GameMaterial mat = r.material ?? Fallback;
-            Matrix4x4 model = go.LocalToWorld;
-            if (mat.color.a < 1f)
-            {
-                AddTransparent(r, model, Vector3.DistanceSquared(model.Translation, eye));
-            }
-            else
-            {
-                DrawOne(r, mat, model);
-            }
+            DrawBatch(batch);
         }
 
-        if (transparentCount > 0)
+        Rlgl.DisableDepthMask();
+        foreach (MeshBatch batch in list.Transparent)
         {
-            transparent.AsSpan(0, transparentCount).Sort(FarFirst);
-            Rlgl.DisableDepthMask();
-            for (int i = 0; i < transparentCount; i++)
-            {
-                ref TransparentDraw t = ref transparent[i];
-                DrawOne(t.Renderer, t.Renderer.material ?? Fallback, t.Model);
-                t.Renderer = null!;
-            }
-
-            Rlgl.EnableDepthMask();
+            DrawBatch(batch);
         }
 
+        foreach (ParticleBatch batch in list.Particles)
+        {
+            DrawParticles(batch);
+        }
+
+        Rlgl.EnableDepthMask();
         Raylib.EndMode3D();
         Rlgl.EnableBackfaceCulling();
     }
 
-    /// <summary>The lens of the camera object, or null when there is no camera to draw from.</summary>
-    private static CameraLens? FindLens(World world, out GameObject? camera)
-    {
-        camera = world.FindWithTag(CameraTag);
-        CameraLens? lens = camera?.GetComponent<CameraLens>();
-        if (lens == null)
-        {
-            camera = null;
-        }
-
-        return lens;
-    }
-
-    private static Vector3 LightDirection(SceneLight light)
+    private void SetLight(SceneLight light, Vector3 viewPosition)
     {
         Vector3 d = light.direction;
-        return d.LengthSquared() > 1e-12f ? Vector3.Normalize(d) : -Vector3.UnitY;
+        Vector3 direction = RaylibConvert.Mirror(d.LengthSquared() > 1e-12f ? Vector3.Normalize(d) : -Vector3.UnitY);
+        Vector3 colour = RaylibConvert.ToVector3(light.color);
+        Vector3 ambient = RaylibConvert.ToVector3(light.ambient);
+        shader.SetFrame(direction, colour, ambient, viewPosition);
+        if (instancedShader.IsValid)
+        {
+            instancedShader.SetFrame(direction, colour, ambient, viewPosition);
+        }
     }
 
-    private void AddTransparent(Renderer r, Matrix4x4 model, float distanceSquared)
+    private void DrawBatch(MeshBatch batch)
     {
-        if (transparentCount == transparent.Length)
+        if (!TryGetMesh(batch, out RlMesh mesh, out Matrix4x4 shapeBase))
         {
-            Array.Resize(ref transparent, transparent.Length * 2);
+            return;
         }
 
-        transparent[transparentCount++] = new TransparentDraw { Renderer = r, Model = model, DistanceSquared = distanceSquared };
-    }
-
-    private void DrawOne(Renderer r, GameMaterial mat, Matrix4x4 model)
-    {
-        RlMesh mesh;
-        if (r.shape == Shape.Mesh)
-        {
-            if (r.mesh == null || !meshes.TryGet(r.mesh, out mesh))
-            {
-                return;
-            }
-        }
-        else
-        {
-            if (!shapes.TryGet(r.shape, out mesh, out Matrix4x4 shapeBase))
-            {
-                return;
-            }
-
-            model = shapeBase * model;
-        }
-
+        GameMaterial mat = batch.Material;
         material.Maps[(int)MaterialMapIndex.Albedo].Texture = textures.Get(mat.mainTexture);
-        shader.SetMaterial(RaylibConvert.ToVector(mat.color), new Vector2(mat.mainTextureScale.x, mat.mainTextureScale.y), mat.unlit);
-        Raylib.DrawMesh(mesh, material, RaylibConvert.ToRaylib(model));
+        Vector4 tint = RaylibConvert.ToVector(mat.color);
+        var textureScale = new Vector2(mat.mainTextureScale.x, mat.mainTextureScale.y);
+        ReadOnlySpan<Matrix4x4> models = list.Models.Slice(batch.Start, batch.Count);
+        if (batch.Count == 1 || !instancedShader.IsValid)
+        {
+            shader.SetMaterial(tint, textureScale, mat.unlit);
+            material.Shader = shader.Shader;
+            foreach (Matrix4x4 model in models)
+            {
+                Raylib.DrawMesh(mesh, material, RaylibConvert.ToRaylib(shapeBase * model));
+                Count(mesh.TriangleCount);
+            }
+
+            return;
+        }
+
+        if (instances.Length < models.Length)
+        {
+            // Room for every model of the list, so a batch that grows does not grow this each frame.
+            instances = new Matrix4x4[Math.Max(list.ModelCapacity, models.Length)];
+        }
+
+        for (int i = 0; i < models.Length; i++)
+        {
+            instances[i] = RaylibConvert.ToRaylib(shapeBase * models[i]);
+        }
+
+        instancedShader.SetMaterial(tint, textureScale, mat.unlit);
+        material.Shader = instancedShader.Shader;
+        fixed (Matrix4x4* transforms = instances)
+        {
+            Raylib.DrawMeshInstanced(mesh, material, transforms, models.Length);
+        }
+
+        Count((long)mesh.TriangleCount * models.Length);
+
+        // raylib leaves the per-copy attributes switched on in the mesh's vertex array, pointing at a
+        // buffer it has just freed; switch them off so a later single draw of this mesh is unaffected.
+        Rlgl.EnableVertexArray(mesh.VaoId);
+        for (uint i = 0; i < 4; i++)
+        {
+            Rlgl.SetVertexAttributeDivisor(LitShader.InstanceLocation + i, 0);
+            Rlgl.DisableVertexAttribute(LitShader.InstanceLocation + i);
+        }
+
+        Rlgl.DisableVertexArray();
+    }
+
+    private void DrawParticles(ParticleBatch batch)
+    {
+        if (!meshes.TryGet(batch.Mesh, out RlMesh mesh))
+        {
+            return;
+        }
+
+        material.Shader = particleShader.Shader;
+        Raylib.BeginBlendMode(batch.Blend == ParticleBlend.Additive ? BlendMode.Additive : BlendMode.Alpha);
+        Raylib.DrawMesh(mesh, material, RaylibConvert.ToRaylib(Matrix4x4.Identity));
+        Raylib.EndBlendMode();
+        Count(mesh.TriangleCount);
+    }
+
+    private bool TryGetMesh(MeshBatch batch, out RlMesh mesh, out Matrix4x4 shapeBase)
+    {
+        if (batch.Shape != Shape.Mesh)
+        {
+            return shapes.TryGet(batch.Shape, out mesh, out shapeBase);
+        }
+
+        shapeBase = Matrix4x4.Identity;
+        if (batch.Mesh == null)
+        {
+            mesh = default;
+            return false;
+        }
+
+        return meshes.TryGet(batch.Mesh, out mesh);
+    }
+
+    private void Count(long triangles)
+    {
+        DrawCalls++;
+        Triangles += triangles;
     }
 
     public void Dispose()
@@ -185,12 +227,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Raylib.MemFree(material.Maps);
         material = default;
         shader.Dispose();
-    }
-
-    private struct TransparentDraw
-    {
-        public Renderer Renderer;
-        public Matrix4x4 Model;
-        public float DistanceSquared;
+        instancedShader.Dispose();
+        particleShader.Dispose();
     }
 }

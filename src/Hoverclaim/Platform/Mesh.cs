@@ -1,9 +1,9 @@
 namespace Hoverclaim.Platform;
 
 /// <summary>
-/// Vertex, normal, texture-coordinate and triangle lists. The arrays keep their capacity across
-/// rebuilds so a rebuild allocates nothing once the mesh has reached its size; the version changes
-/// on every rebuild so hosts know when to upload.
+/// Vertex, normal, texture-coordinate and triangle lists, and optional per-vertex colours. The arrays
+/// keep their capacity across rebuilds so a rebuild allocates nothing once the mesh has reached its
+/// size; the version changes on every rebuild so hosts know when to upload.
 /// </summary>
 public sealed class Mesh
 {
@@ -11,14 +11,20 @@ public sealed class Mesh
     private Vec3[] normals;
     private Vec2[] uv;
     private int[] triangles;
+    private Color[]? colors;
 
-    public Mesh(string name = "Mesh", int vertexCapacity = 64, int indexCapacity = 96)
+    /// <param name="name">Shown in log lines about the mesh.</param>
+    /// <param name="vertexCapacity">Room for this many vertices before the lists grow.</param>
+    /// <param name="indexCapacity">Room for this many triangle indices before the list grows.</param>
+    /// <param name="colors">Makes room for vertex colours now, for a mesh that always has them.</param>
+    public Mesh(string name = "Mesh", int vertexCapacity = 64, int indexCapacity = 96, bool colors = false)
     {
         Name = name;
         vertices = new Vec3[vertexCapacity];
         normals = new Vec3[vertexCapacity];
         uv = new Vec2[vertexCapacity];
         triangles = new int[indexCapacity];
+        this.colors = colors ? new Color[vertexCapacity] : null;
     }
 
     public string Name { get; }
@@ -29,6 +35,12 @@ public sealed class Mesh
 
     public int Version { get; private set; }
 
+    /// <summary>Vertices the lists hold before they grow; hosts may size their buffers to it.</summary>
+    public int VertexCapacity => vertices.Length;
+
+    /// <summary>Triangle indices the list holds before it grows.</summary>
+    public int IndexCapacity => triangles.Length;
+
     public ReadOnlySpan<Vec3> Vertices => vertices.AsSpan(0, VertexCount);
 
     public ReadOnlySpan<Vec3> Normals => normals.AsSpan(0, VertexCount);
@@ -37,11 +49,35 @@ public sealed class Mesh
 
     public ReadOnlySpan<int> Triangles => triangles.AsSpan(0, IndexCount);
 
+    /// <summary>Whether a vertex of this build was given a colour; vertices added without one are white.</summary>
+    public bool HasColors { get; private set; }
+
+    /// <summary>One colour per vertex while <see cref="HasColors"/>; empty otherwise.</summary>
+    public ReadOnlySpan<Color> Colors => HasColors ? colors.AsSpan(0, VertexCount) : default;
+
     /// <summary>Empties the lists, keeping their capacity.</summary>
     public void Clear()
     {
         VertexCount = 0;
         IndexCount = 0;
+        HasColors = false;
+    }
+
+    /// <summary>
+    /// Makes room for this many vertices and indices, so a rebuild up to that size allocates nothing.
+    /// A list that must grow at least doubles, so a mesh that grows a little each rebuild rarely reallocates.
+    /// </summary>
+    public void EnsureCapacity(int vertexCount, int indexCount)
+    {
+        if (vertexCount > vertices.Length)
+        {
+            Grow(Math.Max(vertexCount, vertices.Length * 2));
+        }
+
+        if (indexCount > triangles.Length)
+        {
+            Array.Resize(ref triangles, Math.Max(indexCount, triangles.Length * 2));
+        }
     }
 
     /// <summary>Adds a vertex and returns its index.</summary>
@@ -49,16 +85,49 @@ public sealed class Mesh
     {
         if (VertexCount == vertices.Length)
         {
-            int n = Math.Max(16, vertices.Length * 2);
-            Array.Resize(ref vertices, n);
-            Array.Resize(ref normals, n);
-            Array.Resize(ref uv, n);
+            Grow(Math.Max(16, vertices.Length * 2));
         }
 
         vertices[VertexCount] = position;
         normals[VertexCount] = normal;
         uv[VertexCount] = texCoord;
+        if (HasColors)
+        {
+            colors![VertexCount] = Color.White;
+        }
+
         return VertexCount++;
+    }
+
+    /// <summary>Adds a vertex with a colour of its own and returns its index.</summary>
+    public int AddVertex(Vec3 position, Vec3 normal, Vec2 texCoord, Color color)
+    {
+        if (!HasColors)
+        {
+            // The first coloured vertex of a build: the ones before it were white.
+            if (colors == null || colors.Length < vertices.Length)
+            {
+                colors = new Color[vertices.Length];
+            }
+
+            colors.AsSpan(0, VertexCount).Fill(Color.White);
+            HasColors = true;
+        }
+
+        int i = AddVertex(position, normal, texCoord);
+        colors![i] = color;
+        return i;
+    }
+
+    private void Grow(int capacity)
+    {
+        Array.Resize(ref vertices, capacity);
+        Array.Resize(ref normals, capacity);
+        Array.Resize(ref uv, capacity);
+        if (colors != null)
+        {
+            Array.Resize(ref colors, capacity);
+        }
     }
 
     public void AddTriangle(int a, int b, int c)

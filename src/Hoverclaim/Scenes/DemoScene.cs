@@ -5,11 +5,15 @@ using Hoverclaim.Platform.Ui;
 namespace Hoverclaim.Scenes;
 
 /// <summary>
-/// A small scene built only from the engine layer: a floor, a few lit shapes that move, a camera,
-/// a label and a button that counts clicks. It shows that a window draws, lights and takes input.
+/// A small scene built only from the engine layer: a floor, a few lit shapes that move, a glider
+/// that leaves a trail of markers, fireworks, a camera, a label and a button that counts clicks. It
+/// shows that a window draws, lights, batches many copies, plays particle effects and takes input.
 /// </summary>
 public static class DemoScene
 {
+    /// <summary>Markers the glider's trail holds at most.</summary>
+    public const int TrailMarkers = 300;
+
     public static void Build(World world)
     {
         ArgumentNullException.ThrowIfNull(world);
@@ -33,6 +37,11 @@ public static class DemoScene
         glider.AddComponent(Renderer.ForShape(Shape.Cone, new Material("Glider", Color.FromHex(0xFFFFFF))));
         glider.localScale = new Vec3(3, 3, 3);
         glider.AddComponent(new Sweep());
+        glider.AddComponent(new MarkerTrail { markers = TrailMarkerPool(world) });
+
+        GameObject show = world.Create("Fireworks");
+        show.localPosition = new Vec3(32, 0, 26);
+        show.AddComponent(new FireworkShow { burst = FireworkTemplate(), smoke = SmokeTemplate(), around = glider });
 
         GameObject cam = world.Create("Camera", "MainCamera");
         cam.AddComponent(new CameraLens { fieldOfView = 50 });
@@ -51,7 +60,7 @@ public static class DemoScene
         };
 
         world.Ui.Add(new Label("Title", new UiRect(0, 24, 1280, 60), "Hoverclaim", 56) { color = Color.FromHex(0xFFE66D) });
-        world.Ui.Add(new Label("Hint", new UiRect(0, 84, 1280, 30), "engine demo: lit shapes, a label and a button", 24));
+        world.Ui.Add(new Label("Hint", new UiRect(0, 84, 1280, 30), "engine demo: lit shapes, a trail of markers, fireworks, a label and a button", 24));
         var button = world.Ui.Add(new Button("ClickButton", UiRect.Centered(640, 650, 300, 70), "Clicks: 0", 32));
         GameObject counter = world.Create("ClickCounter");
         counter.AddComponent(new ClickCounter { button = button });
@@ -64,6 +73,69 @@ public static class DemoScene
         go.localPosition = at;
         go.localScale = scale;
         go.AddComponent(new Hover { spinAxis = spinAxis, phase = at.x * 0.1f });
+    }
+
+    /// <summary>The trail's markers, made up front and switched off until the trail lays them; they share one material.</summary>
+    private static GameObject[] TrailMarkerPool(World world)
+    {
+        var material = new Material("TrailMarker", Color.FromHex(0x7FE7FF)) { unlit = true };
+        var markers = new GameObject[TrailMarkers];
+        for (int i = 0; i < markers.Length; i++)
+        {
+            GameObject m = world.Create("TrailMarker", "TrailMarker");
+            m.AddComponent(Renderer.ForShape(Shape.Cube, material));
+            m.SetActive(false);
+            markers[i] = m;
+        }
+
+        return markers;
+    }
+
+    /// <summary>A burst of sparks every way that slow down, fall and cool from their colour to orange.</summary>
+    private static GameObject FireworkTemplate()
+    {
+        var template = new GameObject("Firework");
+        template.AddComponent(new ParticleEmitter
+        {
+            duration = 0.3f,
+            burst = 180,
+            rate = 60,
+            lifetimeMin = 1.5f,
+            lifetimeMax = 2.3f,
+            speedMin = 10f,
+            speedMax = 14f,
+            spread = 180,
+            gravity = 3f,
+            drag = 1.8f,
+            startSize = 1.1f,
+            endSize = 0.5f,
+            blend = ParticleBlend.Additive,
+        });
+        return template;
+    }
+
+    /// <summary>A few slow grey puffs that rise and spread where a firework went off.</summary>
+    private static GameObject SmokeTemplate()
+    {
+        var template = new GameObject("FireworkSmoke");
+        template.AddComponent(new ParticleEmitter
+        {
+            duration = 0,
+            burst = 14,
+            lifetimeMin = 1.6f,
+            lifetimeMax = 2.6f,
+            speedMin = 0.3f,
+            speedMax = 1.2f,
+            spread = 180,
+            gravity = -0.4f,
+            drag = 0.5f,
+            startColor = new Color(0.55f, 0.55f, 0.62f, 0.35f),
+            endColor = new Color(0.35f, 0.35f, 0.42f, 0f),
+            startSize = 1.6f,
+            endSize = 4.5f,
+            blend = ParticleBlend.Alpha,
+        });
+        return template;
     }
 
     private static Texture CheckerTexture()

@@ -1,12 +1,24 @@
+using System.Globalization;
+using System.Text.RegularExpressions;
+using Hoverclaim.Platform;
+using Hoverclaim.Platform.Rendering;
+
 namespace Hoverclaim.Tests.Desktop;
 
 /// <summary>
 /// The real window, in a child process: it opens, draws the first scene and writes what it shows; and
 /// where no window can be had, the host says so in one line and exits with code 1.
 /// </summary>
-public class WindowSmokeTests
+[Collection(GameStatics.Name)] // the headless copy of the first scene sets the sound players
+public partial class WindowSmokeTests
 {
     private static readonly TimeSpan Timeout = TimeSpan.FromSeconds(120);
+
+    /// <summary>
+    /// Long enough for the first scene's fireworks to come and overlap well after the caches have warmed
+    /// up: a particle mesh that had to move into larger GPU buffers would show as bytes the host allocated.
+    /// </summary>
+    private const int Frames = 400;
 
     [DisplayFact]
     public void The_window_draws_the_lit_scene_and_the_ui_into_a_screenshot()
@@ -18,7 +30,7 @@ public class WindowSmokeTests
 
             // Settings go to a folder of the test's own, so the player's progress is never touched.
             DesktopHostProcess.Result run = DesktopHostProcess.Run(
-                ["--screenshot", png, "--frames", "30", "--seed", "1"],
+                ["--screenshot", png, "--frames", Frames.ToString(CultureInfo.InvariantCulture), "--seed", "1"],
                 new Dictionary<string, string?> { ["XDG_CONFIG_HOME"] = folder },
                 Timeout);
 
@@ -26,6 +38,12 @@ public class WindowSmokeTests
             Assert.DoesNotContain("error:", run.StdErr, StringComparison.Ordinal);
             Assert.Contains("host allocated 0 bytes", run.StdErr, StringComparison.Ordinal);
             Assert.Single(run.StdErr.Split('\n'), l => l.StartsWith("info: display: OpenGL ", StringComparison.Ordinal) && l.Contains(" on ", StringComparison.Ordinal));
+
+            // One real draw call per batch of the frame's draw list: the trail's markers went out in
+            // one instanced draw and the particles in one draw per blend.
+            Match counts = DrawCallsLine().Match(run.StdErr);
+            Assert.True(counts.Success, $"no draw-call line; the host printed:\n{run.StdErr}");
+            Assert.Equal(HeadlessDrawCount(Frames, seed: 1), int.Parse(counts.Groups[1].Value, CultureInfo.InvariantCulture));
             Assert.True(File.Exists(png), "no screenshot was written");
 
             PngPicture picture = PngPicture.Load(png);
@@ -93,6 +111,21 @@ public class WindowSmokeTests
             Directory.Delete(folder, recursive: true);
         }
     }
+
+    /// <summary>The draw calls the first scene's draw list asks for after the same frames, run headless.</summary>
+    private static int HeadlessDrawCount(int frames, ulong seed)
+    {
+        World world = TestWorld.Create(seed);
+        GameSetup.RegisterScenes(world);
+        world.LoadSceneNow(GameSetup.FirstScene);
+        new HeadlessHost(world).Step(frames);
+        var list = new DrawList();
+        list.Build(world, DrawList.FindCamera(world, out _)!);
+        return list.DrawCount;
+    }
+
+    [GeneratedRegex(@"info: frame \d+: (\d+) draw calls, \d+ triangles")]
+    private static partial Regex DrawCallsLine();
 
     [X11SystemFact]
     public void Without_a_display_the_host_says_so_in_one_line_and_exits_with_code_1()
