@@ -65,7 +65,7 @@ public sealed class SettingsStore : IDisposable
         string? file = DefaultFilePath();
         if (file == null)
         {
-            Log.Warn("no home folder is known (HOME is not set or not an absolute path), so settings will not be saved this run");
+            Log.Warn("no home folder is known (HOME is not set, not an absolute path, or not an existing folder), so settings will not be saved this run");
             return new SettingsStore();
         }
 
@@ -74,7 +74,9 @@ public sealed class SettingsStore : IDisposable
 
     /// <summary>
     /// The settings file for this user: under XDG_CONFIG_HOME or ~/.config on Linux, the
-    /// application-data folder elsewhere. Null when there is nowhere to save (no absolute home folder).
+    /// application-data folder elsewhere. Null when there is nowhere to save: .NET gives the home folder
+    /// from HOME or, when HOME is unset, from the user database, and gives nothing when that folder does
+    /// not exist; a relative one is refused here.
     /// </summary>
     public static string? DefaultFilePath()
     {
@@ -189,9 +191,21 @@ public sealed class SettingsStore : IDisposable
         {
             string aside = PlaceAside(candidate =>
             {
-                using var fs = new FileStream(candidate, FileMode.CreateNew, FileAccess.Write, FileShare.None);
-                fs.Write(original);
-                fs.Flush(flushToDisk: true);
+                // CreateNew fails on a name that is taken; only a copy this store began is removed again.
+                var fs = new FileStream(candidate, FileMode.CreateNew, FileAccess.Write, FileShare.None);
+                try
+                {
+                    using (fs)
+                    {
+                        fs.Write(original);
+                        fs.Flush(flushToDisk: true);
+                    }
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                {
+                    File.Delete(candidate);
+                    throw new IOException($"could not write {candidate}: {e.Message}", e);
+                }
             });
             originalToKeep = null;
             Log.Info($"kept the settings file as it was in {aside} before rewriting it without the values that were skipped");
@@ -264,44 +278,46 @@ public sealed class SettingsStore : IDisposable
                 return;
         }
 
-        JsonDocument document;
+        var good = new Dictionary<string, int>(StringComparer.Ordinal);
+        var skipped = new List<string>();
         try
         {
-            document = JsonDocument.Parse(StripByteOrderMark(bytes));
-        }
-        catch (JsonException)
-        {
-            SetAside("it is not valid JSON");
-            return;
-        }
-
-        using (document)
-        {
+            using JsonDocument document = JsonDocument.Parse(StripByteOrderMark(bytes));
             if (document.RootElement.ValueKind != JsonValueKind.Object)
             {
                 SetAside("it does not hold a JSON object");
                 return;
             }
 
-            var skipped = new List<string>();
             foreach (JsonProperty p in document.RootElement.EnumerateObject())
             {
                 if (p.Value.ValueKind == JsonValueKind.Number && p.Value.TryGetInt32(out int v))
                 {
-                    values[p.Name] = v;
+                    good[p.Name] = v;
                 }
                 else
                 {
                     skipped.Add(p.Name);
                 }
             }
+        }
+        catch (Exception e) when (e is JsonException or InvalidOperationException)
+        {
+            // InvalidOperationException: a key that is not UTF-8 text, found only when its name is read.
+            SetAside("it is not valid JSON text");
+            return;
+        }
 
-            if (skipped.Count > 0)
-            {
-                originalToKeep = bytes;
-                string kept = Saving ? "; the file as it is will be kept beside it as a .damaged copy before it is next written" : string.Empty;
-                Log.Warn($"settings file {path}: skipped {skipped.Count} value(s) that are not whole numbers ({NamesOf(skipped)}) and kept the other {values.Count}{kept}");
-            }
+        foreach ((string k, int v) in good)
+        {
+            values[k] = v;
+        }
+
+        if (skipped.Count > 0)
+        {
+            originalToKeep = bytes;
+            string kept = Saving ? "; the file as it is will be kept beside it as a .damaged copy before it is next written" : string.Empty;
+            Log.Warn($"settings file {path}: skipped {skipped.Count} value(s) that are not whole numbers ({NamesOf(skipped)}) and kept the other {values.Count}{kept}");
         }
     }
 
@@ -325,7 +341,7 @@ public sealed class SettingsStore : IDisposable
     {
         if (!Saving)
         {
-            Log.Warn($"settings file {path} is damaged ({why}); running on defaults and leaving it as it is, since this copy saves nothing");
+            Log.Warn($"settings file {path} is damaged: {why}; running on defaults and leaving it as it is, since this copy saves nothing");
             return;
         }
 
@@ -343,12 +359,12 @@ public sealed class SettingsStore : IDisposable
                     File.Move(path!, candidate, overwrite: false);
                 }
             });
-            Log.Warn($"settings file {path} was damaged ({why}); kept it as {aside} and started from defaults");
+            Log.Warn($"settings file {path} was damaged: {why}; kept it as {aside} and started from defaults");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Saving = false;
-            Log.Warn($"settings file {path} is damaged ({why}) and could not be moved aside ({e.Message}); running on defaults and saving nothing this run");
+            Log.Warn($"settings file {path} is damaged: {why}, and it could not be moved aside ({e.Message}); running on defaults and saving nothing this run");
         }
     }
 

@@ -109,6 +109,20 @@ public sealed class SettingsStoreTests : IDisposable
     }
 
     [Fact]
+    public void A_key_that_is_not_utf8_text_sets_the_file_aside_without_a_crash()
+    {
+        Directory.CreateDirectory(dir);
+        byte[] damaged = [.. "{\"LevelReached\": 4, \""u8, 0xFF, .. "\": 1}"u8];
+        File.WriteAllBytes(FilePath, damaged);
+        (SettingsStore store, List<string> lines) = Open(() => new SettingsStore(FilePath));
+
+        Assert.Contains("damaged", Assert.Single(lines), StringComparison.Ordinal);
+        Assert.False(store.HasKey("LevelReached"));
+        Assert.Equal(damaged, File.ReadAllBytes(FilePath + ".damaged"));
+        store.Dispose();
+    }
+
+    [Fact]
     public void A_second_damaged_file_does_not_overwrite_the_first_one_kept_aside()
     {
         Directory.CreateDirectory(dir);
@@ -242,6 +256,24 @@ public sealed class SettingsStoreTests : IDisposable
         Assert.Equal(original, File.ReadAllText(FilePath + ".damaged"));
         Assert.False(File.Exists(FilePath + ".damaged1"));
         Assert.Equal((12, 0, 1, 0), (Reopened("LevelReached"), Reopened("SoundOn", 1), Reopened("MusicOn"), Reopened("EasyMode", 1)));
+    }
+
+    [SmallDiskFact]
+    public void A_file_with_skipped_values_is_not_rewritten_when_no_copy_of_it_can_be_kept()
+    {
+        using SpecialFiles.SmallDisk disk = SpecialFiles.MountSmallDisk(64);
+        string file = Path.Combine(disk.Folder, "settings.json");
+
+        // The file fills most of the disk, so the copy kept aside cannot be written whole.
+        string original = "{\"LevelReached\": 12, \"Note\": \"" + new string('x', 40 * 1024) + "\"}";
+        File.WriteAllText(file, original);
+        var store = new SettingsStore(file);
+        List<string> lines = With(store, s => s.SetInt("EasyMode", 0));
+
+        Assert.Contains("could not keep a copy", Assert.Single(lines), StringComparison.Ordinal);
+        Assert.False(store.Saving);
+        Assert.Equal(original, File.ReadAllText(file));
+        Assert.Equal([file, Path.Combine(disk.Folder, SettingsStore.LockFileName)], Directory.GetFileSystemEntries(disk.Folder).Order());
     }
 
     [Fact]

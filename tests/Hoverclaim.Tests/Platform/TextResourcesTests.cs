@@ -26,25 +26,27 @@ public sealed class TextResourcesTests : IDisposable
 
     private void Link(string relativeToRoot, string target) => File.CreateSymbolicLink(Path.Combine(Root, relativeToRoot), target);
 
-    public static TheoryData<string, string, string> LinksOut => new()
+    private const string LeadsOut = "a link that leads outside the resource folder";
+
+    public static TheoryData<string, string, string, string> LinksOut => new()
     {
-        // link inside the folder, what it points at, resource loaded through it
-        { "Levels/2.json", "{outside}/secret.json", "Levels/2" },
-        { "Levels/3.json", "../../outside/secret.json", "Levels/3" },
-        { "Levels/more", "{outside}", "Levels/more/secret" },
-        { "Levels/4.json", "/dev/zero", "Levels/4" },
-        { "Levels/deep", "../..", "Levels/deep/outside/secret" },
-        { "Levels/loop.json", "loop.json", "Levels/loop" },
+        // link inside the folder, what it points at, resource loaded through it, the problem
+        { "Levels/2.json", "{outside}/secret.json", "Levels/2", LeadsOut },
+        { "Levels/3.json", "../../outside/secret.json", "Levels/3", LeadsOut },
+        { "Levels/4.json", "/dev/zero", "Levels/4", LeadsOut },
+        { "Levels/more", "{outside}", "Levels/more/secret", LeadsOut },
+        { "Levels/deep", "../..", "Levels/deep/outside/secret", LeadsOut },
+        { "Levels/loop.json", "loop.json", "Levels/loop", "the links on its way go round in a loop" },
     };
 
     [LinuxTheory]
     [MemberData(nameof(LinksOut))]
-    public void Links_that_end_outside_the_resource_folder_are_refused(string link, string target, string resource)
+    public void Links_that_end_outside_the_resource_folder_are_refused(string link, string target, string resource, string reason)
     {
         Link(link, target.Replace("{outside}", Outside, StringComparison.Ordinal));
         var res = new TextResources(Root);
         Assert.Null(res.Load(resource, out string? problem));
-        Assert.Matches("outside the resource folder|loop", problem);
+        Assert.Contains(reason, problem, StringComparison.Ordinal);
     }
 
     [LinuxFact]
