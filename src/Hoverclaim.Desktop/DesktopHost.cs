@@ -36,7 +36,7 @@ internal sealed class DesktopHost : IDisposable
     private DesktopHost(HostOptions options)
     {
         this.options = options;
-        world = new World(new SettingsStore(SettingsStore.DefaultFilePath()), TextResources.NextToGame(), options.Seed);
+        world = new World(SettingsStore.OpenDefault(), TextResources.NextToGame(), options.Seed);
         scene = new SceneRenderer();
         ui = new UiRenderer(scene.Textures);
         if (!options.ScreenshotMode)
@@ -262,5 +262,6 @@ internal sealed class DesktopHost : IDisposable
         audio.Dispose();
         ui.Dispose();
         scene.Dispose();
+        world.Settings.Dispose();
     }
 }

@@ -1,18 +1,35 @@
-using System.Text;
 using System.Text.Json;
 
 namespace Hoverclaim.Platform;
 
+/// <summary>Reads a file the way <see cref="SafeFile.TryRead"/> does; a test can put a failing read in its place.</summary>
+public delegate ReadProblem SettingsFileReader(string path, int maxBytes, out byte[] bytes, out string detail);
+
 /// <summary>
 /// Persistent integer settings (progress, difficulty, switches) in a small JSON file. Every change is
-/// written at once through a temporary file and an atomic rename, so a crash mid-write leaves the
-/// previous file whole. A damaged file is moved aside, reported once, and the defaults are used.
+/// written at once through <see cref="SafeFile.WriteAtomically"/>, so a crash mid-write leaves the
+/// previous file whole. The store never loses what the player had: a file it cannot read is left as
+/// it is and nothing is saved this run; a damaged file is kept aside before anything replaces it;
+/// while one copy of the game runs it holds a lock beside the file, and a second copy keeps its
+/// changes in memory only. Each problem is said once in the log.
 /// </summary>
-public sealed class SettingsStore
+public sealed class SettingsStore : IDisposable
 {
+    /// <summary>The largest settings file read; a few keys take well under a kilobyte.</summary>
+    public const int MaxFileBytes = 1024 * 1024;
+
+    public const string LockFileName = "settings.lock";
+
+    private const int MaxNamesShown = 5;
+
     private readonly Dictionary<string, int> values = new(StringComparer.Ordinal);
     private readonly string? path;
     private readonly Action<string, byte[]> writeFile;
+    private FileStream? lockFile;
+
+    /// <summary>The file as it was read, when it held values that were skipped: kept aside before the first write drops them.</summary>
+    private byte[]? originalToKeep;
+    private bool saveFailureSaid;
 
     /// <summary>A store that lives only in memory (tests, and a machine with nowhere to write).</summary>
     public SettingsStore()
@@ -20,34 +37,75 @@ public sealed class SettingsStore
         writeFile = static (_, _) => { };
     }
 
-    /// <summary>A store kept in <paramref name="filePath"/>; <paramref name="writeFile"/> replaces the file write in tests.</summary>
-    public SettingsStore(string filePath, Action<string, byte[]>? writeFile = null)
+    /// <summary>
+    /// A store kept in <paramref name="filePath"/>. <paramref name="writeFile"/> replaces the file
+    /// write and <paramref name="readFile"/> the file read in tests.
+    /// </summary>
+    public SettingsStore(string filePath, Action<string, byte[]>? writeFile = null, SettingsFileReader? readFile = null)
     {
-        path = filePath;
-        this.writeFile = writeFile ?? WriteAtomically;
-        Load();
+        ArgumentNullException.ThrowIfNull(filePath);
+        path = Path.GetFullPath(filePath);
+        this.writeFile = writeFile ?? (static (target, bytes) => SafeFile.WriteAtomically(target, bytes));
+        Saving = TakeLock();
+        Load(readFile ?? SafeFile.TryRead);
     }
 
+    /// <summary>The settings file, or null for a store that lives only in memory.</summary>
     public string? FilePath => path;
 
-    /// <summary>The folder for the settings file: XDG_CONFIG_HOME or ~/.config on Linux, the application-data folder elsewhere.</summary>
-    public static string DefaultFilePath()
+    /// <summary>
+    /// Whether changes reach the file. False for a store in memory, for a second copy of the game,
+    /// after a file that could not be read or kept aside, and once the store is disposed.
+    /// </summary>
+    public bool Saving { get; private set; }
+
+    /// <summary>The store at <see cref="DefaultFilePath"/>, or one in memory (said once) when there is nowhere to save.</summary>
+    public static SettingsStore OpenDefault()
     {
-        string? baseDir = null;
-        if (OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD())
+        string? file = DefaultFilePath();
+        if (file == null)
         {
-            baseDir = Environment.GetEnvironmentVariable("XDG_CONFIG_HOME");
-            if (string.IsNullOrEmpty(baseDir) || !Path.IsPathRooted(baseDir))
-            {
-                baseDir = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".config");
-            }
-        }
-        else
-        {
-            baseDir = Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData);
+            Log.Warn("no home folder is known (HOME is not set, not an absolute path, or not an existing folder), so settings will not be saved this run");
+            return new SettingsStore();
         }
 
-        return Path.Combine(baseDir, "Hoverclaim", "settings.json");
+        return new SettingsStore(file);
+    }
+
+    /// <summary>
+    /// The settings file for this user: under XDG_CONFIG_HOME or ~/.config on Linux, the
+    /// application-data folder elsewhere. Null when there is nowhere to save: .NET gives the home folder
+    /// from HOME or, when HOME is unset, from the user database, and gives nothing when that folder does
+    /// not exist; a relative one is refused here.
+    /// </summary>
+    public static string? DefaultFilePath()
+    {
+        if (OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD())
+        {
+            return FilePathFor(Environment.GetEnvironmentVariable("XDG_CONFIG_HOME"), Environment.GetFolderPath(Environment.SpecialFolder.UserProfile));
+        }
+
+        string appData = Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData);
+        return Path.IsPathFullyQualified(appData) ? Path.Combine(appData, "Hoverclaim", "settings.json") : null;
+    }
+
+    /// <summary>
+    /// The XDG rule: XDG_CONFIG_HOME when it is an absolute path, else .config in the home folder when
+    /// that is absolute, else null. A relative folder would depend on where the game was started from.
+    /// </summary>
+    public static string? FilePathFor(string? xdgConfigHome, string? home)
+    {
+        string? configDir = null;
+        if (!string.IsNullOrEmpty(xdgConfigHome) && Path.IsPathFullyQualified(xdgConfigHome))
+        {
+            configDir = xdgConfigHome;
+        }
+        else if (!string.IsNullOrEmpty(home) && Path.IsPathFullyQualified(home))
+        {
+            configDir = Path.Combine(home, ".config");
+        }
+
+        return configDir == null ? null : Path.Combine(configDir, "Hoverclaim", "settings.json");
     }
 
     public bool HasKey(string key) => values.ContainsKey(key);
@@ -75,9 +133,17 @@ public sealed class SettingsStore
         }
     }
 
+    /// <summary>Releases the lock; later changes stay in memory.</summary>
+    public void Dispose()
+    {
+        Saving = false;
+        lockFile?.Dispose();
+        lockFile = null;
+    }
+
     private void Save()
     {
-        if (path == null)
+        if (!Saving || path == null)
         {
             return;
         }
@@ -85,86 +151,248 @@ public sealed class SettingsStore
         byte[] json = JsonSerializer.SerializeToUtf8Bytes(
             new SortedDictionary<string, int>(values, StringComparer.Ordinal),
             SettingsJson.Default.SortedDictionaryStringInt32);
+        if (json.Length > MaxFileBytes)
+        {
+            // The next start would refuse such a file; the one on disk stays as it is.
+            SaveFailed($"they would take {json.Length} bytes, more than the {MaxFileBytes} a settings file may hold");
+            return;
+        }
+
+        if (originalToKeep != null && !KeepOriginal(originalToKeep))
+        {
+            return;
+        }
+
         try
         {
             writeFile(path, json);
+            saveFailureSaid = false;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            // The values stay in memory for this run; the file on disk keeps the last good state.
-            Log.Error($"could not save settings to {path}: {e.Message}");
+            SaveFailed(e.Message);
         }
     }
 
-    private static void WriteAtomically(string target, byte[] bytes)
+    /// <summary>The values stay in memory for this run; the file on disk keeps the last good state.</summary>
+    private void SaveFailed(string why)
     {
-        string dir = Path.GetDirectoryName(target) ?? ".";
-        Directory.CreateDirectory(dir);
-        string tmp = target + ".tmp";
-        using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
+        if (!saveFailureSaid)
         {
-            fs.Write(bytes);
-            fs.Flush(flushToDisk: true);
+            saveFailureSaid = true;
+            Log.Error($"could not save settings to {path}: {why}; the changes are kept until the game ends");
         }
-
-        File.Move(tmp, target, overwrite: true);
     }
 
-    private void Load()
+    /// <summary>Keeps the file as it was read beside it before a write drops the values that were skipped.</summary>
+    private bool KeepOriginal(byte[] original)
     {
-        if (path == null || !File.Exists(path))
-        {
-            return;
-        }
-
-        string text;
         try
         {
-            text = File.ReadAllText(path, Encoding.UTF8);
+            string aside = PlaceAside(candidate =>
+            {
+                // CreateNew fails on a name that is taken; only a copy this store began is removed again.
+                var fs = new FileStream(candidate, FileMode.CreateNew, FileAccess.Write, FileShare.None);
+                try
+                {
+                    using (fs)
+                    {
+                        fs.Write(original);
+                        fs.Flush(flushToDisk: true);
+                    }
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                {
+                    File.Delete(candidate);
+                    throw new IOException($"could not write {candidate}: {e.Message}", e);
+                }
+            });
+            originalToKeep = null;
+            Log.Info($"kept the settings file as it was in {aside} before rewriting it without the values that were skipped");
+            return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Error($"could not read settings from {path}: {e.Message}; using defaults");
-            return;
+            Saving = false;
+            Log.Error($"could not keep a copy of {path} before rewriting it ({e.Message}); settings will not be saved this run so nothing in it is lost");
+            return false;
         }
+    }
 
-        Dictionary<string, int>? read = null;
+    /// <summary>
+    /// Holds <see cref="LockFileName"/> beside the file, opened exclusively (an advisory flock on Linux
+    /// and macOS), until the store is disposed. The lock file itself is never removed: removing it
+    /// would let two copies lock two different files.
+    /// </summary>
+    private bool TakeLock()
+    {
+        string dir = Path.GetDirectoryName(path)!;
+        string lockPath = Path.Combine(dir, LockFileName);
         try
         {
-            read = JsonSerializer.Deserialize(text, SettingsJson.Default.DictionaryStringInt32);
+            Directory.CreateDirectory(dir);
+            FileKindOf kind = FileKind.Of(lockPath, followLinks: false);
+            if (kind is not (FileKindOf.Missing or FileKindOf.Regular))
+            {
+                Log.Warn($"{lockPath} is not a regular file, so this copy cannot hold the settings; they will not be saved this run");
+                return false;
+            }
+
+            lockFile = new FileStream(lockPath, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None, 1, FileOptions.None);
+            return true;
         }
-        catch (JsonException)
+        catch (IOException e) when (HeldByAnother(e))
         {
+            Log.Warn($"another copy of Hoverclaim is running and holds {lockPath}; this copy reads the settings but saves no change this run");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warn($"could not take the settings lock {lockPath} ({e.Message}); settings will not be saved this run");
         }
 
-        if (read == null)
+        return false;
+    }
+
+    /// <summary>.NET reports a lock held elsewhere with the system's "would block" error (or Windows' sharing violation) as the HResult.</summary>
+    private static bool HeldByAnother(IOException e) => e.HResult switch
+    {
+        11 => OperatingSystem.IsLinux(),
+        35 => OperatingSystem.IsMacOS() || OperatingSystem.IsFreeBSD(),
+        unchecked((int)0x80070020) or unchecked((int)0x80070021) => OperatingSystem.IsWindows(),
+        _ => false,
+    };
+
+    /// <summary>Reads the file; only a store that holds the lock (<see cref="Saving"/>) moves a damaged one aside.</summary>
+    private void Load(SettingsFileReader read)
+    {
+        switch (read(path!, MaxFileBytes, out byte[] bytes, out string detail))
         {
-            MoveAside();
+            case ReadProblem.Missing:
+                return;
+            case ReadProblem.Unreadable:
+                Saving = false;
+                Log.Error($"could not read settings from {path} ({detail}); running on defaults and saving nothing this run, so the file is left as it is");
+                return;
+            case ReadProblem.NotRegular or ReadProblem.TooLarge:
+                SetAside(detail);
+                return;
+        }
+
+        var good = new Dictionary<string, int>(StringComparer.Ordinal);
+        var skipped = new List<string>();
+        try
+        {
+            using JsonDocument document = JsonDocument.Parse(StripByteOrderMark(bytes));
+            if (document.RootElement.ValueKind != JsonValueKind.Object)
+            {
+                SetAside("it does not hold a JSON object");
+                return;
+            }
+
+            foreach (JsonProperty p in document.RootElement.EnumerateObject())
+            {
+                if (p.Value.ValueKind == JsonValueKind.Number && p.Value.TryGetInt32(out int v))
+                {
+                    good[p.Name] = v;
+                }
+                else
+                {
+                    skipped.Add(p.Name);
+                }
+            }
+        }
+        catch (Exception e) when (e is JsonException or InvalidOperationException)
+        {
+            // InvalidOperationException: a key that is not UTF-8 text, found only when its name is read.
+            SetAside("it is not valid JSON text");
             return;
         }
 
-        foreach ((string k, int v) in read)
+        foreach ((string k, int v) in good)
         {
             values[k] = v;
         }
+
+        if (skipped.Count > 0)
+        {
+            originalToKeep = bytes;
+            string kept = Saving ? "; the file as it is will be kept beside it as a .damaged copy before it is next written" : string.Empty;
+            Log.Warn($"settings file {path}: skipped {skipped.Count} value(s) that are not whole numbers ({NamesOf(skipped)}) and kept the other {values.Count}{kept}");
+        }
     }
 
-    private void MoveAside()
+    private static ReadOnlyMemory<byte> StripByteOrderMark(byte[] bytes) =>
+        bytes.AsSpan().StartsWith("\uFEFF"u8) ? bytes.AsMemory(3) : bytes;
+
+    /// <summary>A few of the skipped keys, quoted, on one line.</summary>
+    private static string NamesOf(List<string> names)
     {
-        string aside = path + ".damaged";
-        for (int n = 1; File.Exists(aside); n++)
+        IEnumerable<string> shown = names.Take(MaxNamesShown).Select(static n =>
         {
-            aside = $"{path}.damaged{n}";
+            string clean = new([.. n.Take(40).Select(static c => char.IsControl(c) ? '?' : c)]);
+            return $"\"{clean}{(n.Length > 40 ? "…" : string.Empty)}\"";
+        });
+        string more = names.Count > MaxNamesShown ? $" and {names.Count - MaxNamesShown} more" : string.Empty;
+        return string.Join(", ", shown) + more;
+    }
+
+    /// <summary>A damaged file is moved aside and the defaults used; one that cannot be moved is never overwritten.</summary>
+    private void SetAside(string why)
+    {
+        if (!Saving)
+        {
+            Log.Warn($"settings file {path} is damaged: {why}; running on defaults and leaving it as it is, since this copy saves nothing");
+            return;
         }
 
         try
         {
-            File.Move(path!, aside);
-            Log.Warn($"settings file {path} was damaged; kept it as {aside} and started from defaults");
+            bool folder = FileKind.Of(path!, followLinks: false) == FileKindOf.Directory;
+            string aside = PlaceAside(candidate =>
+            {
+                if (folder)
+                {
+                    Directory.Move(path!, candidate);
+                }
+                else
+                {
+                    File.Move(path!, candidate, overwrite: false);
+                }
+            });
+            Log.Warn($"settings file {path} was damaged: {why}; kept it as {aside} and started from defaults");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Warn($"settings file {path} was damaged and could not be moved aside ({e.Message}); started from defaults");
+            Saving = false;
+            Log.Warn($"settings file {path} is damaged: {why}, and it could not be moved aside ({e.Message}); running on defaults and saving nothing this run");
         }
+    }
+
+    /// <summary>
+    /// Puts something at the first free name of "settings.json.damaged", "settings.json.damaged1", …
+    /// (never replacing one) and returns it.
+    /// </summary>
+    private string PlaceAside(Action<string> place)
+    {
+        for (int n = 0; n < 1000; n++)
+        {
+            string candidate = n == 0 ? path + ".damaged" : $"{path}.damaged{n}";
+            if (Path.Exists(candidate) || FileKind.IsLink(candidate))
+            {
+                continue;
+            }
+
+            try
+            {
+                place(candidate);
+                return candidate;
+            }
+            catch (IOException) when (Path.Exists(candidate) || FileKind.IsLink(candidate))
+            {
+                // Taken between the look and the move: try the next name.
+            }
+        }
+
+        throw new IOException("every name for a damaged copy is taken");
     }
 }

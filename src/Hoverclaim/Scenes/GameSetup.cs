@@ -15,6 +15,6 @@ public static class GameSetup
         ArgumentNullException.ThrowIfNull(world);
         world.RegisterScene(DemoScene, Scenes.DemoScene.Build);
         world.RegisterScene(Scenes.MainGameScene.Name, Scenes.MainGameScene.Build);
-        LevelManager.Store = world.Settings;
+        LevelManager.Attach(world.Settings);
     }
 }

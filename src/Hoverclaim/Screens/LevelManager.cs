@@ -21,16 +21,22 @@ public sealed partial class LevelManager : Behaviour
     /// <summary>The settings store progress is written to; set when the game's scenes are registered.</summary>
     public static SettingsStore? Store { get; set; }
 
+    /// <summary>Takes progress from <paramref name="store"/>: the stored level, brought into 1 to <see cref="MaxLevels"/>.</summary>
+    public static void Attach(SettingsStore? store)
+    {
+        Store = store;
+        LevelReached = Math.Clamp(store?.GetInt(LevelReachedKey, 1) ?? 1, 1, MaxLevels);
+    }
+
     /// <summary>True when the level being played is the last one.</summary>
     public static bool IsGameCompleted() => CurrentLevel == MaxLevels;
 
     /// <summary>Unlocks the level after the current one; stored progress never goes down.</summary>
     public static void SaveLevels()
     {
-        int k = CurrentLevel + 1;
-        if (k <= MaxLevels && k > LevelReached)
+        if (CurrentLevel < MaxLevels)
         {
-            Store?.SetInt(LevelReachedKey, k);
+            Unlock(CurrentLevel + 1);
         }
     }
 
@@ -42,9 +48,17 @@ public sealed partial class LevelManager : Behaviour
             CurrentLevel += 1;
         }
 
-        if (CurrentLevel > LevelReached)
+        Unlock(CurrentLevel);
+    }
+
+    /// <summary>Raises the furthest level reached to <paramref name="level"/>, kept within 1 to <see cref="MaxLevels"/>.</summary>
+    private static void Unlock(int level)
+    {
+        int k = Math.Clamp(level, 1, MaxLevels);
+        if (k > LevelReached)
         {
-            Store?.SetInt(LevelReachedKey, CurrentLevel);
+            LevelReached = k;
+            Store?.SetInt(LevelReachedKey, k);
         }
     }
 }

@@ -1,4 +1,5 @@
 using Hoverclaim.Platform;
+using Hoverclaim.Tests.Support;
 
 namespace Hoverclaim.Tests.Playfield;
 
@@ -218,6 +219,28 @@ public sealed class LevelLoadingTests : IDisposable
         string line = Assert.Single(lines);
         Assert.Contains("level 7", line, StringComparison.Ordinal);
         Assert.Empty(map.Enemys);
+    }
+
+    [LinuxFact]
+    public void A_level_file_that_is_a_pipe_loads_nothing_at_once_and_says_why()
+    {
+        SpecialFiles.MakeFifo(Path.Combine(root, "Levels", "7.json"));
+        (BaseMap map, _) = NewMap(1);
+        var lines = new List<string>();
+
+        // Opening a pipe for reading waits for a writer that never comes: the load runs under a deadline.
+        Task<bool> load = Task.Run(() =>
+        {
+            using (Log.Capture(lines.Add))
+            {
+                return map.LoadMap(7);
+            }
+        });
+        Assert.True(load.Wait(TimeSpan.FromSeconds(10)), "loading a level that is a pipe did not return");
+
+        Assert.False(load.Result);
+        Assert.Contains("not a regular file", map.LoadProblem, StringComparison.Ordinal);
+        Assert.Contains("level 7", Assert.Single(lines), StringComparison.Ordinal);
     }
 
     [Fact]
