@@ -80,6 +80,29 @@ public static class SafeFile
     }
 
     /// <summary>
+    /// The regular file a symbolic link at <paramref name="path"/> finally leads to (a settings file kept
+    /// with the user's other dotfiles), or <paramref name="path"/> itself when it is no link or leads to
+    /// anything else; writing to the result keeps the user's link in place.
+    /// </summary>
+    public static string FollowLinkToFile(string path)
+    {
+        if (!FileKind.IsLink(path))
+        {
+            return path;
+        }
+
+        try
+        {
+            FileSystemInfo? target = new FileInfo(path).ResolveLinkTarget(returnFinalTarget: true);
+            return target != null && FileKind.Of(target.FullName, followLinks: false) == FileKindOf.Regular ? target.FullName : path;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return path;
+        }
+    }
+
+    /// <summary>
     /// Replaces <paramref name="target"/> with <paramref name="bytes"/> so that it is either the old file
     /// or the whole new one: a temporary file of its own beside the target (created exclusively, so a
     /// planted link is never written through), flushed to disk and checked, then renamed over the target.

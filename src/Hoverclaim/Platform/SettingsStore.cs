@@ -45,7 +45,7 @@ public sealed class SettingsStore : IDisposable
     {
         ArgumentNullException.ThrowIfNull(filePath);
         path = Path.GetFullPath(filePath);
-        this.writeFile = writeFile ?? (static (target, bytes) => SafeFile.WriteAtomically(target, bytes));
+        this.writeFile = writeFile ?? (static (target, bytes) => SafeFile.WriteAtomically(SafeFile.FollowLinkToFile(target), bytes));
         Saving = TakeLock();
         Load(readFile ?? SafeFile.TryRead);
     }

@@ -373,4 +373,23 @@ public sealed class SettingsStoreTests : IDisposable
         Assert.Equal(7, store.GetInt("LevelReached"));
         Assert.Equal(6, Reopened("LevelReached"));
     }
+
+    [LinuxFact]
+    public void A_settings_file_linked_from_elsewhere_is_saved_into_the_linked_file_and_the_link_stays()
+    {
+        string dotfiles = Path.Combine(dir, "dotfiles");
+        Directory.CreateDirectory(dotfiles);
+        string real = Path.Combine(dotfiles, "hoverclaim.json");
+        File.WriteAllText(real, "{\"LevelReached\":7}");
+        File.CreateSymbolicLink(FilePath, real);
+
+        With(new SettingsStore(FilePath), s =>
+        {
+            Assert.Equal(7, s.GetInt("LevelReached"));
+            s.SetInt("LevelReached", 8);
+        });
+
+        Assert.True(FileKind.IsLink(FilePath));
+        With(new SettingsStore(real), s => Assert.Equal(8, s.GetInt("LevelReached")));
+    }
 }
