@@ -48,6 +48,11 @@ public class Balls : Behaviour
 
     public override void OnCreate() => oldPos = new Vec3(10, 1, 10);
 
+    /// <summary>The effect shown when the playfield removes the enemy as the craft dies; only bombs have one.</summary>
+    public virtual void RunDestrEffect()
+    {
+    }
+
     /// <summary>Gives the model the material of the level's group: entry (level − 1) mod count of <see cref="Mat"/>.</summary>
     public void InitMaterial(int LevIndex)
     {

@@ -1,68 +1,153 @@
 using Hoverclaim.Platform;
+using Hoverclaim.Platform.Ui;
 
 namespace Hoverclaim;
 
 /// <summary>
-/// The craft. This part holds what the playfield's capture needs: the cell it stands in, the trail
-/// and the two trail operations, and the score and level time kept in statics.
+/// The craft the player steers over the cell grid: its state machine, glide and keys
+/// (Player.Movement.cs), its trail (Player.Trail.cs), the burn, death and rebirth (Player.Burn.cs),
+/// the level clock, lives, score and level end (Player.Clock.cs) and the bonus values it holds
+/// (Player.Bonuses.cs). This file holds the fields and the frame step's master order.
 /// </summary>
+[System.Diagnostics.CodeAnalysis.SuppressMessage("Naming", "CA1708", Justification = "The craft's glide speed and its speed bonus keep the game's own names, playerSpeed and PlayerSpeed.")]
 public sealed partial class Player : Behaviour
 {
+    /// <summary>Level time below which the ticking sound starts.</summary>
+    public const float lowTime = 50;
+
+    /// <summary>Level time left, seconds; 60 after <see cref="Reset"/>.</summary>
+    public static float TimeLeft;
+
+    /// <summary>Seconds played in the current level.</summary>
+    public static float TimeTotal;
+
     /// <summary>The score across levels.</summary>
     public static int Score;
 
-    /// <summary>Seconds spent in the current level.</summary>
-    public static float TimeTotal;
+    /// <summary>The craft's state.</summary>
+    public static STATE State;
 
-    /// <summary>The cell the craft is in.</summary>
+    /// <summary>The camera rig, found at the start hook by tag "MainCamera".</summary>
+    public Camera? mainCamera;
+
+    /// <summary>The craft's own drawing part; fetched at every rebirth, switched off at the explosion.</summary>
+    public Renderer? rend;
+
+    /// <summary>Firework effects for the completion show.</summary>
+    public GameObject[] Fireworks = [];
+
+    /// <summary>Phase of the completion-show orbit.</summary>
+    public float angle;
+
+    /// <summary>Seconds since the completion show began.</summary>
+    public float goShowTime;
+
+    /// <summary>Seconds since the last firework.</summary>
+    public float fwRunTime;
+
+    /// <summary>Firework bangs.</summary>
+    public AudioClip[] FwExpl = [];
+
+    /// <summary>The level-complete jingle.</summary>
+    public AudioClip? LevCmpClip;
+
+    /// <summary>True while the ticking sound is suppressed.</summary>
+    public bool TitTakPaused;
+
+    public Label? TimeText;
+
+    public Label? ScoreText;
+
+    /// <summary>Lives left; 3 at the start hook.</summary>
+    public int Lifes;
+
+    public Label? LifesText;
+
+    /// <summary>Base hover height.</summary>
+    public float InitialYp = 1;
+
+    /// <summary>Seconds spent hidden before rebirth.</summary>
+    public float deathDelay;
+
+    /// <summary>An enemy hit was taken; blocks a second one until rebirth or <see cref="Reset"/>.</summary>
+    public bool AlreadyCollided;
+
+    /// <summary>The glide velocity in the move states, the flight velocity while dying or being reborn.</summary>
+    public Vec3 vel;
+
+    /// <summary>The acceleration of the death flight and the drop-in.</summary>
+    public Vec3 dVel;
+
+    /// <summary>The playfield, found at the start hook by tag "MapTag".</summary>
+    public BaseMap? Map;
+
+    /// <summary>The trail marker template.</summary>
+    public GameObject? CubeWp;
+
+    /// <summary>The craft's current cell.</summary>
     public int x;
 
     public int y;
 
+    /// <summary>The cell of the newest trail node (the rebirth cell when there is none).</summary>
+    public int prev_x;
+
+    public int prev_y;
+
+    /// <summary>Centre of the upper-right corner cell.</summary>
+    public Vec3 URBound;
+
+    /// <summary>Centre of the lower-left corner cell.</summary>
+    public Vec3 DLBound;
+
+    /// <summary>Set by a move command; cleared when the arrow key of the current direction is let go and at rebirth. While clear, a capture stops the craft.</summary>
+    public bool isCtrlKeyPressesd;
+
+    /// <summary>Glide speed in cells per second.</summary>
+    public float playerSpeed;
+
     /// <summary>The trail, oldest node first.</summary>
     public List<WayNode> Way = [];
 
-    /// <summary>The playfield the trail is laid on.</summary>
-    public BaseMap? Map;
+    /// <summary>The rotor model, spun every frame.</summary>
+    public GameObject? mdlRotor;
 
-    public override void OnCreate() => Way = [];
+    /// <summary>The body model, spun every frame.</summary>
+    public GameObject? mdlBody;
+
+    /// <summary>Hover factor, 0 to 3: rises while a trail is laid, sinks while idle.</summary>
+    public float lerp_MR_time;
+
+    /// <summary>Effect for one exploding trail piece.</summary>
+    public GameObject? wayExplParticle;
+
+    /// <summary>Effect for the craft's explosion.</summary>
+    public GameObject? playerExplParticle;
+
+    /// <summary>The rotor sound (looping).</summary>
+    public AudioSource? AudioSrc;
+
+    /// <summary>True while the ticking sound source has been started.</summary>
+    public bool IsTikTakPlayed;
+
+    /// <summary>The ticking sound (looping).</summary>
+    public AudioSource? TimeAudioSrc;
+
+    public AudioClip? timeClip;
+
+    public AudioClip? rotorClip;
+
+    public AudioClip? wayDestrClip;
+
+    public AudioClip? playerExplClip;
+
+    public AudioClip? playerCollisionClip;
+
+    /// <summary>True once the rotor sound was started for the current trail.</summary>
+    public bool isMoved;
+
+    /// <summary>Only the idle and move states let the craft take a pick-up.</summary>
+    public static bool PossibleToGetBonus() => State is STATE.cmIdle or STATE.cmMoveLeft or STATE.cmMoveRight or STATE.cmMoveUp or STATE.cmMoveDown;
 
     public bool IsWayExist() => Way.Count > 0;
-
-    /// <summary>
-    /// Turns the trail into captured ground: every node whose marker is not burning becomes captured;
-    /// a burning marker is removed at once and its cell stays open. The nodes stay as capture seeds.
-    /// </summary>
-    public void FillPlayerPath()
-    {
-        foreach (WayNode node in Way)
-        {
-            WayPoint? wp = node.WayPointInstance;
-            if (wp == null || !wp.flag)
-            {
-                Map?.SetFilled(node.p.x, node.p.y);
-            }
-            else if (!wp.gameObject.IsDestroyed)
-            {
-                World?.Destroy(wp.gameObject);
-            }
-        }
-
-        Map?.UpdateGapsAndStaticMesh();
-    }
-
-    /// <summary>Removes every marker and empties the trail.</summary>
-    public void ClearPlayerPath()
-    {
-        foreach (WayNode node in Way)
-        {
-            WayPoint? wp = node.WayPointInstance;
-            if (wp != null && !wp.gameObject.IsDestroyed)
-            {
-                World?.Destroy(wp.gameObject);
-            }
-        }
-
-        Way.Clear();
-    }
 }
