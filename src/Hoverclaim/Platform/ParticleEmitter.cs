@@ -63,6 +63,12 @@ public sealed class ParticleEmitter : Behaviour
 
     public ParticleBlend blend = ParticleBlend.Additive;
 
+    /// <summary>
+    /// When set, the particles are shaded in this material's colour times the start and end colours
+    /// (debris in the colour of the level's walls: leave the colours white and give it the material).
+    /// </summary>
+    public Material? tint;
+
     /// <summary>How many particles it can hold at once; 0 for the burst plus what the rate emits over the longest life.</summary>
     public int maxParticles;
 
@@ -147,7 +153,7 @@ public sealed class ParticleEmitter : Behaviour
                 position = origin,
                 velocity = turn.Rotate(direction) * speed,
                 lifetime = life,
-                color = startColor,
+                color = Tinted(startColor),
                 size = startSize,
             };
         }
@@ -207,9 +213,20 @@ public sealed class ParticleEmitter : Behaviour
             p.velocity.y -= gravity * dt;
             p.velocity *= keep;
             float t = p.age / p.lifetime;
-            p.color = Color.Lerp(startColor, endColor, t);
+            p.color = Tinted(Color.Lerp(startColor, endColor, t));
             p.size = startSize + (sizeSpan * t);
         }
+    }
+
+    private Color Tinted(Color c)
+    {
+        if (tint == null)
+        {
+            return c;
+        }
+
+        Color m = tint.color;
+        return new Color(c.r * m.r, c.g * m.g, c.b * m.b, c.a);
     }
 
     private void EnsureBuffer()

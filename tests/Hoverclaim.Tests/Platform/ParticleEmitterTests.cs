@@ -100,6 +100,27 @@ public class ParticleEmitterTests
         }
     }
 
+    [Fact]
+    public void A_tint_shades_the_particles_in_the_materials_colour_and_keeps_their_fade()
+    {
+        HeadlessHost host = TestWorld.Host();
+        ParticleEmitter e = AddEmitter(host, new ParticleEmitter
+        {
+            burst = 2,
+            lifetimeMin = 1,
+            lifetimeMax = 1,
+            endColor = Color.White.WithAlpha(0),
+            tint = new Material("Bricks", new Color(0.5f, 0.25f, 1f, 0.2f)),
+        });
+        host.Step(1, 0f);
+        Assert.All(e.Particles.ToArray(), p => Assert.Equal(new Color(0.5f, 0.25f, 1f, 1f), p.color));
+
+        host.Step(2, 0.25f);
+
+        Assert.Equal(2, e.Particles.Length);
+        Assert.All(e.Particles.ToArray(), p => Assert.Equal(new Color(0.5f, 0.25f, 1f, 0.5f), p.color));
+    }
+
     [Theory]
     [InlineData(1f / 60f, 60)]
     [InlineData(1f / 20f, 20)]
