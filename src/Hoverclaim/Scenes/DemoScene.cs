@@ -41,7 +41,7 @@ public static class DemoScene
 
         GameObject show = world.Create("Fireworks");
         show.localPosition = new Vec3(32, 0, 26);
-        show.AddComponent(new FireworkShow { burst = FireworkTemplate(), smoke = SmokeTemplate(), around = glider });
+        show.AddComponent(new FireworkShow { burst = EffectTemplates.Firework(Color.White), smoke = EffectTemplates.Smoke(), around = glider });
 
         GameObject cam = world.Create("Camera", "MainCamera");
         cam.AddComponent(new CameraLens { fieldOfView = 50 });
@@ -89,53 +89,6 @@ public static class DemoScene
         }
 
         return markers;
-    }
-
-    /// <summary>A burst of sparks every way that slow down, fall and cool from their colour to orange.</summary>
-    private static GameObject FireworkTemplate()
-    {
-        var template = new GameObject("Firework");
-        template.AddComponent(new ParticleEmitter
-        {
-            duration = 0.3f,
-            burst = 180,
-            rate = 60,
-            lifetimeMin = 1.5f,
-            lifetimeMax = 2.3f,
-            speedMin = 10f,
-            speedMax = 14f,
-            spread = 180,
-            gravity = 3f,
-            drag = 1.8f,
-            startSize = 1.1f,
-            endSize = 0.5f,
-            blend = ParticleBlend.Additive,
-        });
-        return template;
-    }
-
-    /// <summary>A few slow grey puffs that rise and spread where a firework went off.</summary>
-    private static GameObject SmokeTemplate()
-    {
-        var template = new GameObject("FireworkSmoke");
-        template.AddComponent(new ParticleEmitter
-        {
-            duration = 0,
-            burst = 14,
-            lifetimeMin = 1.6f,
-            lifetimeMax = 2.6f,
-            speedMin = 0.3f,
-            speedMax = 1.2f,
-            spread = 180,
-            gravity = -0.4f,
-            drag = 0.5f,
-            startColor = new Color(0.55f, 0.55f, 0.62f, 0.35f),
-            endColor = new Color(0.35f, 0.35f, 0.42f, 0f),
-            startSize = 1.6f,
-            endSize = 4.5f,
-            blend = ParticleBlend.Alpha,
-        });
-        return template;
     }
 
     private static Texture CheckerTexture()
