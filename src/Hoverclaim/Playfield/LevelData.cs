@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Text.Json;
 
 namespace Hoverclaim;
@@ -5,7 +6,8 @@ namespace Hoverclaim;
 /// <summary>
 /// A level resource: a JSON object whose integer array "data" holds one value per cell, cell (x, y)
 /// at index x × MaxY + y. Other members are allowed and skipped; when "data" appears more than once
-/// the last one counts.
+/// the last one counts. A file as the level tools write it, the object with nothing but "data", is
+/// read by a small direct scan; anything else goes through the JSON reader, which also says what is wrong.
 /// </summary>
 public static class LevelData
 {
@@ -16,6 +18,148 @@ public static class LevelData
     /// so a level that is read allocates nothing.
     /// </summary>
     public static bool TryRead(ReadOnlySpan<byte> json, Span<int> cells, out string? problem)
+    {
+        if (TryReadPlain(json, cells, out int plainCount) && plainCount >= cells.Length)
+        {
+            problem = null;
+            return true;
+        }
+
+        return TryReadAnyShape(json, cells, out problem);
+    }
+
+    /// <summary>
+    /// Reads exactly <c>{"data":[n, n, …]}</c> with white space anywhere between the tokens, each n a JSON
+    /// integer that fits an int, and nothing after the object. False for anything else, which may still be a
+    /// level: then the JSON reader decides. What this accepts is valid JSON that the reader reads the same way.
+    /// </summary>
+    private static bool TryReadPlain(ReadOnlySpan<byte> json, Span<int> cells, out int count)
+    {
+        count = 0;
+        int i = SkipSpace(json, 0);
+        if (!json[i..].StartsWith("{"u8))
+        {
+            return false;
+        }
+
+        i = SkipSpace(json, i + 1);
+        if (!json[i..].StartsWith("\"data\""u8))
+        {
+            return false;
+        }
+
+        i = SkipSpace(json, i + 6);
+        if (!json[i..].StartsWith(":"u8))
+        {
+            return false;
+        }
+
+        i = SkipSpace(json, i + 1);
+        if (!json[i..].StartsWith("["u8))
+        {
+            return false;
+        }
+
+        i = SkipSpace(json, i + 1);
+        if (!json[i..].StartsWith("]"u8))
+        {
+            while (true)
+            {
+                if (!TryReadInteger(json, ref i, out int value))
+                {
+                    return false;
+                }
+
+                if (count < cells.Length)
+                {
+                    cells[count] = value;
+                }
+
+                count++;
+                i = SkipSpace(json, i);
+                if (i < json.Length && json[i] == (byte)',')
+                {
+                    i = SkipSpace(json, i + 1);
+                    continue;
+                }
+
+                break;
+            }
+        }
+
+        if (!json[i..].StartsWith("]"u8))
+        {
+            return false;
+        }
+
+        i = SkipSpace(json, i + 1);
+        if (!json[i..].StartsWith("}"u8))
+        {
+            return false;
+        }
+
+        return SkipSpace(json, i + 1) == json.Length;
+    }
+
+    /// <summary>A JSON integer, <c>-?(0|[1-9][0-9]*)</c>, not followed by a fraction or an exponent, that fits an int.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static bool TryReadInteger(ReadOnlySpan<byte> json, ref int i, out int value)
+    {
+        value = 0;
+        int at = i;
+        bool negative = at < json.Length && json[at] == (byte)'-';
+        if (negative)
+        {
+            at++;
+        }
+
+        int first = at;
+        long v = 0;
+        while (at < json.Length && (uint)(json[at] - '0') <= 9)
+        {
+            v = (v * 10) + (json[at] - '0');
+            at++;
+            if (at - first > 10)
+            {
+                return false;
+            }
+        }
+
+        int digits = at - first;
+        if (digits == 0 || (digits > 1 && json[first] == (byte)'0'))
+        {
+            return false;
+        }
+
+        if (at < json.Length && json[at] is (byte)'.' or (byte)'e' or (byte)'E')
+        {
+            return false;
+        }
+
+        v = negative ? -v : v;
+        if (v < int.MinValue || v > int.MaxValue)
+        {
+            return false;
+        }
+
+        value = (int)v;
+        i = at;
+        return true;
+    }
+
+    /// <summary>The first position from <paramref name="i"/> on that is not JSON white space.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static int SkipSpace(ReadOnlySpan<byte> json, int i)
+    {
+        while (i < json.Length && json[i] is (byte)' ' or (byte)'\t' or (byte)'\n' or (byte)'\r')
+        {
+            i++;
+        }
+
+        return i;
+    }
+
+    private static bool TryReadAnyShape(ReadOnlySpan<byte> json, Span<int> cells, out string? problem)
     {
         int count = -1; // values in the last "data" array; -1 while there is none
         try
