@@ -332,7 +332,7 @@ public sealed class LevelLoadingTests : IDisposable
 
         Assert.All(enemies, e => Assert.True(e.gameObject.IsDestroyed));
         Assert.Empty(map.Enemys);
-        Assert.Equal(grids, Grids(map)); // the same arrays, not new ones
+        Assert.All(grids.Zip(Grids(map)), p => Assert.Same(p.First, p.Second)); // the same arrays, not new ones
         Assert.All(grids, g => Assert.All(BaseMap.Cells(g).ToArray(), v => Assert.Equal(BaseMap.CM_EMPTY, v)));
         Assert.False(BaseMap.StopLogic);
         Assert.Empty(world.FindAllWithTag("EnemyTag"));
@@ -361,7 +361,7 @@ public sealed class LevelLoadingTests : IDisposable
 
         Assert.True(map.LoadMap(2));
 
-        Assert.Equal(grids, Grids(map));
+        Assert.All(grids.Zip(Grids(map)), p => Assert.Same(p.First, p.Second));
         Assert.Equal(1, map.CountCells(map.Grid!, BaseMap.CM_FILLED));
         Assert.Equal(BaseMap.CM_FILLED, map.Grid![0, 5]);
         Assert.Equal(BaseMap.CM_EMPTY, map.Grid[10, 10]);
