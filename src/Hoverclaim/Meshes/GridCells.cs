@@ -1,6 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
-using System.Runtime.InteropServices;
 using System.Runtime.Intrinsics;
 
 namespace Hoverclaim;
@@ -12,8 +10,7 @@ namespace Hoverclaim;
 internal static class GridCells
 {
     /// <summary>Every cell of <paramref name="grid"/> in storage order; reads stay bounds-checked.</summary>
-    public static ReadOnlySpan<int> Flat(int[,] grid) =>
-        MemoryMarshal.CreateReadOnlySpan(ref Unsafe.As<byte, int>(ref MemoryMarshal.GetArrayDataReference(grid)), grid.Length);
+    public static ReadOnlySpan<int> Flat(int[,] grid) => BaseMap.Cells(grid);
 
     /// <summary>The most rows <see cref="Mask"/> takes: one bit per row of a 64-bit mask.</summary>
     public const int MaskRows = 64;
