@@ -187,6 +187,10 @@ internal sealed class DesktopHost : IDisposable
             problem = $"the raylib library could not be loaded ({e.Message}). Reinstall the game for this system.";
             return false;
         }
+        finally
+        {
+            DisplayProbe.Release(); // kept open until the window had its own connection
+        }
 
         if (!ready)
         {

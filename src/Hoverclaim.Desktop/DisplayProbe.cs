@@ -31,6 +31,9 @@ internal static unsafe class DisplayProbe
     /// <summary>X errors seen while the probe's handler is installed (a refused context arrives as one).</summary>
     private static int xErrors;
 
+    /// <summary>The connection of a probe that succeeded, until <see cref="Release"/>.</summary>
+    private static (X11 X, IntPtr Connection)? kept;
+
     /// <summary>What the probe found: the OpenGL version and renderer the window will get.</summary>
     public sealed record Result(string Version, string Renderer)
     {
@@ -116,12 +119,37 @@ internal static unsafe class DisplayProbe
                     : $"OpenGL 3.3 is needed, but the X display {display} offers only {offered}") + "; " + DriverHint(offered);
             }
 
+            if (result != null)
+            {
+                // The window comes next: while this connection lives, the driver stays set up for the
+                // display, and GLFW's own connection finds it ready instead of setting it up again.
+                kept = (x, connection);
+                connection = IntPtr.Zero;
+            }
+
             return result;
         }
         finally
         {
-            x.Sync(connection, 0);
+            if (connection != IntPtr.Zero)
+            {
+                x.Sync(connection, 0);
+            }
+
             x.SetErrorHandler(previousHandler);
+            if (connection != IntPtr.Zero)
+            {
+                x.CloseDisplay(connection);
+            }
+        }
+    }
+
+    /// <summary>Closes the probe's connection to the display, kept open for the window; call once the window is open (or failed).</summary>
+    public static void Release()
+    {
+        if (kept is (X11 x, IntPtr connection))
+        {
+            kept = null;
             x.CloseDisplay(connection);
         }
     }
