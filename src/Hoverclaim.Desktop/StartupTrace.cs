@@ -9,7 +9,8 @@ namespace Hoverclaim.Desktop;
 /// <summary>
 /// Where start-up spends its time, from the first line of Main to the first presented frame. For
 /// developers, in the environment: HOVERCLAIM_TRACE_STARTUP=1 logs one line with each step once the
-/// first frame is on screen (what runs before Main, the runtime's own start, is not seen from here).
+/// first frame is on screen, with the memory each step added on Linux (what runs before Main, the
+/// runtime's own start, is not seen from here).
 /// </summary>
 internal static class StartupTrace
 {
@@ -18,7 +19,8 @@ internal static class StartupTrace
     private const int MaxSteps = 16;
 
     private static readonly long MainStarted = Stopwatch.GetTimestamp();
-    private static readonly (string Name, long At)[] Steps = new (string, long)[MaxSteps];
+    private static readonly bool Tracing = Environment.GetEnvironmentVariable(Variable) == "1";
+    private static readonly (string Name, long At, long Resident)[] Steps = new (string, long, long)[MaxSteps];
     private static int count;
     private static bool reported;
 
@@ -34,7 +36,7 @@ internal static class StartupTrace
     {
         if (!reported && count < MaxSteps)
         {
-            Steps[count++] = (step, Stopwatch.GetTimestamp());
+            Steps[count++] = (step, Stopwatch.GetTimestamp(), Tracing ? ResidentBytes() : 0);
         }
     }
 
@@ -54,7 +56,7 @@ internal static class StartupTrace
 
         Mark("first frame");
         reported = true;
-        if (Environment.GetEnvironmentVariable(Variable) != "1")
+        if (!Tracing)
         {
             return;
         }
@@ -62,9 +64,16 @@ internal static class StartupTrace
         var line = new StringBuilder();
         line.Append(CultureInfo.InvariantCulture, $"start-up: first frame presented {Milliseconds(MainStarted, Steps[count - 1].At):0} ms after Main (");
         long previous = MainStarted;
+        long resident = 0;
         for (int i = 0; i < count; i++)
         {
             line.Append(CultureInfo.InvariantCulture, $"{(i > 0 ? ", " : string.Empty)}{Steps[i].Name} {Milliseconds(previous, Steps[i].At):0}");
+            if (Steps[i].Resident > 0)
+            {
+                line.Append(CultureInfo.InvariantCulture, $" [{(Steps[i].Resident - resident) / 1048576.0:+0.0;-0.0} MB]");
+                resident = Steps[i].Resident;
+            }
+
             previous = Steps[i].At;
         }
 
@@ -86,6 +95,20 @@ internal static class StartupTrace
         GCMemoryInfo gc = GC.GetGCMemoryInfo();
         Log.Info(FormattableString.Invariant(
             $"memory: GC heap {gc.HeapSizeBytes / 1048576.0:0.0} MB, committed {gc.TotalCommittedBytes / 1048576.0:0.0} MB, allocated {GC.GetTotalAllocatedBytes() / 1048576.0:0.0} MB in all, {GC.CollectionCount(0)}/{GC.CollectionCount(1)}/{GC.CollectionCount(2)} collections"));
+    }
+
+    /// <summary>The process's resident memory, from /proc on Linux (0 elsewhere).</summary>
+    private static long ResidentBytes()
+    {
+        try
+        {
+            string[] fields = File.ReadAllText("/proc/self/statm").Split(' ');
+            return long.Parse(fields[1], CultureInfo.InvariantCulture) * Environment.SystemPageSize;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException or IndexOutOfRangeException)
+        {
+            return 0;
+        }
     }
 
     private static double Milliseconds(long from, long to) => Stopwatch.GetElapsedTime(from, to).TotalMilliseconds;
