@@ -30,6 +30,9 @@ internal sealed class DesktopHost : IDisposable
     private readonly AllocationMeter meter = new();
     private bool screenshotWanted;
 
+    /// <summary>Of the two jobs start-up runs on the thread pool (the sounds, the game), how many are done.</summary>
+    private static int startupJobsDone;
+
     /// <summary>The OpenGL version and renderer the display probe read before the window opened.</summary>
     public DisplayProbe.Result Display { get; init; } = DisplayProbe.Result.Unchecked;
 
@@ -71,6 +74,7 @@ internal sealed class DesktopHost : IDisposable
         {
             Scenes.SceneServices.UseSounds(SoundLibrary.Unrendered());
             StartupTrace.NoSounds();
+            StartupJobDone();
         }
         else
         {
@@ -127,18 +131,28 @@ internal sealed class DesktopHost : IDisposable
             world.LoadSceneNow(GameSetup.FirstScene);
         }
 
+        StartupJobDone();
         return world;
     }
 
-    /// <summary>
-    /// Once every clip is made, the synthesis's working buffers are garbage: one collection that gives
-    /// their memory back to the system keeps them out of the game's peak. It runs on the rendering thread,
-    /// usually while the window is still opening.
-    /// </summary>
     private static void SoundsMade(TimeSpan took)
     {
-        GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
         StartupTrace.SoundsMade(took);
+        StartupJobDone();
+    }
+
+    /// <summary>
+    /// When the sounds are made and the game is built, the synthesis's working buffers and what loading
+    /// left behind are garbage (some 25 MB): one collection that gives their memory back to the system
+    /// keeps them out of the game's footprint. It runs on the thread that finished last, usually while the
+    /// window is still opening; when that is the game's, before the first frame.
+    /// </summary>
+    private static void StartupJobDone()
+    {
+        if (Interlocked.Increment(ref startupJobsDone) == 2)
+        {
+            GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        }
     }
 
     /// <summary>Lets go of a game built for a host that never ran (its settings lock among others); a failed build has been reported.</summary>
