@@ -68,20 +68,24 @@ internal sealed class DesktopHost : IDisposable
         }
 
         // Neither the sounds nor the game need the window: both are made on the thread pool while the
-        // display is probed and the window opens. The game's clips fill in as they are made (the music
-        // joins when it is ready); a screenshot run plays nothing and makes none.
-        if (options.ScreenshotMode)
+        // display is probed and the window opens (even naming the clips costs the main thread some 10 ms).
+        // The game's clips fill in as they are made (the music joins when it is ready); a screenshot run
+        // plays nothing and makes none.
+        Task<World> game = Task.Run(() =>
         {
-            Scenes.SceneServices.UseSounds(SoundLibrary.Unrendered());
-            StartupTrace.NoSounds();
-            StartupJobDone();
-        }
-        else
-        {
-            Scenes.SceneServices.UseSounds(SoundLibrary.RenderInBackground(finished: SoundsMade));
-        }
+            if (options.ScreenshotMode)
+            {
+                Scenes.SceneServices.UseSounds(SoundLibrary.Unrendered());
+                StartupTrace.NoSounds();
+                StartupJobDone();
+            }
+            else
+            {
+                Scenes.SceneServices.UseSounds(SoundLibrary.RenderInBackground(finished: SoundsMade));
+            }
 
-        Task<World> game = Task.Run(() => BuildGame(options));
+            return BuildGame(options);
+        });
 
         if (!TryOpenWindow(options.ScreenshotMode, out DisplayProbe.Result display, out string problem))
         {
