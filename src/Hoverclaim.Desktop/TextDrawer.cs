@@ -34,7 +34,11 @@ internal sealed unsafe class TextDrawer : IDisposable
         "/Library/Fonts/Arial Bold.ttf",
     ];
 
-    private static readonly int[] AtlasSizes = [32, 64, 128];
+    /// <summary>
+    /// Atlas sizes, loaded as needed. 40 sits between 32 and 64 for the in-game labels (34 px at the usual
+    /// window size): its atlas takes half the memory of the 64 one and is drawn from closer to its own size.
+    /// </summary>
+    private static readonly int[] AtlasSizes = [32, 40, 64, 128];
 
     /// <summary>Latin-1 plus the few signs a game's texts use (dashes, quotes, bullet, ellipsis, arrows, star, tick, times).</summary>
     private static readonly int[] Codepoints = MakeCodepoints();
@@ -200,6 +204,13 @@ internal sealed unsafe class TextDrawer : IDisposable
             // Atlases already drawn from stay loaded (this frame may still use them) until Dispose.
             UseBuiltIn($"could not load the font {path}; text uses raylib's built-in font");
             return false;
+        }
+
+        // The glyphs' own pictures went into the atlas; drawing uses only the atlas and the glyph metrics.
+        for (int g = 0; g < f.GlyphCount; g++)
+        {
+            Raylib.UnloadImage(f.Glyphs[g].Image);
+            f.Glyphs[g].Image = default;
         }
 
         Raylib.SetTextureFilter(f.Texture, TextureFilter.Bilinear);
