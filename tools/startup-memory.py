@@ -11,7 +11,8 @@ floor, and their ratio. Run it under a virtual screen:
       --game src/Hoverclaim.Desktop/bin/Release/net10.0/Hoverclaim.Desktop --floor PATH-TO-BARE-WINDOW
 
 The floor is a bare raylib window with the game's window flags that clears and presents, and says so
-once its first frame is shown. Other machines' work makes single runs noisy: take the median of several.
+once its first frame is shown. Other work on the machine makes single runs noisy: the runs go round by
+round (the floor, then each scene) and each figure is the median of its runs.
 """
 import argparse
 import os
@@ -112,8 +113,7 @@ def run_once(cmd, seconds):
     return first, peak, groups, trace
 
 
-def measure(name, cmd, runs, seconds, verbose):
-    results = [run_once(cmd, seconds) for _ in range(runs)]
+def report(name, results, verbose):
     firsts = [r[0] for r in results]
     by_peak = sorted(results, key=lambda r: r[1])
     median = by_peak[len(by_peak) // 2]
@@ -139,10 +139,18 @@ def main():
     a = ap.parse_args()
     if not os.environ.get('DISPLAY'):
         sys.exit('no DISPLAY: run under xvfb-run -a -s "-screen 0 1280x720x24"')
-    floor_first, floor_peak = measure('floor', shlex.split(a.floor), a.runs, a.seconds, not a.quiet)
-    for scene in a.scenes.split(','):
-        cmd = shlex.split(a.game) + ([] if scene == 'demo' else ['--level', scene])
-        first, peak = measure(f'game {scene}', cmd, a.runs, a.seconds, not a.quiet)
+    scenes = a.scenes.split(',')
+    commands = {'floor': shlex.split(a.floor)}
+    for scene in scenes:
+        commands[f'game {scene}'] = shlex.split(a.game) + ([] if scene == 'demo' else ['--level', scene])
+    # Round by round, so that the game and its floor meet the same load from the machine's other work.
+    results = {name: [] for name in commands}
+    for _ in range(a.runs):
+        for name, cmd in commands.items():
+            results[name].append(run_once(cmd, a.seconds))
+    floor_first, floor_peak = report('floor', results['floor'], not a.quiet)
+    for scene in scenes:
+        first, peak = report(f'game {scene}', results[f'game {scene}'], not a.quiet)
         print(f'  ratios for {scene}: start-up {first / floor_first:.2f}, peak memory {peak / floor_peak:.2f}')
 
 

@@ -67,6 +67,8 @@ internal sealed class DesktopHost : IDisposable
             return ExitCodes.ScreenshotFailed;
         }
 
+        StartupProfile.Start(); // compiles, on another core, what the last start compiled one method at a time
+
         // Neither the sounds nor the game need the window: both are made on the thread pool while the
         // display is probed and the window opens (even naming the clips costs the main thread some 10 ms).
         // The game's clips fill in as they are made (the music joins when it is ready); a screenshot run

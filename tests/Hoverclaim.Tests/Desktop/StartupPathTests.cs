@@ -33,17 +33,37 @@ public sealed class StartupPathTests(Audio.SoundLibraryFixture sounds) : IDispos
         Assert.Matches(@"; sounds (made beside it in \d+ ms|still being made)$", line);
     }
 
+    [DisplayFact]
+    public void A_run_that_opens_the_window_records_its_start_up_profile_for_the_next_one()
+    {
+        string cache = Path.Combine(folder, "cache");
+        string[] args = ["--screenshot", Path.Combine(folder, "shot.png"), "--frames", "2"];
+        var environment = new Dictionary<string, string?> { ["XDG_CONFIG_HOME"] = folder, ["XDG_CACHE_HOME"] = cache };
+
+        DesktopHostProcess.Result first = DesktopHostProcess.Run(args, environment, Patience);
+        string profile = Path.Combine(cache, "Hoverclaim", "startup.jitprofile");
+        Assert.True(first.ExitCode == 0 && File.Exists(profile), $"exit code {first.ExitCode}, no profile; the host printed:\n{first.StdErr}");
+
+        // A damaged profile is the runtime's to ignore: the game starts as usual and writes a good one.
+        File.WriteAllText(profile, "not a profile");
+        DesktopHostProcess.Result second = DesktopHostProcess.Run(args, environment, Patience);
+        Assert.True(second.ExitCode == 0, $"exit code {second.ExitCode}; the host printed:\n{second.StdErr}");
+        Assert.NotEqual("not a profile", File.ReadAllText(profile));
+    }
+
     [LinuxFact]
-    public void An_export_makes_and_writes_every_clip_as_the_game_holds_it()
+    public void An_export_makes_and_writes_every_clip_as_the_game_holds_it_and_leaves_no_start_up_profile()
     {
         string exported = Path.Combine(folder, "sounds");
+        string cache = Path.Combine(folder, "cache");
 
         DesktopHostProcess.Result run = DesktopHostProcess.Run(
             ["--export-sounds", exported],
-            new Dictionary<string, string?> { ["XDG_CONFIG_HOME"] = folder, ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null },
+            new Dictionary<string, string?> { ["XDG_CONFIG_HOME"] = folder, ["XDG_CACHE_HOME"] = cache, ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null },
             Patience);
 
         Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}; the host printed:\n{run.StdErr}");
+        Assert.False(Directory.Exists(cache), "an export recorded a start-up profile that would replace the window's");
         SoundLibrary library = sounds.Library;
         Assert.Equal(library.Clips.Select(c => c.Name + ".wav").Order(StringComparer.Ordinal), Directory.GetFiles(exported).Select(Path.GetFileName).Order(StringComparer.Ordinal));
         foreach (AudioClip clip in library.Clips)
