@@ -30,31 +30,27 @@ internal sealed class DesktopHost : IDisposable
     private readonly AllocationMeter meter = new();
     private bool screenshotWanted;
 
+    /// <summary>Of the two jobs start-up runs on the thread pool (the sounds, the game), how many are done.</summary>
+    private static int startupJobsDone;
+
     /// <summary>The OpenGL version and renderer the display probe read before the window opened.</summary>
     public DisplayProbe.Result Display { get; init; } = DisplayProbe.Result.Unchecked;
 
-    private DesktopHost(HostOptions options)
+    /// <summary>Builds what needs the window (renderer, fonts, audio device), then takes the game that was built meanwhile.</summary>
+    private DesktopHost(HostOptions options, Task<World> game)
     {
         this.options = options;
-        world = new World(SettingsStore.OpenDefault(), TextResources.NextToGame(), options.Seed);
         scene = new SceneRenderer();
+        StartupTrace.Mark("renderer");
         ui = new UiRenderer(scene.Textures);
-        if (!options.ScreenshotMode)
-        {
-            // A screenshot run is silent: its picture must not depend on a sound card.
-            audio.Open(world);
-        }
+        StartupTrace.Mark("fonts");
 
-        GameSetup.RegisterScenes(world);
-        if (options.Level is int level)
-        {
-            LevelManager.CurrentLevel = level;
-            world.LoadSceneNow(Scenes.MainGameScene.Name);
-        }
-        else
-        {
-            world.LoadSceneNow(GameSetup.FirstScene);
-        }
+        // A screenshot run is silent: its picture must not depend on a sound card.
+        bool sound = !options.ScreenshotMode && audio.Open();
+        StartupTrace.Mark("audio device");
+        world = game.GetAwaiter().GetResult();
+        world.Audio.DrivenByDevice = sound;
+        StartupTrace.Mark("game ready");
     }
 
     public static int Run(HostOptions options)
@@ -71,15 +67,39 @@ internal sealed class DesktopHost : IDisposable
             return ExitCodes.ScreenshotFailed;
         }
 
+        StartupProfile.Start(); // compiles, on another core, what the last start compiled one method at a time
+
+        // Neither the sounds nor the game need the window: both are made on the thread pool while the
+        // display is probed and the window opens (even naming the clips costs the main thread some 10 ms).
+        // The game's clips fill in as they are made (the music joins when it is ready); a screenshot run
+        // plays nothing and makes none.
+        Task<World> game = Task.Run(() =>
+        {
+            if (options.ScreenshotMode)
+            {
+                Scenes.SceneServices.UseSounds(SoundLibrary.Unrendered());
+                StartupTrace.NoSounds();
+                StartupJobDone();
+            }
+            else
+            {
+                Scenes.SceneServices.UseSounds(SoundLibrary.RenderInBackground(finished: SoundsMade));
+            }
+
+            return BuildGame(options);
+        });
+
         if (!TryOpenWindow(options.ScreenshotMode, out DisplayProbe.Result display, out string problem))
         {
             Console.Error.WriteLine(NoWindowMessage + problem);
+            CloseUnused(game);
             return ExitCodes.NoWindow;
         }
 
+        DesktopHost? host = null;
         try
         {
-            using var host = new DesktopHost(options) { Display = display };
+            host = new DesktopHost(options, game) { Display = display };
             return host.Loop();
         }
         catch (Exception e)
@@ -89,7 +109,65 @@ internal sealed class DesktopHost : IDisposable
         }
         finally
         {
+            if (host != null)
+            {
+                host.Dispose();
+            }
+            else
+            {
+                CloseUnused(game);
+            }
+
             Raylib.CloseWindow();
+        }
+    }
+
+    /// <summary>The world with its settings and its first scene: game code only, no raylib, so it can be built on any thread.</summary>
+    private static World BuildGame(HostOptions options)
+    {
+        var world = new World(SettingsStore.OpenDefault(), TextResources.NextToGame(), options.Seed);
+        GameSetup.RegisterScenes(world);
+        if (options.Level is int level)
+        {
+            LevelManager.CurrentLevel = level;
+            world.LoadSceneNow(Scenes.MainGameScene.Name);
+        }
+        else
+        {
+            world.LoadSceneNow(GameSetup.FirstScene);
+        }
+
+        StartupJobDone();
+        return world;
+    }
+
+    private static void SoundsMade(TimeSpan took)
+    {
+        StartupTrace.SoundsMade(took);
+        StartupJobDone();
+    }
+
+    /// <summary>
+    /// When the sounds are made and the game is built, the synthesis's working buffers and what loading
+    /// left behind are garbage (some 25 MB): one collection that gives their memory back to the system
+    /// keeps them out of the game's footprint. It runs on the thread that finished last, usually while the
+    /// window is still opening; when that is the game's, before the first frame.
+    /// </summary>
+    private static void StartupJobDone()
+    {
+        if (Interlocked.Increment(ref startupJobsDone) == 2)
+        {
+            GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        }
+    }
+
+    /// <summary>Lets go of a game built for a host that never ran (its settings lock among others); a failed build has been reported.</summary>
+    private static void CloseUnused(Task<World> game)
+    {
+        ((IAsyncResult)game).AsyncWaitHandle.WaitOne();
+        if (game.IsCompletedSuccessfully)
+        {
+            game.Result.Settings.Dispose();
         }
     }
 
@@ -109,6 +187,7 @@ internal sealed class DesktopHost : IDisposable
 
             display = probed;
             Log.Info($"display: {display}");
+            StartupTrace.Mark("display probe");
 
             RaylibLog.Install();
             RaylibLog.Hold();
@@ -121,11 +200,16 @@ internal sealed class DesktopHost : IDisposable
             Raylib.SetConfigFlags(flags);
             Raylib.InitWindow(WindowWidth, WindowHeight, "Hoverclaim");
             ready = Raylib.IsWindowReady();
+            StartupTrace.Mark("window");
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException)
         {
             problem = $"the raylib library could not be loaded ({e.Message}). Reinstall the game for this system.";
             return false;
+        }
+        finally
+        {
+            DisplayProbe.Release(); // kept open until the window had its own connection
         }
 
         if (!ready)
@@ -195,6 +279,7 @@ internal sealed class DesktopHost : IDisposable
             if (frame == 1)
             {
                 clock.Start(); // the first draw uploads every mesh and texture: start-up as well
+                StartupTrace.FirstFramePresented();
             }
 
             if (lastFrame)

@@ -9,9 +9,12 @@ namespace Hoverclaim.Desktop;
 
 /// <summary>
 /// Text in a rectangle, aligned per line and centred vertically, optionally outlined. A system TrueType
-/// font is loaded at a few sizes (glyphs are rasterised at load size, so each draw uses the smallest
-/// atlas at least as large as the text, and bilinear filtering smooths the rest); without one,
-/// raylib's built-in font is used. Strings are encoded into one reused buffer, so drawing allocates nothing.
+/// font is rasterised at a few atlas sizes (glyphs are rasterised at load size, so each draw uses the
+/// smallest atlas at least as large as the text, and bilinear filtering smooths the rest). Each atlas is
+/// loaded the first time a text needs it: a window at its usual size draws from the smallest only, so
+/// start-up and memory do not pay for the large ones. Without a usable font, raylib's built-in font is
+/// used. Strings are encoded into one reused buffer, so drawing allocates nothing (loading an atlas
+/// allocates only native memory).
 /// </summary>
 internal sealed unsafe class TextDrawer : IDisposable
 {
@@ -31,31 +34,32 @@ internal sealed unsafe class TextDrawer : IDisposable
         "/Library/Fonts/Arial Bold.ttf",
     ];
 
-    private static readonly int[] AtlasSizes = [32, 64, 128];
+    /// <summary>
+    /// Atlas sizes, loaded as needed. 40 sits between 32 and 64 for the in-game labels (34 px at the usual
+    /// window size): its atlas takes half the memory of the 64 one and is drawn from closer to its own size.
+    /// </summary>
+    private static readonly int[] AtlasSizes = [32, 40, 64, 128];
 
-    private readonly Font[] fonts;
-    private readonly bool ownsFonts;
+    /// <summary>Latin-1 plus the few signs a game's texts use (dashes, quotes, bullet, ellipsis, arrows, star, tick, times).</summary>
+    private static readonly int[] Codepoints = MakeCodepoints();
+
+    private readonly string? path;
+    private readonly Font[] fonts = new Font[AtlasSizes.Length];
+    private readonly bool[] loaded = new bool[AtlasSizes.Length];
+    private Font builtIn;
+    private bool useBuiltIn;
 
     /// <summary>Space between letters as a fraction of the size: the built-in pixel font needs more.</summary>
-    private readonly float spacing;
+    private float spacing;
     private byte[] utf8 = new byte[256];
 
     public TextDrawer()
     {
-        string? path = Array.Find(FontPaths, File.Exists);
-        if (path != null && TryLoad(path, out Font[] loaded))
+        path = Array.Find(FontPaths, File.Exists);
+        spacing = 0.02f;
+        if (path == null)
         {
-            fonts = loaded;
-            ownsFonts = true;
-            spacing = 0.02f;
-        }
-        else
-        {
-            Font builtIn = Raylib.GetFontDefault();
-            Raylib.SetTextureFilter(builtIn.Texture, TextureFilter.Point);
-            fonts = [builtIn];
-            spacing = 0.1f;
-            Log.Info("no TrueType font found in the usual system folders; text uses raylib's built-in font");
+            UseBuiltIn("no TrueType font found in the usual system folders; text uses raylib's built-in font");
         }
     }
 
@@ -141,15 +145,23 @@ internal sealed unsafe class TextDrawer : IDisposable
 
     private Font Pick(float size)
     {
-        for (int i = 0; i < fonts.Length; i++)
+        if (useBuiltIn)
         {
-            if (fonts[i].BaseSize >= size)
-            {
-                return fonts[i];
-            }
+            return builtIn;
         }
 
-        return fonts[^1];
+        int i = 0;
+        while (i < AtlasSizes.Length - 1 && AtlasSizes[i] < size)
+        {
+            i++;
+        }
+
+        if (!loaded[i] && !TryLoad(i))
+        {
+            return builtIn;
+        }
+
+        return fonts[i];
     }
 
     /// <summary>Encodes into the reused buffer, followed by a terminating zero; returns the byte count.</summary>
@@ -166,9 +178,8 @@ internal sealed unsafe class TextDrawer : IDisposable
         return n;
     }
 
-    private static bool TryLoad(string path, out Font[] loaded)
+    private static int[] MakeCodepoints()
     {
-        // Latin-1 plus the few signs a game's texts use (dashes, quotes, arrows, times, bullet, ellipsis).
         var codepoints = new List<int>();
         for (int c = 32; c < 127; c++)
         {
@@ -181,36 +192,50 @@ internal sealed unsafe class TextDrawer : IDisposable
         }
 
         codepoints.AddRange([0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x2190, 0x2191, 0x2192, 0x2193, 0x2605, 0x2713, 0x00D7]);
-        int[] cps = [.. codepoints];
-        loaded = new Font[AtlasSizes.Length];
-        for (int i = 0; i < AtlasSizes.Length; i++)
+        return [.. codepoints];
+    }
+
+    /// <summary>Loads atlas <paramref name="index"/>; a font that fails switches all text to the built-in font, once.</summary>
+    private bool TryLoad(int index)
+    {
+        Font f = Raylib.LoadFontEx(path!, AtlasSizes[index], Codepoints, Codepoints.Length);
+        if (f.Texture.Id == 0 || f.BaseSize != AtlasSizes[index] || f.Texture.Id == Raylib.GetFontDefault().Texture.Id)
         {
-            Font f = Raylib.LoadFontEx(path, AtlasSizes[i], cps, cps.Length);
-            if (f.Texture.Id == 0 || f.BaseSize != AtlasSizes[i] || f.Texture.Id == Raylib.GetFontDefault().Texture.Id)
-            {
-                Log.Warn($"could not load the font {path}; text uses raylib's built-in font");
-                for (int k = 0; k < i; k++)
-                {
-                    Raylib.UnloadFont(loaded[k]);
-                }
-
-                return false;
-            }
-
-            Raylib.SetTextureFilter(f.Texture, TextureFilter.Bilinear);
-            loaded[i] = f;
+            // Atlases already drawn from stay loaded (this frame may still use them) until Dispose.
+            UseBuiltIn($"could not load the font {path}; text uses raylib's built-in font");
+            return false;
         }
 
+        // The glyphs' own pictures went into the atlas; drawing uses only the atlas and the glyph metrics.
+        for (int g = 0; g < f.GlyphCount; g++)
+        {
+            Raylib.UnloadImage(f.Glyphs[g].Image);
+            f.Glyphs[g].Image = default;
+        }
+
+        Raylib.SetTextureFilter(f.Texture, TextureFilter.Bilinear);
+        fonts[index] = f;
+        loaded[index] = true;
         return true;
+    }
+
+    private void UseBuiltIn(string why)
+    {
+        builtIn = Raylib.GetFontDefault();
+        Raylib.SetTextureFilter(builtIn.Texture, TextureFilter.Point);
+        spacing = 0.1f;
+        useBuiltIn = true;
+        Log.Info(why);
     }
 
     public void Dispose()
     {
-        if (ownsFonts)
+        for (int i = 0; i < fonts.Length; i++)
         {
-            foreach (Font f in fonts)
+            if (loaded[i])
             {
-                Raylib.UnloadFont(f);
+                Raylib.UnloadFont(fonts[i]);
+                loaded[i] = false;
             }
         }
     }

@@ -8,8 +8,14 @@ public static class SceneServices
 {
     private static SoundLibrary? sounds;
 
-    /// <summary>Every clip of the game, made once on first use (well under a fifth of a second).</summary>
+    /// <summary>
+    /// Every clip of the game: the library a host chose with <see cref="UseSounds"/>, else one made on
+    /// first use (well under a fifth of a second), as headless runs and tests do.
+    /// </summary>
     public static SoundLibrary Sounds => sounds ??= SoundLibrary.Build();
+
+    /// <summary>The library scenes take their clips from, set before the first scene is built (a host renders it in the background).</summary>
+    public static void UseSounds(SoundLibrary library) => sounds = library ?? throw new ArgumentNullException(nameof(library));
 
     /// <summary>The music sits below the effects so they stay clear over it.</summary>
     public const float MusicVolume = 0.45f;

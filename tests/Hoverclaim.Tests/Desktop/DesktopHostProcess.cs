@@ -8,6 +8,9 @@ internal static class DesktopHostProcess
 {
     public sealed record Result(int ExitCode, string StdOut, string StdErr);
 
+    /// <summary>A cache folder for the hosts the tests start, instead of the user's.</summary>
+    public static string TestCache { get; } = Path.Combine(Path.GetTempPath(), "hoverclaim-test-cache");
+
     /// <summary>The host's dll, built beside this test assembly in the same configuration.</summary>
     public static string DllPath()
     {
@@ -54,6 +57,9 @@ internal static class DesktopHostProcess
             UseShellExecute = false,
             WorkingDirectory = Path.GetTempPath(),
         };
+
+        // The host keeps a start-up profile in the user's cache folder: tests give it one of their own.
+        start.Environment["XDG_CACHE_HOME"] = TestCache;
         start.ArgumentList.Add(DllPath());
         foreach (string a in args)
         {
