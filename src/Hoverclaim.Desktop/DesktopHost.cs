@@ -1,4 +1,6 @@
 using Hoverclaim.Platform;
+using Hoverclaim.Platform.Rendering;
+using Hoverclaim.Scenes;
 using Raylib_cs;
 
 namespace Hoverclaim.Desktop;
@@ -28,15 +30,19 @@ internal sealed class DesktopHost : IDisposable
     private readonly FramePacer pacer = new();
     private readonly FrameClock clock = new();
     private readonly AllocationMeter meter = new();
+    private readonly RenderBench? bench;
     private bool screenshotWanted;
 
     /// <summary>The OpenGL version and renderer the display probe read before the window opened.</summary>
     public DisplayProbe.Result Display { get; init; } = DisplayProbe.Result.Unchecked;
 
-    private DesktopHost(HostOptions options)
+    /// <summary>Whether the window was asked for 4x MSAA.</summary>
+    public bool Antialiasing { get; init; }
+
+    private DesktopHost(HostOptions options, SettingsStore settings)
     {
         this.options = options;
-        world = new World(SettingsStore.OpenDefault(), TextResources.NextToGame(), options.Seed);
+        world = new World(settings, TextResources.NextToGame(), options.Seed);
         scene = new SceneRenderer();
         ui = new UiRenderer(scene.Textures);
         if (!options.ScreenshotMode)
@@ -45,7 +51,13 @@ internal sealed class DesktopHost : IDisposable
             audio.Open(world);
         }
 
-        GameSetup.RegisterScenes(world);
+        if (options.BenchRender)
+        {
+            bench = new RenderBench(options);
+            input.Script = BenchInput.Play;
+        }
+
+        GameSetup.RegisterScenes(world, fadeIn: !options.BenchRender);
         if (options.Level is int level)
         {
             LevelManager.CurrentLevel = level;
@@ -71,15 +83,23 @@ internal sealed class DesktopHost : IDisposable
             return ExitCodes.ScreenshotFailed;
         }
 
-        if (!TryOpenWindow(options.ScreenshotMode, out DisplayProbe.Result display, out string problem))
+        if (options.DumpDrawsPath != null && !ScreenshotFiles.CanWrite(options.DumpDrawsPath, "the draw calls were not written"))
         {
+            return ExitCodes.ScreenshotFailed;
+        }
+
+        // Read before the window opens: the anti-aliasing setting decides how it is opened.
+        SettingsStore settings = options.BenchRender ? RenderBench.OwnSettings() : SettingsStore.OpenDefault();
+        if (!TryOpenWindow(options, settings, out DisplayProbe.Result display, out bool antialiasing, out string problem))
+        {
+            settings.Dispose();
             Console.Error.WriteLine(NoWindowMessage + problem);
             return ExitCodes.NoWindow;
         }
 
         try
         {
-            using var host = new DesktopHost(options) { Display = display };
+            using var host = new DesktopHost(options, settings) { Display = display, Antialiasing = antialiasing };
             return host.Loop();
         }
         catch (Exception e)
@@ -93,10 +113,11 @@ internal sealed class DesktopHost : IDisposable
         }
     }
 
-    private static bool TryOpenWindow(bool screenshotMode, out DisplayProbe.Result display, out string problem)
+    private static bool TryOpenWindow(HostOptions options, SettingsStore settings, out DisplayProbe.Result display, out bool antialiasing, out string problem)
     {
         problem = string.Empty;
         display = DisplayProbe.Result.Unchecked;
+        antialiasing = false;
         bool ready;
         try
         {
@@ -110,10 +131,18 @@ internal sealed class DesktopHost : IDisposable
             display = probed;
             Log.Info($"display: {display}");
 
+            AntiAliasing.Choice choice = AntiAliasing.Choose(
+                options.AntiAliasing,
+                settings.HasKey(AntiAliasing.SettingKey) ? settings.GetInt(AntiAliasing.SettingKey) : null,
+                ReferenceEquals(display, DisplayProbe.Result.Unchecked) ? null : display.Renderer,
+                display.IsSoftware);
+            Log.Info(choice.Reason);
+            antialiasing = choice.On;
+
             RaylibLog.Install();
             RaylibLog.Hold();
-            ConfigFlags flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
-            if (!screenshotMode)
+            ConfigFlags flags = ConfigFlags.ResizableWindow | (choice.On ? ConfigFlags.Msaa4xHint : 0);
+            if (!options.FixedFrames)
             {
                 flags |= ConfigFlags.VSyncHint;
             }
@@ -155,6 +184,7 @@ internal sealed class DesktopHost : IDisposable
         clock.Start(); // opening the window and building the first scene is not game time
         for (int frame = 1; !world.QuitRequested; frame++)
         {
+            bench?.FrameStarted();
             if (Raylib.WindowShouldClose())
             {
                 if (options.ScreenshotMode)
@@ -166,8 +196,15 @@ internal sealed class DesktopHost : IDisposable
                 break;
             }
 
-            bool lastFrame = options.ScreenshotMode && frame >= options.Frames;
-            meter.Counting = options.ScreenshotMode && frame > WarmUpFrames;
+            bool lastFrame = options.FixedFrames && frame >= options.Frames;
+            bool recording = lastFrame && bench is { Dumps: true };
+            if (recording)
+            {
+                scene.RecordNextFrame(Antialiasing);
+            }
+
+            // The recorded frame allocates its copy of the draw calls: it is not a steady frame.
+            meter.Counting = options.FixedFrames && frame > WarmUpFrames && !recording;
             counted += meter.Counting ? 1 : 0;
 
             meter.Start();
@@ -175,7 +212,7 @@ internal sealed class DesktopHost : IDisposable
             meter.Stop();
 
             float realTime = clock.NextFrame();
-            float frameTime = options.ScreenshotMode ? ScreenshotFrameTime : realTime;
+            float frameTime = options.FixedFrames ? ScreenshotFrameTime : realTime;
             world.Step(frameTime);
             world.CollectOverlay();
 
@@ -186,7 +223,7 @@ internal sealed class DesktopHost : IDisposable
             meter.Stop();
 
             // The picture is read before the frame ends, while the back buffer still holds it.
-            bool written = lastFrame ? ScreenshotFiles.SaveReplacing(options.ScreenshotPath!) : SaveWantedScreenshot();
+            bool written = lastFrame && options.ScreenshotMode ? ScreenshotFiles.SaveReplacing(options.ScreenshotPath!) : SaveWantedScreenshot();
 
             meter.Start();
             Raylib.EndDrawing();
@@ -195,6 +232,7 @@ internal sealed class DesktopHost : IDisposable
             if (frame == 1)
             {
                 clock.Start(); // the first draw uploads every mesh and texture: start-up as well
+                bench?.FirstFrameShown();
             }
 
             if (lastFrame)
@@ -203,6 +241,11 @@ internal sealed class DesktopHost : IDisposable
                 if (counted > 0)
                 {
                     Log.Info($"host allocated {meter.Bytes} bytes in {counted} steady frames");
+                }
+
+                if (bench != null)
+                {
+                    return bench.Finish(scene);
                 }
 
                 if (!written)
@@ -214,7 +257,7 @@ internal sealed class DesktopHost : IDisposable
                 return ExitCodes.Ok;
             }
 
-            if (!options.ScreenshotMode)
+            if (!options.FixedFrames)
             {
                 pacer.AfterFrame();
             }

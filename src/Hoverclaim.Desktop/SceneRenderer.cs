@@ -26,6 +26,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly DrawList list = new();
     private RlMaterial material;
     private Matrix4x4[] instances = [];
+    private DrawRecorder? recorder;
+    private bool depthWrite = true;
     private bool disposed;
 
     public SceneRenderer()
@@ -50,6 +52,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Triangles drawn by those calls.</summary>
     public long Triangles { get; private set; }
 
+    /// <summary>The next frame's draw calls are recorded (see <see cref="Recording"/>); the window has 4x MSAA or not.</summary>
+    public void RecordNextFrame(bool antialiasing) => recorder = new DrawRecorder(antialiasing);
+
+    /// <summary>The frame recorded after <see cref="RecordNextFrame"/>, once it is drawn; null before.</summary>
+    public DrawDump? Recording { get; private set; }
+
     /// <summary>Clears to the lens background and draws the 3D scene; without a camera it only clears, to black.</summary>
     public void Draw(World world)
     {
@@ -64,7 +72,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
             return;
         }
 
-        Raylib.ClearBackground(RaylibConvert.ToRaylib(lens.background.WithAlpha(1)));
+        Raylib_cs.Color clear = RaylibConvert.ToRaylib(lens.background.WithAlpha(1));
+        Raylib.ClearBackground(clear);
         Vector3 eye = cameraObject.position;
         Quaternion turn = cameraObject.rotation;
         var camera = new Camera3D
@@ -78,7 +87,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         float near = MathF.Max(lens.nearClip, 0.001f);
         Rlgl.SetClipPlanes(near, MathF.Max(lens.farClip, near * 2));
-        SetLight(world.Light, camera.Position);
+        SetLight(world.Light, camera.Position, out Vector3 lightDirection, out Vector3 lightColour, out Vector3 ambient);
         list.Build(world, cameraObject);
 
         Raylib.BeginMode3D(camera);
@@ -89,6 +98,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
 
         Rlgl.DisableDepthMask();
+        depthWrite = false;
         foreach (MeshBatch batch in list.Transparent)
         {
             DrawBatch(batch);
@@ -100,16 +110,37 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
 
         Rlgl.EnableDepthMask();
+        depthWrite = true;
         Raylib.EndMode3D();
         Rlgl.EnableBackfaceCulling();
+        if (recorder != null)
+        {
+            Recording = recorder.Finish(new DrawDump
+            {
+                Width = Raylib.GetRenderWidth(),
+                Height = Raylib.GetRenderHeight(),
+                Clear = [clear.R, clear.G, clear.B, clear.A],
+                CameraPosition = camera.Position,
+                CameraTarget = camera.Target,
+                CameraUp = camera.Up,
+                FieldOfView = camera.FovY,
+                NearClip = near,
+                FarClip = MathF.Max(lens.farClip, near * 2),
+                LightDirection = lightDirection,
+                LightColor = lightColour,
+                Ambient = ambient,
+                ViewPosition = camera.Position,
+            });
+            recorder = null;
+        }
     }
 
-    private void SetLight(SceneLight light, Vector3 viewPosition)
+    private void SetLight(SceneLight light, Vector3 viewPosition, out Vector3 direction, out Vector3 colour, out Vector3 ambient)
     {
         Vector3 d = light.direction;
-        Vector3 direction = RaylibConvert.Mirror(d.LengthSquared() > 1e-12f ? Vector3.Normalize(d) : -Vector3.UnitY);
-        Vector3 colour = RaylibConvert.ToVector3(light.color);
-        Vector3 ambient = RaylibConvert.ToVector3(light.ambient);
+        direction = RaylibConvert.Mirror(d.LengthSquared() > 1e-12f ? Vector3.Normalize(d) : -Vector3.UnitY);
+        colour = RaylibConvert.ToVector3(light.color);
+        ambient = RaylibConvert.ToVector3(light.ambient);
         shader.SetFrame(direction, colour, ambient, viewPosition);
         if (instancedShader.IsValid)
         {
@@ -135,8 +166,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
             material.Shader = shader.Shader;
             foreach (Matrix4x4 model in models)
             {
-                Raylib.DrawMesh(mesh, material, RaylibConvert.ToRaylib(shapeBase * model));
+                Matrix4x4 transform = RaylibConvert.ToRaylib(shapeBase * model);
+                Raylib.DrawMesh(mesh, material, transform);
                 Count(mesh.TriangleCount);
+                recorder?.Add(DumpDrawKind.Lit, mesh, MeshName(batch), mat.mainTexture, tint, textureScale, mat.unlit, depthWrite, new ReadOnlySpan<Matrix4x4>(in transform));
             }
 
             return;
@@ -161,6 +194,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
 
         Count((long)mesh.TriangleCount * models.Length);
+        recorder?.Add(DumpDrawKind.LitInstanced, mesh, MeshName(batch), mat.mainTexture, tint, textureScale, mat.unlit, depthWrite, instances.AsSpan(0, models.Length));
 
         // raylib leaves the per-copy attributes switched on in the mesh's vertex array, pointing at a
         // buffer it has just freed; switch them off so a later single draw of this mesh is unaffected.
@@ -186,7 +220,15 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Raylib.DrawMesh(mesh, material, RaylibConvert.ToRaylib(Matrix4x4.Identity));
         Raylib.EndBlendMode();
         Count(mesh.TriangleCount);
+        if (recorder != null)
+        {
+            Matrix4x4 identity = RaylibConvert.ToRaylib(Matrix4x4.Identity);
+            DumpDrawKind kind = batch.Blend == ParticleBlend.Additive ? DumpDrawKind.ParticlesAdditive : DumpDrawKind.ParticlesAlpha;
+            recorder.Add(kind, mesh, batch.Mesh.Name, null, Vector4.One, Vector2.One, unlit: true, depthWrite, new ReadOnlySpan<Matrix4x4>(in identity));
+        }
     }
+
+    private static string MeshName(MeshBatch batch) => batch.Shape == Shape.Mesh ? batch.Mesh?.Name ?? "Mesh" : batch.Shape.ToString();
 
     private bool TryGetMesh(MeshBatch batch, out RlMesh mesh, out Matrix4x4 shapeBase)
     {
