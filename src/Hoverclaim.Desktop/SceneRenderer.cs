@@ -27,6 +27,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private RlMaterial material;
     private Matrix4x4[] instances = [];
     private DrawRecorder? recorder;
+    private Vector3 eye;
+    private float fieldOfView;
+    private int screenHeight;
     private bool depthWrite = true;
     private bool disposed;
 
@@ -74,7 +77,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         Raylib_cs.Color clear = RaylibConvert.ToRaylib(lens.background.WithAlpha(1));
         Raylib.ClearBackground(clear);
-        Vector3 eye = cameraObject.position;
+        eye = cameraObject.position;
+        fieldOfView = lens.fieldOfView;
+        screenHeight = Raylib.GetRenderHeight();
         Quaternion turn = cameraObject.rotation;
         var camera = new Camera3D
         {
@@ -234,7 +239,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         if (batch.Shape != Shape.Mesh)
         {
-            return shapes.TryGet(batch.Shape, out mesh, out shapeBase);
+            int level = ShapeMeshes.IsRound(batch.Shape) ? ShapeDetail.LevelFor(LargestOnScreen(batch)) : 0;
+            return shapes.TryGet(batch.Shape, level, out mesh, out shapeBase);
         }
 
         shapeBase = Matrix4x4.Identity;
@@ -245,6 +251,18 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
 
         return meshes.TryGet(batch.Mesh, out mesh);
+    }
+
+    /// <summary>How many pixels across the batch's largest copy appears, for the detail its mesh needs.</summary>
+    private float LargestOnScreen(MeshBatch batch)
+    {
+        float largest = 0;
+        foreach (Matrix4x4 model in list.Models.Slice(batch.Start, batch.Count))
+        {
+            largest = MathF.Max(largest, ShapeDetail.PixelDiameter(model, eye, fieldOfView, screenHeight));
+        }
+
+        return largest;
     }
 
     private void Count(long triangles)
