@@ -13,10 +13,12 @@ public static class ShapeDetail
     /// <summary>The largest distance, in pixels, between the cut outline and the true circle.</summary>
     public const float MaxOutlineError = 1f / 3f;
 
-    /// <summary>Segments around the shape at each level, from the coarsest.</summary>
-    public static ReadOnlySpan<int> Segments => [12, 16, 24, 36, 48];
+    private static readonly int[] SegmentsByLevel = [12, 16, 24, 36, 48];
 
-    public static int Levels => Segments.Length;
+    /// <summary>Segments around the shape at each level, from the coarsest.</summary>
+    public static ReadOnlySpan<int> Segments => SegmentsByLevel;
+
+    public static int Levels => SegmentsByLevel.Length;
 
     /// <summary>The coarsest level whose outline stays within <see cref="MaxOutlineError"/> of a circle <paramref name="pixelDiameter"/> across.</summary>
     public static int LevelFor(float pixelDiameter)
