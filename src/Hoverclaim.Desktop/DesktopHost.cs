@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Hoverclaim.Platform;
 using Hoverclaim.Platform.Rendering;
 using Hoverclaim.Scenes;
@@ -88,11 +89,9 @@ internal sealed class DesktopHost : IDisposable
             return ExitCodes.ScreenshotFailed;
         }
 
-        // Read before the window opens: the anti-aliasing setting decides how it is opened.
-        SettingsStore settings = options.BenchRender ? RenderBench.OwnSettings() : SettingsStore.OpenDefault();
-        if (!TryOpenWindow(options, settings, out DisplayProbe.Result display, out bool antialiasing, out string problem))
+        if (!TryOpenWindow(options, out SettingsStore? settings, out DisplayProbe.Result display, out bool antialiasing, out string problem))
         {
-            settings.Dispose();
+            settings?.Dispose();
             Console.Error.WriteLine(NoWindowMessage + problem);
             return ExitCodes.NoWindow;
         }
@@ -113,8 +112,13 @@ internal sealed class DesktopHost : IDisposable
         }
     }
 
-    private static bool TryOpenWindow(HostOptions options, SettingsStore settings, out DisplayProbe.Result display, out bool antialiasing, out string problem)
+    /// <summary>
+    /// Probes the display, then opens the settings (their anti-aliasing choice decides how the window is
+    /// opened; where there is no display they are left untouched) and the window.
+    /// </summary>
+    private static bool TryOpenWindow(HostOptions options, [NotNullWhen(true)] out SettingsStore? settings, out DisplayProbe.Result display, out bool antialiasing, out string problem)
     {
+        settings = null;
         problem = string.Empty;
         display = DisplayProbe.Result.Unchecked;
         antialiasing = false;
@@ -130,6 +134,7 @@ internal sealed class DesktopHost : IDisposable
 
             display = probed;
             Log.Info($"display: {display}");
+            settings = options.BenchRender ? RenderBench.OwnSettings() : SettingsStore.OpenDefault();
 
             AntiAliasing.Choice choice = AntiAliasing.Choose(
                 options.AntiAliasing,
@@ -145,6 +150,11 @@ internal sealed class DesktopHost : IDisposable
             if (!options.FixedFrames)
             {
                 flags |= ConfigFlags.VSyncHint;
+            }
+            else
+            {
+                // A screenshot or benchmark run plays by itself: it leaves the keyboard with whatever had it.
+                flags |= ConfigFlags.UnfocusedWindow;
             }
 
             Raylib.SetConfigFlags(flags);

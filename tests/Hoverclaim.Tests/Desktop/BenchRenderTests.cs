@@ -7,6 +7,7 @@ namespace Hoverclaim.Tests.Desktop;
 /// The benchmark run of the real window, in a child process: one line of figures on standard output,
 /// settings of its own, the last frame's draw calls dumped and replayed by the floor tool.
 /// </summary>
+[Collection(BusyWindows.Name)]
 public partial class BenchRenderTests
 {
     private static readonly TimeSpan Timeout = TimeSpan.FromSeconds(120);
@@ -21,7 +22,7 @@ public partial class BenchRenderTests
             string dump = Path.Combine(folder, "frame.draws");
             DesktopHostProcess.Result run = DesktopHostProcess.Run(
                 ["--bench-render", "--level", "90", "--frames", "120", "--seed", "1", "--dump-draws", dump],
-                new Dictionary<string, string?> { ["XDG_CONFIG_HOME"] = config },
+                new Dictionary<string, string?> { ["XDG_CONFIG_HOME"] = config, ["HOME"] = folder },
                 Timeout);
 
             Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}; the host printed:\n{run.StdErr}{run.StdOut}");
@@ -72,7 +73,7 @@ public partial class BenchRenderTests
                 args.AddRange(["--antialias", commandLine]);
             }
 
-            DesktopHostProcess.Result run = DesktopHostProcess.Run(args, new Dictionary<string, string?> { ["XDG_CONFIG_HOME"] = folder }, Timeout);
+            DesktopHostProcess.Result run = DesktopHostProcess.Run(args, new Dictionary<string, string?> { ["XDG_CONFIG_HOME"] = folder, ["HOME"] = folder }, Timeout);
 
             Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}; the host printed:\n{run.StdErr}");
             string said = Assert.Single(run.StdErr.Split('\n'), l => l.StartsWith("info: anti-aliasing ", StringComparison.Ordinal));

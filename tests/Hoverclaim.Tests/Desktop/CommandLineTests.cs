@@ -120,11 +120,22 @@ public class CommandLineTests
     public void A_good_command_line_reaches_the_window(string[] args)
     {
         // Without a display the run stops at the window, which shows every option was taken.
-        var noDisplay = new Dictionary<string, string?>(German) { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null };
-        DesktopHostProcess.Result run = DesktopHostProcess.Run(args, noDisplay, Timeout);
+        string config = Directory.CreateTempSubdirectory("hoverclaim-no-display-").FullName;
+        try
+        {
+            var noDisplay = new Dictionary<string, string?>(German) { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null, ["XDG_CONFIG_HOME"] = config };
+            DesktopHostProcess.Result run = DesktopHostProcess.Run(args, noDisplay, Timeout);
 
-        Assert.Equal(1, run.ExitCode);
-        Assert.StartsWith("Hoverclaim could not open a window on this machine: ", run.StdErr, StringComparison.Ordinal);
-        Assert.Equal(string.Empty, run.StdOut);
+            Assert.Equal(1, run.ExitCode);
+            Assert.StartsWith("Hoverclaim could not open a window on this machine: ", run.StdErr, StringComparison.Ordinal);
+            Assert.Equal(string.Empty, run.StdOut);
+
+            // The settings are opened once there is a display to open the window on, and not before.
+            Assert.Empty(Directory.GetFileSystemEntries(config));
+        }
+        finally
+        {
+            Directory.Delete(config, recursive: true);
+        }
     }
 }

@@ -3,6 +3,16 @@ using System.Reflection;
 
 namespace Hoverclaim.Tests.Desktop;
 
+/// <summary>
+/// Runs of the real window that draw many frames as fast as they can: beside no other test, so they do not
+/// starve the window tests that time key presses (llvmpipe draws each frame on every core).
+/// </summary>
+[CollectionDefinition(Name, DisableParallelization = true)]
+public sealed class BusyWindows
+{
+    public const string Name = "busy windows";
+}
+
 /// <summary>Runs the built desktop host in a child process: a real window must never open on a test-runner thread.</summary>
 internal static class DesktopHostProcess
 {
@@ -107,6 +117,9 @@ internal static class DesktopHostProcess
         }
 
         public bool HasExited => process.HasExited;
+
+        /// <summary>The process id, which the window carries (_NET_WM_PID), so a test can find its own window among others.</summary>
+        public int Id => process.Id;
 
         /// <summary>The lines the host has written to standard error so far.</summary>
         public IReadOnlyList<string> ErrorLines
