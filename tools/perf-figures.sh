@@ -3,8 +3,10 @@
 #   frame p50 / p99          the game's --bench-render     against the draw-list replay of its last frame
 #   first frame, peak RSS    the game's --bench-render     against a bare raylib window with the same anti-aliasing
 # Builds Release first, runs under the current display (or a virtual one when there is none), takes each
-# figure as the median of N runs (game, replay and bare window interleaved so a busy machine hits all
-# three alike), and prints one line per figure with its ratio to its floor.
+# figure as the median of N runs and prints one line per figure with its ratio to its floor. The game,
+# the replay and the bare window run back to back in each round (in turns, game first, then floor first)
+# and each ratio is the median of the rounds' own ratios, so a machine whose load changes from one
+# minute to the next hits a figure and its floor alike.
 #
 # usage: tools/perf-figures.sh [--runs N] [--frames F] [--antialias auto|on|off] [--scenes "demo 1 90"]
 set -euo pipefail
@@ -46,7 +48,7 @@ field() { sed -n "s/.*[ ]$1=\([^ ]*\).*/\1/p" <<<" $2"; }
 # median VALUES…: the middle value (the mean of the two middle ones for an even count).
 median() { printf '%s\n' "$@" | sort -g | awk '{ v[NR] = $1 } END { print (NR % 2) ? v[(NR + 1) / 2] : (v[NR / 2] + v[NR / 2 + 1]) / 2 }'; }
 
-ratio() { awk -v a="$1" -v b="$2" 'BEGIN { if (b > 0) printf "%.2f", a / b; else print "n/a" }'; }
+ratio() { awk -v a="$1" -v b="$2" 'BEGIN { if (b > 0) printf "%.3f", a / b; else print "n/a" }'; }
 
 # run WHAT COMMAND…: runs a benchmark, keeps its one stdout line; stderr goes to $work/WHAT.log.
 run() {
@@ -61,30 +63,43 @@ run() {
 }
 
 echo "machine: $(nproc) cores, $(sed -n 's/^model name\s*: //p' /proc/cpuinfo | head -1); load $(cut -d' ' -f1-3 /proc/loadavg)"
-echo "figures: median of $runs runs of $frames frames (frames 60 on measured: wall time from one frame's start to the next)"
+echo "figures: median of $runs runs of $frames frames (frames 60 on measured: wall time from one frame's start to the next);"
+echo "ratios: median of the $runs runs' own ratios (game and floor run back to back)"
 echo
 
 for scene in $scenes; do
   if [ "$scene" = demo ]; then args=(); name="demo"; else args=(--level "$scene"); name="level $scene"; fi
   dump="$work/draws-$scene.bin"
-  g_p50=() g_p99=() g_first=() g_rss=() f_p50=() f_p99=() b_first=() b_rss=()
+  g_p50=() g_p99=() g_first=() g_rss=() f_p50=() f_p99=() b_first=() b_rss=() r_p50=() r_p99=() r_first=() r_rss=()
+  # The dump the replay needs comes from a game run; the first round's game runs before its floors.
+  g=$(run game "$game" --bench-render "${args[@]}" --frames "$frames" --antialias "$antialias" --seed 1 --dump-draws "$dump")
+  aa=off
+  grep -q '^info: anti-aliasing on' "$work/game.log" && aa=on
   for ((i = 1; i <= runs; i++)); do
-    g=$(run game "$game" --bench-render "${args[@]}" --frames "$frames" --antialias "$antialias" --seed 1 --dump-draws "$dump")
-    aa=off
-    grep -q '^info: anti-aliasing on' "$work/game.log" && aa=on
-    f=$(run replay "$replay" "$dump" --frames "$frames")
-    b=$(run bare "$bare" --frames "$frames" --antialias "$aa")
+    if ((i % 2 == 0)); then
+      f=$(run replay "$replay" "$dump" --frames "$frames")
+      b=$(run bare "$bare" --frames "$frames" --antialias "$aa")
+      g=$(run game "$game" --bench-render "${args[@]}" --frames "$frames" --antialias "$antialias" --seed 1)
+    else
+      if ((i > 1)); then
+        g=$(run game "$game" --bench-render "${args[@]}" --frames "$frames" --antialias "$antialias" --seed 1)
+      fi
+      f=$(run replay "$replay" "$dump" --frames "$frames")
+      b=$(run bare "$bare" --frames "$frames" --antialias "$aa")
+    fi
     g_p50+=("$(field median "$g")") g_p99+=("$(field p99 "$g")") g_first+=("$(field first_frame_ms "$g")") g_rss+=("$(field rss_mb "$g")")
     f_p50+=("$(field median "$f")") f_p99+=("$(field p99 "$f")")
     b_first+=("$(field first_frame_ms "$b")") b_rss+=("$(field rss_mb "$b")")
+    r_p50+=("$(ratio "${g_p50[-1]}" "${f_p50[-1]}")") r_p99+=("$(ratio "${g_p99[-1]}" "${f_p99[-1]}")")
+    r_first+=("$(ratio "${g_first[-1]}" "${b_first[-1]}")") r_rss+=("$(ratio "${g_rss[-1]}" "${b_rss[-1]}")")
     draws=$(field draw_calls "$g") triangles=$(field triangles "$g")
   done
 
   gp50=$(median "${g_p50[@]}") gp99=$(median "${g_p99[@]}") fp50=$(median "${f_p50[@]}") fp99=$(median "${f_p99[@]}")
   gfirst=$(median "${g_first[@]}") grss=$(median "${g_rss[@]}") bfirst=$(median "${b_first[@]}") brss=$(median "${b_rss[@]}")
   echo "$name (anti-aliasing $aa): $draws draw calls, $triangles triangles"
-  printf '  %-12s game %8.2f ms   draw-list floor %8.2f ms   ratio %s\n' "frame p50" "$gp50" "$fp50" "$(ratio "$gp50" "$fp50")"
-  printf '  %-12s game %8.2f ms   draw-list floor %8.2f ms   ratio %s\n' "frame p99" "$gp99" "$fp99" "$(ratio "$gp99" "$fp99")"
-  printf '  %-12s game %8.0f ms   bare window     %8.0f ms   ratio %s\n' "first frame" "$gfirst" "$bfirst" "$(ratio "$gfirst" "$bfirst")"
-  printf '  %-12s game %8.1f MB   bare window     %8.1f MB   ratio %s\n' "peak RSS" "$grss" "$brss" "$(ratio "$grss" "$brss")"
+  printf '  %-12s game %8.2f ms   draw-list floor %8.2f ms   ratio %.2f\n' "frame p50" "$gp50" "$fp50" "$(median "${r_p50[@]}")"
+  printf '  %-12s game %8.2f ms   draw-list floor %8.2f ms   ratio %.2f\n' "frame p99" "$gp99" "$fp99" "$(median "${r_p99[@]}")"
+  printf '  %-12s game %8.0f ms   bare window     %8.0f ms   ratio %.2f\n' "first frame" "$gfirst" "$bfirst" "$(median "${r_first[@]}")"
+  printf '  %-12s game %8.1f MB   bare window     %8.1f MB   ratio %.2f\n' "peak RSS" "$grss" "$brss" "$(median "${r_rss[@]}")"
 done

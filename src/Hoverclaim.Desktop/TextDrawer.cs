@@ -18,10 +18,11 @@ namespace Hoverclaim.Desktop;
 /// <remarks>
 /// An outlined text is nine layers of glyphs; drawn afresh each frame, the demo's few labels and
 /// buttons cost a software renderer about as much as its whole 3D scene. So a text drawn the same
-/// (string, size, colours, alignment) on a second frame is drawn once into a texture of its own
-/// (colours premultiplied, which composites exactly as the layers drawn one by one would) and from then
-/// on shown as one quad at whole pixels. A text that changes every frame is never kept. Textures not
-/// shown for a while are freed. For developers, HOVERCLAIM_TEXT=layers in the environment draws every
+/// (string, size, colours, alignment) on a second frame is drawn once into a framebuffer of its own
+/// (colours premultiplied, which composites exactly as the layers drawn one by one would), read back,
+/// cut to the pixels it covers and turned into a plain texture with straight alpha, and from then on
+/// shown as one quad at whole pixels with the UI's usual blending. A text that changes every frame is
+/// never kept. Textures not shown for a while are freed. For developers, HOVERCLAIM_TEXT=layers in the environment draws every
 /// text as layers each frame, to hold a picture beside one drawn from the kept textures.
 /// </remarks>
 internal sealed unsafe class TextDrawer : IDisposable
@@ -131,7 +132,7 @@ internal sealed unsafe class TextDrawer : IDisposable
                 Keep(ref entry, text, size, color, align, outline);
             }
 
-            if (entry.Target.Id != 0)
+            if (entry.Ready)
             {
                 Show(in entry, rect, align);
                 return;
@@ -262,12 +263,51 @@ internal sealed unsafe class TextDrawer : IDisposable
             Raylib.BeginScissorMode(x, y, w, h);
         }
 
-        entry.Target = target;
-        entry.Width = width;
-        entry.Height = height;
-        entry.Pad = pad;
+        // Rows come back bottom first; upright, the picture is cut to what it covers and its colours
+        // divided by their coverage, so the usual alpha blending shows it as the premultiplied one would.
+        Raylib_cs.Image picture = Raylib.LoadImageFromTexture(target.Texture);
+        Rlgl.UnloadTexture(target.Texture.Id);
+        Rlgl.UnloadFramebuffer(target.Id);
+        Raylib.ImageFlipVertical(ref picture);
+        Raylib.ImageFormat(ref picture, PixelFormat.UncompressedR8G8B8A8);
+        byte* px = (byte*)picture.Data;
+        int left = width;
+        int top = height;
+        int right = -1;
+        int bottom = -1;
+        for (int row = 0; row < height; row++)
+        {
+            for (int col = 0; col < width; col++)
+            {
+                byte* p = px + (((row * width) + col) * 4);
+                int a = p[3];
+                if (a == 0)
+                {
+                    continue;
+                }
+
+                p[0] = (byte)Math.Min(255, ((p[0] * 255) + (a / 2)) / a);
+                p[1] = (byte)Math.Min(255, ((p[1] * 255) + (a / 2)) / a);
+                p[2] = (byte)Math.Min(255, ((p[2] * 255) + (a / 2)) / a);
+                left = Math.Min(left, col);
+                right = Math.Max(right, col);
+                top = Math.Min(top, row);
+                bottom = Math.Max(bottom, row);
+            }
+        }
+
+        entry.Ready = true;
         entry.BlockWidth = block;
         entry.BlockHeight = blockHeight;
+        if (right >= 0)
+        {
+            Raylib.ImageCrop(ref picture, new Rectangle(left, top, right - left + 1, bottom - top + 1));
+            entry.Texture = Raylib.LoadTextureFromImage(picture);
+            entry.OffsetX = left - pad;
+            entry.OffsetY = top - pad;
+        }
+
+        Raylib.UnloadImage(picture);
     }
 
     /// <summary>The kept texture, placed where <see cref="Layers"/> would have put the block.</summary>
@@ -280,12 +320,10 @@ internal sealed unsafe class TextDrawer : IDisposable
             _ => rect.X + ((rect.Width - entry.BlockWidth) / 2),
         };
         float y = rect.Y + ((rect.Height - entry.BlockHeight) / 2);
-        var at = new Vector2(MathF.Round(x) - entry.Pad, MathF.Round(y) - entry.Pad);
-
-        // Render textures are stored bottom row first: a negative source height shows them upright.
-        Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
-        Raylib.DrawTextureRec(entry.Target.Texture, new Rectangle(0, 0, entry.Width, -entry.Height), at, RlColor.White);
-        Raylib.EndBlendMode();
+        if (entry.Texture.Id != 0)
+        {
+            Raylib.DrawTexture(entry.Texture, (int)MathF.Round(x) + entry.OffsetX, (int)MathF.Round(y) + entry.OffsetY, RlColor.White);
+        }
     }
 
     /// <summary>A framebuffer with a colour texture only: text needs no depth buffer, and it would take as much memory again.</summary>
@@ -315,10 +353,9 @@ internal sealed unsafe class TextDrawer : IDisposable
 
     private static void Free(in Kept entry)
     {
-        if (entry.Target.Id != 0)
+        if (entry.Texture.Id != 0)
         {
-            Rlgl.UnloadTexture(entry.Target.Texture.Id);
-            Rlgl.UnloadFramebuffer(entry.Target.Id);
+            Raylib.UnloadTexture(entry.Texture);
         }
     }
 
@@ -392,10 +429,14 @@ internal sealed unsafe class TextDrawer : IDisposable
         public int FirstSeen;
         public int LastUsed;
         public bool Tried;
-        public RenderTexture2D Target;
-        public int Width;
-        public int Height;
-        public int Pad;
+
+        /// <summary>Drawn into <see cref="Texture"/> (none when the text covers no pixel).</summary>
+        public bool Ready;
+        public Texture2D Texture;
+
+        /// <summary>Where the texture's corner lies from the block's, in whole pixels.</summary>
+        public int OffsetX;
+        public int OffsetY;
         public float BlockWidth;
         public float BlockHeight;
     }
