@@ -1,6 +1,6 @@
 #!/usr/bin/env bash
 # The game's rendering figures against their floors, for the demo, level 1 and level 90:
-#   frame p50 / p99          the game's --bench-render     against the draw-list replay of its last frame
+#   frame p50 / p99          the game's --bench-render     against the draw-list replay of its frames
 #   first frame, peak RSS    the game's --bench-render     against a bare raylib window with the same anti-aliasing
 # Builds Release first, runs under the current display (or a virtual one when there is none), takes each
 # figure as the median of N runs and prints one line per figure with its ratio to its floor. The game,
@@ -71,19 +71,17 @@ for scene in $scenes; do
   if [ "$scene" = demo ]; then args=(); name="demo"; else args=(--level "$scene"); name="level $scene"; fi
   dump="$work/draws-$scene.bin"
   g_p50=() g_p99=() g_first=() g_rss=() f_p50=() f_p99=() b_first=() b_rss=() r_p50=() r_p99=() r_first=() r_rss=()
-  # The dump the replay needs comes from a game run; the first round's game runs before its floors.
-  g=$(run game "$game" --bench-render "${args[@]}" --frames "$frames" --antialias "$antialias" --seed 1 --dump-draws "$dump")
+  # The frames the replay draws come from a run of their own: recording them costs the frames recorded.
+  run dump "$game" --bench-render "${args[@]}" --frames "$frames" --antialias "$antialias" --seed 1 --dump-draws "$dump" >/dev/null
   aa=off
-  grep -q '^info: anti-aliasing on' "$work/game.log" && aa=on
+  grep -q '^info: anti-aliasing on' "$work/dump.log" && aa=on
   for ((i = 1; i <= runs; i++)); do
     if ((i % 2 == 0)); then
       f=$(run replay "$replay" "$dump" --frames "$frames")
       b=$(run bare "$bare" --frames "$frames" --antialias "$aa")
       g=$(run game "$game" --bench-render "${args[@]}" --frames "$frames" --antialias "$antialias" --seed 1)
     else
-      if ((i > 1)); then
-        g=$(run game "$game" --bench-render "${args[@]}" --frames "$frames" --antialias "$antialias" --seed 1)
-      fi
+      g=$(run game "$game" --bench-render "${args[@]}" --frames "$frames" --antialias "$antialias" --seed 1)
       f=$(run replay "$replay" "$dump" --frames "$frames")
       b=$(run bare "$bare" --frames "$frames" --antialias "$aa")
     fi

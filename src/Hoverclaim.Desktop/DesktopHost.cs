@@ -37,10 +37,8 @@ internal sealed class DesktopHost : IDisposable
     /// <summary>The OpenGL version and renderer the display probe read before the window opened.</summary>
     public DisplayProbe.Result Display { get; init; } = DisplayProbe.Result.Unchecked;
 
-    /// <summary>Whether the window was asked for 4x MSAA.</summary>
-    public bool Antialiasing { get; init; }
-
-    private DesktopHost(HostOptions options, SettingsStore settings)
+    /// <param name="antialiasing">Whether the window was asked for 4x MSAA (a benchmark's dump says so).</param>
+    private DesktopHost(HostOptions options, SettingsStore settings, bool antialiasing)
     {
         this.options = options;
         world = new World(settings, TextResources.NextToGame(), options.Seed);
@@ -54,7 +52,7 @@ internal sealed class DesktopHost : IDisposable
 
         if (options.BenchRender)
         {
-            bench = new RenderBench(options);
+            bench = new RenderBench(options, antialiasing);
             input.Script = BenchInput.Play;
         }
 
@@ -98,7 +96,7 @@ internal sealed class DesktopHost : IDisposable
 
         try
         {
-            using var host = new DesktopHost(options, settings) { Display = display, Antialiasing = antialiasing };
+            using var host = new DesktopHost(options, settings, antialiasing) { Display = display };
             return host.Loop();
         }
         catch (Exception e)
@@ -207,13 +205,9 @@ internal sealed class DesktopHost : IDisposable
             }
 
             bool lastFrame = options.FixedFrames && frame >= options.Frames;
-            bool recording = lastFrame && bench is { Dumps: true };
-            if (recording)
-            {
-                scene.RecordNextFrame(Antialiasing);
-            }
+            bool recording = bench != null && bench.RecordIfDue(frame, scene);
 
-            // The recorded frame allocates its copy of the draw calls: it is not a steady frame.
+            // A recorded frame allocates its copy of the draw calls: it is not a steady frame.
             meter.Counting = options.FixedFrames && frame > WarmUpFrames && !recording;
             counted += meter.Counting ? 1 : 0;
 

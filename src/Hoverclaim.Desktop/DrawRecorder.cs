@@ -6,24 +6,28 @@ using RlMesh = Raylib_cs.Mesh;
 namespace Hoverclaim.Desktop;
 
 /// <summary>
-/// Records one frame's 3D draw calls as <see cref="SceneRenderer"/> makes them: each mesh once (read
-/// back from the arrays raylib was given), each texture once (rows bottom first, as uploaded), and
-/// every call with its matrices, material uniforms and state, for <see cref="DrawDump"/>.
+/// Records frames of 3D draw calls as <see cref="SceneRenderer"/> makes them, for <see cref="DrawDump"/>:
+/// each mesh once per content (read back from the arrays raylib was given; a mesh rebuilt between two
+/// recorded frames, such as the particles', is kept once per build), each texture once per version
+/// (rows bottom first, as uploaded), and every call with its matrices, material uniforms and state.
 /// </summary>
 internal sealed unsafe class DrawRecorder
 {
-    private readonly Dictionary<uint, int> meshOf = [];
-    private readonly Dictionary<GameTexture, int> textureOf = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<uint, List<int>> meshesOfVertexArray = [];
+    private readonly Dictionary<(GameTexture Texture, int Version), int> textureOf = [];
     private readonly List<DumpMesh> meshes = [];
     private readonly List<DumpTexture> textures = [];
-    private readonly List<DumpDraw> draws = [];
+    private readonly List<DumpFrame> frames = [];
     private readonly bool antialiasing;
+    private List<DumpDraw> draws = [];
 
     /// <param name="antialiasing">Whether the window has 4x MSAA, for the replay to open its window the same way.</param>
     public DrawRecorder(bool antialiasing)
     {
         this.antialiasing = antialiasing;
     }
+
+    public int FrameCount => frames.Count;
 
     public void Add(DumpDrawKind kind, RlMesh mesh, string meshName, GameTexture? texture, Vector4 tint, Vector2 textureScale, bool unlit, bool depthWrite, ReadOnlySpan<Matrix4x4> models)
     {
@@ -40,23 +44,33 @@ internal sealed unsafe class DrawRecorder
         });
     }
 
-    /// <summary>The frame as recorded, with what the renderer knew of it.</summary>
-    public DrawDump Finish(DrawDump frame) => new()
+    /// <summary>Ends a recorded frame: <paramref name="frame"/> says how it was cleared, seen and lit; the draws are those added since the last.</summary>
+    public void EndFrame(DumpFrame frame)
     {
-        Width = frame.Width,
-        Height = frame.Height,
+        frames.Add(new DumpFrame
+        {
+            Clear = frame.Clear,
+            CameraPosition = frame.CameraPosition,
+            CameraTarget = frame.CameraTarget,
+            CameraUp = frame.CameraUp,
+            FieldOfView = frame.FieldOfView,
+            NearClip = frame.NearClip,
+            FarClip = frame.FarClip,
+            LightDirection = frame.LightDirection,
+            LightColor = frame.LightColor,
+            Ambient = frame.Ambient,
+            ViewPosition = frame.ViewPosition,
+            Draws = draws,
+        });
+        draws = [];
+    }
+
+    /// <summary>The frames recorded so far, in a window of the given size.</summary>
+    public DrawDump ToDump(int width, int height) => new()
+    {
+        Width = width,
+        Height = height,
         Antialiasing = antialiasing,
-        Clear = frame.Clear,
-        CameraPosition = frame.CameraPosition,
-        CameraTarget = frame.CameraTarget,
-        CameraUp = frame.CameraUp,
-        FieldOfView = frame.FieldOfView,
-        NearClip = frame.NearClip,
-        FarClip = frame.FarClip,
-        LightDirection = frame.LightDirection,
-        LightColor = frame.LightColor,
-        Ambient = frame.Ambient,
-        ViewPosition = frame.ViewPosition,
         LitVertexShader = LitShader.VertexSource,
         LitInstancedVertexShader = LitShader.InstancedVertexSource,
         LitFragmentShader = LitShader.FragmentSource,
@@ -64,16 +78,11 @@ internal sealed unsafe class DrawRecorder
         ParticleFragmentShader = ParticleShader.FragmentSource,
         Meshes = meshes,
         Textures = textures,
-        Draws = draws,
+        Frames = frames,
     };
 
     private int MeshIndex(RlMesh mesh, string name)
     {
-        if (meshOf.TryGetValue(mesh.VaoId, out int index))
-        {
-            return index;
-        }
-
         int vertices = mesh.VertexCount;
         int triangles = mesh.TriangleCount;
         var m = new DumpMesh
@@ -87,14 +96,35 @@ internal sealed unsafe class DrawRecorder
             Colors = mesh.Colors != null ? new ReadOnlySpan<byte>(mesh.Colors, vertices * 4).ToArray() : null,
             Indices = mesh.Indices != null ? new ReadOnlySpan<ushort>(mesh.Indices, triangles * 3).ToArray() : null,
         };
+
+        if (!meshesOfVertexArray.TryGetValue(mesh.VaoId, out List<int>? same))
+        {
+            same = [];
+            meshesOfVertexArray.Add(mesh.VaoId, same);
+        }
+
+        foreach (int i in same)
+        {
+            if (SameContent(meshes[i], m))
+            {
+                return i;
+            }
+        }
+
         meshes.Add(m);
-        meshOf.Add(mesh.VaoId, meshes.Count - 1);
+        same.Add(meshes.Count - 1);
         return meshes.Count - 1;
     }
 
+    private static bool SameContent(DumpMesh a, DumpMesh b) =>
+        a.VertexCount == b.VertexCount && a.TriangleCount == b.TriangleCount
+        && a.Vertices.AsSpan().SequenceEqual(b.Vertices) && a.Normals.AsSpan().SequenceEqual(b.Normals) && a.TexCoords.AsSpan().SequenceEqual(b.TexCoords)
+        && (a.Colors == null ? b.Colors == null : b.Colors != null && a.Colors.AsSpan().SequenceEqual(b.Colors))
+        && (a.Indices == null ? b.Indices == null : b.Indices != null && a.Indices.AsSpan().SequenceEqual(b.Indices));
+
     private int TextureIndex(GameTexture texture)
     {
-        if (textureOf.TryGetValue(texture, out int index))
+        if (textureOf.TryGetValue((texture, texture.Version), out int index))
         {
             return index;
         }
@@ -107,7 +137,7 @@ internal sealed unsafe class DrawRecorder
         }
 
         textures.Add(new DumpTexture { Name = texture.Name, Width = texture.Width, Height = texture.Height, Pixels = pixels });
-        textureOf.Add(texture, textures.Count - 1);
+        textureOf.Add((texture, texture.Version), textures.Count - 1);
         return textures.Count - 1;
     }
 }

@@ -45,8 +45,8 @@ internal static class HostCommandLine
             static o => o with { BenchRender = true }) with { Excludes = "--screenshot" },
         HostOption.Text(
             "--dump-draws", "FILE", "a file name",
-            "Write the last frame's 3D draw calls (meshes, textures, matrices, material, camera, light and shaders) to FILE,"
-            + " for tools/Hoverclaim.DrawReplay. A regular FILE is replaced.",
+            "Write the 3D draw calls (meshes, textures, matrices, material, camera, light and shaders) of the last frame"
+            + $" and of every {RenderBench.RecordEvery}th frame before it among those measured to FILE, for tools/Hoverclaim.DrawReplay. A regular FILE is replaced.",
             static (o, v) => o with { DumpDrawsPath = v }) with { Needs = ["--bench-render"] },
         HostOption.Choice(
             "--antialias", "MODE", ["auto", "on", "off"],

@@ -7,22 +7,29 @@ namespace Hoverclaim.Desktop;
 /// <summary>
 /// A benchmark run of the window (<c>--bench-render</c>): the scene plays with scripted keys on settings
 /// of its own, each frame's start is timed, and at the end one line of figures goes to standard output
-/// (the game's log stays on standard error). With <c>--dump-draws</c> the last frame's draw calls are
-/// recorded and written for the replay tool.
+/// (the game's log stays on standard error). With <c>--dump-draws</c> the draw calls of the last frame
+/// and of every 60th frame before it among those measured are recorded and written for the replay tool.
 /// </summary>
 internal sealed class RenderBench
 {
     /// <summary>The setting that says the first-play help was seen; a benchmark must not stop at it.</summary>
     public const string HelpSeenKey = "ShowHelp";
 
+    /// <summary>Every this many frames, counted back from the last, a frame is recorded for the dump.</summary>
+    public const int RecordEvery = 60;
+
     private readonly FrameTimeRecorder times;
     private readonly string? dumpPath;
+    private readonly DrawRecorder? recorder;
+    private readonly int frames;
     private double firstFrameMs = double.NaN;
 
-    public RenderBench(HostOptions options)
+    public RenderBench(HostOptions options, bool antialiasing)
     {
-        times = new FrameTimeRecorder(options.Frames);
+        frames = options.Frames;
+        times = new FrameTimeRecorder(frames);
         dumpPath = options.DumpDrawsPath;
+        recorder = dumpPath != null ? new DrawRecorder(antialiasing) : null;
     }
 
     /// <summary>Settings stored nowhere, with the first-play help already seen.</summary>
@@ -33,8 +40,20 @@ internal sealed class RenderBench
         return settings;
     }
 
-    /// <summary>Whether the run writes the last frame's draw calls.</summary>
-    public bool Dumps => dumpPath != null;
+    /// <summary>
+    /// Hands the renderer the recorder when <paramref name="frame"/> (the first is 1) is one to record: the
+    /// last, and every <see cref="RecordEvery"/>th before it among the measured ones. Returns whether it is.
+    /// </summary>
+    public bool RecordIfDue(int frame, SceneRenderer scene)
+    {
+        bool due = recorder != null && frame > FrameTimeRecorder.WarmUpFrames && (frames - frame) % RecordEvery == 0;
+        if (due)
+        {
+            scene.RecordNextFrame(recorder!);
+        }
+
+        return due;
+    }
 
     public void FrameStarted() => times.Mark();
 
@@ -58,12 +77,13 @@ internal sealed class RenderBench
             return ExitCodes.Ok;
         }
 
-        if (scene.Recording is not DrawDump dump)
+        if (recorder == null || recorder.FrameCount == 0)
         {
-            Log.Error($"the draw calls were not written to {dumpPath}: the last frame had no camera to draw from");
+            Log.Error($"the draw calls were not written to {dumpPath}: the frames had no camera to draw from");
             return ExitCodes.ScreenshotFailed;
         }
 
+        DrawDump dump = recorder.ToDump(Raylib_cs.Raylib.GetRenderWidth(), Raylib_cs.Raylib.GetRenderHeight());
         try
         {
             SafeFile.WriteAtomically(dumpPath, dump.ToBytes());
@@ -74,7 +94,7 @@ internal sealed class RenderBench
             return ExitCodes.ScreenshotFailed;
         }
 
-        Log.Info($"the last frame's {dump.Draws.Count} draw calls ({dump.Meshes.Count} meshes, {dump.Textures.Count} textures) written to {Path.GetFullPath(dumpPath)}");
+        Log.Info($"the draw calls of {dump.Frames.Count} frames ({dump.Frames[^1].Draws.Count} in the last; {dump.Meshes.Count} meshes, {dump.Textures.Count} textures) written to {Path.GetFullPath(dumpPath)}");
         return ExitCodes.Ok;
     }
 }

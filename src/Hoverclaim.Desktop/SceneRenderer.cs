@@ -55,11 +55,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Triangles drawn by those calls.</summary>
     public long Triangles { get; private set; }
 
-    /// <summary>The next frame's draw calls are recorded (see <see cref="Recording"/>); the window has 4x MSAA or not.</summary>
-    public void RecordNextFrame(bool antialiasing) => recorder = new DrawRecorder(antialiasing);
-
-    /// <summary>The frame recorded after <see cref="RecordNextFrame"/>, once it is drawn; null before.</summary>
-    public DrawDump? Recording { get; private set; }
+    /// <summary>The next frame's draw calls go into <paramref name="into"/> as one more frame (a frame without a camera records nothing).</summary>
+    public void RecordNextFrame(DrawRecorder into) => recorder = into;
 
     /// <summary>Clears to the lens background and draws the 3D scene; without a camera it only clears, to black.</summary>
     public void Draw(World world)
@@ -72,6 +69,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (lens == null || cameraObject == null)
         {
             Raylib.ClearBackground(Raylib_cs.Color.Black);
+            recorder = null;
             return;
         }
 
@@ -120,10 +118,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.EnableBackfaceCulling();
         if (recorder != null)
         {
-            Recording = recorder.Finish(new DrawDump
+            recorder.EndFrame(new DumpFrame
             {
-                Width = Raylib.GetRenderWidth(),
-                Height = Raylib.GetRenderHeight(),
                 Clear = [clear.R, clear.G, clear.B, clear.A],
                 CameraPosition = camera.Position,
                 CameraTarget = camera.Target,

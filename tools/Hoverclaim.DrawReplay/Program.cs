@@ -9,12 +9,13 @@ using Raylib_cs;
 namespace Hoverclaim.DrawReplay;
 
 /// <summary>
-/// The floor of the game's frame time: replays one frame's 3D draw calls, dumped by
-/// <c>Hoverclaim.Desktop --bench-render --dump-draws FILE</c>, with the same shaders, instancing, blend
-/// and depth states, in a window opened as the game's was (size, 4x MSAA or not, vsync off), for F
-/// frames, without the game or its UI. Prints the game's benchmark line:
-/// frame_ms median=M p99=P draw_calls=D triangles=T rss_mb=R, timed the same way (the wall time from one
-/// frame's start to the next, over frames 60 on).
+/// The floor of the game's frame time: replays the 3D draw calls dumped by
+/// <c>Hoverclaim.Desktop --bench-render --dump-draws FILE</c> (the run's last frame and every 60th before
+/// it, drawn in turn), with the same shaders, instancing, blend and depth states, in a window opened as
+/// the game's was (size, 4x MSAA or not, vsync off), for F frames, without the game or its UI. Prints
+/// the game's benchmark line: frame_ms median=M p99=P draw_calls=D triangles=T rss_mb=R, timed the same
+/// way (the wall time from one frame's start to the next, over frames 60 on); draw calls and triangles
+/// are those of the game's last frame.
 /// </summary>
 internal static unsafe class Program
 {
@@ -97,7 +98,7 @@ internal static unsafe class Program
             {
                 times.Mark();
                 Raylib.BeginDrawing();
-                replay.Draw();
+                replay.Draw(frame);
                 if (screenshot != null && frame == frames - 1)
                 {
                     // The last frame's picture, read before it is shown, to hold beside the game's.

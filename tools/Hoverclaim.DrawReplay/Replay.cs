@@ -7,10 +7,10 @@ using RlMesh = Raylib_cs.Mesh;
 namespace Hoverclaim.DrawReplay;
 
 /// <summary>
-/// One dumped frame on the GPU: its shaders compiled from the dumped sources, its meshes and textures
-/// uploaded as the game uploads them, and its draw calls made as the game's renderer makes them (light
-/// and viewer set on both lit shaders each frame, material uniforms each draw, the per-copy attributes
-/// switched off after an instanced draw, particles blended without writing depth).
+/// The dumped frames on the GPU: their shaders compiled from the dumped sources, their meshes and
+/// textures uploaded as the game uploads them, and each frame's draw calls made as the game's renderer
+/// makes them (light and viewer set on both lit shaders each frame, material uniforms each draw, the
+/// per-copy attributes switched off after an instanced draw, particles blended without writing depth).
 /// </summary>
 internal sealed unsafe class Replay : IDisposable
 {
@@ -24,7 +24,6 @@ internal sealed unsafe class Replay : IDisposable
     private readonly RlMesh[] meshes;
     private readonly Texture2D[] textures;
     private readonly Texture2D white;
-    private readonly Camera3D camera;
     private Material material;
 
     public Replay(DrawDump dump)
@@ -44,35 +43,39 @@ internal sealed unsafe class Replay : IDisposable
         textures = [.. dump.Textures.Select(Upload)];
         material = Raylib.LoadMaterialDefault();
         material.Maps[(int)MaterialMapIndex.Albedo].Color = Color.White;
-        camera = new Camera3D
-        {
-            Position = dump.CameraPosition,
-            Target = dump.CameraTarget,
-            Up = dump.CameraUp,
-            FovY = dump.FieldOfView,
-            Projection = CameraProjection.Perspective,
-        };
-        Triangles = dump.Triangles;
+        Triangles = dump.Triangles(dump.Frames[^1]);
     }
 
     public bool Valid { get; }
 
-    public int DrawCalls => dump.Draws.Count;
+    /// <summary>The last frame's draw calls: the game's last frame.</summary>
+    public int DrawCalls => dump.Frames[^1].Draws.Count;
 
+    /// <summary>The last frame's triangles.</summary>
     public long Triangles { get; }
 
-    public void Draw()
+    /// <summary>Draws the dumped frames in turn: replayed frame <paramref name="frame"/> is dumped frame <paramref name="frame"/> modulo their count.</summary>
+    public void Draw(int frame)
     {
-        byte[] c = dump.Clear;
+        DumpFrame f = dump.Frames[frame % dump.Frames.Count];
+        byte[] c = f.Clear;
         Raylib.ClearBackground(new Color(c[0], c[1], c[2], c[3]));
-        Rlgl.SetClipPlanes(dump.NearClip, dump.FarClip);
-        lit.SetFrame(dump);
-        instanced.SetFrame(dump);
+        Rlgl.SetClipPlanes(f.NearClip, f.FarClip);
+        lit.SetFrame(f);
+        instanced.SetFrame(f);
 
+        var camera = new Camera3D
+        {
+            Position = f.CameraPosition,
+            Target = f.CameraTarget,
+            Up = f.CameraUp,
+            FovY = f.FieldOfView,
+            Projection = CameraProjection.Perspective,
+        };
         Raylib.BeginMode3D(camera);
         Rlgl.DisableBackfaceCulling();
         bool depthWrite = true;
-        foreach (DumpDraw d in dump.Draws)
+        foreach (DumpDraw d in f.Draws)
         {
             if (d.DepthWrite != depthWrite)
             {
@@ -235,12 +238,12 @@ internal sealed unsafe class Replay : IDisposable
 
         public bool Valid { get; }
 
-        public void SetFrame(DrawDump dump)
+        public void SetFrame(DumpFrame frame)
         {
-            Raylib.SetShaderValue(Shader, lightDir, dump.LightDirection, ShaderUniformDataType.Vec3);
-            Raylib.SetShaderValue(Shader, lightColor, dump.LightColor, ShaderUniformDataType.Vec3);
-            Raylib.SetShaderValue(Shader, ambient, dump.Ambient, ShaderUniformDataType.Vec3);
-            Raylib.SetShaderValue(Shader, viewPos, dump.ViewPosition, ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(Shader, lightDir, frame.LightDirection, ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(Shader, lightColor, frame.LightColor, ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(Shader, ambient, frame.Ambient, ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(Shader, viewPos, frame.ViewPosition, ShaderUniformDataType.Vec3);
         }
 
         public void SetMaterial(DumpDraw d)

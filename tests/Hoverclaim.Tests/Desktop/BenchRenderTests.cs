@@ -21,7 +21,7 @@ public partial class BenchRenderTests
             string config = Directory.CreateDirectory(Path.Combine(folder, "config")).FullName;
             string dump = Path.Combine(folder, "frame.draws");
             DesktopHostProcess.Result run = DesktopHostProcess.Run(
-                ["--bench-render", "--level", "90", "--frames", "120", "--seed", "1", "--dump-draws", dump],
+                ["--bench-render", "--level", "90", "--frames", "150", "--seed", "1", "--dump-draws", dump],
                 new Dictionary<string, string?> { ["XDG_CONFIG_HOME"] = config, ["HOME"] = folder },
                 Timeout);
 
@@ -35,11 +35,17 @@ public partial class BenchRenderTests
             // Settings of its own: nothing is read from or written to the player's folder.
             Assert.Empty(Directory.GetFileSystemEntries(config));
 
-            // The dump holds the frame the line counted, and the replay draws exactly that.
-            DrawDump frame = DrawDump.Read(File.ReadAllBytes(dump));
-            Assert.Equal(line.Groups["draws"].Value, frame.Draws.Count.ToString(System.Globalization.CultureInfo.InvariantCulture));
-            Assert.Equal(line.Groups["triangles"].Value, frame.Triangles.ToString(System.Globalization.CultureInfo.InvariantCulture));
-            Assert.Equal(run.StdErr.Contains("info: anti-aliasing on", StringComparison.Ordinal), frame.Antialiasing);
+            // The dump holds the last frame (the one the line counted) and every 60th before it among
+            // those measured (frames 60 on): with 150 frames, frames 90 and 150 counting from 1.
+            DrawDump frames = DrawDump.Read(File.ReadAllBytes(dump));
+            Assert.Equal(2, frames.Frames.Count);
+            DumpFrame last = frames.Frames[^1];
+            Assert.Equal(line.Groups["draws"].Value, last.Draws.Count.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            Assert.Equal(line.Groups["triangles"].Value, frames.Triangles(last).ToString(System.Globalization.CultureInfo.InvariantCulture));
+            Assert.Equal(run.StdErr.Contains("info: anti-aliasing on", StringComparison.Ordinal), frames.Antialiasing);
+
+            // A mesh that is the same in both frames (the field, the balls) is kept once.
+            Assert.True(frames.Meshes.Count < frames.Frames.Sum(f => f.Draws.Count), $"{frames.Meshes.Count} meshes for {frames.Frames.Sum(f => f.Draws.Count)} draws");
 
             DesktopHostProcess.Result replay = DesktopHostProcess.RunDll(
                 DesktopHostProcess.ProgramDll(Path.Combine("tools", "Hoverclaim.DrawReplay"), "Hoverclaim.DrawReplay.dll"),

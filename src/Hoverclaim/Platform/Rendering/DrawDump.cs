@@ -78,25 +78,9 @@ public sealed class DumpDraw
     public Matrix4x4[] Models { get; init; } = [];
 }
 
-/// <summary>
-/// One frame's 3D drawing as the desktop host executed it: camera, light, shader sources, meshes,
-/// textures and every draw call in order, so a small program can replay exactly that frame without
-/// the game. A little-endian binary file: the magic "HCDRAWS", a format version, then the fields in
-/// the order of <see cref="Write"/>.
-/// </summary>
-public sealed class DrawDump
+/// <summary>One recorded frame: what it was cleared to, the camera and light it was drawn with, and its draw calls in order.</summary>
+public sealed class DumpFrame
 {
-    public const int FormatVersion = 1;
-
-    private static readonly byte[] Magic = "HCDRAWS"u8.ToArray();
-
-    public int Width { get; init; }
-
-    public int Height { get; init; }
-
-    /// <summary>Whether the window had 4x MSAA.</summary>
-    public bool Antialiasing { get; init; }
-
     /// <summary>r, g, b, a of the clear colour.</summary>
     public byte[] Clear { get; init; } = [0, 0, 0, 255];
 
@@ -120,6 +104,30 @@ public sealed class DrawDump
 
     public Vector3 ViewPosition { get; init; }
 
+    public IReadOnlyList<DumpDraw> Draws { get; init; } = [];
+}
+
+/// <summary>
+/// Frames of 3D drawing as the desktop host executed them: the shader sources, the meshes and textures
+/// they use (each once), and for each frame its camera, light and draw calls in order, so a small
+/// program can replay exactly those frames without the game. A benchmark run records its last frame
+/// and every 60th frame before it among those it measures, so a scene whose content changes (effects
+/// that come and go) is replayed as it was on the whole, not as one moment of it. A little-endian
+/// binary file: the magic "HCDRAWS", a format version, then the fields in the order of <see cref="Write"/>.
+/// </summary>
+public sealed class DrawDump
+{
+    public const int FormatVersion = 2;
+
+    private static readonly byte[] Magic = "HCDRAWS"u8.ToArray();
+
+    public int Width { get; init; }
+
+    public int Height { get; init; }
+
+    /// <summary>Whether the window had 4x MSAA.</summary>
+    public bool Antialiasing { get; init; }
+
     public string LitVertexShader { get; init; } = string.Empty;
 
     public string LitInstancedVertexShader { get; init; } = string.Empty;
@@ -134,10 +142,15 @@ public sealed class DrawDump
 
     public IReadOnlyList<DumpTexture> Textures { get; init; } = [];
 
-    public IReadOnlyList<DumpDraw> Draws { get; init; } = [];
+    /// <summary>In the order they were drawn; the last is the run's last frame.</summary>
+    public IReadOnlyList<DumpFrame> Frames { get; init; } = [];
 
-    /// <summary>The triangles the draws ask for (instanced draws count every copy).</summary>
-    public long Triangles => Draws.Sum(d => (long)Meshes[d.Mesh].TriangleCount * d.Models.Length);
+    /// <summary>The triangles a frame's draws ask for (instanced draws count every copy).</summary>
+    public long Triangles(DumpFrame frame)
+    {
+        ArgumentNullException.ThrowIfNull(frame);
+        return frame.Draws.Sum(d => (long)Meshes[d.Mesh].TriangleCount * d.Models.Length);
+    }
 
     public byte[] ToBytes()
     {
@@ -154,17 +167,6 @@ public sealed class DrawDump
         w.Write(Width);
         w.Write(Height);
         w.Write(Antialiasing);
-        w.Write(Clear, 0, 4);
-        WriteVector(w, CameraPosition);
-        WriteVector(w, CameraTarget);
-        WriteVector(w, CameraUp);
-        w.Write(FieldOfView);
-        w.Write(NearClip);
-        w.Write(FarClip);
-        WriteVector(w, LightDirection);
-        WriteVector(w, LightColor);
-        WriteVector(w, Ambient);
-        WriteVector(w, ViewPosition);
         w.Write(LitVertexShader);
         w.Write(LitInstancedVertexShader);
         w.Write(LitFragmentShader);
@@ -208,28 +210,43 @@ public sealed class DrawDump
             w.Write(t.Pixels);
         }
 
-        w.Write(Draws.Count);
-        foreach (DumpDraw d in Draws)
+        w.Write(Frames.Count);
+        foreach (DumpFrame f in Frames)
         {
-            w.Write((byte)d.Kind);
-            w.Write(d.Mesh);
-            w.Write(d.Texture);
-            w.Write(d.Tint.X);
-            w.Write(d.Tint.Y);
-            w.Write(d.Tint.Z);
-            w.Write(d.Tint.W);
-            w.Write(d.TextureScale.X);
-            w.Write(d.TextureScale.Y);
-            w.Write(d.Unlit);
-            w.Write(d.DepthWrite);
-            w.Write(d.Models.Length);
-            foreach (Matrix4x4 m in d.Models)
+            w.Write(f.Clear, 0, 4);
+            WriteVector(w, f.CameraPosition);
+            WriteVector(w, f.CameraTarget);
+            WriteVector(w, f.CameraUp);
+            w.Write(f.FieldOfView);
+            w.Write(f.NearClip);
+            w.Write(f.FarClip);
+            WriteVector(w, f.LightDirection);
+            WriteVector(w, f.LightColor);
+            WriteVector(w, f.Ambient);
+            WriteVector(w, f.ViewPosition);
+            w.Write(f.Draws.Count);
+            foreach (DumpDraw d in f.Draws)
             {
-                for (int r = 0; r < 4; r++)
+                w.Write((byte)d.Kind);
+                w.Write(d.Mesh);
+                w.Write(d.Texture);
+                w.Write(d.Tint.X);
+                w.Write(d.Tint.Y);
+                w.Write(d.Tint.Z);
+                w.Write(d.Tint.W);
+                w.Write(d.TextureScale.X);
+                w.Write(d.TextureScale.Y);
+                w.Write(d.Unlit);
+                w.Write(d.DepthWrite);
+                w.Write(d.Models.Length);
+                foreach (Matrix4x4 m in d.Models)
                 {
-                    for (int c = 0; c < 4; c++)
+                    for (int r = 0; r < 4; r++)
                     {
-                        w.Write(m[r, c]);
+                        for (int c = 0; c < 4; c++)
+                        {
+                            w.Write(m[r, c]);
+                        }
                     }
                 }
             }
@@ -257,17 +274,6 @@ public sealed class DrawDump
             int width = r.ReadInt32();
             int height = r.ReadInt32();
             bool antialiasing = r.ReadBoolean();
-            byte[] clear = r.ReadBytes(4);
-            Vector3 cameraPosition = ReadVector(r);
-            Vector3 cameraTarget = ReadVector(r);
-            Vector3 cameraUp = ReadVector(r);
-            float fieldOfView = r.ReadSingle();
-            float nearClip = r.ReadSingle();
-            float farClip = r.ReadSingle();
-            Vector3 lightDirection = ReadVector(r);
-            Vector3 lightColor = ReadVector(r);
-            Vector3 ambient = ReadVector(r);
-            Vector3 viewPosition = ReadVector(r);
             string litVertex = r.ReadString();
             string litInstancedVertex = r.ReadString();
             string litFragment = r.ReadString();
@@ -275,10 +281,15 @@ public sealed class DrawDump
             string particleFragment = r.ReadString();
             List<DumpMesh> meshes = ReadList(r, bytes.Length, ReadMesh);
             List<DumpTexture> textures = ReadList(r, bytes.Length, ReadTexture);
-            List<DumpDraw> draws = ReadList(r, bytes.Length, (reader, length) => ReadDraw(reader, length, meshes.Count, textures.Count));
+            List<DumpFrame> frames = ReadList(r, bytes.Length, (reader, length) => ReadFrame(reader, length, meshes.Count, textures.Count));
             if (r.BaseStream.Position != bytes.Length)
             {
-                throw new InvalidDataException($"{bytes.Length - r.BaseStream.Position} bytes follow the last draw");
+                throw new InvalidDataException($"{bytes.Length - r.BaseStream.Position} bytes follow the last frame");
+            }
+
+            if (frames.Count == 0)
+            {
+                throw new InvalidDataException("it holds no frame");
             }
 
             return new DrawDump
@@ -286,17 +297,6 @@ public sealed class DrawDump
                 Width = width,
                 Height = height,
                 Antialiasing = antialiasing,
-                Clear = clear,
-                CameraPosition = cameraPosition,
-                CameraTarget = cameraTarget,
-                CameraUp = cameraUp,
-                FieldOfView = fieldOfView,
-                NearClip = nearClip,
-                FarClip = farClip,
-                LightDirection = lightDirection,
-                LightColor = lightColor,
-                Ambient = ambient,
-                ViewPosition = viewPosition,
                 LitVertexShader = litVertex,
                 LitInstancedVertexShader = litInstancedVertex,
                 LitFragmentShader = litFragment,
@@ -304,7 +304,7 @@ public sealed class DrawDump
                 ParticleFragmentShader = particleFragment,
                 Meshes = meshes,
                 Textures = textures,
-                Draws = draws,
+                Frames = frames,
             };
         }
         catch (EndOfStreamException)
@@ -312,6 +312,22 @@ public sealed class DrawDump
             throw new InvalidDataException("it ends in the middle of a draw dump");
         }
     }
+
+    private static DumpFrame ReadFrame(BinaryReader r, long length, int meshes, int textures) => new()
+    {
+        Clear = r.ReadBytes(4),
+        CameraPosition = ReadVector(r),
+        CameraTarget = ReadVector(r),
+        CameraUp = ReadVector(r),
+        FieldOfView = r.ReadSingle(),
+        NearClip = r.ReadSingle(),
+        FarClip = r.ReadSingle(),
+        LightDirection = ReadVector(r),
+        LightColor = ReadVector(r),
+        Ambient = ReadVector(r),
+        ViewPosition = ReadVector(r),
+        Draws = ReadList(r, length, (reader, left) => ReadDraw(reader, left, meshes, textures)),
+    };
 
     private static DumpMesh ReadMesh(BinaryReader r, long left)
     {
