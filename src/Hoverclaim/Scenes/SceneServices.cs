@@ -20,11 +20,14 @@ public static class SceneServices
     /// <summary>The music sits below the effects so they stay clear over it.</summary>
     public const float MusicVolume = 0.45f;
 
+    /// <summary>Whether scenes open with a fade-in; a benchmark run opens them clear. Set as the scenes are registered.</summary>
+    public static bool FadeIn { get; set; } = true;
+
     public static SceneFader AddFader(World world)
     {
         ArgumentNullException.ThrowIfNull(world);
         Image curtain = world.Ui.Top.Add(new Image("Curtain", new UiRect(0, 0, UiCanvas.ReferenceWidth, UiCanvas.ReferenceHeight), Color.Black));
-        return world.Create("SceneFader").AddComponent(new SceneFader { Img = curtain });
+        return world.Create("SceneFader").AddComponent(new SceneFader { Img = curtain, StartClear = !FadeIn });
     }
 
     public static void AddAudio(World world)

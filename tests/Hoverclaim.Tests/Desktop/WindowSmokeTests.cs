@@ -169,6 +169,15 @@ public sealed class DisplayTheoryAttribute : TheoryAttribute
     }
 }
 
+/// <summary>A theory for systems whose windows come from an X display named in the environment (Linux, BSD).</summary>
+public sealed class X11SystemTheoryAttribute : TheoryAttribute
+{
+    public X11SystemTheoryAttribute()
+    {
+        Skip = new X11SystemFactAttribute().Skip;
+    }
+}
+
 /// <summary>A fact for systems whose windows come from an X display named in the environment (Linux, BSD).</summary>
 public sealed class X11SystemFactAttribute : FactAttribute
 {
