@@ -3,7 +3,11 @@ using Hoverclaim.Platform;
 
 namespace Hoverclaim.Benchmarks;
 
-/// <summary>Loading a level from its resource: reading, parsing, placing cells and enemies, building the meshes.</summary>
+/// <summary>
+/// Loading a level from its resource after clearing the one before: reading, parsing, placing cells and
+/// enemies, building the meshes. On easy (the default, one enemy of some kinds left out) and on hard,
+/// where every enemy of the level is made.
+/// </summary>
 [MemoryDiagnoser]
 public class LevelBenchmarks
 {
@@ -13,10 +17,15 @@ public class LevelBenchmarks
     [Params(1, 90)]
     public int Level { get; set; }
 
+    [Params(false, true)]
+    public bool Hard { get; set; }
+
     [GlobalSetup]
     public void Setup()
     {
-        world = new World(new SettingsStore(), TextResources.NextToGame());
+        var settings = new SettingsStore();
+        settings.SetInt(BaseMap.EasyModeKey, Hard ? 0 : 1);
+        world = new World(settings, TextResources.NextToGame());
         GameSetup.RegisterScenes(world);
         world.LoadSceneNow(Scenes.MainGameScene.Name);
         world.Step(1f / 60f);

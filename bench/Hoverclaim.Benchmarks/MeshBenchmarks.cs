@@ -1,12 +1,15 @@
 using BenchmarkDotNet.Attributes;
 using Hoverclaim.Platform;
+using Hoverclaim.Tests.Playfield;
 
 namespace Hoverclaim.Benchmarks;
 
 /// <summary>
-/// One rebuild of the three field meshes after a capture, on a level-like 64 × 48 field: captured
-/// rim and blocks, a ragged captured shore, and about 200 freshly captured cells. Once the meshes have
-/// reached their size a rebuild must allocate nothing.
+/// One rebuild of the three field meshes after a capture, as the capture makes them: the captured
+/// surface and the walls from the field as it was, the fresh surface from the cells just taken. On a
+/// level-like 64 × 48 field (captured rim and blocks, a ragged captured shore, about 200 freshly
+/// captured cells) and on level 90 after the long winding trail. Once the meshes have reached their
+/// size a rebuild must allocate nothing.
 /// </summary>
 [MemoryDiagnoser]
 public class MeshBenchmarks
@@ -20,10 +23,24 @@ public class MeshBenchmarks
     private DynamiMesh fresh = null!;
     private GapMesh gaps = null!;
 
+    [Params("level-like", "level 90, long trail")]
+    public string Field { get; set; } = "level-like";
+
     [GlobalSetup]
     public void Setup()
     {
-        grid = LevelLikeField(out fillGrid);
+        if (Field == "level-like")
+        {
+            grid = LevelLikeField(out fillGrid);
+        }
+        else
+        {
+            var level = new LevelCapture(LevelTrail.Long);
+            level.Capture();
+            grid = level.Map.GridForStatic!;
+            fillGrid = level.Map.FillGrid!;
+        }
+
         var world = new World(new SettingsStore(), TextResources.NextToGame());
         var material = new Material("Ground", Color.White);
         surface = Add(world, new StaticMesh(), material);

@@ -19,8 +19,8 @@ internal sealed unsafe class AudioOutput : IDisposable
     private bool deviceOpen;
     private bool streamOpen;
 
-    /// <summary>Opens the device and the stream; the world's audio is then driven by the device.</summary>
-    public void Open(World world)
+    /// <summary>Opens the device and the stream; true when they play, and the world's audio is then to be driven by the device.</summary>
+    public bool Open()
     {
         // raylib's own complaints about a missing device would say the same thing in several lines.
         RaylibLog.Hold();
@@ -32,7 +32,7 @@ internal sealed unsafe class AudioOutput : IDisposable
         if (!ready)
         {
             Log.Info("no audio device: the game runs silent");
-            return;
+            return false;
         }
 
         Raylib.SetAudioStreamBufferSizeDefault(BufferFrames);
@@ -40,12 +40,12 @@ internal sealed unsafe class AudioOutput : IDisposable
         if (!Raylib.IsAudioStreamValid(stream))
         {
             Log.Info("no audio device: the game runs silent");
-            return;
+            return false;
         }
 
         streamOpen = true;
         Raylib.PlayAudioStream(stream);
-        world.Audio.DrivenByDevice = true;
+        return true;
     }
 
     /// <summary>Refills every buffer the device has finished with.</summary>

@@ -1,4 +1,7 @@
+using System.Diagnostics.CodeAnalysis;
 using Hoverclaim.Platform;
+using Hoverclaim.Platform.Rendering;
+using Hoverclaim.Scenes;
 using Raylib_cs;
 
 namespace Hoverclaim.Desktop;
@@ -28,32 +31,35 @@ internal sealed class DesktopHost : IDisposable
     private readonly FramePacer pacer = new();
     private readonly FrameClock clock = new();
     private readonly AllocationMeter meter = new();
+    private readonly RenderBench? bench;
     private bool screenshotWanted;
+
+    /// <summary>Of the two jobs start-up runs on the thread pool (the sounds, the game), how many are done.</summary>
+    private static int startupJobsDone;
 
     /// <summary>The OpenGL version and renderer the display probe read before the window opened.</summary>
     public DisplayProbe.Result Display { get; init; } = DisplayProbe.Result.Unchecked;
 
-    private DesktopHost(HostOptions options)
+    /// <summary>Builds what needs the window (renderer, fonts, audio device), then takes the game that was built meanwhile.</summary>
+    /// <param name="antialiasing">Whether the window was asked for 4x MSAA (a benchmark's dump says so).</param>
+    private DesktopHost(HostOptions options, Task<World?> game, bool antialiasing)
     {
         this.options = options;
-        world = new World(SettingsStore.OpenDefault(), TextResources.NextToGame(), options.Seed);
         scene = new SceneRenderer();
+        StartupTrace.Mark("renderer");
         ui = new UiRenderer(scene.Textures);
-        if (!options.ScreenshotMode)
-        {
-            // A screenshot run is silent: its picture must not depend on a sound card.
-            audio.Open(world);
-        }
+        StartupTrace.Mark("fonts");
 
-        GameSetup.RegisterScenes(world);
-        if (options.Level is int level)
+        // A screenshot run is silent: its picture must not depend on a sound card.
+        bool sound = !options.ScreenshotMode && audio.Open();
+        StartupTrace.Mark("audio device");
+        world = game.GetAwaiter().GetResult() ?? throw new InvalidOperationException("the game was not built although the window opened");
+        world.Audio.DrivenByDevice = sound;
+        StartupTrace.Mark("game ready");
+        if (options.BenchRender)
         {
-            LevelManager.CurrentLevel = level;
-            world.LoadSceneNow(Scenes.MainGameScene.Name);
-        }
-        else
-        {
-            world.LoadSceneNow(GameSetup.FirstScene);
+            bench = new RenderBench(options, antialiasing);
+            input.Script = BenchInput.Play;
         }
     }
 
@@ -71,15 +77,49 @@ internal sealed class DesktopHost : IDisposable
             return ExitCodes.ScreenshotFailed;
         }
 
-        if (!TryOpenWindow(options.ScreenshotMode, out DisplayProbe.Result display, out string problem))
+        if (options.DumpDrawsPath != null && !ScreenshotFiles.CanWrite(options.DumpDrawsPath, "the draw calls were not written"))
+        {
+            return ExitCodes.ScreenshotFailed;
+        }
+
+        StartupProfile.Start(); // compiles, on another core, what the last start compiled one method at a time
+
+        // Neither the sounds nor the game need the window: both are made on the thread pool while the
+        // display is probed and the window opens (even naming the clips costs the main thread some 10 ms).
+        // The game's clips fill in as they are made (the music joins when it is ready); a screenshot run
+        // plays nothing and makes none. The game waits for the settings, which are opened once the display
+        // is known to be there (their anti-aliasing choice decides how the window opens).
+        var settingsOpened = new TaskCompletionSource<SettingsStore?>(TaskCreationOptions.RunContinuationsAsynchronously);
+        Task<World?> game = Task.Run(() =>
+        {
+            if (options.ScreenshotMode)
+            {
+                Scenes.SceneServices.UseSounds(SoundLibrary.Unrendered());
+                StartupTrace.NoSounds();
+                StartupJobDone();
+            }
+            else
+            {
+                Scenes.SceneServices.UseSounds(SoundLibrary.RenderInBackground(finished: SoundsMade));
+            }
+
+            SettingsStore? settings = settingsOpened.Task.GetAwaiter().GetResult();
+            return settings == null ? null : BuildGame(options, settings);
+        });
+
+        bool opened = TryOpenWindow(options, settingsOpened, out DisplayProbe.Result display, out bool antialiasing, out string problem);
+        settingsOpened.TrySetResult(null); // no display: the settings are left untouched
+        if (!opened)
         {
             Console.Error.WriteLine(NoWindowMessage + problem);
+            CloseUnused(game);
             return ExitCodes.NoWindow;
         }
 
+        DesktopHost? host = null;
         try
         {
-            using var host = new DesktopHost(options) { Display = display };
+            host = new DesktopHost(options, game, antialiasing) { Display = display };
             return host.Loop();
         }
         catch (Exception e)
@@ -89,14 +129,78 @@ internal sealed class DesktopHost : IDisposable
         }
         finally
         {
+            if (host != null)
+            {
+                host.Dispose();
+            }
+            else
+            {
+                CloseUnused(game);
+            }
+
             Raylib.CloseWindow();
         }
     }
 
-    private static bool TryOpenWindow(bool screenshotMode, out DisplayProbe.Result display, out string problem)
+    /// <summary>The world with its settings and its first scene: game code only, no raylib, so it can be built on any thread.</summary>
+    private static World BuildGame(HostOptions options, SettingsStore settings)
+    {
+        var world = new World(settings, TextResources.NextToGame(), options.Seed);
+        GameSetup.RegisterScenes(world, fadeIn: !options.BenchRender);
+        if (options.Level is int level)
+        {
+            LevelManager.CurrentLevel = level;
+            world.LoadSceneNow(Scenes.MainGameScene.Name);
+        }
+        else
+        {
+            world.LoadSceneNow(GameSetup.FirstScene);
+        }
+
+        StartupJobDone();
+        return world;
+    }
+
+    private static void SoundsMade(TimeSpan took)
+    {
+        StartupTrace.SoundsMade(took);
+        StartupJobDone();
+    }
+
+    /// <summary>
+    /// When the sounds are made and the game is built, the synthesis's working buffers and what loading
+    /// left behind are garbage (some 25 MB): one collection that gives their memory back to the system
+    /// keeps them out of the game's footprint. It runs on the thread that finished last, usually while the
+    /// window is still opening; when that is the game's, before the first frame.
+    /// </summary>
+    private static void StartupJobDone()
+    {
+        if (Interlocked.Increment(ref startupJobsDone) == 2)
+        {
+            GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        }
+    }
+
+    /// <summary>Lets go of a game built for a host that never ran (its settings lock among others); a failed build has been reported.</summary>
+    private static void CloseUnused(Task<World?> game)
+    {
+        ((IAsyncResult)game).AsyncWaitHandle.WaitOne();
+        if (game.IsCompletedSuccessfully)
+        {
+            game.Result?.Settings.Dispose();
+        }
+    }
+
+    /// <summary>
+    /// Probes the display, then opens the settings (their anti-aliasing choice decides how the window is
+    /// opened; where there is no display they are left untouched), hands them to the game being built,
+    /// and opens the window.
+    /// </summary>
+    private static bool TryOpenWindow(HostOptions options, TaskCompletionSource<SettingsStore?> settingsOpened, out DisplayProbe.Result display, out bool antialiasing, out string problem)
     {
         problem = string.Empty;
         display = DisplayProbe.Result.Unchecked;
+        antialiasing = false;
         bool ready;
         try
         {
@@ -109,23 +213,44 @@ internal sealed class DesktopHost : IDisposable
 
             display = probed;
             Log.Info($"display: {display}");
+            StartupTrace.Mark("display probe");
+            SettingsStore settings = options.BenchRender ? RenderBench.OwnSettings() : SettingsStore.OpenDefault();
+            settingsOpened.SetResult(settings);
+
+            AntiAliasing.Choice choice = AntiAliasing.Choose(
+                options.AntiAliasing,
+                settings.HasKey(AntiAliasing.SettingKey) ? settings.GetInt(AntiAliasing.SettingKey) : null,
+                ReferenceEquals(display, DisplayProbe.Result.Unchecked) ? null : display.Renderer,
+                display.IsSoftware);
+            Log.Info(choice.Reason);
+            antialiasing = choice.On;
 
             RaylibLog.Install();
             RaylibLog.Hold();
-            ConfigFlags flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
-            if (!screenshotMode)
+            ConfigFlags flags = ConfigFlags.ResizableWindow | (choice.On ? ConfigFlags.Msaa4xHint : 0);
+            if (!options.FixedFrames)
             {
                 flags |= ConfigFlags.VSyncHint;
+            }
+            else
+            {
+                // A screenshot or benchmark run plays by itself: it leaves the keyboard with whatever had it.
+                flags |= ConfigFlags.UnfocusedWindow;
             }
 
             Raylib.SetConfigFlags(flags);
             Raylib.InitWindow(WindowWidth, WindowHeight, "Hoverclaim");
             ready = Raylib.IsWindowReady();
+            StartupTrace.Mark("window");
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException)
         {
             problem = $"the raylib library could not be loaded ({e.Message}). Reinstall the game for this system.";
             return false;
+        }
+        finally
+        {
+            DisplayProbe.Release(); // kept open until the window had its own connection
         }
 
         if (!ready)
@@ -155,6 +280,7 @@ internal sealed class DesktopHost : IDisposable
         clock.Start(); // opening the window and building the first scene is not game time
         for (int frame = 1; !world.QuitRequested; frame++)
         {
+            bench?.FrameStarted();
             if (Raylib.WindowShouldClose())
             {
                 if (options.ScreenshotMode)
@@ -166,8 +292,11 @@ internal sealed class DesktopHost : IDisposable
                 break;
             }
 
-            bool lastFrame = options.ScreenshotMode && frame >= options.Frames;
-            meter.Counting = options.ScreenshotMode && frame > WarmUpFrames;
+            bool lastFrame = options.FixedFrames && frame >= options.Frames;
+            bool recording = bench != null && bench.RecordIfDue(frame, scene);
+
+            // A recorded frame allocates its copy of the draw calls: it is not a steady frame.
+            meter.Counting = options.FixedFrames && frame > WarmUpFrames && !recording;
             counted += meter.Counting ? 1 : 0;
 
             meter.Start();
@@ -175,7 +304,7 @@ internal sealed class DesktopHost : IDisposable
             meter.Stop();
 
             float realTime = clock.NextFrame();
-            float frameTime = options.ScreenshotMode ? ScreenshotFrameTime : realTime;
+            float frameTime = options.FixedFrames ? ScreenshotFrameTime : realTime;
             world.Step(frameTime);
             world.CollectOverlay();
 
@@ -186,7 +315,7 @@ internal sealed class DesktopHost : IDisposable
             meter.Stop();
 
             // The picture is read before the frame ends, while the back buffer still holds it.
-            bool written = lastFrame ? ScreenshotFiles.SaveReplacing(options.ScreenshotPath!) : SaveWantedScreenshot();
+            bool written = lastFrame && options.ScreenshotMode ? ScreenshotFiles.SaveReplacing(options.ScreenshotPath!) : SaveWantedScreenshot();
 
             meter.Start();
             Raylib.EndDrawing();
@@ -195,6 +324,8 @@ internal sealed class DesktopHost : IDisposable
             if (frame == 1)
             {
                 clock.Start(); // the first draw uploads every mesh and texture: start-up as well
+                StartupTrace.FirstFramePresented();
+                bench?.FirstFrameShown();
             }
 
             if (lastFrame)
@@ -203,6 +334,11 @@ internal sealed class DesktopHost : IDisposable
                 if (counted > 0)
                 {
                     Log.Info($"host allocated {meter.Bytes} bytes in {counted} steady frames");
+                }
+
+                if (bench != null)
+                {
+                    return bench.Finish(scene);
                 }
 
                 if (!written)
@@ -214,7 +350,7 @@ internal sealed class DesktopHost : IDisposable
                 return ExitCodes.Ok;
             }
 
-            if (!options.ScreenshotMode)
+            if (!options.FixedFrames)
             {
                 pacer.AfterFrame();
             }

@@ -9,7 +9,8 @@ namespace Hoverclaim.Desktop;
 /// its OpenGL set-up and the process dies without a word. So on X11 systems (the bundled GLFW speaks
 /// only X11; Wayland sessions provide it through XWayland) the host first opens the display itself and
 /// asks it for what GLFW will ask: a 3.3 core context, made current on a tiny pbuffer, whose version
-/// and renderer it reads before tearing it all down.
+/// and renderer it reads before tearing it all down. Mesa answers the same questions without a context,
+/// which is quicker; the contexts are made where it does not, and to say what a machine short of 3.3 offers.
 /// </summary>
 internal static unsafe class DisplayProbe
 {
@@ -25,11 +26,17 @@ internal static unsafe class DisplayProbe
     private const int GlxContextMinorVersion = 0x2092;
     private const int GlxContextProfileMask = 0x9126;
     private const int GlxContextCoreProfileBit = 0x1;
+    private const int GlxRendererDeviceIdMesa = 0x8184;
+    private const int GlxRendererVersionMesa = 0x8185;
+    private const int GlxRendererCoreProfileVersionMesa = 0x818A;
     private const uint GlRenderer = 0x1F01;
     private const uint GlVersion = 0x1F02;
 
     /// <summary>X errors seen while the probe's handler is installed (a refused context arrives as one).</summary>
     private static int xErrors;
+
+    /// <summary>The connection of a probe that succeeded, until <see cref="Release"/>.</summary>
+    private static (X11 X, IntPtr Connection)? kept;
 
     /// <summary>What the probe found: the OpenGL version and renderer the window will get.</summary>
     public sealed record Result(string Version, string Renderer)
@@ -116,12 +123,37 @@ internal static unsafe class DisplayProbe
                     : $"OpenGL 3.3 is needed, but the X display {display} offers only {offered}") + "; " + DriverHint(offered);
             }
 
+            if (result != null)
+            {
+                // The window comes next: while this connection lives, the driver stays set up for the
+                // display, and GLFW's own connection finds it ready instead of setting it up again.
+                kept = (x, connection);
+                connection = IntPtr.Zero;
+            }
+
             return result;
         }
         finally
         {
-            x.Sync(connection, 0);
+            if (connection != IntPtr.Zero)
+            {
+                x.Sync(connection, 0);
+            }
+
             x.SetErrorHandler(previousHandler);
+            if (connection != IntPtr.Zero)
+            {
+                x.CloseDisplay(connection);
+            }
+        }
+    }
+
+    /// <summary>Closes the probe's connection to the display, kept open for the window; call once the window is open (or failed).</summary>
+    public static void Release()
+    {
+        if (kept is (X11 x, IntPtr connection))
+        {
+            kept = null;
             x.CloseDisplay(connection);
         }
     }
@@ -166,6 +198,11 @@ internal static unsafe class DisplayProbe
             IntPtr config = configs[0];
             IntPtr context = IntPtr.Zero;
             string extensions = Marshal.PtrToStringAnsi(glx.QueryExtensionsString(connection, screen)) ?? string.Empty;
+            if (extensions.Contains("GLX_MESA_query_renderer", StringComparison.Ordinal) && QueryMesa(glx, connection, screen) is Result mesa)
+            {
+                return mesa;
+            }
+
             IntPtr create = extensions.Contains("GLX_ARB_create_context_profile", StringComparison.Ordinal)
                 ? glx.GetProcAddress("glXCreateContextAttribsARB\0"u8)
                 : IntPtr.Zero;
@@ -208,6 +245,36 @@ internal static unsafe class DisplayProbe
         {
             x.Free((IntPtr)configs);
         }
+    }
+
+    /// <summary>
+    /// What Mesa says its core profile reaches and what its renderer is called, without a context
+    /// (GLX_MESA_query_renderer, which honours MESA_GL_VERSION_OVERRIDE as contexts do): a context made only
+    /// to read two strings costs a software renderer some 20 ms of start-up. Null below 3.3 or when Mesa
+    /// does not answer: the contexts are then asked, and say what the machine offers.
+    /// </summary>
+    private static Result? QueryMesa(Glx glx, IntPtr connection, int screen)
+    {
+        var queryInteger = (delegate* unmanaged[Cdecl]<IntPtr, int, int, int, uint*, int>)glx.GetProcAddress("glXQueryRendererIntegerMESA\0"u8);
+        var queryString = (delegate* unmanaged[Cdecl]<IntPtr, int, int, int, IntPtr>)glx.GetProcAddress("glXQueryRendererStringMESA\0"u8);
+        if (queryInteger == null || queryString == null)
+        {
+            return null;
+        }
+
+        uint* core = stackalloc uint[3];
+        uint* mesa = stackalloc uint[3];
+        if (queryInteger(connection, screen, 0, GlxRendererCoreProfileVersionMesa, core) == 0
+            || queryInteger(connection, screen, 0, GlxRendererVersionMesa, mesa) == 0
+            || core[0] < 3 || (core[0] == 3 && core[1] < 3))
+        {
+            return null;
+        }
+
+        string? renderer = Marshal.PtrToStringUTF8(queryString(connection, screen, 0, GlxRendererDeviceIdMesa));
+        return string.IsNullOrEmpty(renderer)
+            ? null
+            : new Result(FormattableString.Invariant($"{core[0]}.{core[1]} (Core Profile) Mesa {mesa[0]}.{mesa[1]}.{mesa[2]}"), renderer);
     }
 
     /// <summary>Makes the context current (on a 16 × 16 pbuffer, or on nothing), reads GL_VERSION and GL_RENDERER, and lets it go.</summary>

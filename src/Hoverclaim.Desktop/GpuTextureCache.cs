@@ -8,7 +8,10 @@ namespace Hoverclaim.Desktop;
 /// The GPU copies of the game's textures, keyed by the texture object and uploaded again whenever its
 /// version changes: mipmapped, trilinear (and anisotropic where the driver has it), repeating. The
 /// game's rows run top to bottom with texture coordinate v growing upward, so rows are uploaded
-/// bottom first: v = 0 is the bottom of the picture.
+/// bottom first: v = 0 is the bottom of the picture. The smaller levels are averaged here, 2 x 2
+/// texels into one, and uploaded with the picture: asking the driver to make them costs a software
+/// renderer a shader compile per level and size (some 40 ms of start-up under llvmpipe), for the
+/// same box filter.
 /// </summary>
 internal sealed unsafe class GpuTextureCache : IDisposable
 {
@@ -85,9 +88,10 @@ internal sealed unsafe class GpuTextureCache : IDisposable
         int w = texture.Width;
         int h = texture.Height;
         int row = w * 4;
-        if (flipped.Length < row * h)
+        int levels = MipLevels(w, h, out int bytes);
+        if (flipped.Length < bytes)
         {
-            flipped = new byte[row * h];
+            flipped = new byte[bytes];
         }
 
         byte[] src = texture.Pixels;
@@ -96,6 +100,7 @@ internal sealed unsafe class GpuTextureCache : IDisposable
             Buffer.BlockCopy(src, y * row, flipped, (h - 1 - y) * row, row);
         }
 
+        FillMipLevels(flipped, w, h, levels);
         Texture2D gpu;
         fixed (byte* p = flipped)
         {
@@ -104,7 +109,7 @@ internal sealed unsafe class GpuTextureCache : IDisposable
                 Data = p,
                 Width = w,
                 Height = h,
-                Mipmaps = 1,
+                Mipmaps = levels,
                 Format = PixelFormat.UncompressedR8G8B8A8,
             };
             gpu = Raylib.LoadTextureFromImage(image);
@@ -116,11 +121,64 @@ internal sealed unsafe class GpuTextureCache : IDisposable
             return gpu;
         }
 
-        Raylib.GenTextureMipmaps(ref gpu);
         Raylib.SetTextureFilter(gpu, TextureFilter.Trilinear);
         Raylib.SetTextureFilter(gpu, TextureFilter.Anisotropic4X);
         Raylib.SetTextureWrap(gpu, TextureWrap.Repeat);
         return gpu;
+    }
+
+    /// <summary>The number of levels down to 1 x 1, and the bytes of RGBA they take together.</summary>
+    internal static int MipLevels(int width, int height, out int bytes)
+    {
+        int levels = 1;
+        bytes = width * height * 4;
+        while (width > 1 || height > 1)
+        {
+            width = Math.Max(1, width / 2);
+            height = Math.Max(1, height / 2);
+            bytes += width * height * 4;
+            levels++;
+        }
+
+        return levels;
+    }
+
+    /// <summary>
+    /// Fills levels 1 to <paramref name="levels"/> - 1 after level 0 in <paramref name="pixels"/>, each the
+    /// rounded average of 2 x 2 texels of the level above (of 2 x 1 or 1 x 2 once a side is down to 1).
+    /// </summary>
+    internal static void FillMipLevels(byte[] pixels, int width, int height, int levels)
+    {
+        int from = 0;
+        for (int level = 1; level < levels; level++)
+        {
+            int w = Math.Max(1, width / 2);
+            int h = Math.Max(1, height / 2);
+            int to = from + (width * height * 4);
+            for (int y = 0; y < h; y++)
+            {
+                int y0 = Math.Min(2 * y, height - 1);
+                int y1 = Math.Min((2 * y) + 1, height - 1);
+                for (int x = 0; x < w; x++)
+                {
+                    int x0 = Math.Min(2 * x, width - 1);
+                    int x1 = Math.Min((2 * x) + 1, width - 1);
+                    int a = from + (((y0 * width) + x0) * 4);
+                    int b = from + (((y0 * width) + x1) * 4);
+                    int c = from + (((y1 * width) + x0) * 4);
+                    int d = from + (((y1 * width) + x1) * 4);
+                    int o = to + (((y * w) + x) * 4);
+                    for (int k = 0; k < 4; k++)
+                    {
+                        pixels[o + k] = (byte)((pixels[a + k] + pixels[b + k] + pixels[c + k] + pixels[d + k] + 2) >> 2);
+                    }
+                }
+            }
+
+            from = to;
+            width = w;
+            height = h;
+        }
     }
 
     public void Dispose()

@@ -1,5 +1,7 @@
 using System.Globalization;
 using System.Text;
+using Hoverclaim.Platform;
+using Hoverclaim.Platform.Rendering;
 
 namespace Hoverclaim.Desktop;
 
@@ -32,8 +34,25 @@ internal static class HostCommandLine
             accepts: static v => v.EndsWith(".png", StringComparison.OrdinalIgnoreCase) && Path.GetFileNameWithoutExtension(v).Length > 0),
         HostOption.Whole(
             "--frames", 1, MaxFrames,
-            $"Frames to render before the screenshot (default {HostOptions.DefaultFrames}).",
-            static (o, n) => o with { Frames = (int)n }) with { Needs = "--screenshot" },
+            $"Frames to render: before the screenshot (default {HostOptions.DefaultFrames}), or in a --bench-render run (default {HostOptions.DefaultBenchFrames}, at least {FrameTimeRecorder.WarmUpFrames + 1}).",
+            static (o, n) => o with { Frames = (int)n }) with { Needs = ["--screenshot", "--bench-render"] },
+        HostOption.Switch(
+            "--bench-render",
+            "Play the first scene, or the level of --level, with scripted keys at a fixed 1/60 s per frame, vsync off and settings of its own"
+            + " (nothing is read or saved), then print one line: frame_ms median=M p99=P draw_calls=D triangles=T rss_mb=R first_frame_ms=F."
+            + $" Frame times are the wall time from one frame's start to the next, over frames {FrameTimeRecorder.WarmUpFrames} on (counting from 0);"
+            + " draw calls and triangles are the last frame's; rss_mb is the peak resident memory; first_frame_ms runs from the process start to the first frame shown.",
+            static o => o with { BenchRender = true }) with { Excludes = "--screenshot" },
+        HostOption.Text(
+            "--dump-draws", "FILE", "a file name",
+            "Write the 3D draw calls (meshes, textures, matrices, material, camera, light and shaders) of the last frame"
+            + $" and of every {RenderBench.RecordEvery}th frame before it among those measured to FILE, for tools/Hoverclaim.DrawReplay. A regular FILE is replaced.",
+            static (o, v) => o with { DumpDrawsPath = v }) with { Needs = ["--bench-render"] },
+        HostOption.Choice(
+            "--antialias", "MODE", ["auto", "on", "off"],
+            "4x MSAA: auto (off on a software renderer such as llvmpipe, on otherwise), on or off."
+            + $" Wins over the setting {AntiAliasing.SettingKey} (0 auto, 1 on, 2 off) in settings.json.",
+            static (o, v) => o with { AntiAliasing = AntiAliasing.Parse(v) }),
         HostOption.Whole(
             "--seed", 0, ulong.MaxValue,
             "Seed for the game's random numbers, so a run can be replayed (default: from the clock).",
@@ -132,16 +151,26 @@ internal static class HostCommandLine
 
         foreach (HostOption option in given)
         {
-            if (option.Needs != null && given.All(g => g.Name != option.Needs))
+            if (option.Needs != null && !given.Any(g => option.Needs.Contains(g.Name)))
             {
-                HostOption needed = Find(option.Needs)!;
-                return Fail($"{option.Name} only works with {needed.Name} {needed.ValueName}".TrimEnd());
+                IEnumerable<string> needed = option.Needs.Select(n => Find(n)!).Select(n => $"{n.Name} {n.ValueName}".TrimEnd());
+                return Fail($"{option.Name} only works with {string.Join(" or ", needed)}");
             }
 
             if (option.Alone && given.Count > 1)
             {
                 return Fail($"{option.Name} cannot be combined with {given.First(g => g != option).Name}");
             }
+
+            if (option.Excludes != null && given.Any(g => g.Name == option.Excludes))
+            {
+                return Fail($"{option.Name} cannot be combined with {option.Excludes}");
+            }
+        }
+
+        if (options.BenchRender && options.Frames <= FrameTimeRecorder.WarmUpFrames)
+        {
+            return Fail($"--frames must be at least {FrameTimeRecorder.WarmUpFrames + 1} with --bench-render, whose first {FrameTimeRecorder.WarmUpFrames} frames are not measured (got {options.Frames})");
         }
 
         return new Result(options, null);
@@ -166,7 +195,12 @@ internal static class HostCommandLine
 
             if (row.Needs != null)
             {
-                help.Append(CultureInfo.InvariantCulture, $" Only with {row.Needs}; given alone, the command line is refused.");
+                help.Append(CultureInfo.InvariantCulture, $" Only with {string.Join(" or ", row.Needs)}; without {(row.Needs.Count == 1 ? "it" : "them")}, the command line is refused.");
+            }
+
+            if (row.Excludes != null)
+            {
+                help.Append(CultureInfo.InvariantCulture, $" Not with {row.Excludes}.");
             }
 
             if (row.Alone)
@@ -181,7 +215,7 @@ internal static class HostCommandLine
         text.Append("\nExit codes:\n");
         text.Append(CultureInfo.InvariantCulture, $"  {ExitCodes.Ok,-4}the game ended, or the screenshot or the sounds were written\n");
         text.Append(CultureInfo.InvariantCulture, $"  {ExitCodes.NoWindow,-4}no window could be opened (no display, no OpenGL 3.3, raylib missing)\n");
-        text.Append(CultureInfo.InvariantCulture, $"  {ExitCodes.ScreenshotFailed,-4}the screenshot or the sounds could not be written\n");
+        text.Append(CultureInfo.InvariantCulture, $"  {ExitCodes.ScreenshotFailed,-4}the screenshot, the sounds or the draw dump could not be written\n");
         text.Append(CultureInfo.InvariantCulture, $"  {ExitCodes.GameFailed,-4}the game stopped on an error\n");
         text.Append(CultureInfo.InvariantCulture, $"  {ExitCodes.BadArguments,-4}the command line could not be understood\n");
         return text.ToString();

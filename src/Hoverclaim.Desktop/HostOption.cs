@@ -28,8 +28,11 @@ internal sealed record HostOption
     /// <summary>Puts the value into the options; null when the value is not one this option takes.</summary>
     public required Func<HostOptions, string, HostOptions?> Apply { get; init; }
 
-    /// <summary>Another option this one only makes sense with; given alone, the command line is refused.</summary>
-    public string? Needs { get; init; }
+    /// <summary>Other options this one only makes sense with (any of them); given without them, the command line is refused.</summary>
+    public IReadOnlyList<string>? Needs { get; init; }
+
+    /// <summary>An option this one cannot be given with.</summary>
+    public string? Excludes { get; init; }
 
     /// <summary>The option does a whole job of its own (writes and exits): no other option may come with it.</summary>
     public bool Alone { get; init; }
@@ -53,6 +56,21 @@ internal sealed record HostOption
             Help = help,
             Apply = (o, v) => v.Length == 0 || (accepts != null && !accepts(v)) ? null : apply(o, v),
         };
+
+    /// <summary>An option whose value is one of a few words, as typed.</summary>
+    public static HostOption Choice(string name, string valueName, IReadOnlyList<string> words, string help, Func<HostOptions, string, HostOptions> apply)
+    {
+        string takes = "one of " + string.Join(", ", words);
+        return new()
+        {
+            Name = name,
+            ValueName = valueName,
+            Takes = takes,
+            Range = takes,
+            Help = help,
+            Apply = (o, v) => words.Contains(v) ? apply(o, v) : null,
+        };
+    }
 
     /// <summary>An option whose value is a whole number from <paramref name="min"/> to <paramref name="max"/>, in plain digits.</summary>
     public static HostOption Whole(string name, ulong min, ulong max, string help, Func<HostOptions, ulong, HostOptions> apply)

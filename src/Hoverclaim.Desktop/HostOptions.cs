@@ -1,3 +1,5 @@
+using Hoverclaim.Platform.Rendering;
+
 namespace Hoverclaim.Desktop;
 
 /// <summary>What the command line asked the host for.</summary>
@@ -5,11 +7,28 @@ internal sealed record HostOptions
 {
     public const int DefaultFrames = 90;
 
+    public const int DefaultBenchFrames = 600;
+
+    private readonly int? frames;
+
     /// <summary>Where to write the picture in screenshot mode; null for a normal game.</summary>
     public string? ScreenshotPath { get; init; }
 
-    /// <summary>Frames rendered before the screenshot is taken.</summary>
-    public int Frames { get; init; } = DefaultFrames;
+    /// <summary>Frames rendered before the screenshot is taken, or in a benchmark run.</summary>
+    public int Frames
+    {
+        get => frames ?? (BenchRender ? DefaultBenchFrames : DefaultFrames);
+        init => frames = value;
+    }
+
+    /// <summary>Play the scene with scripted keys and print the frame figures.</summary>
+    public bool BenchRender { get; init; }
+
+    /// <summary>Where a benchmark run writes its last frame's draw calls; null for none.</summary>
+    public string? DumpDrawsPath { get; init; }
+
+    /// <summary>Anti-aliasing as the command line forces it; null leaves it to the setting and the machine.</summary>
+    public AntiAliasingMode? AntiAliasing { get; init; }
 
     public ulong Seed { get; init; }
 
@@ -26,4 +45,7 @@ internal sealed record HostOptions
     public bool ShowVersion { get; init; }
 
     public bool ScreenshotMode => ScreenshotPath != null;
+
+    /// <summary>Frames run at a fixed 1/60 s with vsync off, for a given number of frames (a screenshot or a benchmark).</summary>
+    public bool FixedFrames => ScreenshotMode || BenchRender;
 }

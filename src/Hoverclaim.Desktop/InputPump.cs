@@ -64,6 +64,9 @@ internal sealed class InputPump
     /// <summary>The screenshot key went down this frame.</summary>
     public bool ScreenshotWanted { get; private set; }
 
+    /// <summary>Scripted keys (a benchmark run's): called each frame with its number, after the window's own events.</summary>
+    public Action<int, InputRouter>? Script { get; set; }
+
     /// <summary>Collects the events since the last frame and takes out the window's own keys.</summary>
     public void BeginFrame()
     {
@@ -147,6 +150,7 @@ internal sealed class InputPump
 
         CatchUpAfterOverflow(sx, sy);
         TypeCharacters(world);
+        Script?.Invoke((int)frame, router);
         router.EndFrame();
     }
 

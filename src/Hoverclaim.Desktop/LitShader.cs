@@ -17,7 +17,7 @@ internal sealed unsafe class LitShader : IDisposable
     /// <summary>The first of the four attribute locations of the instanced variant's per-copy matrix.</summary>
     public const int InstanceLocation = 8;
 
-    private const string VertexSource = """
+    internal const string VertexSource = """
         #version 330
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
@@ -38,7 +38,7 @@ internal sealed unsafe class LitShader : IDisposable
         }
         """;
 
-    private const string InstancedVertexSource = """
+    internal const string InstancedVertexSource = """
         #version 330
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
@@ -59,7 +59,7 @@ internal sealed unsafe class LitShader : IDisposable
         }
         """;
 
-    private const string FragmentSource = """
+    internal const string FragmentSource = """
         #version 330
         in vec3 fragPosition;
         in vec2 fragTexCoord;

@@ -9,7 +9,7 @@ namespace Hoverclaim.Desktop;
 /// </summary>
 internal sealed class ParticleShader : IDisposable
 {
-    private const string VertexSource = """
+    internal const string VertexSource = """
         #version 330
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
@@ -25,7 +25,7 @@ internal sealed class ParticleShader : IDisposable
         }
         """;
 
-    private const string FragmentSource = """
+    internal const string FragmentSource = """
         #version 330
         in vec2 fragTexCoord;
         in vec4 fragColor;

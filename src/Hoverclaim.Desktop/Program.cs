@@ -6,7 +6,9 @@ internal static class Program
 {
     private static int Main(string[] args)
     {
+        StartupTrace.Start();
         HostCommandLine.Result parsed = HostCommandLine.Parse(args, seed: (ulong)DateTime.UtcNow.Ticks);
+        StartupTrace.Mark("command line");
         if (parsed.Options is not HostOptions options)
         {
             Console.Error.WriteLine("error: " + parsed.Error);

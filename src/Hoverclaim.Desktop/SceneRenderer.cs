@@ -26,6 +26,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly DrawList list = new();
     private RlMaterial material;
     private Matrix4x4[] instances = [];
+    private DrawRecorder? recorder;
+    private Vector3 eye;
+    private float fieldOfView;
+    private int screenHeight;
+    private bool depthWrite = true;
     private bool disposed;
 
     public SceneRenderer()
@@ -50,6 +55,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Triangles drawn by those calls.</summary>
     public long Triangles { get; private set; }
 
+    /// <summary>The next frame's draw calls go into <paramref name="into"/> as one more frame (a frame without a camera records nothing).</summary>
+    public void RecordNextFrame(DrawRecorder into) => recorder = into;
+
     /// <summary>Clears to the lens background and draws the 3D scene; without a camera it only clears, to black.</summary>
     public void Draw(World world)
     {
@@ -61,11 +69,15 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (lens == null || cameraObject == null)
         {
             Raylib.ClearBackground(Raylib_cs.Color.Black);
+            recorder = null;
             return;
         }
 
-        Raylib.ClearBackground(RaylibConvert.ToRaylib(lens.background.WithAlpha(1)));
-        Vector3 eye = cameraObject.position;
+        Raylib_cs.Color clear = RaylibConvert.ToRaylib(lens.background.WithAlpha(1));
+        Raylib.ClearBackground(clear);
+        eye = cameraObject.position;
+        fieldOfView = lens.fieldOfView;
+        screenHeight = Raylib.GetRenderHeight();
         Quaternion turn = cameraObject.rotation;
         var camera = new Camera3D
         {
@@ -78,7 +90,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         float near = MathF.Max(lens.nearClip, 0.001f);
         Rlgl.SetClipPlanes(near, MathF.Max(lens.farClip, near * 2));
-        SetLight(world.Light, camera.Position);
+        SetLight(world.Light, camera.Position, out Vector3 lightDirection, out Vector3 lightColour, out Vector3 ambient);
         list.Build(world, cameraObject);
 
         Raylib.BeginMode3D(camera);
@@ -89,6 +101,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
 
         Rlgl.DisableDepthMask();
+        depthWrite = false;
         foreach (MeshBatch batch in list.Transparent)
         {
             DrawBatch(batch);
@@ -100,16 +113,35 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
 
         Rlgl.EnableDepthMask();
+        depthWrite = true;
         Raylib.EndMode3D();
         Rlgl.EnableBackfaceCulling();
+        if (recorder != null)
+        {
+            recorder.EndFrame(new DumpFrame
+            {
+                Clear = [clear.R, clear.G, clear.B, clear.A],
+                CameraPosition = camera.Position,
+                CameraTarget = camera.Target,
+                CameraUp = camera.Up,
+                FieldOfView = camera.FovY,
+                NearClip = near,
+                FarClip = MathF.Max(lens.farClip, near * 2),
+                LightDirection = lightDirection,
+                LightColor = lightColour,
+                Ambient = ambient,
+                ViewPosition = camera.Position,
+            });
+            recorder = null;
+        }
     }
 
-    private void SetLight(SceneLight light, Vector3 viewPosition)
+    private void SetLight(SceneLight light, Vector3 viewPosition, out Vector3 direction, out Vector3 colour, out Vector3 ambient)
     {
         Vector3 d = light.direction;
-        Vector3 direction = RaylibConvert.Mirror(d.LengthSquared() > 1e-12f ? Vector3.Normalize(d) : -Vector3.UnitY);
-        Vector3 colour = RaylibConvert.ToVector3(light.color);
-        Vector3 ambient = RaylibConvert.ToVector3(light.ambient);
+        direction = RaylibConvert.Mirror(d.LengthSquared() > 1e-12f ? Vector3.Normalize(d) : -Vector3.UnitY);
+        colour = RaylibConvert.ToVector3(light.color);
+        ambient = RaylibConvert.ToVector3(light.ambient);
         shader.SetFrame(direction, colour, ambient, viewPosition);
         if (instancedShader.IsValid)
         {
@@ -135,8 +167,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
             material.Shader = shader.Shader;
             foreach (Matrix4x4 model in models)
             {
-                Raylib.DrawMesh(mesh, material, RaylibConvert.ToRaylib(shapeBase * model));
+                Matrix4x4 transform = RaylibConvert.ToRaylib(shapeBase * model);
+                Raylib.DrawMesh(mesh, material, transform);
                 Count(mesh.TriangleCount);
+                recorder?.Add(DumpDrawKind.Lit, mesh, MeshName(batch), mat.mainTexture, tint, textureScale, mat.unlit, depthWrite, new ReadOnlySpan<Matrix4x4>(in transform));
             }
 
             return;
@@ -161,6 +195,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
 
         Count((long)mesh.TriangleCount * models.Length);
+        recorder?.Add(DumpDrawKind.LitInstanced, mesh, MeshName(batch), mat.mainTexture, tint, textureScale, mat.unlit, depthWrite, instances.AsSpan(0, models.Length));
 
         // raylib leaves the per-copy attributes switched on in the mesh's vertex array, pointing at a
         // buffer it has just freed; switch them off so a later single draw of this mesh is unaffected.
@@ -186,13 +221,22 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Raylib.DrawMesh(mesh, material, RaylibConvert.ToRaylib(Matrix4x4.Identity));
         Raylib.EndBlendMode();
         Count(mesh.TriangleCount);
+        if (recorder != null)
+        {
+            Matrix4x4 identity = RaylibConvert.ToRaylib(Matrix4x4.Identity);
+            DumpDrawKind kind = batch.Blend == ParticleBlend.Additive ? DumpDrawKind.ParticlesAdditive : DumpDrawKind.ParticlesAlpha;
+            recorder.Add(kind, mesh, batch.Mesh.Name, null, Vector4.One, Vector2.One, unlit: true, depthWrite, new ReadOnlySpan<Matrix4x4>(in identity));
+        }
     }
+
+    private static string MeshName(MeshBatch batch) => batch.Shape == Shape.Mesh ? batch.Mesh?.Name ?? "Mesh" : batch.Shape.ToString();
 
     private bool TryGetMesh(MeshBatch batch, out RlMesh mesh, out Matrix4x4 shapeBase)
     {
         if (batch.Shape != Shape.Mesh)
         {
-            return shapes.TryGet(batch.Shape, out mesh, out shapeBase);
+            int level = ShapeMeshes.IsRound(batch.Shape) ? ShapeDetail.LevelFor(LargestOnScreen(batch)) : 0;
+            return shapes.TryGet(batch.Shape, level, out mesh, out shapeBase);
         }
 
         shapeBase = Matrix4x4.Identity;
@@ -203,6 +247,18 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
 
         return meshes.TryGet(batch.Mesh, out mesh);
+    }
+
+    /// <summary>How many pixels across the batch's largest copy appears, for the detail its mesh needs.</summary>
+    private float LargestOnScreen(MeshBatch batch)
+    {
+        float largest = 0;
+        foreach (Matrix4x4 model in list.Models.Slice(batch.Start, batch.Count))
+        {
+            largest = MathF.Max(largest, ShapeDetail.PixelDiameter(model, eye, fieldOfView, screenHeight));
+        }
+
+        return largest;
     }
 
     private void Count(long triangles)

@@ -35,7 +35,7 @@ internal static unsafe class ScreenshotFiles
     /// target that never could, so a screenshot run refuses it before a window is opened and frames are
     /// rendered for it.
     /// </summary>
-    public static bool CanWrite(string path)
+    public static bool CanWrite(string path, string notWritten = "the screenshot was not written")
     {
         try
         {
@@ -57,7 +57,7 @@ internal static unsafe class ScreenshotFiles
         }
         catch (IOException e)
         {
-            Log.Error($"the screenshot was not written: {e.Message}");
+            Log.Error($"{notWritten}: {e.Message}");
             return false;
         }
     }

@@ -29,6 +29,7 @@ internal sealed class UiRenderer : IDisposable
     public void Draw(World world, CanvasScale scale, float frameSeconds)
     {
         canvas = scale;
+        text.BeginFrame();
         blinkClock = (blinkClock + frameSeconds) % 1.06f;
         DrawElement(world.Ui.Root);
         DrawOverlay(world.Overlay);
@@ -75,7 +76,9 @@ internal sealed class UiRenderer : IDisposable
         bool clip = e is GridLayout && r.Width >= 1 && r.Height >= 1;
         if (clip)
         {
-            Raylib.BeginScissorMode((int)r.X, (int)r.Y, (int)MathF.Ceiling(r.Width), (int)MathF.Ceiling(r.Height));
+            var scissor = ((int)r.X, (int)r.Y, (int)MathF.Ceiling(r.Width), (int)MathF.Ceiling(r.Height));
+            Raylib.BeginScissorMode(scissor.Item1, scissor.Item2, scissor.Item3, scissor.Item4);
+            text.SetClip(scissor);
         }
 
         for (int i = 0; i < children.Count; i++)
@@ -86,6 +89,7 @@ internal sealed class UiRenderer : IDisposable
         if (clip)
         {
             Raylib.EndScissorMode();
+            text.SetClip(null);
         }
     }
 

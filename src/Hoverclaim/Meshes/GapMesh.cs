@@ -33,6 +33,8 @@ public class GapMesh : FieldMeshBuilder
     /// <remarks>
     /// Walls along x read column xM, the field's spare column, which is always empty: a wall that
     /// reaches column xM − 1 ends at x = xM. Walls along z end at the last row yM − 1.
+    /// A field of up to 64 rows is read as one bit mask of open cells per column, so each pass finds its
+    /// walls a whole run at a time; a taller one is read cell by cell, with the same result.
     /// </remarks>
     public virtual void GenerateMesh(int[,]? Date, int xM, int yM, int KeyEmpty, int KeyClose)
     {
@@ -43,13 +45,122 @@ public class GapMesh : FieldMeshBuilder
             GridCells.Require(Date, yM >= 3 ? xM + 1 : xM, yM, nameof(Date));
             ReadOnlySpan<int> cells = GridCells.Flat(Date);
             int rows = Date.GetLength(1);
-            int a = 0;
-            AddWallsAlongX(target, cells, rows, xM, yM, KeyEmpty, ref a);
-            AddWallsFacingMinusX(target, cells, rows, xM, yM, KeyEmpty, ref a);
-            AddWallsFacingPlusX(target, cells, rows, xM, yM, KeyEmpty, ref a);
+            if (yM <= GridCells.MaskRows)
+            {
+                AddWallsByMasks(target, cells, rows, xM, yM, KeyEmpty);
+            }
+            else
+            {
+                int a = 0;
+                AddWallsAlongX(target, cells, rows, xM, yM, KeyEmpty, ref a);
+                AddWallsFacingMinusX(target, cells, rows, xM, yM, KeyEmpty, ref a);
+                AddWallsFacingPlusX(target, cells, rows, xM, yM, KeyEmpty, ref a);
+            }
         }
 
         target.MarkChanged();
+    }
+
+    // One mask of open cells per column, kept from build to build.
+    private ulong[] open = [];
+
+    /// <summary>The three passes on bit masks: bit y of open[x] is set when cell (x, y) is empty.</summary>
+    private void AddWallsByMasks(Mesh target, ReadOnlySpan<int> cells, int rows, int xM, int yM, int empty)
+    {
+        if (open.Length < xM)
+        {
+            open = new ulong[xM];
+        }
+
+        Span<ulong> e = open.AsSpan(0, xM);
+        ulong field = GridCells.LowBits(yM);
+        ulong belowFilled = 0; // rows i with an empty cell under a non-empty one in some column
+        for (int x = 0; x < xM; x++)
+        {
+            e[x] = GridCells.Mask(cells.Slice(x * rows, yM), empty);
+            if (x >= 1)
+            {
+                belowFilled |= Below(e[x], yM);
+            }
+        }
+
+        // Lines z = i + 1, row by row: the run along x of columns whose cell i is empty below a non-empty one.
+        while (GridCells.NextRun(ref belowFilled, out int i, out int end))
+        {
+            for (; i < end; i++)
+            {
+                for (int g = 1; g <= xM - 1; g++)
+                {
+                    if ((Below(e[g], yM) >> i & 1) == 0)
+                    {
+                        continue;
+                    }
+
+                    int last = g;
+                    while (last + 1 <= xM - 1 && (Below(e[last + 1], yM) >> i & 1) != 0)
+                    {
+                        last++;
+                    }
+
+                    AddWall(target, g, i + 1, last + 1, i + 1, AlongXNormal, front: true);
+                    g = last;
+                }
+            }
+        }
+
+        for (int i = 0; i <= xM - 2; i++)
+        {
+            ulong walls = e[i] & ~e[i + 1] & field;
+            while (GridCells.NextRun(ref walls, out int from, out int to))
+            {
+                AddWall(target, i + 1, from, i + 1, to, MinusXNormal, front: false);
+            }
+        }
+
+        for (int j = 0; j <= xM - 2; j++)
+        {
+            ulong walls = ~e[j] & e[j + 1] & field;
+            while (GridCells.NextRun(ref walls, out int from, out int to))
+            {
+                AddWall(target, j + 1, from, j + 1, to, PlusXNormal, front: true);
+            }
+        }
+    }
+
+    /// <summary>Rows i = 1 .. yM − 2 whose cell is empty under a non-empty cell i + 1, as a mask.</summary>
+    private static ulong Below(ulong openCells, int yM) => openCells & ~(openCells >> 1) & GridCells.LowBits(yM - 1) & ~1UL;
+
+    /// <summary>One wall from its start (x0, z0) to its end (x1, z1): a foot and a top at each end.</summary>
+    private static void AddWall(Mesh target, int x0, int z0, int x1, int z1, Vec3 normal, bool front)
+    {
+        int a = target.Append(4, 6, out Span<Vec3> corners, out Span<Vec3> normals, out Span<Vec2> uv, out Span<int> triangles);
+        corners[0] = new Vec3(x0, 0, z0);
+        corners[1] = new Vec3(x0, WallHeight, z0);
+        corners[2] = new Vec3(x1, 0, z1);
+        corners[3] = new Vec3(x1, WallHeight, z1);
+        normals.Fill(normal);
+        uv[0] = new Vec2(0, 0);
+        uv[1] = new Vec2(1, 0);
+        uv[2] = new Vec2(0, 1);
+        uv[3] = new Vec2(1, 1);
+        if (front)
+        {
+            triangles[0] = a;
+            triangles[1] = a + 1;
+            triangles[2] = a + 2;
+            triangles[3] = a + 2;
+            triangles[4] = a + 1;
+            triangles[5] = a + 3;
+        }
+        else
+        {
+            triangles[0] = a + 2;
+            triangles[1] = a + 1;
+            triangles[2] = a;
+            triangles[3] = a + 3;
+            triangles[4] = a + 1;
+            triangles[5] = a + 2;
+        }
     }
 
     /// <summary>Empty cell (g, i) below non-empty cell (g, i + 1): a wall on the line z = i + 1.</summary>

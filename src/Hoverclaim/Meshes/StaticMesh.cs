@@ -28,9 +28,9 @@ public class StaticMesh : FieldMeshBuilder
     /// <paramref name="Date"/> whose code is <paramref name="Key"/>. A missing grid leaves the mesh empty.
     /// </summary>
     /// <remarks>
-    /// The grid needs row yM as well, holding a code other than <paramref name="Key"/> (the field's spare
-    /// row is always empty): the run test reads it. A run never continues into the last row yM − 1,
-    /// so a column of key cells reaching it ends in a separate one-cell rectangle.
+    /// The grid needs row yM as well (the field's spare row, always empty), though it is not read. A run
+    /// never continues into the last row yM − 1, so a column of key cells reaching it ends in a separate
+    /// one-cell rectangle.
     /// </remarks>
     public virtual void GenerateMesh(int[,]? Date, int xM, int yM, int Key)
     {
@@ -47,43 +47,69 @@ public class StaticMesh : FieldMeshBuilder
 
     private void AddColumnRuns(Mesh target, ReadOnlySpan<int> cells, int rows, int xM, int yM, int key)
     {
-        int a = 0;
-        bool open = false;
         for (int x = 0; x < xM; x++)
         {
-            int column = x * rows;
-            for (int y = 0; y < yM; y++)
+            ReadOnlySpan<int> column = cells.Slice(x * rows, yM);
+            if (yM <= GridCells.MaskRows)
             {
-                if (!open)
+                // Rows 0 .. yM − 2 merge into runs, found a run at a time in the column's mask; the last row stands alone.
+                ulong keys = GridCells.Mask(column, key);
+                ulong merging = keys & GridCells.LowBits(yM - 1);
+                while (GridCells.NextRun(ref merging, out int from, out int to))
                 {
-                    if (cells[column + y] != key)
-                    {
-                        continue;
-                    }
-
-                    AddEdge(target, x, y);
+                    AddRun(target, x, from, to);
                 }
 
-                int next = y + 1;
-                if (next != yM - 1 && cells[column + next] == key)
+                if ((keys >> (yM - 1) & 1) != 0)
                 {
-                    open = true;
-                    continue;
+                    AddRun(target, x, yM - 1, yM);
                 }
 
-                AddEdge(target, x, y + 1);
-                target.AddTriangle(a, a + 2, a + 1);
-                target.AddTriangle(a + 1, a + 2, a + 3);
-                a += 4;
-                open = false;
+                continue;
+            }
+
+            // A taller column: the same runs, a stretch at a time.
+            int y = 0;
+            while (y < yM - 1)
+            {
+                int start = column[y..(yM - 1)].IndexOf(key);
+                if (start < 0)
+                {
+                    break;
+                }
+
+                start += y;
+                int length = column[start..(yM - 1)].IndexOfAnyExcept(key);
+                y = length < 0 ? yM - 1 : start + length;
+                AddRun(target, x, start, y);
+            }
+
+            if (column[yM - 1] == key)
+            {
+                AddRun(target, x, yM - 1, yM);
             }
         }
     }
 
-    /// <summary>The two corners (x, z) and (x + 1, z) of a run's near or far edge.</summary>
-    private void AddEdge(Mesh target, int x, int z)
+    /// <summary>One rectangle over rows <paramref name="from"/> up to, not including, <paramref name="to"/> of column <paramref name="x"/>.</summary>
+    private void AddRun(Mesh target, int x, int from, int to)
     {
-        target.AddVertex(new Vec3(x, 0, z), Up, new Vec2(Scale * x, Scale * z));
-        target.AddVertex(new Vec3(x + 1, 0, z), Up, new Vec2(Scale * (x + 1), Scale * z));
+        int a = target.Append(4, 6, out Span<Vec3> corners, out Span<Vec3> normals, out Span<Vec2> uv, out Span<int> triangles);
+        float s = Scale;
+        corners[0] = new Vec3(x, 0, from);
+        corners[1] = new Vec3(x + 1, 0, from);
+        corners[2] = new Vec3(x, 0, to);
+        corners[3] = new Vec3(x + 1, 0, to);
+        normals.Fill(Up);
+        uv[0] = new Vec2(s * x, s * from);
+        uv[1] = new Vec2(s * (x + 1), s * from);
+        uv[2] = new Vec2(s * x, s * to);
+        uv[3] = new Vec2(s * (x + 1), s * to);
+        triangles[0] = a;
+        triangles[1] = a + 2;
+        triangles[2] = a + 1;
+        triangles[3] = a + 1;
+        triangles[4] = a + 2;
+        triangles[5] = a + 3;
     }
 }

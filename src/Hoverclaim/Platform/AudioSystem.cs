@@ -3,7 +3,9 @@ namespace Hoverclaim.Platform;
 /// <summary>
 /// Every sound that plays goes through here: one-shots and the voices of sound sources. With an audio
 /// device the host pulls mixed samples with <see cref="Mix"/>, which also moves the voices on; without
-/// one, voices move on with real frame time so the game behaves the same, only silent.
+/// one, voices move on with real frame time so the game behaves the same, only silent. A clip still
+/// being made (<see cref="AudioClip.IsReady"/> false) is handled as if it came late: an effect asked for
+/// then is not played, a loop waits at its start and plays from there once its samples arrive.
 /// </summary>
 public sealed class AudioSystem
 {
@@ -34,8 +36,14 @@ public sealed class AudioSystem
         }
     }
 
-    internal Voice Start(AudioClip clip, float volume, bool loop)
+    /// <summary>A voice for <paramref name="clip"/>; none for an effect whose clip is still being made.</summary>
+    internal Voice? Start(AudioClip clip, float volume, bool loop)
     {
+        if (!loop && !clip.IsReady)
+        {
+            return null;
+        }
+
         var v = new Voice(clip, volume, loop);
         voices.Add(v);
         if (played.Count == PlayedLogSize)
@@ -69,14 +77,14 @@ public sealed class AudioSystem
         for (int i = voices.Count - 1; i >= 0; i--)
         {
             Voice v = voices[i];
-            if (!v.Paused && !v.Done)
+            if (!v.Paused && !v.Done && v.Clip.Rendered is short[] samples)
             {
                 v.Position += realSeconds * v.Clip.SampleRate;
-                if (v.Position >= v.Clip.Samples.Length)
+                if (v.Position >= samples.Length)
                 {
-                    if (v.Loop && v.Clip.Samples.Length > 0)
+                    if (v.Loop && samples.Length > 0)
                     {
-                        v.Position %= v.Clip.Samples.Length;
+                        v.Position %= samples.Length;
                     }
                     else
                     {
@@ -120,7 +128,12 @@ public sealed class AudioSystem
 
     private void MixVoice(Voice v, Span<float> output, int sampleRate)
     {
-        float[] src = v.Clip.Samples;
+        short[]? src = v.Clip.Rendered;
+        if (src == null)
+        {
+            return; // a loop waiting for its clip
+        }
+
         if (src.Length == 0)
         {
             v.Done = true;
@@ -128,7 +141,7 @@ public sealed class AudioSystem
         }
 
         double step = v.Clip.SampleRate / (double)sampleRate;
-        float gain = v.Volume * masterVolume;
+        float gain = v.Volume * masterVolume / AudioClip.FullScale;
         double pos = v.Position;
         for (int i = 0; i < output.Length; i++)
         {

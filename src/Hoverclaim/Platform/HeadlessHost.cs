@@ -33,11 +33,21 @@ public sealed class HeadlessHost
     /// <summary>The frame time used by <see cref="Step"/> when none is given.</summary>
     public float FrameTime { get; set; } = 1f / 60f;
 
+    /// <summary>Frames stepped so far; the first frame is 1.</summary>
+    public int Frame { get; private set; }
+
+    /// <summary>
+    /// Scripted input: called each frame with the frame number, after the queued events and before the
+    /// frame's input ends, to give the router key edges of its own (as a benchmark run's keys are given).
+    /// </summary>
+    public Action<int, InputRouter>? Script { get; set; }
+
     /// <summary>Runs <paramref name="frames"/> frames of <paramref name="frameTime"/> seconds each (default <see cref="FrameTime"/>).</summary>
     public void Step(int frames = 1, float? frameTime = null)
     {
         for (int i = 0; i < frames; i++)
         {
+            Frame++;
             Input input = World.Input;
             router.BeginFrame(World, input.screenWidth, input.screenHeight);
             CanvasPlacement placement = CanvasPlacement.ForWindow(input.screenWidth, input.screenHeight);
@@ -64,6 +74,7 @@ public sealed class HeadlessHost
             }
 
             queued.Clear();
+            Script?.Invoke(Frame, router);
             router.EndFrame();
             foreach (Touch t in pendingTouches)
             {

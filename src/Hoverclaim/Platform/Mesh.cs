@@ -119,6 +119,42 @@ public sealed class Mesh
         return i;
     }
 
+    /// <summary>
+    /// Adds <paramref name="vertexCount"/> vertices and <paramref name="indexCount"/> triangle indices at once
+    /// and hands them out to be written, for a builder that makes many small shapes: writing a shape's
+    /// corners straight into the lists costs a fraction of adding them one call at a time. Returns the index
+    /// of the first new vertex. The new vertices are white while the build has colours; every entry handed
+    /// out must be written.
+    /// </summary>
+    public int Append(int vertexCount, int indexCount, out Span<Vec3> positions, out Span<Vec3> vertexNormals, out Span<Vec2> texCoords, out Span<int> indices)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(vertexCount);
+        ArgumentOutOfRangeException.ThrowIfNegative(indexCount);
+        int first = VertexCount;
+        if (first + vertexCount > vertices.Length)
+        {
+            Grow(Math.Max(first + vertexCount, Math.Max(16, vertices.Length * 2)));
+        }
+
+        if (IndexCount + indexCount > triangles.Length)
+        {
+            Array.Resize(ref triangles, Math.Max(IndexCount + indexCount, Math.Max(48, triangles.Length * 2)));
+        }
+
+        positions = vertices.AsSpan(first, vertexCount);
+        vertexNormals = normals.AsSpan(first, vertexCount);
+        texCoords = uv.AsSpan(first, vertexCount);
+        indices = triangles.AsSpan(IndexCount, indexCount);
+        if (HasColors)
+        {
+            colors.AsSpan(first, vertexCount).Fill(Color.White);
+        }
+
+        VertexCount = first + vertexCount;
+        IndexCount += indexCount;
+        return first;
+    }
+
     private void Grow(int capacity)
     {
         Array.Resize(ref vertices, capacity);

@@ -1,3 +1,5 @@
+using System.Runtime.InteropServices;
+
 namespace Hoverclaim.Platform;
 
 /// <summary>
@@ -5,15 +7,46 @@ namespace Hoverclaim.Platform;
 /// taken after the link it follows, as the system itself walks a path. Parts that do not exist are
 /// kept as written, so a missing file still has a real path to report as missing.
 /// </summary>
-internal static class RealPath
+/// <remarks>
+/// Where the C library can, it resolves a path that exists in one call, making nothing but the
+/// result: a level load resolves two paths, and walking them part by part makes a string per part.
+/// A path it cannot resolve (a missing part, a loop) is walked here.
+/// </remarks>
+internal static partial class RealPath
 {
+    private const int PathMax = 4096;
+
+    private static bool systemMissing;
     /// <summary>The system's own limit on links followed in one path.</summary>
     private const int MaxLinks = 40;
 
     private static readonly char[] Separators = [Path.DirectorySeparatorChar, Path.AltDirectorySeparatorChar];
 
     /// <summary>The real path of <paramref name="path"/>, or null when its links go round in a loop or cannot be read.</summary>
-    public static string? Of(string path)
+    public static string? Of(string path) => BySystem(path) ?? Walk(path);
+
+    /// <summary>What realpath(3) makes of a path that exists; null where it cannot tell.</summary>
+    private static unsafe string? BySystem(string path)
+    {
+        if (systemMissing || !(OperatingSystem.IsLinux() || OperatingSystem.IsMacOS()) || path.Contains('\0', StringComparison.Ordinal))
+        {
+            return null;
+        }
+
+        byte* resolved = stackalloc byte[PathMax + 1];
+        try
+        {
+            return SystemRealPath(path, resolved) == null ? null : Marshal.PtrToStringUTF8((nint)resolved);
+        }
+        catch (Exception e) when (e is EntryPointNotFoundException or DllNotFoundException)
+        {
+            systemMissing = true;
+            return null;
+        }
+    }
+
+    /// <summary>The real path found part by part, following each link as the system would.</summary>
+    internal static string? Walk(string path)
     {
         string full = Path.GetFullPath(path);
         string resolved = Path.GetPathRoot(full)!;
@@ -78,4 +111,7 @@ internal static class RealPath
             pending.Push(parts[i]);
         }
     }
+
+    [LibraryImport("libc", EntryPoint = "realpath", StringMarshalling = StringMarshalling.Utf8)]
+    private static unsafe partial byte* SystemRealPath(string path, byte* resolved);
 }

@@ -23,6 +23,12 @@ public sealed class Renderer : Component
 
     public bool enabled = true;
 
+    /// <summary>
+    /// A large backdrop (the ground around the field): drawn after every other opaque renderer, so the
+    /// pixels the rest already covers fail the depth test instead of being shaded and then painted over.
+    /// </summary>
+    public bool background;
+
     public static Renderer ForShape(Shape shape, Material material) => new() { shape = shape, material = material };
 
     public static Renderer ForMesh(Mesh mesh, Material material) => new() { shape = Shape.Mesh, mesh = mesh, material = material };

@@ -25,8 +25,25 @@ public static class SafeFile
     /// </summary>
     public static ReadProblem TryRead(string path, int maxBytes, out byte[] bytes, out string detail)
     {
+        byte[] buffer = [];
+        ReadProblem problem = TryReadInto(path, maxBytes, ref buffer, out int length, out detail, exactFit: true);
+        bytes = problem == ReadProblem.None ? buffer.AsSpan(0, length).ToArray() : [];
+        return problem;
+    }
+
+    /// <summary>
+    /// Reads <paramref name="path"/> as <see cref="TryRead"/> does, into the first <paramref name="length"/>
+    /// bytes of <paramref name="buffer"/>. The buffer is replaced by a larger one only when the file does
+    /// not fit, so a caller that keeps it reads files of a similar size without allocating a new one.
+    /// </summary>
+    public static ReadProblem TryReadInto(string path, int maxBytes, ref byte[] buffer, out int length, out string detail) =>
+        TryReadInto(path, maxBytes, ref buffer, out length, out detail, exactFit: false);
+
+    private static ReadProblem TryReadInto(string path, int maxBytes, ref byte[] buffer, out int length, out string detail, bool exactFit)
+    {
         ArgumentNullException.ThrowIfNull(path);
-        bytes = [];
+        ArgumentNullException.ThrowIfNull(buffer);
+        length = 0;
         detail = string.Empty;
         switch (FileKind.Of(path))
         {
@@ -51,9 +68,15 @@ public static class SafeFile
             }
 
             // Read at most one byte more than allowed, in case the file grows while it is read.
-            byte[] buffer = new byte[(int)fs.Length + 1];
+            int room = (int)fs.Length + 1;
+            if (buffer.Length < room)
+            {
+                // Room to spare, so the next file of about this size fits too.
+                buffer = new byte[exactFit ? room : (room + 4095) & ~4095];
+            }
+
             int total = 0;
-            for (int n; total < buffer.Length && (n = fs.Read(buffer, total, buffer.Length - total)) > 0;)
+            for (int n; total < room && (n = fs.Read(buffer, total, room - total)) > 0;)
             {
                 total += n;
             }
@@ -64,7 +87,7 @@ public static class SafeFile
                 return ReadProblem.TooLarge;
             }
 
-            bytes = buffer.AsSpan(0, total).ToArray();
+            length = total;
             return ReadProblem.None;
         }
         catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)

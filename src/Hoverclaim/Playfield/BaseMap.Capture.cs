@@ -69,34 +69,34 @@ public sealed partial class BaseMap
         MakeMapCopy();
         RegionFill f = fill!;
         f.BeginCapture();
-        int[,] copy = CopyGrid!;
-        int[,] grid = Grid!;
-        int[,] fillGrid = FillGrid!;
+        Span<int> copy = Cells(CopyGrid!);
+        Span<int> grid = Cells(Grid!);
+        Span<int> fillGrid = Cells(FillGrid!);
+        int rows = f.Height;
         foreach (WayNode node in way)
         {
             foreach (Int2 d in Directions)
             {
-                int nx = node.p.x + d.x;
-                int ny = node.p.y + d.y;
-                if (copy[nx, ny] != CM_EMPTY)
+                int at = ((node.p.x + d.x) * rows) + node.p.y + d.y;
+                if (copy[at] != CM_EMPTY)
                 {
                     continue; // captured ground, the trail, a ball cell, or a region taken for an earlier node
                 }
 
-                int region = f.RegionOf(copy, nx, ny, MaxX, MaxY);
+                int region = f.RegionOf(copy, node.p.x + d.x, node.p.y + d.y, MaxX, MaxY);
                 IsFillPossible = !f.TouchesBall(region);
                 if (!IsFillPossible)
                 {
                     continue;
                 }
 
-                foreach (int cell in f.CellsOf(region))
+                ReadOnlySpan<int> starts = f.RunStarts(region);
+                ReadOnlySpan<int> lengths = f.RunLengths(region);
+                for (int r = 0; r < starts.Length; r++)
                 {
-                    int cx = cell / f.Height;
-                    int cy = cell % f.Height;
-                    copy[cx, cy] = CM_JUST_FILLED;
-                    grid[cx, cy] = CM_FILLED;
-                    fillGrid[cx, cy] = CM_JUST_FILLED;
+                    copy.Slice(starts[r], lengths[r]).Fill(CM_JUST_FILLED);
+                    grid.Slice(starts[r], lengths[r]).Fill(CM_FILLED);
+                    fillGrid.Slice(starts[r], lengths[r]).Fill(CM_JUST_FILLED);
                 }
 
                 break;
@@ -107,16 +107,8 @@ public sealed partial class BaseMap
     /// <summary>CopyGrid = Grid with the cell of every ball that blocks captures marked as a ball cell.</summary>
     public void MakeMapCopy()
     {
-        int[,] grid = Grid!;
         int[,] copy = CopyGrid!;
-        for (int x = 0; x < MaxX; x++)
-        {
-            for (int y = 0; y < MaxY; y++)
-            {
-                copy[x, y] = grid[x, y];
-            }
-        }
-
+        CopyCells(Grid!, copy);
         foreach (Balls e in Enemys)
         {
             if (!e.affectFilling || e.gameObject.IsDestroyed)
@@ -191,14 +183,17 @@ public sealed partial class BaseMap
 
     private void CopyMarked(int[,] target, int code)
     {
-        int[,] copy = CopyGrid!;
+        ReadOnlySpan<int> copy = Cells(CopyGrid!);
+        Span<int> cells = Cells(target);
+        int rows = CopyGrid!.GetLength(1);
         for (int x = 0; x < MaxX; x++)
         {
+            int column = x * rows;
             for (int y = 0; y < MaxY; y++)
             {
-                if (copy[x, y] == CM_JUST_FILLED)
+                if (copy[column + y] == CM_JUST_FILLED)
                 {
-                    target[x, y] = code;
+                    cells[column + y] = code;
                 }
             }
         }
@@ -224,7 +219,7 @@ public sealed partial class BaseMap
         }
     }
 
-    public void CalcJustFiled() => JustFilledNumber = Count(FillGrid!, CM_JUST_FILLED);
+    public void CalcJustFiled() => JustFilledNumber = CountCells(FillGrid!, CM_JUST_FILLED);
 
     /// <summary>The pending count of captured cells, cleared as it is read.</summary>
     public int GetJustFiled()
@@ -234,7 +229,7 @@ public sealed partial class BaseMap
         return n;
     }
 
-    public void GetPersentFirstTime() => StartEmpty = Count(Grid!, CM_EMPTY);
+    public void GetPersentFirstTime() => StartEmpty = CountCells(Grid!, CM_EMPTY);
 
     /// <summary>The share of the ground open at the start that is open no longer, in percent.</summary>
     public float GetPersent()
@@ -244,7 +239,7 @@ public sealed partial class BaseMap
             return 100f; // a level with no open ground has nothing left to take
         }
 
-        float e = Count(Grid!, CM_EMPTY);
+        float e = CountCells(Grid!, CM_EMPTY);
         return 100f - (e * 100f / StartEmpty);
     }
 
@@ -312,22 +307,5 @@ public sealed partial class BaseMap
         {
             go.renderer.material = materials[index];
         }
-    }
-
-    private int Count(int[,] g, int code)
-    {
-        int n = 0;
-        for (int x = 0; x < MaxX; x++)
-        {
-            for (int y = 0; y < MaxY; y++)
-            {
-                if (g[x, y] == code)
-                {
-                    n++;
-                }
-            }
-        }
-
-        return n;
     }
 }

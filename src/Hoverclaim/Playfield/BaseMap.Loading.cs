@@ -48,17 +48,28 @@ public sealed partial class BaseMap
         Settings = Game.Settings.GetInt(EasyModeKey, 1) == 1 ? DIFFICULT.Easy : DIFFICULT.Hard;
     }
 
+    // The level file's bytes and its cells, kept from load to load so a load of the same size allocates neither.
+    private byte[] levelBytes = [];
+    private int[] levelCells = [];
+
     /// <summary>
-    /// Loads level <paramref name="LevIndex"/> into freshly created grids. A resource that is missing,
-    /// not JSON, or short of cells changes nothing: the problem is logged in one line, kept in
-    /// <see cref="LoadProblem"/>, and false is returned.
+    /// Loads level <paramref name="LevIndex"/>. Its file is read and checked whole before anything changes:
+    /// a resource that is missing, not JSON, or short of cells changes nothing; the problem is logged in
+    /// one line, kept in <see cref="LoadProblem"/>, and false is returned. A good level is placed in the
+    /// grids with every cell open first; grids of the field's size are kept from the level before.
     /// </summary>
     public bool LoadMap(int LevIndex)
     {
         int cells = MaxX * MaxY;
-        string? text = Game.Resources.Load(FormattableString.Invariant($"Levels/{LevIndex}"), out string? problem);
-        LevelData? level = text == null ? null : LevelData.Parse(text, cells, out problem);
-        if (level?.data == null)
+        if (levelCells.Length != cells)
+        {
+            levelCells = new int[cells];
+        }
+
+        string? problem;
+        bool read = Game.Resources.LoadBytes(FormattableString.Invariant($"Levels/{LevIndex}"), ref levelBytes, out int length, out problem)
+            && LevelData.TryRead(levelBytes.AsSpan(0, length), levelCells, out problem);
+        if (!read)
         {
             LoadProblem = problem ?? "unknown problem";
             Log.Error(FormattableString.Invariant($"level {LevIndex} could not be loaded: {LoadProblem}"));
@@ -89,7 +100,8 @@ public sealed partial class BaseMap
             }
         }
 
-        PlaceCells(level.data, LevIndex);
+        PrepareGrids();
+        PlaceCells(levelCells, LevIndex);
         UpdateGapsAndStaticMesh();
         GetPersentFirstTime();
         Persent = GetPersent();
@@ -214,7 +226,7 @@ public sealed partial class BaseMap
         return enemy;
     }
 
-    /// <summary>Clears the running level before the next load.</summary>
+    /// <summary>Clears the running level before the next load; the grids are kept, every cell open.</summary>
     public void ResetAll()
     {
         StopLogic = false;

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using Hoverclaim.Platform;
 using Hoverclaim.Platform.Ui;
 
@@ -159,31 +161,87 @@ public sealed partial class BaseMap : Behaviour
     /// <summary>Makes a trail cell captured ground.</summary>
     public void SetFilled(int x, int y) => Grid![x, y] = CM_FILLED;
 
-    /// <summary>A new empty enemy list and five new grids, every cell open.</summary>
+    /// <summary>
+    /// An empty enemy list and the five grids with every cell open. Grids of the field's size are
+    /// cleared and kept; new ones are made only when there are none yet or the size has changed.
+    /// </summary>
     public void CreateGrid()
     {
-        Enemys = [];
+        Enemys.Clear();
+        PrepareGrids();
+    }
+
+    /// <summary>The five grids of the field's size with every cell open, reused where they already fit.</summary>
+    private void PrepareGrids()
+    {
         int w = MaxX + 1;
         int h = MaxY + 1;
-        Grid = new int[w, h];
-        GridForStatic = new int[w, h];
-        CopyGrid = new int[w, h];
-        TmpGrid = new int[w, h];
-        FillGrid = new int[w, h];
-        fill = new RegionFill(w, h);
+        Grid = OpenGrid(Grid, w, h);
+        GridForStatic = OpenGrid(GridForStatic, w, h);
+        CopyGrid = OpenGrid(CopyGrid, w, h);
+        TmpGrid = OpenGrid(TmpGrid, w, h);
+        FillGrid = OpenGrid(FillGrid, w, h);
+        if (fill == null || fill.Width != w || fill.Height != h)
+        {
+            fill = new RegionFill(w, h);
+        }
+    }
+
+    private static int[,] OpenGrid(int[,]? grid, int w, int h)
+    {
+        if (grid == null || grid.GetLength(0) != w || grid.GetLength(1) != h)
+        {
+            return new int[w, h];
+        }
+
+        Array.Clear(grid);
+        return grid;
+    }
+
+    /// <summary>
+    /// Every cell of <paramref name="grid"/> as one flat span in storage order: cell (x, y) is at
+    /// x × rows + y, rows being <c>grid.GetLength(1)</c>, so one column is one contiguous stretch. For
+    /// whole-grid passes; reads and writes stay bounds-checked.
+    /// </summary>
+    public static Span<int> Cells(int[,] grid)
+    {
+        ArgumentNullException.ThrowIfNull(grid);
+        return MemoryMarshal.CreateSpan(ref Unsafe.As<byte, int>(ref MemoryMarshal.GetArrayDataReference(grid)), grid.Length);
+    }
+
+    /// <summary>Copies every cell of <paramref name="source"/>, spare column and row included, into <paramref name="target"/> of the same size.</summary>
+    public static void CopyCells(int[,] source, int[,] target)
+    {
+        ArgumentNullException.ThrowIfNull(source);
+        ArgumentNullException.ThrowIfNull(target);
+        if (source.GetLength(0) != target.GetLength(0) || source.GetLength(1) != target.GetLength(1))
+        {
+            throw new ArgumentException(
+                $"a {source.GetLength(0)} × {source.GetLength(1)} grid cannot be copied into a {target.GetLength(0)} × {target.GetLength(1)} one",
+                nameof(target));
+        }
+
+        Array.Copy(source, target, source.Length);
+    }
+
+    /// <summary>How many cells of the field (the spare column and row left out) hold <paramref name="code"/>.</summary>
+    public int CountCells(int[,] grid, int code)
+    {
+        ReadOnlySpan<int> cells = Cells(grid);
+        int rows = grid.GetLength(1);
+        int n = 0;
+        for (int x = 0; x < MaxX; x++)
+        {
+            n += cells.Slice(x * rows, MaxY).Count(code);
+        }
+
+        return n;
     }
 
     /// <summary>Snapshots the field as a capture begins, for the counts and meshes made after it.</summary>
     public void InitGrids()
     {
-        int[,] grid = Grid!;
-        for (int x = 0; x < MaxX; x++)
-        {
-            for (int y = 0; y < MaxY; y++)
-            {
-                FillGrid![x, y] = grid[x, y];
-                GridForStatic![x, y] = grid[x, y];
-            }
-        }
+        CopyCells(Grid!, FillGrid!);
+        CopyCells(Grid!, GridForStatic!);
     }
 }

@@ -22,7 +22,7 @@ public static class DemoScene
         floor.AddComponent(Renderer.ForMesh(quad, new Material("Floor", Color.FromHex(0x2B3A55), CheckerTexture())
         {
             mainTextureScale = new Vec2(16, 12),
-        }));
+        })).background = true; // under everything: drawn last, it shades only what the shapes leave open
         floor.localRotation = Rotation.AngleAxisDegrees(90, Vec3.Right);
         floor.localPosition = new Vec3(32, 0, 24);
         floor.localScale = new Vec3(64, 48, 1);

@@ -10,9 +10,12 @@ public static class GameSetup
     /// <summary>The scene the game opens with.</summary>
     public static string FirstScene => DemoScene;
 
-    public static void RegisterScenes(World world)
+    /// <param name="world">The world the scenes are built in.</param>
+    /// <param name="fadeIn">False opens every scene with its curtain clear (benchmark runs).</param>
+    public static void RegisterScenes(World world, bool fadeIn = true)
     {
         ArgumentNullException.ThrowIfNull(world);
+        Scenes.SceneServices.FadeIn = fadeIn;
         world.RegisterScene(DemoScene, Scenes.DemoScene.Build);
         world.RegisterScene(Scenes.MainGameScene.Name, Scenes.MainGameScene.Build);
         LevelManager.Attach(world.Settings);

@@ -23,7 +23,9 @@ public static class MainGameScene
         GapMesh walls = MeshObject(world, "Walls", new GapMesh(), gaps[0]);
 
         GameObject gapPlane = world.Create("GapPlane");
-        gapPlane.AddComponent(Renderer.ForMesh(Mesh.CreateQuad(40, 35), gaps[0])); // bricks of 4 units, like the walls
+        // Bricks of 4 units, like the walls. It fills the whole screen behind the field: drawn last of the
+        // opaque renderers, it shades only the pixels the field leaves open.
+        gapPlane.AddComponent(Renderer.ForMesh(Mesh.CreateQuad(40, 35), gaps[0])).background = true;
         gapPlane.localRotation = Rotation.AngleAxisDegrees(90, Vec3.Right);
         gapPlane.localPosition = new Vec3(32, -0.05f, 24);
         gapPlane.localScale = new Vec3(160, 140, 1);

@@ -22,7 +22,20 @@ public sealed class SceneFader : Behaviour
     /// <summary>True from the start of a fade-out until the fade-in of the next scene begins.</summary>
     public static bool FadeInProgress;
 
-    public override void OnStart() => StartRoutine(FadeIn());
+    /// <summary>The scene opens with the curtain already clear, without a fade-in (benchmark runs measure the scene itself).</summary>
+    public bool StartClear;
+
+    public override void OnStart()
+    {
+        if (StartClear)
+        {
+            FadeInProgress = false;
+            SetOpacity(0);
+            return;
+        }
+
+        StartRoutine(FadeIn());
+    }
 
     /// <summary>Fades to black, then loads the scene named <paramref name="Scene"/>.</summary>
     public void FadeAndChangeScene(string Scene) => StartRoutine(FadeOut(Scene));

@@ -53,7 +53,7 @@ public sealed class SoundLibraryTests(SoundLibraryFixture fixture, ITestOutputHe
     public void Every_clip_is_normalised_audible_and_free_of_DC(string name)
     {
         AudioClip clip = Library[name];
-        float[] s = clip.Samples;
+        float[] s = Floats(clip);
 
         Assert.Equal(name, clip.Name);
         Assert.All(s, x => Assert.True(float.IsFinite(x)));
@@ -77,7 +77,7 @@ public sealed class SoundLibraryTests(SoundLibraryFixture fixture, ITestOutputHe
     [MemberData(nameof(LoopNames))]
     public void Loops_join_end_to_start_without_a_click(string name)
     {
-        float[] s = Library[name].Samples;
+        float[] s = Floats(Library[name]);
 
         // The median step ignores the few steep edges of drums and ticks; a loop cut at a wrong
         // length jumps by tens of median steps at its seam.
@@ -128,10 +128,9 @@ public sealed class SoundLibraryTests(SoundLibraryFixture fixture, ITestOutputHe
         Assert.Equal(16, BitConverter.ToInt16(span[34..]));
         Assert.Equal("data"u8.ToArray(), wav[36..40]);
         Assert.Equal(clip.Samples.Length * 2, BitConverter.ToInt32(span[40..]));
-        for (int i = 0; i < clip.Samples.Length; i += 97)
+        for (int i = 0; i < clip.Samples.Length; i++)
         {
-            float read = BitConverter.ToInt16(span[(44 + (2 * i))..]) / 32767f;
-            Assert.Equal(clip.Samples[i], read, 1f / 32767f);
+            Assert.Equal(clip.Samples[i], BitConverter.ToInt16(span[(44 + (2 * i))..]));
         }
     }
 
@@ -155,6 +154,8 @@ public sealed class SoundLibraryTests(SoundLibraryFixture fixture, ITestOutputHe
             Directory.Delete(directory, recursive: true);
         }
     }
+
+    private static float[] Floats(AudioClip clip) => [.. clip.Samples.Select(x => x / AudioClip.FullScale)];
 
     private static float MedianStep(float[] s)
     {

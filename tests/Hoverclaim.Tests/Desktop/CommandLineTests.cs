@@ -33,7 +33,18 @@ public class CommandLineTests
         { ["--level", "3", "--level", "4"], "error: --level is given twice; give it once" },
         { ["--frames", "2147483648", "--screenshot", "x.png"], "error: --frames must be a whole number from 1 to 36000 (got '2147483648')" },
         { ["--frames", "99999999999999999999999", "--screenshot", "x.png"], "error: --frames must be a whole number from 1 to 36000 (got '99999999999999999999999')" },
-        { ["--frames", "30"], "error: --frames only works with --screenshot FILE" },
+        { ["--frames", "30"], "error: --frames only works with --screenshot FILE or --bench-render" },
+        { ["--frames", "30", "--level", "2"], "error: --frames only works with --screenshot FILE or --bench-render" },
+        { ["--bench-render", "--frames", "60"], "error: --frames must be at least 61 with --bench-render, whose first 60 frames are not measured (got 60)" },
+        { ["--bench-render", "--screenshot", "x.png"], "error: --bench-render cannot be combined with --screenshot" },
+        { ["--bench-render=yes"], "error: --bench-render takes no value (got 'yes')" },
+        { ["--dump-draws", "frame.bin"], "error: --dump-draws only works with --bench-render" },
+        { ["--dump-draws", "frame.bin", "--screenshot", "x.png"], "error: --dump-draws only works with --bench-render" },
+        { ["--bench-render", "--dump-draws"], "error: --dump-draws needs a file name" },
+        { ["--antialias"], "error: --antialias needs one of auto, on, off" },
+        { ["--antialias", "4x"], "error: --antialias must be one of auto, on, off (got '4x')" },
+        { ["--antialias", "ON"], "error: --antialias must be one of auto, on, off (got 'ON')" },
+        { ["--antialias", "on", "--antialias", "off"], "error: --antialias is given twice; give it once" },
         { ["--seed", "-1"], "error: --seed must be a whole number from 0 to 18446744073709551615 (got '-1')" },
         { ["--seed", "18446744073709551616"], "error: --seed must be a whole number from 0 to 18446744073709551615 (got '18446744073709551616')" },
         { ["--screenshot"], "error: --screenshot needs a file name ending in .png" },
@@ -83,8 +94,11 @@ public class CommandLineTests
         foreach (string part in new[]
         {
             "--screenshot FILE", "--frames N", "--seed N", "--level N", "--export-sounds DIR", "-h, --help", "--version",
+            "--bench-render", "--dump-draws FILE", "--antialias MODE",
             "N: a whole number from 1 to 36000", "N: a whole number from 1 to 90", "N: a whole number from 0 to 18446744073709551615",
-            "Only with --screenshot; given alone, the command line is refused.", "Goes with no other option.",
+            "MODE: one of auto, on, off.",
+            "Only with --screenshot or --bench-render; without them, the command line is refused.",
+            "Only with --bench-render; without it, the command line is refused.", "Not with --screenshot.", "Goes with no other option.",
             "64 the command line could not be understood",
         })
         {
@@ -94,17 +108,34 @@ public class CommandLineTests
         Assert.All(german.StdOut.Split('\n'), line => Assert.True(line.Length <= 80, $"a help line is wider than 80 columns: {line}"));
     }
 
-    [X11SystemFact]
-    public void A_good_command_line_reaches_the_window()
+    public static TheoryData<string[]> GoodLines => new()
+    {
+        { ["--screenshot=" + Path.Combine(Path.GetTempPath(), "hoverclaim-never.png"), "--frames", "5", "--level", "90", "--seed", "18446744073709551615"] },
+        { ["--bench-render", "--frames", "61", "--level", "90", "--antialias", "off", "--dump-draws", Path.Combine(Path.GetTempPath(), "hoverclaim-never.bin")] },
+        { ["--antialias=auto", "--bench-render"] },
+    };
+
+    [X11SystemTheory]
+    [MemberData(nameof(GoodLines))]
+    public void A_good_command_line_reaches_the_window(string[] args)
     {
         // Without a display the run stops at the window, which shows every option was taken.
-        var noDisplay = new Dictionary<string, string?>(German) { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null };
-        DesktopHostProcess.Result run = DesktopHostProcess.Run(
-            ["--screenshot=" + Path.Combine(Path.GetTempPath(), "hoverclaim-never.png"), "--frames", "5", "--level", "90", "--seed", "18446744073709551615"],
-            noDisplay,
-            Timeout);
+        string config = Directory.CreateTempSubdirectory("hoverclaim-no-display-").FullName;
+        try
+        {
+            var noDisplay = new Dictionary<string, string?>(German) { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null, ["XDG_CONFIG_HOME"] = config };
+            DesktopHostProcess.Result run = DesktopHostProcess.Run(args, noDisplay, Timeout);
 
-        Assert.Equal(1, run.ExitCode);
-        Assert.StartsWith("Hoverclaim could not open a window on this machine: ", run.StdErr, StringComparison.Ordinal);
+            Assert.Equal(1, run.ExitCode);
+            Assert.StartsWith("Hoverclaim could not open a window on this machine: ", run.StdErr, StringComparison.Ordinal);
+            Assert.Equal(string.Empty, run.StdOut);
+
+            // The settings are opened once there is a display to open the window on, and not before.
+            Assert.Empty(Directory.GetFileSystemEntries(config));
+        }
+        finally
+        {
+            Directory.Delete(config, recursive: true);
+        }
     }
 }

@@ -3,13 +3,29 @@ using System.Reflection;
 
 namespace Hoverclaim.Tests.Desktop;
 
+/// <summary>
+/// Runs of the real window that draw many frames as fast as they can: beside no other test, so they do not
+/// starve the window tests that time key presses (llvmpipe draws each frame on every core).
+/// </summary>
+[CollectionDefinition(Name, DisableParallelization = true)]
+public sealed class BusyWindows
+{
+    public const string Name = "busy windows";
+}
+
 /// <summary>Runs the built desktop host in a child process: a real window must never open on a test-runner thread.</summary>
 internal static class DesktopHostProcess
 {
     public sealed record Result(int ExitCode, string StdOut, string StdErr);
 
+    /// <summary>A cache folder for the hosts the tests start, instead of the user's.</summary>
+    public static string TestCache { get; } = Path.Combine(Path.GetTempPath(), "hoverclaim-test-cache");
+
     /// <summary>The host's dll, built beside this test assembly in the same configuration.</summary>
-    public static string DllPath()
+    public static string DllPath() => ProgramDll(Path.Combine("src", "Hoverclaim.Desktop"), "Hoverclaim.Desktop.dll");
+
+    /// <summary>A program's dll under the repository (folder of its project, file name), built in this test assembly's configuration.</summary>
+    public static string ProgramDll(string projectFolder, string dllName)
     {
         string configuration = typeof(DesktopHostProcess).Assembly.GetCustomAttribute<AssemblyConfigurationAttribute>()?.Configuration ?? "Debug";
         DirectoryInfo? dir = new(AppContext.BaseDirectory);
@@ -19,22 +35,26 @@ internal static class DesktopHostProcess
         }
 
         Assert.True(dir != null, $"the repository root (Hoverclaim.slnx) was not found above {AppContext.BaseDirectory}");
-        string dll = Path.Combine(dir.FullName, "src", "Hoverclaim.Desktop", "bin", configuration, "net10.0", "Hoverclaim.Desktop.dll");
-        Assert.True(File.Exists(dll), $"the desktop host was not built: {dll}");
+        string dll = Path.Combine(dir.FullName, projectFolder, "bin", configuration, "net10.0", dllName);
+        Assert.True(File.Exists(dll), $"{dllName} was not built: {dll}");
         return dll;
     }
 
     /// <summary>Runs the host with <paramref name="args"/>; environment entries with a null value are removed.</summary>
-    public static Result Run(IReadOnlyList<string> args, IReadOnlyDictionary<string, string?> environment, TimeSpan timeout)
+    public static Result Run(IReadOnlyList<string> args, IReadOnlyDictionary<string, string?> environment, TimeSpan timeout) =>
+        RunDll(DllPath(), args, environment, timeout);
+
+    /// <summary>Runs a program's dll with <paramref name="args"/>; environment entries with a null value are removed.</summary>
+    public static Result RunDll(string dll, IReadOnlyList<string> args, IReadOnlyDictionary<string, string?> environment, TimeSpan timeout)
     {
-        using Process p = Process.Start(StartInfo(args, environment))!;
+        using Process p = Process.Start(StartInfo(dll, args, environment))!;
         Task<string> stdout = p.StandardOutput.ReadToEndAsync();
         Task<string> stderr = p.StandardError.ReadToEndAsync();
         if (!p.WaitForExit(timeout))
         {
             p.Kill(entireProcessTree: true);
             p.WaitForExit();
-            Assert.Fail($"the desktop host did not finish within {timeout.TotalSeconds} s; it printed:\n{stderr.Result}");
+            Assert.Fail($"{Path.GetFileName(dll)} did not finish within {timeout.TotalSeconds} s; it printed:\n{stderr.Result}");
         }
 
         p.WaitForExit();
@@ -43,9 +63,9 @@ internal static class DesktopHostProcess
 
     /// <summary>Starts the host and leaves it running; its standard error is collected line by line.</summary>
     public static Running Start(IReadOnlyList<string> args, IReadOnlyDictionary<string, string?> environment) =>
-        new(Process.Start(StartInfo(args, environment))!);
+        new(Process.Start(StartInfo(DllPath(), args, environment))!);
 
-    private static ProcessStartInfo StartInfo(IReadOnlyList<string> args, IReadOnlyDictionary<string, string?> environment)
+    private static ProcessStartInfo StartInfo(string dll, IReadOnlyList<string> args, IReadOnlyDictionary<string, string?> environment)
     {
         var start = new ProcessStartInfo("dotnet")
         {
@@ -54,7 +74,10 @@ internal static class DesktopHostProcess
             UseShellExecute = false,
             WorkingDirectory = Path.GetTempPath(),
         };
-        start.ArgumentList.Add(DllPath());
+
+        // The host keeps a start-up profile in the user's cache folder: tests give it one of their own.
+        start.Environment["XDG_CACHE_HOME"] = TestCache;
+        start.ArgumentList.Add(dll);
         foreach (string a in args)
         {
             start.ArgumentList.Add(a);
@@ -100,6 +123,9 @@ internal static class DesktopHostProcess
         }
 
         public bool HasExited => process.HasExited;
+
+        /// <summary>The process id, which the window carries (_NET_WM_PID), so a test can find its own window among others.</summary>
+        public int Id => process.Id;
 
         /// <summary>The lines the host has written to standard error so far.</summary>
         public IReadOnlyList<string> ErrorLines

@@ -40,6 +40,7 @@ internal sealed class DrivenWindow : IDisposable
         start.Environment["DISPLAY"] = display;
         start.Environment.Remove("WAYLAND_DISPLAY");
         start.Environment["XDG_CONFIG_HOME"] = configFolder; // the player's progress is never touched
+        start.Environment["XDG_CACHE_HOME"] = DesktopHostProcess.TestCache;
         foreach ((string name, string value) in environment)
         {
             start.Environment[name] = value;

@@ -175,7 +175,9 @@ public sealed class HostFileTests : IDisposable
     {
         for (var clock = Stopwatch.StartNew(); clock.Elapsed < Timeout && !host.HasExited; Thread.Sleep(200))
         {
-            string id = Xdotool("search", "--name", "^Hoverclaim$").Split('\n', StringSplitOptions.RemoveEmptyEntries).FirstOrDefault() ?? string.Empty;
+            // Other tests open windows of the same name on this display at the same time: only this host's will do.
+            string id = Xdotool("search", "--pid", host.Id.ToString(System.Globalization.CultureInfo.InvariantCulture), "--name", "^Hoverclaim$")
+                .Split('\n', StringSplitOptions.RemoveEmptyEntries).FirstOrDefault() ?? string.Empty;
             if (id.Length > 0)
             {
                 return id.Trim();

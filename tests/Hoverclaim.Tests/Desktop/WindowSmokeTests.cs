@@ -31,10 +31,13 @@ public partial class WindowSmokeTests
             // Settings go to a folder of the test's own, so the player's progress is never touched.
             DesktopHostProcess.Result run = DesktopHostProcess.Run(
                 ["--screenshot", png, "--frames", Frames.ToString(CultureInfo.InvariantCulture), "--seed", "1"],
-                new Dictionary<string, string?> { ["XDG_CONFIG_HOME"] = folder },
+                new Dictionary<string, string?> { ["XDG_CONFIG_HOME"] = folder, ["HOVERCLAIM_TRACE_STARTUP"] = "1" },
                 Timeout);
 
             Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}; the host printed:\n{run.StdErr}{run.StdOut}");
+
+            // A screenshot run is silent, so it does not pay for making the sounds.
+            Assert.Single(run.StdErr.Split('\n'), l => l.StartsWith("info: start-up: first frame presented ", StringComparison.Ordinal) && l.EndsWith("; no sounds made: a silent run", StringComparison.Ordinal));
             Assert.DoesNotContain("error:", run.StdErr, StringComparison.Ordinal);
             Assert.Contains("host allocated 0 bytes", run.StdErr, StringComparison.Ordinal);
             Assert.Single(run.StdErr.Split('\n'), l => l.StartsWith("info: display: OpenGL ", StringComparison.Ordinal) && l.Contains(" on ", StringComparison.Ordinal));
@@ -163,6 +166,15 @@ public sealed class DisplayTheoryAttribute : TheoryAttribute
     public DisplayTheoryAttribute()
     {
         Skip = new DisplayFactAttribute().Skip;
+    }
+}
+
+/// <summary>A theory for systems whose windows come from an X display named in the environment (Linux, BSD).</summary>
+public sealed class X11SystemTheoryAttribute : TheoryAttribute
+{
+    public X11SystemTheoryAttribute()
+    {
+        Skip = new X11SystemFactAttribute().Skip;
     }
 }
 

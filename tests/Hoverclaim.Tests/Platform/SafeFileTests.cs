@@ -45,6 +45,34 @@ public sealed class SafeFileTests : IDisposable
         Assert.Equal("{}"u8.ToArray(), bytes);
     }
 
+    [Fact]
+    public void Reading_into_a_kept_buffer_replaces_it_only_when_the_file_does_not_fit()
+    {
+        File.WriteAllBytes(PathOf("small"), [1, 2, 3]);
+        File.WriteAllBytes(PathOf("large"), new byte[5000]);
+        File.WriteAllBytes(PathOf("too-large"), new byte[9000]);
+        byte[] buffer = new byte[100];
+        byte[] kept = buffer;
+
+        Assert.Equal(ReadProblem.None, SafeFile.TryReadInto(PathOf("small"), 8000, ref buffer, out int length, out _));
+        Assert.Same(kept, buffer);
+        Assert.Equal([1, 2, 3], buffer[..length]);
+
+        Assert.Equal(ReadProblem.None, SafeFile.TryReadInto(PathOf("large"), 8000, ref buffer, out length, out _));
+        Assert.Equal(5000, length);
+        Assert.True(buffer.Length > 5000, "a file exactly as long as the buffer could not show that it grew");
+        kept = buffer;
+
+        Assert.Equal(ReadProblem.None, SafeFile.TryReadInto(PathOf("small"), 8000, ref buffer, out length, out _));
+        Assert.Same(kept, buffer);
+        Assert.Equal(3, length);
+
+        Assert.Equal(ReadProblem.TooLarge, SafeFile.TryReadInto(PathOf("too-large"), 8000, ref buffer, out length, out _));
+        Assert.Equal(ReadProblem.Missing, SafeFile.TryReadInto(PathOf("missing"), 8000, ref buffer, out length, out _));
+        Assert.Equal(0, length);
+        Assert.Same(kept, buffer);
+    }
+
     [LinuxFact]
     [SupportedOSPlatform("linux")]
     public void Writing_leaves_links_devices_folders_and_read_only_files_alone_and_nothing_behind()

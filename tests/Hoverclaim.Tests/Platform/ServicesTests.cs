@@ -1,3 +1,4 @@
+using System.Text;
 using Hoverclaim.Platform;
 
 namespace Hoverclaim.Tests.Platform;
@@ -69,6 +70,40 @@ public class ServicesTests
             Assert.Equal("{\"data\":[1]}", res.Load("Levels/17", out _));
             Assert.Null(res.Load("Levels/18", out string? problem));
             Assert.Equal("file not found", problem);
+        }
+        finally
+        {
+            Directory.Delete(root, recursive: true);
+        }
+    }
+
+    [Theory]
+    [InlineData("utf-8", false)]
+    [InlineData("utf-8", true)]
+    [InlineData("utf-16", true)]
+    [InlineData("utf-16BE", true)]
+    [InlineData("utf-32", true)]
+    [InlineData("utf-32BE", true)]
+    public void Resources_read_as_bytes_are_utf8_without_a_mark_as_the_text_load_reads_them(string encoding, bool mark)
+    {
+        string root = Path.Combine(Path.GetTempPath(), "hoverclaim-res-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(Path.Combine(root, "Levels"));
+        try
+        {
+            const string text = "{\"data\":[1], \"name\":\"Bäreninsel\"}";
+            Encoding e = Encoding.GetEncoding(encoding);
+            File.WriteAllBytes(Path.Combine(root, "Levels", "17.json"), [.. mark ? e.GetPreamble() : [], .. e.GetBytes(text)]);
+            var res = new TextResources(root);
+            byte[] buffer = [];
+
+            Assert.True(res.LoadBytes("Levels/17", ref buffer, out int length, out string? problem), problem);
+            Assert.Equal(text, Encoding.UTF8.GetString(buffer, 0, length));
+            Assert.Equal(text, res.Load("Levels/17", out _));
+
+            Assert.False(res.LoadBytes("Levels/18", ref buffer, out length, out problem));
+            Assert.Equal("file not found", problem);
+            Assert.False(res.LoadBytes("../secrets", ref buffer, out _, out problem));
+            Assert.Equal("not a resource path", problem);
         }
         finally
         {

@@ -47,6 +47,38 @@ public sealed class TextResourcesTests : IDisposable
         var res = new TextResources(Root);
         Assert.Null(res.Load(resource, out string? problem));
         Assert.Contains(reason, problem, StringComparison.Ordinal);
+        byte[] buffer = [];
+        Assert.False(res.LoadBytes(resource, ref buffer, out _, out problem));
+        Assert.Contains(reason, problem, StringComparison.Ordinal);
+    }
+
+    [LinuxFact]
+    public void The_system_resolves_paths_as_the_walk_part_by_part_does()
+    {
+        Link("Levels/alias.json", "1.json");
+        Link("Levels/out.json", "../../outside/secret.json");
+        Link("Levels/up", "..");
+        Link("Levels/dangling.json", "nowhere.json");
+        string linkedRoot = Path.Combine(top, "linked-resources");
+        Directory.CreateSymbolicLink(linkedRoot, Root);
+        string[] paths =
+        [
+            Path.Combine(Root, "Levels", "1.json"),
+            Path.Combine(Root, "Levels", "alias.json"),
+            Path.Combine(Root, "Levels", "out.json"),
+            Path.Combine(Root, "Levels", "up", "Levels", "alias.json"),
+            Path.Combine(Root, "Levels", "dangling.json"),
+            Path.Combine(Root, "Levels", "missing.json"),
+            Path.Combine(linkedRoot, "Levels", "1.json"),
+            linkedRoot,
+        ];
+
+        foreach (string path in paths)
+        {
+            Assert.Equal(RealPath.Walk(path), RealPath.Of(path));
+        }
+
+        Assert.Equal(Path.Combine(Outside, "secret.json"), RealPath.Of(paths[2]));
     }
 
     [LinuxFact]

@@ -113,10 +113,50 @@ public class UiAndAudioTests
         var buf = new float[150];
         audio.Mix(buf, AudioClip.DefaultSampleRate);
 
+        // Clips hold 16-bit samples: 0.5 is within half a step of 1/32767.
         float both = 0.75f / (1f + (0.75f * 0.25f));
-        Assert.Equal(both, buf[0], 5);
-        Assert.Equal(both, buf[99], 5);
+        Assert.Equal(both, buf[0], 1f / 32767f);
+        Assert.Equal(both, buf[99], 1f / 32767f);
         Assert.Equal(0f, buf[100]);
         Assert.Equal(0, audio.VoiceCount);
     }
+
+    [Fact]
+    public void A_clip_still_being_made_skips_the_effects_asked_for_and_holds_its_loop_at_the_start_until_it_arrives()
+    {
+        var audio = new AudioSystem { DrivenByDevice = true };
+        AudioClip music = AudioClip.Pending("music");
+        AudioClip bang = AudioClip.Pending("bang");
+        HeadlessHost host = TestWorld.Host();
+        AudioSource source = host.World.Create("Music").AddComponent(new AudioSource { clip = music, loop = true });
+        source.Play();
+        host.RunSeconds(1); // without a device, voices move on with frame time: a waiting loop must not
+        Assert.True(source.isPlaying);
+        Assert.Equal(0f, source.time);
+
+        audio.PlayOneShot(bang);
+        Voice? looped = audio.Start(music, 1f, loop: true);
+        var buf = new float[64];
+        audio.Mix(buf, AudioClip.DefaultSampleRate);
+        Assert.All(buf, x => Assert.Equal(0f, x));
+        Assert.Equal(["music"], audio.Played);
+
+        short[] ramp = [.. Enumerable.Range(1, 100).Select(i => (short)(i * 100))];
+        music.Fill(ramp);
+        bang.Fill([1000]);
+        audio.Mix(buf, AudioClip.DefaultSampleRate);
+        host.RunSeconds(0.5f);
+
+        // The loop starts from its first sample; the bang asked for early never plays.
+        Assert.Equal(Soft(100 / AudioClip.FullScale), buf[0], 1e-6f);
+        Assert.Equal(Soft(6400 / AudioClip.FullScale), buf[63], 1e-6f);
+        Assert.False(looped!.Done);
+        Assert.Equal(1, audio.VoiceCount);
+        Assert.True(source.isPlaying);
+        Assert.True(source.time > 0f, "the loop moves on once its clip is there");
+        Assert.Throws<InvalidOperationException>(() => music.Fill(ramp));
+    }
+
+    /// <summary>The mixer's soft limit.</summary>
+    private static float Soft(float s) => s / (1f + MathF.Abs(s * 0.25f));
 }

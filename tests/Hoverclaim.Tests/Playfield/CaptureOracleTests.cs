@@ -48,6 +48,46 @@ public class CaptureOracleTests
         }
     }
 
+    public static TheoryData<string, int> ShippedLevelTrails => new()
+    {
+        { "short", 30 },
+        { "medium", 118 },
+        { "long", 168 },
+    };
+
+    [Theory]
+    [MemberData(nameof(ShippedLevelTrails))]
+    public void On_the_benchmark_trails_the_capture_takes_exactly_the_cells_of_the_plain_algorithm_and_allocates_nothing(string trail, int taken)
+    {
+        var level = new LevelCapture(LevelTrail.Named(trail));
+        int maxX = level.Map.MaxX;
+        int maxY = level.Map.MaxY;
+
+        // A trail the craft could lay: open cells, each beside the one before, leaving and reaching captured ground.
+        List<(int X, int Y)> cells = level.TrailCells;
+        Assert.All(cells, c => Assert.Equal(BaseMap.CM_EMPTY, level.Open[c.X, c.Y]));
+        Assert.All(cells.Zip(cells.Skip(1)), p => Assert.Equal(1, Math.Abs(p.First.X - p.Second.X) + Math.Abs(p.First.Y - p.Second.Y)));
+        Assert.Equal(cells.Count, cells.Distinct().Count());
+        Assert.True(BesideCaptured(level.Open, cells[0]) && BesideCaptured(level.Open, cells[^1]));
+
+        (int[,] expectGrid, int[,] expectFill) = level.Plain();
+        Assert.Equal(taken, Count(expectFill, maxX, maxY, BaseMap.CM_JUST_FILLED));
+
+        level.Capture(); // the first run also compiles what the capture calls
+        Assert.True(SameCells(expectGrid, level.Map.Grid!, maxX, maxY), "grid differs");
+        Assert.True(SameCells(expectFill, level.Map.FillGrid!, maxX, maxY), "taken cells differ");
+        Assert.True(SameCells(level.Before, level.Map.GridForStatic!, maxX, maxY), "the snapshot for the meshes is not the field before the capture");
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        level.Capture();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.True(SameCells(expectGrid, level.Map.Grid!, maxX, maxY), "grid differs on the second capture");
+    }
+
+    private static bool BesideCaptured(int[,] grid, (int X, int Y) c) =>
+        grid[c.X - 1, c.Y] == BaseMap.CM_FILLED || grid[c.X + 1, c.Y] == BaseMap.CM_FILLED
+        || grid[c.X, c.Y - 1] == BaseMap.CM_FILLED || grid[c.X, c.Y + 1] == BaseMap.CM_FILLED;
+
     private static string Picture(RandomField field)
     {
         var rows = new List<string>();

@@ -78,4 +78,28 @@ public class GridQueryTests
             Assert.All(g.Cast<int>(), v => Assert.Equal(BaseMap.CM_EMPTY, v));
         }
     }
+
+    [Fact]
+    public void Flat_cells_run_column_after_column_and_a_copy_takes_every_cell_with_the_spare_ones()
+    {
+        MapFixture f = Field();
+        int[,] grid = f.Map.Grid!;
+        grid[8, 5] = BaseMap.CM_ENEMY; // the spare corner
+        Span<int> cells = BaseMap.Cells(grid);
+        Assert.Equal(9 * 6, cells.Length);
+        Assert.Equal(BaseMap.CM_FILLED, cells[(4 * 6) + 3]); // (4, 3), the block inside
+        Assert.Equal(BaseMap.CM_EMPTY, cells[(4 * 6) + 2]);
+        cells[(5 * 6) + 1] = BaseMap.CM_JUST_FILLED;
+        Assert.Equal(BaseMap.CM_JUST_FILLED, grid[5, 1]);
+
+        BaseMap.CopyCells(grid, f.Map.TmpGrid!);
+        Assert.Equal(grid.Cast<int>(), f.Map.TmpGrid!.Cast<int>());
+
+        // Field cells only: the spare corner is not counted.
+        Assert.Equal(1, f.Map.CountCells(grid, BaseMap.CM_JUST_FILLED));
+        Assert.Equal(0, f.Map.CountCells(grid, BaseMap.CM_ENEMY));
+        Assert.Equal(16, f.Map.CountCells(grid, BaseMap.CM_EMPTY)); // 18 inside, less the block and the cell just set
+
+        Assert.Throws<ArgumentException>(() => BaseMap.CopyCells(grid, new int[6, 9]));
+    }
 }

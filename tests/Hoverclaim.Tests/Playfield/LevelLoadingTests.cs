@@ -1,3 +1,6 @@
+using System.Text;
+using System.Text.Json;
+using System.Text.Json.Serialization;
 using Hoverclaim.Platform;
 using Hoverclaim.Tests.Support;
 
@@ -195,7 +198,57 @@ public sealed class LevelLoadingTests : IDisposable
         { "{\"data\": null}", "no \"data\" array" },
         { "{\"data\": [1, \"x\"]}", "not valid level JSON" },
         { "[]", "not valid level JSON" },
+        { "", "not valid level JSON" },
+        { "{\"data\": {}}", "not valid level JSON" },
+        { "{\"data\": [1, 2.5]}", "not valid level JSON" },
+        { "{\"data\": [1, [2]]}", "not valid level JSON" },
+        { "{\"data\": [1, 2]", "not valid level JSON" },
+        { "{\"data\": [1, 2]} x", "not valid level JSON" },
+        { "{\"data\": [1, 2],}", "not valid level JSON" },
+        { "{\"data\": [1, 2]} // note", "not valid level JSON" },
+        { "{\"data\": [1, 99999999999]}", "not valid level JSON" },
     };
+
+    /// <summary>A level's text as written by <see cref="WriteLevel"/>, with its data array replaced by the placeholder in <paramref name="shape"/>.</summary>
+    public static TheoryData<string> GoodLevelShapes => new()
+    {
+        "{\"data\":DATA}",
+        " \n{ \"name\": \"x\", \"data\" : DATA , \"meta\": {\"a\": [1, {\"b\": null}], \"data\": 3} }\n",
+        "{\"data\": [1, 2], \"data\": DATA}",
+        "{\"\\u0064ata\":DATA}",
+    };
+
+    [Theory]
+    [MemberData(nameof(GoodLevelShapes))]
+    public void A_level_may_hold_other_members_and_white_space_and_the_last_data_array_counts(string shape)
+    {
+        var data = new int[W * H];
+        data[(3 * H) + 4] = 1;
+        File.WriteAllText(Path.Combine(root, "Levels", "3.json"), shape.Replace("DATA", "[" + string.Join(',', data) + ", 7]", StringComparison.Ordinal));
+        (BaseMap map, _) = NewMap(1);
+
+        Assert.True(map.LoadMap(3), map.LoadProblem);
+        Assert.Equal(1, map.CountCells(map.Grid!, BaseMap.CM_FILLED));
+        Assert.Equal(BaseMap.CM_FILLED, map.Grid![3, 4]);
+    }
+
+    [Theory]
+    [InlineData("utf-8")]
+    [InlineData("utf-16")]
+    [InlineData("utf-16BE")]
+    [InlineData("utf-32")]
+    public void A_level_with_a_byte_order_mark_loads(string encoding)
+    {
+        WriteLevel(4, (10, 10, 2));
+        string file = Path.Combine(root, "Levels", "4.json");
+        Encoding e = Encoding.GetEncoding(encoding);
+        File.WriteAllBytes(file, [.. e.GetPreamble(), .. e.GetBytes(File.ReadAllText(file))]);
+        (BaseMap map, _) = NewMap(0);
+
+        Assert.True(map.LoadMap(4), map.LoadProblem);
+        Assert.Single(map.Enemys);
+        Assert.Equal(BaseMap.CM_FILLED, map.Grid![0, 7]);
+    }
 
     [Theory]
     [MemberData(nameof(BadLevels))]
@@ -260,12 +313,18 @@ public sealed class LevelLoadingTests : IDisposable
     }
 
     [Fact]
-    public void Reset_removes_every_enemy_and_makes_new_grids()
+    public void Reset_removes_every_enemy_and_opens_every_cell_of_the_grids_it_keeps()
     {
         WriteLevel(1, (10, 10, 2), (20, 20, 2), (30, 30, 3));
         (BaseMap map, World world) = NewMap(0);
         map.LoadMap(1);
-        int[,] old = map.Grid!;
+        int[][,] grids = Grids(map);
+        foreach (int[,] g in grids)
+        {
+            g[5, 5] = BaseMap.CM_JUST_FILLED;
+            g[W, H] = BaseMap.CM_ENEMY; // the spare corner too
+        }
+
         List<Balls> enemies = [.. map.Enemys];
         BaseMap.StopLogic = true;
 
@@ -273,8 +332,183 @@ public sealed class LevelLoadingTests : IDisposable
 
         Assert.All(enemies, e => Assert.True(e.gameObject.IsDestroyed));
         Assert.Empty(map.Enemys);
-        Assert.NotSame(old, map.Grid);
+        Assert.All(grids.Zip(Grids(map)), p => Assert.Same(p.First, p.Second)); // the same arrays, not new ones
+        Assert.All(grids, g => Assert.All(BaseMap.Cells(g).ToArray(), v => Assert.Equal(BaseMap.CM_EMPTY, v)));
         Assert.False(BaseMap.StopLogic);
         Assert.Empty(world.FindAllWithTag("EnemyTag"));
     }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_next_level_lands_in_the_same_grids_holding_only_its_own_cells(bool resetBetween)
+    {
+        // Level 2 has open ground and a ball where level 1 is captured: nothing of level 1 may show through.
+        WriteLevel(1);
+        var data = new int[W * H];
+        data[(10 * H) + 10] = 2;
+        data[(0 * H) + 5] = 1;
+        File.WriteAllText(Path.Combine(root, "Levels", "2.json"), "{\"data\":[" + string.Join(',', data) + "]}");
+        (BaseMap map, _) = NewMap(0);
+        Assert.True(map.LoadMap(1));
+        int[][,] grids = Grids(map);
+        map.Grid![10, 10] = BaseMap.CM_FILLED;
+        map.FillGrid![20, 20] = BaseMap.CM_JUST_FILLED;
+        if (resetBetween)
+        {
+            map.ResetAll();
+        }
+
+        Assert.True(map.LoadMap(2));
+
+        Assert.All(grids.Zip(Grids(map)), p => Assert.Same(p.First, p.Second));
+        Assert.Equal(1, map.CountCells(map.Grid!, BaseMap.CM_FILLED));
+        Assert.Equal(BaseMap.CM_FILLED, map.Grid![0, 5]);
+        Assert.Equal(BaseMap.CM_EMPTY, map.Grid[10, 10]);
+        Assert.Equal(0, map.CountCells(map.FillGrid!, BaseMap.CM_JUST_FILLED));
+        Assert.Equal((W * H) - 1, map.StartEmpty);
+    }
+
+    [Fact]
+    public void A_field_of_another_size_gets_grids_of_that_size()
+    {
+        WriteLevel(1);
+        (BaseMap map, _) = NewMap(0);
+        Assert.True(map.LoadMap(1));
+        int[,] old = map.Grid!;
+        map.MaxX = 20;
+        map.MaxY = 10;
+
+        Assert.True(map.LoadMap(1)); // more values than the smaller field needs: the first 200 are its cells
+
+        Assert.NotSame(old, map.Grid);
+        Assert.All(Grids(map), g => Assert.Equal((21, 11), (g.GetLength(0), g.GetLength(1))));
+        Assert.Equal(BaseMap.CM_FILLED, map.Grid![4, 8]); // value 48: cell (1, 0) of the file, on its captured ring
+        Assert.Equal(BaseMap.CM_EMPTY, map.Grid[5, 3]); // value 53: cell (1, 5), open
+    }
+
+    [Fact]
+    public void Mutated_level_files_load_as_the_json_serializer_reads_them_or_are_refused_changing_nothing()
+    {
+        byte[] original = File.ReadAllBytes(Path.Combine(AppContext.BaseDirectory, "Resources", "Levels", "90.json"));
+        string file = Path.Combine(root, "Levels", "7.json");
+        WriteLevel(1, (10, 10, 2), (40, 30, 3));
+        (BaseMap map, World world) = NewMap(0);
+        Assert.True(map.LoadMap(1));
+        var rand = new Rand(36_000);
+        int loaded = 0;
+        for (int i = 0; i < 3000; i++)
+        {
+            byte[] bytes = Mutate(original, rand);
+            File.WriteAllBytes(file, bytes);
+            int[]? expected = AsTheSerializerReadsIt(bytes, W * H);
+            int[] cellsBefore = BaseMap.Cells(map.Grid!).ToArray();
+            List<Balls> enemiesBefore = [.. map.Enemys];
+            var lines = new List<string>();
+            bool ok;
+            using (Log.Capture(lines.Add))
+            {
+                ok = map.LoadMap(7);
+            }
+
+            string what = $"mutation {i}: {Encoding.UTF8.GetString(bytes[..Math.Min(40, bytes.Length)])}…";
+            Assert.True(ok == (expected != null), $"{what} loaded: {ok}, problem: {map.LoadProblem}");
+            if (!ok)
+            {
+                Assert.False(string.IsNullOrEmpty(map.LoadProblem), what);
+                Assert.Contains("level 7", Assert.Single(lines), StringComparison.Ordinal);
+                Assert.True(cellsBefore.AsSpan().SequenceEqual(BaseMap.Cells(map.Grid!)), $"{what} changed the grid");
+                Assert.Equal(enemiesBefore, map.Enemys);
+                continue;
+            }
+
+            loaded++;
+            Assert.Null(map.LoadProblem);
+            for (int x = 0; x < W; x++)
+            {
+                for (int y = 0; y < H; y++)
+                {
+                    int code = expected![(x * H) + y] == 1 ? BaseMap.CM_FILLED : BaseMap.CM_EMPTY;
+                    Assert.True(code == map.Grid![x, y], $"{what} cell ({x}, {y})");
+                }
+            }
+
+            map.ResetAll();
+            world.Step(0);
+            Assert.True(map.LoadMap(1));
+        }
+
+        Assert.InRange(loaded, 100, 2900); // both ways were taken often
+    }
+
+    /// <summary>One to three random edits: a byte changed, put in, taken out, a stretch repeated, the end cut off, two bytes swapped.</summary>
+    private static byte[] Mutate(byte[] original, Rand r)
+    {
+        var b = new List<byte>(original);
+        for (int n = r.Range(1, 4); n > 0 && b.Count > 0; n--)
+        {
+            // A quarter of the edits land on the few bytes of structure at either end.
+            int at = r.Range(0, 4) == 0
+                ? (r.Range(0, 2) == 0 ? r.Range(0, Math.Min(12, b.Count)) : Math.Max(0, b.Count - r.Range(1, 4)))
+                : r.Range(0, b.Count);
+            switch (r.Range(0, 6))
+            {
+                case 0:
+                    b[at] = Pick(r);
+                    break;
+                case 1:
+                    b.Insert(at, Pick(r));
+                    break;
+                case 2:
+                    b.RemoveRange(at, Math.Min(r.Range(1, 9), b.Count - at));
+                    break;
+                case 3:
+                    b.InsertRange(at, b.GetRange(at, Math.Min(r.Range(1, 17), b.Count - at)));
+                    break;
+                case 4:
+                    b.RemoveRange(at, b.Count - at);
+                    break;
+                default:
+                    int other = r.Range(0, b.Count);
+                    (b[at], b[other]) = (b[other], b[at]);
+                    break;
+            }
+        }
+
+        return [.. b];
+    }
+
+    private static byte Pick(Rand r)
+    {
+        ReadOnlySpan<byte> json = "0123456789,[]{}\":- .eE+-nulltruefalsex\n\t"u8;
+        return r.Range(0, 8) == 0 ? (byte)r.Range(0, 256) : json[r.Range(0, json.Length)];
+    }
+
+    /// <summary>What the game read before it parsed bytes: the text as UTF-8 (or as its byte-order mark says) given to the JSON serializer.</summary>
+    private static int[]? AsTheSerializerReadsIt(byte[] bytes, int needed)
+    {
+        string text;
+        using (var reader = new StreamReader(new MemoryStream(bytes), Encoding.UTF8, detectEncodingFromByteOrderMarks: true))
+        {
+            text = reader.ReadToEnd();
+        }
+
+        try
+        {
+            int[]? data = JsonSerializer.Deserialize<SerializedLevel>(text)?.Data;
+            return data != null && data.Length >= needed ? data : null;
+        }
+        catch (JsonException)
+        {
+            return null;
+        }
+    }
+
+    private sealed class SerializedLevel
+    {
+        [JsonPropertyName("data")]
+        public int[]? Data { get; set; }
+    }
+
+    private static int[][,] Grids(BaseMap map) => [map.Grid!, map.GridForStatic!, map.CopyGrid!, map.TmpGrid!, map.FillGrid!];
 }

@@ -92,6 +92,39 @@ public class DrawListTests
     }
 
     [Fact]
+    public void Background_renderers_are_drawn_after_every_other_opaque_batch_and_batch_apart_from_the_rest()
+    {
+        HeadlessHost host = TestWorld.Host();
+        EffectScene.AddCamera(host.World, new Vec3(0, 20, -20), Vec3.Zero);
+        Mesh quad = Mesh.CreateQuad();
+        var ground = new Material("Ground", Color.White);
+        var ball = new Material("Ball", Color.White);
+        var glass = new Material("Glass", new Color(1, 1, 1, 0.5f));
+        void Add(Material material, bool background, float x)
+        {
+            GameObject go = host.World.Create("Quad");
+            go.AddComponent(Renderer.ForMesh(quad, material)).background = background;
+            go.localPosition = new Vec3(x, 0, 0);
+        }
+
+        // The backdrop is made first, as a scene makes it before what stands on it.
+        Add(ground, background: true, 1);
+        Add(ground, background: false, 2);
+        Add(ball, background: false, 3);
+        Add(ground, background: true, 4);
+        Add(glass, background: true, 5);
+
+        DrawList list = BuildFrom(host.World);
+
+        float[][] opaque = list.Opaque.ToArray().Select(b => list.Models.Slice(b.Start, b.Count).ToArray().Select(m => m.Translation.X).ToArray()).ToArray();
+        Assert.Equal([[2f], [3f], [1f, 4f]], opaque);
+
+        // A transparent backdrop stays in the far-to-near pass that follows the opaque one.
+        MeshBatch transparent = Assert.Single(list.Transparent.ToArray());
+        Assert.Equal(5f, list.Models[transparent.Start].Translation.X);
+    }
+
+    [Fact]
     public void Only_active_objects_with_an_enabled_renderer_and_something_to_draw_are_listed()
     {
         HeadlessHost host = TestWorld.Host();

@@ -92,4 +92,26 @@ public class SceneFaderTests
         Assert.Equal("A", host.World.SceneName);
         host.World.Time.timeScale = 1;
     }
+
+    [Theory]
+    [InlineData(true, 0.99f, 1f, false)]
+    [InlineData(false, 0f, 0f, false)]
+    public void Scenes_registered_for_a_bench_run_open_with_the_curtain_clear(bool fadeIn, float least, float most, bool frozen)
+    {
+        SceneFader.FadeInProgress = true;
+        World world = TestWorld.Create();
+        try
+        {
+            GameSetup.RegisterScenes(world, fadeIn);
+            world.LoadSceneNow(GameSetup.FirstScene);
+            new HeadlessHost(world).Step(1);
+
+            Assert.InRange(((Image)world.Ui.Find("Curtain")!).color.a, least, most);
+            Assert.Equal(frozen, SceneFader.FadeInProgress);
+        }
+        finally
+        {
+            GameSetup.RegisterScenes(TestWorld.Create()); // later scenes fade in again
+        }
+    }
 }

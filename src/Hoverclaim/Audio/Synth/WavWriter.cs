@@ -27,9 +27,9 @@ public static class WavWriter
         writer.Write(BitsPerSample);
         writer.Write("data"u8);
         writer.Write(dataBytes);
-        foreach (float sample in clip.Samples)
+        foreach (short sample in clip.Samples)
         {
-            writer.Write((short)MathF.Round(Math.Clamp(sample, -1f, 1f) * short.MaxValue));
+            writer.Write(sample);
         }
     }
 

@@ -5,7 +5,8 @@ namespace Hoverclaim.Platform.Rendering;
 /// <summary>
 /// What a frame draws and in how many calls, built once a frame from the world and a camera object.
 /// The host executes it in this order: the opaque batches (renderers grouped by shape or mesh and
-/// material, in the order each group first appears in the scene), the transparent renderers
+/// material, in the order each group first appears in the scene, background renderers after all the
+/// others so the pixels already covered are not shaded twice), the transparent renderers
 /// (material alpha below 1) one by one from far to near, then one batch of particles per blend,
 /// alpha before additive. Building allocates nothing once the arrays have grown to the scene.
 /// </summary>
@@ -28,6 +29,8 @@ public sealed class DrawList
     private Item[] items = [];
     private Matrix4x4[] models = [];
     private MeshBatch[] opaque = [];
+    private MeshBatch[] opaqueInOrder = [];
+    private bool[] backgroundBatch = [];
     private int[] filled = [];
     private MeshBatch[] transparent = [];
     private FarFirst[] transparentKeys = [];
@@ -56,7 +59,8 @@ public sealed class DrawList
     /// <summary>How many models the list holds before it must grow (room for every object of the scene, with spare).</summary>
     public int ModelCapacity => models.Length;
 
-    public ReadOnlySpan<MeshBatch> Opaque => opaque.AsSpan(0, opaqueCount);
+    /// <summary>In drawing order: background batches last.</summary>
+    public ReadOnlySpan<MeshBatch> Opaque => opaqueInOrder.AsSpan(0, opaqueCount);
 
     /// <summary>Single draws from the farthest to the nearest; draw them without writing depth.</summary>
     public ReadOnlySpan<MeshBatch> Transparent => transparent.AsSpan(0, transparentCount);
@@ -135,12 +139,13 @@ public sealed class DrawList
         }
         else
         {
-            var key = new BatchKey(r.shape, mesh, material);
+            var key = new BatchKey(r.shape, mesh, material, r.background);
             if (!batchOf.TryGetValue(key, out batch))
             {
                 batch = opaqueCount++;
                 batchOf.Add(key, batch);
                 opaque[batch] = new MeshBatch(r.shape, mesh, material, 0, 0);
+                backgroundBatch[batch] = r.background;
                 filled[batch] = 0;
             }
 
@@ -150,15 +155,27 @@ public sealed class DrawList
         items[itemCount++] = new Item { Batch = batch, Shape = r.shape, Mesh = mesh, Material = material, Model = model };
     }
 
-    /// <summary>Lays the models out batch by batch (opaque ones in their groups, then the transparent ones far to near).</summary>
+    /// <summary>
+    /// Lays the models out batch by batch in drawing order (opaque ones in their groups, the background
+    /// ones after the rest, then the transparent ones far to near).
+    /// </summary>
     private void PlaceModels()
     {
         int start = 0;
-        for (int b = 0; b < opaqueCount; b++)
+        int placed = 0;
+        for (int pass = 0; pass < 2; pass++)
         {
-            opaque[b] = opaque[b] with { Start = start, Count = filled[b] };
-            start += filled[b];
-            filled[b] = 0;
+            bool background = pass == 1;
+            for (int b = 0; b < opaqueCount; b++)
+            {
+                if (backgroundBatch[b] == background)
+                {
+                    opaque[b] = opaque[b] with { Start = start, Count = filled[b] };
+                    opaqueInOrder[placed++] = opaque[b];
+                    start += filled[b];
+                    filled[b] = 0;
+                }
+            }
         }
 
         for (int i = 0; i < itemCount; i++)
@@ -275,6 +292,8 @@ public sealed class DrawList
         Grow(ref items, objectCount);
         Grow(ref models, objectCount);
         Grow(ref opaque, objectCount);
+        Grow(ref opaqueInOrder, objectCount);
+        Grow(ref backgroundBatch, objectCount);
         Grow(ref filled, objectCount);
         Grow(ref transparent, objectCount);
         Grow(ref transparentKeys, objectCount);
@@ -293,7 +312,7 @@ public sealed class DrawList
         }
     }
 
-    private readonly record struct BatchKey(Shape Shape, Mesh? Mesh, Material Material);
+    private readonly record struct BatchKey(Shape Shape, Mesh? Mesh, Material Material, bool Background);
 
     private struct Item
     {

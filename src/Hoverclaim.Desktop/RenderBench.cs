@@ -1,0 +1,100 @@
+using System.Diagnostics;
+using Hoverclaim.Platform;
+using Hoverclaim.Platform.Rendering;
+
+namespace Hoverclaim.Desktop;
+
+/// <summary>
+/// A benchmark run of the window (<c>--bench-render</c>): the scene plays with scripted keys on settings
+/// of its own, each frame's start is timed, and at the end one line of figures goes to standard output
+/// (the game's log stays on standard error). With <c>--dump-draws</c> the draw calls of the last frame
+/// and of every 60th frame before it among those measured are recorded and written for the replay tool.
+/// </summary>
+internal sealed class RenderBench
+{
+    /// <summary>The setting that says the first-play help was seen; a benchmark must not stop at it.</summary>
+    public const string HelpSeenKey = "ShowHelp";
+
+    /// <summary>Every this many frames, counted back from the last, a frame is recorded for the dump.</summary>
+    public const int RecordEvery = 60;
+
+    private readonly FrameTimeRecorder times;
+    private readonly string? dumpPath;
+    private readonly DrawRecorder? recorder;
+    private readonly int frames;
+    private double firstFrameMs = double.NaN;
+
+    public RenderBench(HostOptions options, bool antialiasing)
+    {
+        frames = options.Frames;
+        times = new FrameTimeRecorder(frames);
+        dumpPath = options.DumpDrawsPath;
+        recorder = dumpPath != null ? new DrawRecorder(antialiasing) : null;
+    }
+
+    /// <summary>Settings stored nowhere, with the first-play help already seen.</summary>
+    public static SettingsStore OwnSettings()
+    {
+        var settings = new SettingsStore();
+        settings.SetInt(HelpSeenKey, 1);
+        return settings;
+    }
+
+    /// <summary>
+    /// Hands the renderer the recorder when <paramref name="frame"/> (the first is 1) is one to record: the
+    /// last, and every <see cref="RecordEvery"/>th before it among the measured ones. Returns whether it is.
+    /// </summary>
+    public bool RecordIfDue(int frame, SceneRenderer scene)
+    {
+        bool due = recorder != null && frame > FrameTimeRecorder.WarmUpFrames && (frames - frame) % RecordEvery == 0;
+        if (due)
+        {
+            scene.RecordNextFrame(recorder!);
+        }
+
+        return due;
+    }
+
+    public void FrameStarted() => times.Mark();
+
+    /// <summary>Call as the first frame has been shown: the time since the process started.</summary>
+    public void FirstFrameShown()
+    {
+        DateTime now = DateTime.Now;
+        using var process = Process.GetCurrentProcess();
+        firstFrameMs = (now - process.StartTime).TotalMilliseconds;
+    }
+
+    /// <summary>Prints the figures and writes the dump; returns the exit code.</summary>
+    public int Finish(SceneRenderer scene)
+    {
+        times.Mark();
+        (double median, double p99) = times.Summary();
+        Console.Out.WriteLine(FrameTimeRecorder.Line(
+            median, p99, scene.DrawCalls, scene.Triangles, ProcessMemory.PeakResidentMegabytes(), FormattableString.Invariant($" first_frame_ms={firstFrameMs:0}")));
+        if (dumpPath == null)
+        {
+            return ExitCodes.Ok;
+        }
+
+        if (recorder == null || recorder.FrameCount == 0)
+        {
+            Log.Error($"the draw calls were not written to {dumpPath}: the frames had no camera to draw from");
+            return ExitCodes.ScreenshotFailed;
+        }
+
+        DrawDump dump = recorder.ToDump(Raylib_cs.Raylib.GetRenderWidth(), Raylib_cs.Raylib.GetRenderHeight());
+        try
+        {
+            SafeFile.WriteAtomically(dumpPath, dump.ToBytes());
+        }
+        catch (IOException e)
+        {
+            Log.Error($"the draw calls were not written: {e.Message}");
+            return ExitCodes.ScreenshotFailed;
+        }
+
+        Log.Info($"the draw calls of {dump.Frames.Count} frames ({dump.Frames[^1].Draws.Count} in the last; {dump.Meshes.Count} meshes, {dump.Textures.Count} textures) written to {Path.GetFullPath(dumpPath)}");
+        return ExitCodes.Ok;
+    }
+}

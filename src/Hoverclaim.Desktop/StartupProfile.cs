@@ -1,0 +1,57 @@
+using System.Runtime;
+
+namespace Hoverclaim.Desktop;
+
+/// <summary>
+/// The runtime's start-up profile: each run that opens the window records which methods it compiled while
+/// starting, and the next run compiles them on another core while the main thread probes the display and
+/// opens the window, instead of one by one as it first calls them (under llvmpipe, some 80 ms less to the
+/// first frame of a build without ReadyToRun). The file lives in the user's cache folder:
+/// <c>$XDG_CACHE_HOME/Hoverclaim/</c> (an absolute XDG_CACHE_HOME), else <c>~/.cache/Hoverclaim/</c> on
+/// Linux, the local application-data folder elsewhere. Without one nothing is recorded; a damaged or
+/// outdated file is ignored by the runtime and replaced when the run ends.
+/// </summary>
+internal static class StartupProfile
+{
+    public const string FileName = "startup.jitprofile";
+
+    public static void Start()
+    {
+        string? folder = Folder();
+        if (folder == null)
+        {
+            return;
+        }
+
+        try
+        {
+            Directory.CreateDirectory(folder);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            return; // only start-up speed depends on it
+        }
+
+        ProfileOptimization.SetProfileRoot(folder);
+        ProfileOptimization.StartProfile(FileName);
+    }
+
+    /// <summary>Where the profile is kept, or null when the user has no cache folder to keep it in.</summary>
+    public static string? Folder()
+    {
+        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD())
+        {
+            string local = Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData);
+            return Path.IsPathRooted(local) ? Path.Combine(local, "Hoverclaim") : null;
+        }
+
+        string? cache = Environment.GetEnvironmentVariable("XDG_CACHE_HOME");
+        if (!string.IsNullOrEmpty(cache) && Path.IsPathRooted(cache))
+        {
+            return Path.Combine(cache, "Hoverclaim");
+        }
+
+        string home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        return Path.IsPathRooted(home) && Directory.Exists(home) ? Path.Combine(home, ".cache", "Hoverclaim") : null;
+    }
+}
