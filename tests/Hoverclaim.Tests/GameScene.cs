@@ -1,0 +1,29 @@
+using Hoverclaim.Platform;
+
+namespace Hoverclaim.Tests;
+
+/// <summary>
+/// The real game scene, headless, at a level and difficulty of the test's choosing. Tests that use it
+/// touch the game's statics and belong to the <see cref="GameStatics"/> collection.
+/// </summary>
+internal static class GameScene
+{
+    /// <summary>Loads level <paramref name="level"/> and steps <paramref name="warmUpFrames"/> frames (the start hooks run in the first).</summary>
+    public static HeadlessHost Open(int level, bool hard = false, ulong seed = 1, int warmUpFrames = 2)
+    {
+        LevelManager.CurrentLevel = level;
+        BaseMap.StopLogic = false;
+        HeadlessHost host = TestWorld.Host(seed);
+        host.World.Settings.SetInt(BaseMap.EasyModeKey, hard ? 0 : 1);
+        GameSetup.RegisterScenes(host.World, fadeIn: false);
+        host.World.LoadSceneNow(Scenes.MainGameScene.Name);
+        host.Step(warmUpFrames);
+        return host;
+    }
+
+    public static BaseMap Map(HeadlessHost host) =>
+        host.World.FindWithTag("MapTag")?.GetComponent<BaseMap>() ?? throw new InvalidOperationException("the game scene has no playfield");
+
+    public static Player Craft(HeadlessHost host) =>
+        host.World.FindWithTag("Player")?.GetComponent<Player>() ?? throw new InvalidOperationException("the game scene has no craft");
+}
