@@ -333,6 +333,7 @@ internal sealed class DesktopHost : IDisposable
                 clock.Start(); // the first draw uploads every mesh and texture: start-up as well
                 StartupTrace.FirstFramePresented();
                 bench?.FirstFrameShown();
+                NativeHeap.Trim();
             }
 
             if (lastFrame)
