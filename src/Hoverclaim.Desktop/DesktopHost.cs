@@ -82,7 +82,7 @@ internal sealed class DesktopHost : IDisposable
             return ExitCodes.ScreenshotFailed;
         }
 
-        StartupProfile.Start(); // compiles, on another core, what the last start compiled one method at a time
+        StartupProfile.Start(intoLevel: options.Level != null); // compiles, on another core, what the last start compiled one method at a time
 
         // Neither the sounds nor the game need the window: both are made on the thread pool while the
         // display is probed and the window opens (even naming the clips costs the main thread some 10 ms).
@@ -307,6 +307,13 @@ internal sealed class DesktopHost : IDisposable
             float frameTime = options.FixedFrames ? ScreenshotFrameTime : realTime;
             world.Step(frameTime);
             world.CollectOverlay();
+            if (frame == 1)
+            {
+                // The first step ran the scene's start hooks (the level loaded, its meshes were built, the
+                // enemies copied): their garbage goes before the first draw, which brings the driver's
+                // shader code and the uploads, so it is not part of the game's peak (about 2 ms).
+                GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+            }
 
             meter.Start();
             Raylib.BeginDrawing();
@@ -326,6 +333,7 @@ internal sealed class DesktopHost : IDisposable
                 clock.Start(); // the first draw uploads every mesh and texture: start-up as well
                 StartupTrace.FirstFramePresented();
                 bench?.FirstFrameShown();
+                NativeHeap.Trim();
             }
 
             if (lastFrame)

@@ -84,7 +84,7 @@ internal static class HostCommandLine
         // usually just got something wrong.
         foreach (HostOption row in Table)
         {
-            if (row.Immediate && args.Any(a => a == row.Name || a == row.Alias))
+            if (row.Immediate && (Mentions(args, row.Name) || (row.Alias != null && Mentions(args, row.Alias))))
             {
                 return new Result(row.Apply(options, string.Empty), null);
             }
@@ -151,18 +151,17 @@ internal static class HostCommandLine
 
         foreach (HostOption option in given)
         {
-            if (option.Needs != null && !given.Any(g => option.Needs.Contains(g.Name)))
+            if (option.Needs != null && !given.Exists(g => Mentions(option.Needs, g.Name)))
             {
-                IEnumerable<string> needed = option.Needs.Select(n => Find(n)!).Select(n => $"{n.Name} {n.ValueName}".TrimEnd());
-                return Fail($"{option.Name} only works with {string.Join(" or ", needed)}");
+                return Fail($"{option.Name} only works with {Needed(option.Needs)}");
             }
 
             if (option.Alone && given.Count > 1)
             {
-                return Fail($"{option.Name} cannot be combined with {given.First(g => g != option).Name}");
+                return Fail($"{option.Name} cannot be combined with {given.Find(g => g != option)!.Name}");
             }
 
-            if (option.Excludes != null && given.Any(g => g.Name == option.Excludes))
+            if (option.Excludes != null && given.Exists(g => g.Name == option.Excludes))
             {
                 return Fail($"{option.Name} cannot be combined with {option.Excludes}");
             }
@@ -225,7 +224,18 @@ internal static class HostCommandLine
     private static bool LooksLikeOption(string token) =>
         token.StartsWith("--", StringComparison.Ordinal) ? token.Length > 2 : token.Length > 1 && token[0] == '-' && !char.IsAsciiDigit(token[1]);
 
-    private static HostOption? Find(string name) => Table.FirstOrDefault(r => r.Name == name || r.Alias == name);
+    private static HostOption? Find(string name)
+    {
+        foreach (HostOption row in Table)
+        {
+            if (row.Name == name || row.Alias == name)
+            {
+                return row;
+            }
+        }
+
+        return null;
+    }
 
     private static Result Fail(string error) => new(null, error);
 
@@ -318,5 +328,30 @@ internal static class HostCommandLine
         }
 
         text.Append('\n');
+    }
+
+    private static string Needed(IReadOnlyList<string> names)
+    {
+        var needed = new List<string>(names.Count);
+        foreach (string name in names)
+        {
+            HostOption option = Find(name)!;
+            needed.Add($"{option.Name} {option.ValueName}".TrimEnd());
+        }
+
+        return string.Join(" or ", needed);
+    }
+
+    private static bool Mentions(IReadOnlyList<string> names, string name)
+    {
+        for (int i = 0; i < names.Count; i++)
+        {
+            if (names[i] == name)
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 }

@@ -25,15 +25,15 @@ internal sealed class InputPump
     private static readonly (string Name, KeyboardKey Key)[] KeyMap = BuildKeyMap();
 
     /// <summary>Every name once, in the order of <see cref="KeyMap"/>.</summary>
-    private static readonly string[] Names = [.. KeyMap.Select(static m => m.Name).Distinct(StringComparer.Ordinal)];
+    private static readonly string[] Names = DistinctNames();
 
     /// <summary>For each entry of <see cref="KeyMap"/>, the index of its name in <see cref="Names"/>.</summary>
-    private static readonly int[] NameOfKey = [.. KeyMap.Select(static m => Array.IndexOf(Names, m.Name))];
+    private static readonly int[] NameOfKey = Array.ConvertAll(KeyMap, static m => Array.IndexOf(Names, m.Name));
 
     private static readonly bool Trace = Environment.GetEnvironmentVariable(TraceVariable) == "1";
 
     private readonly InputRouter router = new();
-    private readonly PolledWindowEvents polled = new([.. KeyMap.Select(static m => m.Key), KeyboardKey.F9, KeyboardKey.F11]);
+    private readonly PolledWindowEvents polled = new([.. Array.ConvertAll(KeyMap, static m => m.Key), KeyboardKey.F9, KeyboardKey.F11]);
     private readonly WindowEvent[] events;
     private readonly bool[] takenByWindow;
 
@@ -351,6 +351,20 @@ internal sealed class InputPump
             };
             Log.Info($"input trace: frame {frame}: click on {clicked.name} \"{text}\"");
         }
+    }
+
+    private static string[] DistinctNames()
+    {
+        var names = new List<string>();
+        foreach ((string name, _) in KeyMap)
+        {
+            if (!names.Contains(name))
+            {
+                names.Add(name);
+            }
+        }
+
+        return [.. names];
     }
 
     private static (string, KeyboardKey)[] BuildKeyMap()

@@ -18,7 +18,16 @@ internal sealed class PolledWindowEvents
 
     public PolledWindowEvents(IEnumerable<KeyboardKey> keys)
     {
-        watched = [.. keys.Distinct()];
+        var distinct = new List<KeyboardKey>();
+        foreach (KeyboardKey key in keys)
+        {
+            if (!distinct.Contains(key))
+            {
+                distinct.Add(key);
+            }
+        }
+
+        watched = [.. distinct];
     }
 
     /// <summary>The most events one frame can give.</summary>

@@ -9,13 +9,18 @@ namespace Hoverclaim.Desktop;
 /// first frame of a build without ReadyToRun). The file lives in the user's cache folder:
 /// <c>$XDG_CACHE_HOME/Hoverclaim/</c> (an absolute XDG_CACHE_HOME), else <c>~/.cache/Hoverclaim/</c> on
 /// Linux, the local application-data folder elsewhere. Without one nothing is recorded; a damaged or
-/// outdated file is ignored by the runtime and replaced when the run ends.
+/// outdated file is ignored by the runtime and replaced when the run ends. A start straight into a level
+/// (<c>--level</c>) keeps a profile of its own: it compiles other methods than a start at the first
+/// screen, and replaying the other kind's list would compile (and keep in memory) code it never runs.
 /// </summary>
 internal static class StartupProfile
 {
     public const string FileName = "startup.jitprofile";
 
-    public static void Start()
+    public const string LevelFileName = "startup-level.jitprofile";
+
+    /// <param name="intoLevel">Whether this start goes straight into a level.</param>
+    public static void Start(bool intoLevel)
     {
         string? folder = Folder();
         if (folder == null)
@@ -33,7 +38,7 @@ internal static class StartupProfile
         }
 
         ProfileOptimization.SetProfileRoot(folder);
-        ProfileOptimization.StartProfile(FileName);
+        ProfileOptimization.StartProfile(intoLevel ? LevelFileName : FileName);
     }
 
     /// <summary>Where the profile is kept, or null when the user has no cache folder to keep it in.</summary>

@@ -35,6 +35,9 @@ internal sealed unsafe class TextDrawer : IDisposable
     /// <summary>Texts kept at most; room for all of them is made up front, so keeping one allocates nothing.</summary>
     private const int MaxKept = 96;
 
+    /// <summary>Clear pixels around each glyph in an atlas.</summary>
+    private const int GlyphPadding = 1;
+
     private const int UnusedFramesBeforeFree = 120;
 
     /// <summary>Larger blocks are drawn as layers of glyphs every frame, as before.</summary>
@@ -62,10 +65,11 @@ internal sealed unsafe class TextDrawer : IDisposable
     ];
 
     /// <summary>
-    /// Atlas sizes, loaded as needed. 40 sits between 32 and 64 for the in-game labels (34 px at the usual
-    /// window size): its atlas takes half the memory of the 64 one and is drawn from closer to its own size.
+    /// Atlas sizes, loaded as needed. 40 and 48 sit between 32 and 64 for the in-game labels and large
+    /// figures (34 to 48 px at the usual window size): each takes a quarter to a half of the memory of the
+    /// 64 one and is drawn from closer to its own size.
     /// </summary>
-    private static readonly int[] AtlasSizes = [32, 40, 64, 128];
+    private static readonly int[] AtlasSizes = [32, 40, 48, 64, 128];
 
     /// <summary>Latin-1 plus the few signs a game's texts use (dashes, quotes, bullet, ellipsis, arrows, star, tick, times).</summary>
     private static readonly int[] Codepoints = MakeCodepoints();
@@ -473,9 +477,14 @@ internal sealed unsafe class TextDrawer : IDisposable
     /// <summary>Loads atlas <paramref name="index"/>; a font that fails switches all text to the built-in font, once.</summary>
     private bool TryLoad(int index)
     {
-        Font f = Raylib.LoadFontEx(path!, AtlasSizes[index], Codepoints, Codepoints.Length);
+        Font f = LoadPacked(path!, AtlasSizes[index]);
         if (f.Texture.Id == 0 || f.BaseSize != AtlasSizes[index] || f.Texture.Id == Raylib.GetFontDefault().Texture.Id)
         {
+            if (f.Glyphs != null)
+            {
+                Raylib.UnloadFont(f);
+            }
+
             // Atlases already drawn from stay loaded (this frame may still use them) until Dispose.
             UseBuiltIn($"could not load the font {path}; text uses raylib's built-in font");
             return false;
@@ -492,6 +501,54 @@ internal sealed unsafe class TextDrawer : IDisposable
         fonts[index] = f;
         loaded[index] = true;
         return true;
+    }
+
+    /// <summary>
+    /// The font at <paramref name="size"/> pixels with its glyphs packed <see cref="GlyphPadding"/> apart.
+    /// raylib's own loader leaves 4 pixels around each glyph, which doubles the atlas of the common sizes
+    /// (40 pixels: 1024 x 512 instead of 512 x 512); bilinear filtering reads at most one texel beyond a
+    /// glyph, so one clear pixel is enough. A font that cannot be read gives a font without texture.
+    /// </summary>
+    private static Font LoadPacked(string path, int size)
+    {
+        int dataSize = 0;
+        byte* data = Raylib.LoadFileData(path, ref dataSize);
+        if (data == null)
+        {
+            return default;
+        }
+
+        try
+        {
+            GlyphInfo* glyphs;
+            fixed (int* codepoints = Codepoints)
+            {
+                glyphs = Raylib.LoadFontData(data, dataSize, size, codepoints, Codepoints.Length, FontType.Default);
+            }
+
+            if (glyphs == null)
+            {
+                return default;
+            }
+
+            Rectangle* recs = null;
+            Raylib_cs.Image atlas = Raylib.GenImageFontAtlas(glyphs, &recs, Codepoints.Length, size, GlyphPadding, 0);
+            Texture2D texture = atlas.Data != null ? Raylib.LoadTextureFromImage(atlas) : default;
+            Raylib.UnloadImage(atlas);
+            return new Font
+            {
+                BaseSize = size,
+                GlyphCount = Codepoints.Length,
+                GlyphPadding = GlyphPadding,
+                Texture = texture,
+                Recs = recs,
+                Glyphs = glyphs,
+            };
+        }
+        finally
+        {
+            Raylib.UnloadFileData(data);
+        }
     }
 
     private void UseBuiltIn(string why)

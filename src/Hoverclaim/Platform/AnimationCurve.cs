@@ -11,7 +11,20 @@ public sealed class AnimationCurve
     public AnimationCurve(params Keyframe[] keys)
     {
         ArgumentNullException.ThrowIfNull(keys);
-        this.keys = [.. keys.OrderBy(k => k.Time)];
+        this.keys = (Keyframe[])keys.Clone();
+
+        // In time order; keys at the same time keep the order they were given in.
+        for (int i = 1; i < this.keys.Length; i++)
+        {
+            Keyframe key = this.keys[i];
+            int j = i - 1;
+            for (; j >= 0 && this.keys[j].Time > key.Time; j--)
+            {
+                this.keys[j + 1] = this.keys[j];
+            }
+
+            this.keys[j + 1] = key;
+        }
     }
 
     public IReadOnlyList<Keyframe> Keys => keys;

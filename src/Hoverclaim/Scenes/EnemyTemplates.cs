@@ -37,7 +37,12 @@ public static class EnemyTemplates
         where T : Balls, new()
     {
         var go = new GameObject(name, "EnemyTag") { localScale = new Vec3(2, 2, 2) };
-        Material[] mats = [.. colours.Select((c, i) => new Material($"{name} {i}", Color.FromHex(c)))];
+        var mats = new Material[colours.Length];
+        for (int i = 0; i < mats.Length; i++)
+        {
+            mats[i] = new Material($"{name} {i}", Color.FromHex(colours[i]));
+        }
+
         go.AddComponent(Renderer.ForShape(Shape.Sphere, mats[0]));
         go.AddComponent(Collider.Sphere(0.5f, rigidBody: true));
         go.AddComponent(new T { Mat = mats, Radius = 1f, speed = speed });

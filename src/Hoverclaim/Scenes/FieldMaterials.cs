@@ -24,14 +24,14 @@ public static class FieldMaterials
 
     public static int Count => Schemes.Length;
 
-    public static Material[] Up() => [.. Schemes.Select(s => new Material(s.Name + " ground", Color.White, Tiles(s.Up, s.UpEdge)))];
+    public static Material[] Up() => Array.ConvertAll(Schemes, s => new Material(s.Name + " ground", Color.White, Tiles(s.Up, s.UpEdge)));
 
-    public static Material[] Down() => [.. Schemes.Select(s => new Material(s.Name + " floor", Color.White, FloorGrid(s.Down, s.DownLine))
+    public static Material[] Down() => Array.ConvertAll(Schemes, s => new Material(s.Name + " floor", Color.White, FloorGrid(s.Down, s.DownLine))
     {
         mainTextureScale = new Vec2(64, 48),
-    })];
+    });
 
-    public static Material[] Gaps() => [.. Schemes.Select(s => new Material(s.Name + " wall", Color.White, Bricks(s.Gap, s.GapMortar)))];
+    public static Material[] Gaps() => Array.ConvertAll(Schemes, s => new Material(s.Name + " wall", Color.White, Bricks(s.Gap, s.GapMortar)));
 
     /// <summary>One bevelled tile per cell: light top-left edges, dark bottom-right, a little grain.</summary>
     private static Texture Tiles(uint face, uint edge)

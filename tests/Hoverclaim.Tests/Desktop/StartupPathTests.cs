@@ -33,16 +33,19 @@ public sealed class StartupPathTests(Audio.SoundLibraryFixture sounds) : IDispos
         Assert.Matches(@"; sounds (made beside it in \d+ ms|still being made)$", line);
     }
 
-    [DisplayFact]
-    public void A_run_that_opens_the_window_records_its_start_up_profile_for_the_next_one()
+    [DisplayTheory]
+    [InlineData("", "startup.jitprofile", "startup-level.jitprofile")]
+    [InlineData("--level 1", "startup-level.jitprofile", "startup.jitprofile")]
+    public void A_run_that_opens_the_window_records_its_start_up_profile_for_the_next_start_of_its_kind(string start, string kept, string other)
     {
         string cache = Path.Combine(folder, "cache");
-        string[] args = ["--screenshot", Path.Combine(folder, "shot.png"), "--frames", "2"];
+        string[] args = [.. start.Split(' ', StringSplitOptions.RemoveEmptyEntries), "--screenshot", Path.Combine(folder, "shot.png"), "--frames", "2"];
         var environment = new Dictionary<string, string?> { ["XDG_CONFIG_HOME"] = folder, ["XDG_CACHE_HOME"] = cache };
 
         DesktopHostProcess.Result first = DesktopHostProcess.Run(args, environment, Patience);
-        string profile = Path.Combine(cache, "Hoverclaim", "startup.jitprofile");
+        string profile = Path.Combine(cache, "Hoverclaim", kept);
         Assert.True(first.ExitCode == 0 && File.Exists(profile), $"exit code {first.ExitCode}, no profile; the host printed:\n{first.StdErr}");
+        Assert.False(File.Exists(Path.Combine(cache, "Hoverclaim", other)));
 
         // A damaged profile is the runtime's to ignore: the game starts as usual and writes a good one.
         File.WriteAllText(profile, "not a profile");
