@@ -24,10 +24,15 @@ public sealed partial class Player
     /// <summary>The height below which the falling craft explodes and the dropping craft lands.</summary>
     private static float GroundHeight => 2 * BaseMap.BoxHalfH;
 
-    /// <summary>An enemy reaching the craft: the trail goes up and the craft dies, once until the rebirth.</summary>
+    /// <summary>
+    /// An enemy reaching the craft: the trail goes up and the craft dies, once until the rebirth. The
+    /// exploded craft, hidden while it waits for its rebirth, cannot be hit: a ball rolling over the
+    /// spot where it went down would otherwise cost a second life after a burn or a crossing (which
+    /// leave the one-hit guard open).
+    /// </summary>
     public override void OnTriggerEntry(GameObject other)
     {
-        if (State is STATE.cmDestruction or STATE.cmGameOver or STATE.cmGameCompleted || other == null)
+        if (State is STATE.cmDestruction or STATE.cmAwaitBorning or STATE.cmGameOver or STATE.cmGameCompleted || other == null)
         {
             return;
         }

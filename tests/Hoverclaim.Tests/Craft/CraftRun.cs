@@ -101,6 +101,15 @@ internal sealed class CraftRun
         return ball;
     }
 
+    /// <summary>Takes every enemy stand-in off the field.</summary>
+    public void ClearEnemies()
+    {
+        foreach (GameObject go in World.Objects.Where(o => o.name == "EnemyStandIn").ToList())
+        {
+            World.Destroy(go);
+        }
+    }
+
     public int Code(int x, int y) => Map.Grid![x, y];
 
     /// <summary>The cells of the trail, oldest first.</summary>
