@@ -6,12 +6,18 @@ namespace Hoverclaim.Platform;
 /// </summary>
 public sealed class Physics
 {
+    /// <summary>
+    /// Room for the volumes of a busy level (its balls, the craft and a long trail of markers) and
+    /// their overlaps, so that a growing trail does not grow the lists in the middle of play.
+    /// </summary>
+    private const int VolumeRoom = 512;
+
     private readonly uint[] meets = new uint[32];
-    private readonly List<Volume> moving = [];
-    private readonly List<Volume> all = [];
-    private HashSet<long> touching = [];
-    private HashSet<long> touchingNext = [];
-    private readonly List<Entry> entries = [];
+    private readonly List<Volume> moving = new(VolumeRoom);
+    private readonly List<Volume> all = new(VolumeRoom);
+    private HashSet<long> touching = new(VolumeRoom);
+    private HashSet<long> touchingNext = new(VolumeRoom);
+    private readonly List<Entry> entries = new(64);
 
     public Physics()
     {

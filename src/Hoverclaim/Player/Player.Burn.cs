@@ -151,10 +151,7 @@ public sealed partial class Player
                 ExplodeWay_1Piece(wp.gameObject.position);
             }
 
-            if (!wp.gameObject.IsDestroyed)
-            {
-                World?.Destroy(wp.gameObject);
-            }
+            ReleaseMarker(wp);
         }
     }
 

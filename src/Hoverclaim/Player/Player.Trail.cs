@@ -64,12 +64,13 @@ public sealed partial class Player
         WayPoint? marker = null;
         if (CubeWp != null)
         {
-            if (CubeWp.renderer != null && Map?.GetWpMaterial() is { } material)
+            Material? material = Map?.GetWpMaterial();
+            if (CubeWp.renderer != null && material != null)
             {
                 CubeWp.renderer.material = material;
             }
 
-            marker = Game.Instantiate(CubeWp, m, CubeWp.localRotation).GetComponent<WayPoint>();
+            marker = TakeMarker(m, material);
         }
 
         Way.Add(new WayNode(here, marker));
@@ -100,9 +101,9 @@ public sealed partial class Player
             {
                 Map?.SetFilled(node.p.x, node.p.y);
             }
-            else if (!wp.gameObject.IsDestroyed)
+            else
             {
-                World?.Destroy(wp.gameObject);
+                ReleaseMarker(wp);
             }
         }
 
@@ -125,11 +126,88 @@ public sealed partial class Player
     {
         foreach (WayNode node in Way)
         {
-            WayPoint? wp = node.WayPointInstance;
-            if (wp != null && !wp.gameObject.IsDestroyed)
+            ReleaseMarker(node.WayPointInstance);
+        }
+    }
+
+    /// <summary>
+    /// Markers copied from <see cref="CubeWp"/> ahead of need and kept switched off; one laid on the
+    /// trail is taken from here and one removed from the scene goes back, the longest-resting first,
+    /// so that laying a trail makes nothing new. More are copied should a trail ever outgrow them.
+    /// </summary>
+    private readonly Queue<WayPoint> restingMarkers = new(MarkerStock);
+
+    /// <summary>Markers copied at the start: a trail of this many cells crosses the field three times.</summary>
+    private const int MarkerStock = 192;
+
+    private void StockMarkers()
+    {
+        for (int i = 0; i < MarkerStock && CubeWp != null; i++)
+        {
+            if (CopyMarker() is { } wp)
             {
-                World?.Destroy(wp.gameObject);
+                restingMarkers.Enqueue(wp);
             }
         }
+    }
+
+    private WayPoint? CopyMarker()
+    {
+        GameObject go = Game.Instantiate(CubeWp!, Vec3.Zero, CubeWp!.localRotation);
+        go.SetActive(false);
+        WayPoint? wp = go.GetComponent<WayPoint>();
+        if (wp == null)
+        {
+            Game.Destroy(go);
+            return null;
+        }
+
+        wp.Resting = true;
+        return wp;
+    }
+
+    /// <summary>A marker for the scene at <paramref name="at"/>, in the level's material: as a fresh copy of the template would be.</summary>
+    private WayPoint? TakeMarker(Vec3 at, Material? material)
+    {
+        WayPoint? wp = null;
+        while (wp == null && restingMarkers.Count > 0)
+        {
+            WayPoint next = restingMarkers.Dequeue();
+            if (!next.gameObject.IsDestroyed)
+            {
+                wp = next;
+            }
+        }
+
+        wp ??= CopyMarker();
+        if (wp == null)
+        {
+            return null;
+        }
+
+        GameObject go = wp.gameObject;
+        go.localPosition = at;
+        go.localRotation = CubeWp!.localRotation;
+        if (material != null && go.renderer != null)
+        {
+            go.renderer.material = material;
+        }
+
+        wp.Renew();
+        go.SetActive(true);
+        return wp;
+    }
+
+    /// <summary>Takes a marker out of the scene (the trail's "destroy"): switched off, it rests until it is laid again.</summary>
+    private void ReleaseMarker(WayPoint? wp)
+    {
+        if (wp == null || wp.Resting || wp.gameObject.IsDestroyed)
+        {
+            return;
+        }
+
+        wp.Resting = true;
+        wp.gameObject.SetActive(false);
+        restingMarkers.Enqueue(wp);
     }
 }

@@ -203,6 +203,7 @@ public sealed partial class Player : Behaviour
             TimeAudioSrc.clip = timeClip;
         }
 
+        StockMarkers();
         Reset();
         OnPlayerBorn();
     }

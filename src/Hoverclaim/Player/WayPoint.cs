@@ -15,6 +15,21 @@ public sealed class WayPoint : Behaviour
 
     public Vec3 vel = new(0, -10, 0);
 
+    /// <summary>The marker is out of the scene, switched off, waiting to be laid again (see <see cref="Player"/>'s marker stock).</summary>
+    internal bool Resting;
+
+    /// <summary>Fresh as a new copy of the template: not burning, drawn, falling, back in the scene.</summary>
+    internal void Renew()
+    {
+        Resting = false;
+        flag = false;
+        vel = new Vec3(0, -10, 0);
+        if (gameObject.renderer != null)
+        {
+            gameObject.renderer.enabled = true;
+        }
+    }
+
     public override void OnStart()
     {
         render = gameObject.renderer;

@@ -115,7 +115,8 @@ internal sealed class CraftRun
     /// <summary>The cells of the trail, oldest first.</summary>
     public Int2[] TrailCells() => [.. Craft.Way.Select(n => n.p)];
 
-    public int MarkersInScene() => World.Objects.Count(o => !o.IsDestroyed && o.GetComponent<WayPoint>() != null);
+    /// <summary>Markers in the scene: the trail's, burnt or not; not those resting for their next trail.</summary>
+    public int MarkersInScene() => World.Objects.Count(o => !o.IsDestroyed && o.GetComponent<WayPoint>() is { Resting: false });
 
     /// <summary>What the playfield's loop does for the craft, run after the playfield's own frame step.</summary>
     private sealed class LoopStandIn : Behaviour
