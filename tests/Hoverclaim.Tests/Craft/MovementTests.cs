@@ -167,6 +167,19 @@ public class MovementTests
         Assert.True(MathF.Abs(run.Position.z - 6.5f) < off * 0.5f, $"z {run.Position.z} did not ease toward 6.5");
     }
 
+    [Fact]
+    public void Standing_still_the_craft_sinks_back_to_its_base_height_as_its_hover_factor_fades()
+    {
+        CraftRun run = CraftRun.Open();
+        run.Craft.lerp_MR_time = 3;
+        run.Step();
+        Assert.Equal(2.7f, run.Craft.lerp_MR_time, 4);
+        Assert.Equal(1 + 2.7f, run.Position.y, 4);
+        run.Step(60);
+        Assert.True(run.Craft.lerp_MR_time < 0.01f);
+        Assert.Equal(1f, run.Position.y, 2);
+    }
+
     private sealed class Vec3Near(float tolerance) : IEqualityComparer<Vec3>
     {
         public bool Equals(Vec3 a, Vec3 b) => MathF.Abs(a.x - b.x) <= tolerance && MathF.Abs(a.y - b.y) <= tolerance && MathF.Abs(a.z - b.z) <= tolerance;

@@ -191,4 +191,42 @@ public class TrailTests
         Assert.Equal(nodes + 12, run.Craft.Way.Count);
         Assert.Equal(0, bytes);
     }
+
+    [Fact]
+    public void Markers_of_a_new_trail_are_fresh_even_where_the_last_trail_burnt()
+    {
+        CraftRun run = CraftRun.Open();
+        run.StillBall(new Vec3(10.5f, 1, 30.5f));
+        run.GlideTo("up", new Int2(32, 5));
+        run.GlideTo("right", new Int2(40, 5));
+        run.GlideTo("down", new Int2(40, 3), hold: true);
+        run.Enemy(new Vec3(32.5f - 1.1f, 1, 3.5f));
+        run.StepUntil(() => !run.Craft.IsWayExist(), 30, "the trail was never closed");
+        run.ClearEnemies();
+        run.Host.Release("down");
+        run.Step(20);
+
+        // A trail long enough to use up the markers that never burnt, so that the burnt ones are laid again.
+        run.GlideTo("right", new Int2(45, 0));
+        run.GlideTo("up", new Int2(45, 43));
+        for (int x = 45; x < 53; x += 4)
+        {
+            run.GlideTo("right", new Int2(x + 2, 43));
+            run.GlideTo("down", new Int2(x + 2, 4));
+            run.GlideTo("right", new Int2(x + 4, 4));
+            run.GlideTo("up", new Int2(x + 4, 43));
+        }
+
+        Assert.True(run.Craft.Way.Count > 200, $"the trail is only {run.Craft.Way.Count} long");
+        Assert.All(run.Craft.Way, n =>
+        {
+            WayPoint wp = n.WayPointInstance!;
+            Assert.False(wp.flag);
+            Assert.True(wp.gameObject.activeInHierarchy);
+            Assert.True(wp.gameObject.renderer!.enabled);
+            Assert.Equal(n.p.x + 0.5f, wp.gameObject.position.x);
+            Assert.Equal(n.p.y + 0.5f, wp.gameObject.position.z);
+        });
+        Assert.Equal(3, run.Craft.Lifes);
+    }
 }
