@@ -46,7 +46,8 @@ public class ClockTests
     [Fact]
     public void The_status_labels_show_the_clock_rounded_the_lives_and_the_score()
     {
-        HeadlessHost host = GameScene.Open(1, warmUpFrames: 3);
+        HeadlessHost host = CraftRun.OpenScene();
+        host.Step(2);
         Assert.Equal("60", host.Text("TimeText"));
         Assert.Equal("3", host.Text("LifesText"));
         Assert.Equal("0", host.Text("ScoreText"));

@@ -32,10 +32,11 @@ internal sealed class CraftRun
 
     public static CraftRun Open(int level = 1, bool hard = false, bool keepEnemies = false)
     {
-        HeadlessHost host = GameScene.Open(level, hard, warmUpFrames: 1);
+        HeadlessHost host = OpenScene(level, hard);
         var run = new CraftRun(host);
         if (!keepEnemies)
         {
+            run.Map.EnemyB = null; // no bombs drop in on a field kept clear
             foreach (Balls b in run.Map.Enemys)
             {
                 host.World.Destroy(b.gameObject);
@@ -47,6 +48,14 @@ internal sealed class CraftRun
         host.World.Create("LoopStandIn").AddComponent(new LoopStandIn { map = run.Map });
         run.StepUntil(() => Player.State == STATE.cmIdle, 200, "the craft never landed");
         return run;
+    }
+
+    /// <summary>The game scene after its first frame, as if the first-play help had been seen already (it would halt game time).</summary>
+    public static HeadlessHost OpenScene(int level = 1, bool hard = false)
+    {
+        HeadlessHost host = GameScene.Open(level, hard, warmUpFrames: 1);
+        host.World.Settings.SetInt("ShowHelp", 1);
+        return host;
     }
 
     public void Step(int frames = 1) => Host.Step(frames);

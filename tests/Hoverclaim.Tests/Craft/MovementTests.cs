@@ -16,7 +16,7 @@ public class MovementTests
     [Fact]
     public void The_craft_drops_in_above_the_rebirth_cell_and_lands_idle_on_it()
     {
-        HeadlessHost host = GameScene.Open(1, warmUpFrames: 1);
+        HeadlessHost host = CraftRun.OpenScene();
         Hoverclaim.Player craft = GameScene.Craft(host);
         Assert.Equal(STATE.cmBorning, Hoverclaim.Player.State);
         Assert.Equal(new Vec3(32.5f, 21f, 0.5f), craft.gameObject.position with { y = MathF.Round(craft.gameObject.position.y, 1) }, new Vec3Near(0.6f));
