@@ -6,12 +6,18 @@ namespace Hoverclaim.Platform;
 /// </summary>
 public sealed class Physics
 {
+    /// <summary>
+    /// Room for the volumes of a busy level (its balls, the craft and a long trail of markers) and
+    /// their overlaps, so that a growing trail does not grow the lists in the middle of play.
+    /// </summary>
+    private const int VolumeRoom = 512;
+
     private readonly uint[] meets = new uint[32];
-    private readonly List<Volume> moving = [];
-    private readonly List<Volume> all = [];
-    private HashSet<long> touching = [];
-    private HashSet<long> touchingNext = [];
-    private readonly List<Entry> entries = [];
+    private readonly List<Volume> moving = new(VolumeRoom);
+    private readonly List<Volume> all = new(VolumeRoom);
+    private HashSet<long> touching = new(VolumeRoom);
+    private HashSet<long> touchingNext = new(VolumeRoom);
+    private readonly List<Entry> entries = new(64);
 
     public Physics()
     {
@@ -58,7 +64,8 @@ public sealed class Physics
                 continue;
             }
 
-            var v = new Volume(c, BodyOf(c));
+            c.WorldBounds(out Vec3 centre, out Vec3 half, out float radius);
+            var v = new Volume(c, BodyOf(c), centre, half, radius);
             all.Add(v);
             if (v.Body != null)
             {
@@ -79,7 +86,7 @@ public sealed class Physics
                     continue; // the parts of one body never meet, and a pair of two moving volumes is tested once
                 }
 
-                if (!LayersMeet(a.layer, b.layer) || !Overlaps(m.Collider, o.Collider))
+                if (!LayersMeet(a.layer, b.layer) || !Overlaps(m, o))
                 {
                     continue;
                 }
@@ -157,7 +164,8 @@ public sealed class Physics
         return (x << 32) ^ y;
     }
 
-    private readonly record struct Volume(Collider Collider, GameObject? Body);
+    /// <summary>A volume taking part in this step, with its bounds in the world worked out once for all its pairs.</summary>
+    private readonly record struct Volume(Collider Collider, GameObject? Body, Vec3 Centre, Vec3 Half, float Radius);
 
     private readonly record struct Entry(GameObject A, GameObject BodyA, GameObject B, GameObject BodyB, bool Trigger);
 
@@ -165,8 +173,15 @@ public sealed class Physics
     {
         a.WorldBounds(out Vec3 ca, out Vec3 ha, out float ra);
         b.WorldBounds(out Vec3 cb, out Vec3 hb, out float rb);
-        bool sa = a.shape == ColliderShape.Sphere;
-        bool sb = b.shape == ColliderShape.Sphere;
+        return Overlaps(new Volume(a, null, ca, ha, ra), new Volume(b, null, cb, hb, rb));
+    }
+
+    private static bool Overlaps(in Volume a, in Volume b)
+    {
+        Vec3 ca = a.Centre, ha = a.Half, cb = b.Centre, hb = b.Half;
+        float ra = a.Radius, rb = b.Radius;
+        bool sa = a.Collider.shape == ColliderShape.Sphere;
+        bool sb = b.Collider.shape == ColliderShape.Sphere;
         if (sa && sb)
         {
             float r = ra + rb;

@@ -27,6 +27,9 @@ public sealed partial class Player : Behaviour
     /// <summary>The craft's state.</summary>
     public static STATE State;
 
+    /// <summary>Has no behaviour; kept with the craft's configuration.</summary>
+    public GameObject? tmpSphere;
+
     /// <summary>The camera rig, found at the start hook by tag "MainCamera".</summary>
     public Camera? mainCamera;
 
@@ -81,8 +84,11 @@ public sealed partial class Player : Behaviour
     /// <summary>The playfield, found at the start hook by tag "MapTag".</summary>
     public BaseMap? Map;
 
-    /// <summary>The trail marker template.</summary>
+    /// <summary>The trail marker template (it carries a <see cref="WayPoint"/> and a trigger volume).</summary>
     public GameObject? CubeWp;
+
+    /// <summary>Has no behaviour: the markers take the level's material from the playfield.</summary>
+    public Material? WpMaterial;
 
     /// <summary>The craft's current cell.</summary>
     public int x;
@@ -105,6 +111,12 @@ public sealed partial class Player : Behaviour
 
     /// <summary>Glide speed in cells per second.</summary>
     public float playerSpeed;
+
+    /// <summary>Has no behaviour.</summary>
+    public float vt;
+
+    /// <summary>Has no behaviour.</summary>
+    public float MarkDestSpeed;
 
     /// <summary>The trail, oldest node first.</summary>
     public List<WayNode> Way = [];
@@ -146,8 +158,129 @@ public sealed partial class Player : Behaviour
     /// <summary>True once the rotor sound was started for the current trail.</summary>
     public bool isMoved;
 
+    /// <summary>Has no behaviour.</summary>
+    public Label? pKey;
+
     /// <summary>Only the idle and move states let the craft take a pick-up.</summary>
     public static bool PossibleToGetBonus() => State is STATE.cmIdle or STATE.cmMoveLeft or STATE.cmMoveRight or STATE.cmMoveUp or STATE.cmMoveDown;
 
     public bool IsWayExist() => Way.Count > 0;
+
+    /// <summary>True in the states in which the craft glides and is steered: idle and the four moves.</summary>
+    private static bool IsSteered(STATE s) => s is STATE.cmIdle or STATE.cmMoveLeft or STATE.cmMoveRight or STATE.cmMoveUp or STATE.cmMoveDown;
+
+    /// <summary>a + (b − a) × t with t clamped to [0, 1].</summary>
+    private static float Lerp(float a, float b, float t) => a + ((b - a) * Math.Clamp(t, 0f, 1f));
+
+    public override void OnStart()
+    {
+        Score = 0;
+        angle = 0;
+        goShowTime = 0;
+        fwRunTime = 0;
+        IsTikTakPlayed = false;
+        Lifes = 3;
+        Way = new List<WayNode>(TrailRoom);
+        Map = Game.FindWithTag("MapTag")?.GetComponent<BaseMap>();
+        if (Map != null)
+        {
+            DLBound = BaseMap.GetPositionCorr(0, 0);
+            URBound = BaseMap.GetPositionCorr(Map.MaxX - 1, Map.MaxY - 1);
+        }
+
+        mainCamera = Game.FindWithTag("MainCamera")?.GetComponent<Camera>();
+        if (AudioSrc != null)
+        {
+            AudioSrc.loop = true;
+            AudioSrc.Stop();
+            AudioSrc.clip = rotorClip;
+        }
+
+        if (TimeAudioSrc != null)
+        {
+            TimeAudioSrc.loop = true;
+            TimeAudioSrc.Stop();
+            TimeAudioSrc.clip = timeClip;
+        }
+
+        StockMarkers();
+        Reset();
+        OnPlayerBorn();
+    }
+
+    /// <summary>Room for a trail across the whole field and back, so that laying one never grows the list.</summary>
+    private const int TrailRoom = 512;
+
+    public override void OnFrameStep(float dt)
+    {
+        Step(dt);
+
+        // The ticking may be started and stopped again within one frame step (between 10 and 50 s
+        // left); only what stands at the end of the step reaches the sound source.
+        FlushTicking();
+    }
+
+    /// <summary>The frame step in its master order.</summary>
+    private void Step(float dt)
+    {
+        if (SceneFader.FadeInProgress)
+        {
+            return;
+        }
+
+        if (State == STATE.cmGameCompleted)
+        {
+            CompletionShow(dt);
+            return;
+        }
+
+        GameOverChecks();
+        TickingStartStop();
+        EnemySpeed.Advance(dt);
+        PlayerSpeed.Advance(dt);
+        if (CameraSlope.GetValue() >= 1)
+        {
+            mainCamera?.PrepareRotation();
+        }
+
+        Spin(dt);
+        if (State == STATE.cmLevelCompleted)
+        {
+            Rise(dt);
+        }
+
+        if (BaseMap.StopLogic)
+        {
+            return;
+        }
+
+        RunningStatus(dt);
+        if (State == STATE.cmIdle)
+        {
+            lerp_MR_time = Lerp(lerp_MR_time, 0, 0.1f);
+            Vec3 p = gameObject.position;
+            gameObject.position = new Vec3(p.x, InitialYp + lerp_MR_time, p.z);
+        }
+
+        switch (State)
+        {
+            case STATE.cmDestruction:
+                DestructionFlight(dt);
+                break;
+            case STATE.cmAwaitBorning:
+                RebirthDelay(dt);
+                break;
+            case STATE.cmBorning:
+                DropIn(dt);
+                break;
+            default:
+                MovementStep(dt);
+                if (IsSteered(State) && KeyboardStep())
+                {
+                    VisualMarkAsDestroyed();
+                }
+
+                break;
+        }
+    }
 }

@@ -255,16 +255,20 @@ public sealed partial class BaseMap
         isLevelCompl = true;
         if (LevelManager.IsGameCompleted())
         {
+            Kerrit?.SetGameCompleted();
             return true;
         }
 
+        // The stars read the level's time before the craft's reset clears it.
         StarsAwarded = CountStars(Player.TimeTotal, Persent);
+        Kerrit?.OnLevelCompl();
         if (pauseBtn != null)
         {
             pauseBtn.interactable = false;
         }
 
         LevelManager.SaveLevels();
+        Kerrit?.PauseTikTakSounds();
         StopLogic = true;
         return true;
     }

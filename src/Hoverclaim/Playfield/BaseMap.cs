@@ -76,6 +76,9 @@ public sealed partial class BaseMap : Behaviour
     /// <summary>Shows the level number.</summary>
     public Label? LevText;
 
+    /// <summary>Shows the capture percentage.</summary>
+    public Label? PersentText;
+
     public Button? pauseBtn;
 
     /// <summary>The unit quad the floor is drawn with.</summary>

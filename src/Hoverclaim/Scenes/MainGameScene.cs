@@ -4,8 +4,9 @@ using Hoverclaim.Platform.Ui;
 namespace Hoverclaim.Scenes;
 
 /// <summary>
-/// The game scene: the playfield with its meshes, colour schemes and enemy templates, a camera over
-/// the field and the level label. The playfield loads <see cref="LevelManager.CurrentLevel"/> as it starts.
+/// The game scene: the craft, the playfield with its meshes, colour schemes and enemy templates, a
+/// camera that follows the craft and the status bar. The playfield loads
+/// <see cref="LevelManager.CurrentLevel"/> as it starts.
 /// </summary>
 public static class MainGameScene
 {
@@ -30,7 +31,11 @@ public static class MainGameScene
         gapPlane.localPosition = new Vec3(32, -0.05f, 24);
         gapPlane.localScale = new Vec3(160, 140, 1);
 
-        Label levelLabel = world.Ui.Add(new Label("LevelText", new UiRect(24, 16, 400, 44), "", 34) { align = TextAlign.Left });
+        GameHud hud = GameHud.Build(world.Ui);
+
+        // The craft comes before the playfield: in a frame it moves first, and the playfield then sees
+        // the cell it reached.
+        Player craft = Craft.Build(world, hud);
 
         world.Create("Map", "MapTag").AddComponent(new BaseMap
         {
@@ -48,7 +53,8 @@ public static class MainGameScene
             EnemyB = EnemyTemplates.Bomb(),
             EnemyHarvester = EnemyTemplates.Harvester(),
             SBall = EnemyTemplates.Super(),
-            LevText = levelLabel,
+            LevText = hud.Level,
+            PersentText = hud.Percentage,
             fillClip = SceneServices.Sounds[SoundNames.Fill],
         });
 
@@ -58,7 +64,7 @@ public static class MainGameScene
         var offset = new Vec3(0, 49, -12);
         cam.localPosition = Camera.FollowPoint(new Vec3(32, 1, 0)) + offset;
         cam.LookAt(new Vec3(32, 0, 21));
-        cam.AddComponent(new Camera { offset = offset, Kerrit = world.FindWithTag("Player") });
+        cam.AddComponent(new Camera { offset = offset, Kerrit = craft.gameObject });
 
         SceneServices.AddAudio(world);
         SceneFader fader = SceneServices.AddFader(world);

@@ -107,7 +107,8 @@ public class CaptureTests
 
         Assert.Equal(BaseMap.CM_FILLED, f.Map.Grid![3, 1]);
         Assert.Equal(BaseMap.CM_EMPTY, f.Map.Grid[3, 2]);
-        Assert.True(burning.IsDestroyed);
+        Assert.False(burning.activeSelf); // out of the scene, resting for a later trail
+        Assert.True(burning.GetComponent<WayPoint>()!.Resting);
     }
 
     [Theory]

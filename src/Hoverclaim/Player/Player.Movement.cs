@@ -1,0 +1,291 @@
+using Hoverclaim.Platform;
+
+namespace Hoverclaim;
+
+public sealed partial class Player
+{
+    /// <summary>Share of the way to the lane's centre line the cross coordinate eases each frame.</summary>
+    private const float LaneEase = 0.025f;
+
+    /// <summary>How far inside the centre of the outermost cell an edge stop leaves the craft.</summary>
+    private const float EdgeInset = 0.01f;
+
+    /// <summary>
+    /// A move command from the swipe input, by named message: "Up", "Down", "Left", "Right" or "Stop".
+    /// Over open ground the craft never turns back on itself and cannot stop.
+    /// </summary>
+    public void AcceptMoveCmd(string Cmd)
+    {
+        if (BaseMap.StopLogic || State is >= STATE.cmDestruction and <= STATE.cmGameCompleted)
+        {
+            return;
+        }
+
+        bool canStop = Map != null && Map.CanPlayerStop();
+        if (!canStop && IsReversal(Cmd))
+        {
+            return;
+        }
+
+        switch (Cmd)
+        {
+            case "Up":
+                MoveUp();
+                break;
+            case "Left":
+                MoveLeft();
+                break;
+            case "Right":
+                MoveRight();
+                break;
+            case "Down":
+                MoveDown();
+                break;
+            case "Stop":
+                if (canStop)
+                {
+                    StopMovement();
+                }
+
+                break;
+        }
+    }
+
+    private static bool IsReversal(string cmd) => (cmd, State) switch
+    {
+        ("Up", STATE.cmMoveDown) => true,
+        ("Down", STATE.cmMoveUp) => true,
+        ("Right", STATE.cmMoveLeft) => true,
+        ("Left", STATE.cmMoveRight) => true,
+        _ => false,
+    };
+
+    public void MoveUp()
+    {
+        if (Map != null && y < Map.MaxY - 1)
+        {
+            Glide(STATE.cmMoveUp, new Vec3(0, 0, playerSpeed));
+        }
+    }
+
+    public void MoveDown()
+    {
+        if (y > 0)
+        {
+            Glide(STATE.cmMoveDown, new Vec3(0, 0, -playerSpeed));
+        }
+    }
+
+    public void MoveLeft()
+    {
+        if (x > 0)
+        {
+            Glide(STATE.cmMoveLeft, new Vec3(-playerSpeed, 0, 0));
+        }
+    }
+
+    public void MoveRight()
+    {
+        if (Map != null && x < Map.MaxX - 1)
+        {
+            Glide(STATE.cmMoveRight, new Vec3(playerSpeed, 0, 0));
+        }
+    }
+
+    private void Glide(STATE state, Vec3 velocity)
+    {
+        State = state;
+        vel = velocity;
+        isCtrlKeyPressesd = true;
+    }
+
+    /// <summary>Stands still, except that a won level keeps the craft rising.</summary>
+    public void StopMovement()
+    {
+        isMoved = false;
+        vel = Vec3.Zero;
+        if (State != STATE.cmLevelCompleted)
+        {
+            State = STATE.cmIdle;
+        }
+    }
+
+    /// <summary>Turns the rotor (faster while a trail is laid and with the speed bonus) and the body.</summary>
+    private void Spin(float dt)
+    {
+        mdlRotor?.Rotate(Vec3.Up, dt * ((20 * lerp_MR_time * PlayerSpeed.Value) + 5));
+        mdlBody?.Rotate(Vec3.Down, dt);
+    }
+
+    /// <summary>
+    /// The glide: the cell is taken from where the craft stands, then it moves along its axis (never more
+    /// than one unit a frame, so it is seen in every cell it crosses), its cross coordinate eases toward
+    /// the lane's centre line, the field's edge stops it, and the cell it started in grows the trail.
+    /// </summary>
+    private void MovementStep(float dt)
+    {
+        if (Map == null)
+        {
+            return;
+        }
+
+        Int2 cell = Map.GetPlayerCurrentXY();
+        x = cell.x;
+        y = cell.y;
+        Vec3 c = BaseMap.GetPositionCorr(x, y);
+        Vec3 p0 = gameObject.position;
+        float hover = InitialYp + lerp_MR_time;
+
+        if (State == STATE.cmMoveLeft)
+        {
+            Vec3 p = Advance(p0, dt);
+            var n = new Vec3(p.x, hover, Lerp(p.z, c.z, LaneEase));
+            if (n.x < DLBound.x)
+            {
+                n.x = DLBound.x + EdgeInset;
+                StopMovement();
+            }
+
+            gameObject.position = n;
+            AddWayPoint(x, y);
+        }
+
+        if (State == STATE.cmMoveRight)
+        {
+            Vec3 p = Advance(p0, dt);
+            var n = new Vec3(p.x, hover, Lerp(p.z, c.z, LaneEase));
+            if (n.x > URBound.x)
+            {
+                n.x = URBound.x - EdgeInset;
+                StopMovement();
+            }
+
+            gameObject.position = n;
+            AddWayPoint(x, y);
+        }
+
+        if (State == STATE.cmMoveUp)
+        {
+            Vec3 p = Advance(p0, dt);
+            var n = new Vec3(Lerp(p.x, c.x, LaneEase), hover, p.z);
+            if (n.z > URBound.z)
+            {
+                n.z = URBound.z - EdgeInset;
+                StopMovement();
+            }
+
+            gameObject.position = n;
+            AddWayPoint(x, y);
+        }
+
+        if (State == STATE.cmMoveDown)
+        {
+            Vec3 p = Advance(p0, dt);
+            var n = new Vec3(Lerp(p.x, c.x, LaneEase), hover, p.z);
+            if (n.z < DLBound.z)
+            {
+                n.z = DLBound.z + EdgeInset;
+                StopMovement();
+            }
+
+            gameObject.position = n;
+            AddWayPoint(x, y);
+        }
+    }
+
+    /// <summary>One frame of glide from <paramref name="p0"/>, cut to one unit (the gap check).</summary>
+    private Vec3 Advance(Vec3 p0, float dt)
+    {
+        Vec3 p = p0 + (vel * dt * PlayerSpeed.Value);
+        if (Vec3.Distance(p0, p) > 1)
+        {
+            p = p0 + vel.Normalized;
+        }
+
+        return p;
+    }
+
+    /// <summary>
+    /// The arrow keys (and W, A, S, D): a key that went down turns the craft, except back on itself over
+    /// open ground, which ends the frame step at once (false); letting go of the key of the current
+    /// direction lets the next capture stop the craft.
+    /// </summary>
+    private bool KeyboardStep()
+    {
+        Input input = Game.Input;
+        int maxX = Map?.MaxX ?? 0;
+        int maxY = Map?.MaxY ?? 0;
+        if (Down(input, "up", "w"))
+        {
+            if (!CanStopHere() && State == STATE.cmMoveDown)
+            {
+                return false;
+            }
+
+            if (y < maxY - 1)
+            {
+                Glide(STATE.cmMoveUp, new Vec3(0, 0, playerSpeed));
+            }
+        }
+
+        if (Down(input, "down", "s"))
+        {
+            if (!CanStopHere() && State == STATE.cmMoveUp)
+            {
+                return false;
+            }
+
+            if (y > 0)
+            {
+                Glide(STATE.cmMoveDown, new Vec3(0, 0, -playerSpeed));
+            }
+        }
+
+        if (Down(input, "left", "a"))
+        {
+            if (!CanStopHere() && State == STATE.cmMoveRight)
+            {
+                return false;
+            }
+
+            if (x > 0)
+            {
+                Glide(STATE.cmMoveLeft, new Vec3(-playerSpeed, 0, 0));
+            }
+        }
+
+        if (Down(input, "right", "d"))
+        {
+            if (!CanStopHere() && State == STATE.cmMoveLeft)
+            {
+                return false;
+            }
+
+            if (x < maxX - 1)
+            {
+                Glide(STATE.cmMoveRight, new Vec3(playerSpeed, 0, 0));
+            }
+        }
+
+        bool released = State switch
+        {
+            STATE.cmMoveLeft => Up(input, "left", "a"),
+            STATE.cmMoveRight => Up(input, "right", "d"),
+            STATE.cmMoveUp => Up(input, "up", "w"),
+            STATE.cmMoveDown => Up(input, "down", "s"),
+            _ => false,
+        };
+        if (released)
+        {
+            isCtrlKeyPressesd = false;
+        }
+
+        return true;
+    }
+
+    private bool CanStopHere() => Map != null && Map.CanPlayerStop();
+
+    private static bool Down(Input input, string arrow, string letter) => input.GetKeyDown(arrow) || input.GetKeyDown(letter);
+
+    private static bool Up(Input input, string arrow, string letter) => input.GetKeyUp(arrow) || input.GetKeyUp(letter);
+}

@@ -1,0 +1,156 @@
+using Hoverclaim.Platform;
+
+namespace Hoverclaim.Tests.Craft;
+
+/// <summary>
+/// The real game scene with the craft landed on its rebirth cell and driven by keys. The level's own
+/// enemies are taken off unless a test wants them; a test puts an "EnemyTag" volume where a ball
+/// would touch the craft or its trail. A small stand-in for the playfield's loop runs after the
+/// playfield each frame: the capture when the craft is back on captured ground with a trail, and the
+/// game over once the craft asks for it.
+/// </summary>
+internal sealed class CraftRun
+{
+    private CraftRun(HeadlessHost host)
+    {
+        Host = host;
+        Map = GameScene.Map(host);
+        Craft = GameScene.Craft(host);
+    }
+
+    public HeadlessHost Host { get; }
+
+    public BaseMap Map { get; }
+
+    public Player Craft { get; }
+
+    public World World => Host.World;
+
+    public Int2 Cell => new(Craft.x, Craft.y);
+
+    public Vec3 Position => Craft.gameObject.position;
+
+    public static CraftRun Open(int level = 1, bool hard = false, bool keepEnemies = false)
+    {
+        HeadlessHost host = OpenScene(level, hard);
+        var run = new CraftRun(host);
+        if (!keepEnemies)
+        {
+            run.Map.EnemyB = null; // no bombs drop in on a field kept clear
+            foreach (Balls b in run.Map.Enemys)
+            {
+                host.World.Destroy(b.gameObject);
+            }
+
+            run.Map.Enemys.Clear();
+        }
+
+        host.World.Create("LoopStandIn").AddComponent(new LoopStandIn { map = run.Map });
+        run.StepUntil(() => Player.State == STATE.cmIdle, 200, "the craft never landed");
+        return run;
+    }
+
+    /// <summary>The game scene after its first frame, as if the first-play help had been seen already (it would halt game time).</summary>
+    public static HeadlessHost OpenScene(int level = 1, bool hard = false)
+    {
+        HeadlessHost host = GameScene.Open(level, hard, warmUpFrames: 1);
+        host.World.Settings.SetInt("ShowHelp", 1);
+        return host;
+    }
+
+    public void Step(int frames = 1) => Host.Step(frames);
+
+    /// <summary>Steps until <paramref name="done"/> holds; fails after <paramref name="maxFrames"/>.</summary>
+    public int StepUntil(Func<bool> done, int maxFrames, string failure)
+    {
+        for (int i = 0; i < maxFrames; i++)
+        {
+            if (done())
+            {
+                return i;
+            }
+
+            Host.Step();
+        }
+
+        Assert.True(done(), failure);
+        return maxFrames;
+    }
+
+    /// <summary>Holds <paramref name="key"/> until the craft stands in <paramref name="cell"/>, then lets go (unless <paramref name="hold"/>).</summary>
+    public void GlideTo(string key, Int2 cell, bool hold = false, int maxFrames = 900)
+    {
+        Host.Press(key);
+        StepUntil(() => Cell == cell, maxFrames, $"the craft never reached {cell.x}, {cell.y} (it is at {Cell.x}, {Cell.y})");
+        if (!hold)
+        {
+            Host.Release(key);
+        }
+    }
+
+    /// <summary>A still volume tagged as an enemy, as a ball of radius 1 resting at <paramref name="at"/>.</summary>
+    public GameObject Enemy(Vec3 at)
+    {
+        var go = new GameObject("EnemyStandIn", "EnemyTag") { localPosition = at };
+        go.AddComponent(Collider.Sphere(1f, rigidBody: true));
+        return World.Add(go);
+    }
+
+    /// <summary>
+    /// A ball that stands still where it is put: the capture counts it (a region holding it is not
+    /// taken), and it touches nothing of the craft's unless a test moves the craft onto it.
+    /// </summary>
+    public Balls StillBall(Vec3 at)
+    {
+        var go = new GameObject("StillBall", "EnemyTag") { localPosition = at };
+        go.AddComponent(Collider.Sphere(1f, rigidBody: true));
+        Balls ball = go.AddComponent(new Balls { Radius = 1, enabled = false });
+        World.Add(go);
+        Map.Enemys.Add(ball);
+        return ball;
+    }
+
+    /// <summary>Takes every enemy stand-in off the field.</summary>
+    public void ClearEnemies()
+    {
+        foreach (GameObject go in World.Objects.Where(o => o.name == "EnemyStandIn").ToList())
+        {
+            World.Destroy(go);
+        }
+    }
+
+    public int Code(int x, int y) => Map.Grid![x, y];
+
+    /// <summary>The cells of the trail, oldest first.</summary>
+    public Int2[] TrailCells() => [.. Craft.Way.Select(n => n.p)];
+
+    /// <summary>Markers in the scene: the trail's, burnt or not; not those resting for their next trail.</summary>
+    public int MarkersInScene() => World.Objects.Count(o => !o.IsDestroyed && o.GetComponent<WayPoint>() is { Resting: false });
+
+    /// <summary>What the playfield's loop does for the craft, run after the playfield's own frame step.</summary>
+    private sealed class LoopStandIn : Behaviour
+    {
+        public BaseMap? map;
+
+        public override void OnFrameStep(float dt)
+        {
+            Player? craft = map?.Kerrit;
+            if (map?.Grid == null || craft == null)
+            {
+                return;
+            }
+
+            if (craft.GameOverFirstCall())
+            {
+                craft.PauseTikTakSounds();
+                BaseMap.StopLogic = true;
+            }
+
+            int c = map.Grid[craft.x, craft.y];
+            if ((c == BaseMap.CM_WALL || c == BaseMap.CM_FILLED) && craft.IsWayExist())
+            {
+                map.Capture();
+            }
+        }
+    }
+}

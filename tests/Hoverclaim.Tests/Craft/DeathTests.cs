@@ -1,0 +1,158 @@
+using Hoverclaim.Platform;
+
+namespace Hoverclaim.Tests.Craft;
+
+[Collection(GameStatics.Name)]
+public class DeathTests
+{
+    public enum Road
+    {
+        EnemyOverOpenGround,
+        EnemyOnCapturedGround,
+        Burn,
+        CrossingOnHard,
+    }
+
+    private static IEnumerable<Renderer> Renderers(GameObject go) =>
+        (go.renderer is { } r ? [r] : Array.Empty<Renderer>()).Concat(go.Children.SelectMany(Renderers));
+
+    private static void Die(CraftRun run, Road road)
+    {
+        switch (road)
+        {
+            case Road.EnemyOnCapturedGround:
+                run.Enemy(run.Position);
+                break;
+            case Road.EnemyOverOpenGround:
+                run.GlideTo("up", new Int2(32, 10), hold: true);
+                run.Enemy(run.Position + new Vec3(0, 0, 0.5f));
+                break;
+            case Road.Burn:
+                run.GlideTo("up", new Int2(32, 10), hold: true);
+                Int2 cell = run.Craft.Way[2].p;
+                run.Enemy(new Vec3(cell.x + 0.5f - 1.1f, 1, cell.y + 0.5f));
+                break;
+            case Road.CrossingOnHard:
+                run.GlideTo("up", new Int2(32, 8));
+                run.GlideTo("right", new Int2(35, 8));
+                run.GlideTo("down", new Int2(35, 5));
+                run.Host.Press("left");
+                break;
+        }
+
+        run.StepUntil(() => Hoverclaim.Player.State is STATE.cmDestruction or STATE.cmAwaitBorning, 120, "the craft never died");
+    }
+
+    [Theory]
+    [InlineData(Road.EnemyOverOpenGround)]
+    [InlineData(Road.EnemyOnCapturedGround)]
+    [InlineData(Road.Burn)]
+    [InlineData(Road.CrossingOnHard)]
+    public void Every_death_flies_inside_the_field_explodes_costs_one_life_and_the_craft_is_reborn_on_cell_32_0(Road road)
+    {
+        CraftRun run = CraftRun.Open(hard: road == Road.CrossingOnHard);
+        Hoverclaim.Player.PlayerTime.GetBonus(5); // pending amounts are lost with the rebirth
+        Die(run, road);
+        Assert.False(run.Craft.IsWayExist());
+        Assert.False(run.Craft.AudioSrc!.isPlaying, "the rotor still sounds after the hit");
+
+        int flight = run.StepUntil(() => Hoverclaim.Player.State == STATE.cmAwaitBorning, 200, "the craft never exploded");
+        if (road == Road.EnemyOnCapturedGround)
+        {
+            Assert.Equal(0, flight); // hovering below 2, it explodes in its first destruction frame
+        }
+        else
+        {
+            Assert.InRange(flight, 60, 120); // flung up from full hover, it comes down about 1.6 s later
+        }
+
+        Assert.Equal(2, run.Craft.Lifes);
+        Assert.Contains(SoundNames.PlayerExplode, run.Host.SoundsPlayed);
+        Assert.All(Renderers(run.Craft.gameObject), r => Assert.False(r.enabled));
+
+        run.Enemy(run.Position); // a ball rolling over the hidden craft costs nothing, whatever killed it
+        int hidden = run.StepUntil(() => Hoverclaim.Player.State == STATE.cmBorning, 200, "the craft was never reborn");
+        Assert.InRange(hidden, 119, 122);
+        Assert.Equal(2, run.Craft.Lifes);
+        Assert.Equal(new Vec3(32.5f, 21, 0.5f).x, run.Position.x);
+        Assert.True(run.Position.y > 19, "the reborn craft did not appear high above the rebirth cell");
+        Assert.All(Renderers(run.Craft.gameObject), r => Assert.True(r.enabled));
+        Assert.Equal(1f, Hoverclaim.Player.PlayerSpeed.Value);
+        Assert.Equal(0, Hoverclaim.Player.PlayerTime.GetValue());
+
+        run.ClearEnemies(); // the stand-ins of this test lie where no ball can be: on the rebirth cell
+        run.StepUntil(() => Hoverclaim.Player.State == STATE.cmIdle, 100, "the reborn craft never landed");
+        Assert.Equal((32, 0), (run.Craft.x, run.Craft.y));
+        Assert.Equal(0, run.MarkersInScene());
+    }
+
+    [Theory]
+    [InlineData(40f, 40f)]
+    [InlineData(-40f, -40f)]
+    public void The_death_flight_never_leaves_x_1_to_62_and_z_1_to_46(float driftX, float driftZ)
+    {
+        CraftRun run = CraftRun.Open();
+        run.GlideTo("up", new Int2(32, 10), hold: true);
+        run.Enemy(run.Position);
+        run.StepUntil(() => Hoverclaim.Player.State == STATE.cmDestruction, 5, "the enemy never hit");
+        run.Craft.dVel = new Vec3(driftX, -45, driftZ); // a drift far stronger than the game's, to reach the limits
+        float reachedX = 32;
+        run.StepUntil(
+            () =>
+            {
+                Vec3 p = run.Position;
+                Assert.InRange(p.x, 1, 62);
+                Assert.InRange(p.z, 1, 46);
+                reachedX = p.x;
+                return Hoverclaim.Player.State == STATE.cmAwaitBorning;
+            },
+            200,
+            "the craft never exploded");
+        Assert.Equal(driftX > 0 ? 62 : 1, reachedX);
+    }
+
+    [Fact]
+    public void A_hit_while_dying_is_ignored()
+    {
+        CraftRun run = CraftRun.Open();
+        run.GlideTo("up", new Int2(32, 10), hold: true);
+        run.Enemy(run.Position);
+        run.StepUntil(() => Hoverclaim.Player.State == STATE.cmDestruction, 5, "the enemy never hit");
+        Vec3 vel = run.Craft.vel;
+        run.Craft.OnTriggerEntry(run.Enemy(run.Position));
+        Assert.Equal(vel, run.Craft.vel);
+        Assert.Equal(STATE.cmDestruction, Hoverclaim.Player.State);
+    }
+
+    [Fact]
+    public void The_last_life_lost_ends_the_game_without_a_rebirth()
+    {
+        CraftRun run = CraftRun.Open();
+        run.Craft.Lifes = 1;
+        Die(run, Road.EnemyOnCapturedGround);
+        run.Step(5);
+        Assert.Equal(0, run.Craft.Lifes);
+        Assert.Equal(STATE.cmGameOver, Hoverclaim.Player.State);
+        Assert.True(BaseMap.StopLogic);
+        run.Step(300);
+        Assert.Equal(STATE.cmGameOver, Hoverclaim.Player.State);
+        Assert.False(run.Craft.GameOverFirstCall()); // once per game over
+    }
+
+    [Fact]
+    public void Time_running_out_during_the_death_flight_ends_the_game_at_once()
+    {
+        CraftRun run = CraftRun.Open();
+        run.GlideTo("up", new Int2(32, 10), hold: true);
+        Hoverclaim.Player.TimeLeft = 0.5f;
+        run.Enemy(run.Position);
+        run.StepUntil(() => Hoverclaim.Player.State == STATE.cmDestruction, 5, "the enemy never hit");
+        run.StepUntil(() => Hoverclaim.Player.State != STATE.cmDestruction, 120, "the flight never ended");
+
+        Assert.Equal(STATE.cmGameOver, Hoverclaim.Player.State);
+        Assert.Equal(3, run.Craft.Lifes);
+        run.Step(300);
+        Assert.Equal(STATE.cmGameOver, Hoverclaim.Player.State);
+        Assert.Equal("0", run.Host.Text("TimeText"));
+    }
+}
