@@ -61,6 +61,10 @@ internal sealed class DesktopHost : IDisposable
             bench = new RenderBench(options, antialiasing);
             input.Script = BenchInput.Play;
         }
+        else if (options.Keys is KeyScript keys)
+        {
+            input.Script = keys.Play;
+        }
     }
 
     public static int Run(HostOptions options)
@@ -214,7 +218,9 @@ internal sealed class DesktopHost : IDisposable
             display = probed;
             Log.Info($"display: {display}");
             StartupTrace.Mark("display probe");
-            SettingsStore settings = options.BenchRender ? RenderBench.OwnSettings() : SettingsStore.OpenDefault();
+            SettingsStore settings = options.BenchRender ? RenderBench.OwnSettings()
+                : options.OwnSettings ? HeadlessRun.Settings(options)
+                : SettingsStore.OpenDefault();
             settingsOpened.SetResult(settings);
 
             AntiAliasing.Choice choice = AntiAliasing.Choose(
