@@ -1,6 +1,7 @@
 using System.Text;
 using System.Text.Json;
 using Hoverclaim.Platform;
+using Hoverclaim.Scenes;
 
 namespace Hoverclaim.Desktop;
 

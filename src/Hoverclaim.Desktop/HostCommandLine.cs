@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text;
 using Hoverclaim.Platform;
 using Hoverclaim.Platform.Rendering;
+using Hoverclaim.Scenes;
 
 namespace Hoverclaim.Desktop;
 
@@ -67,8 +68,8 @@ internal static class HostCommandLine
             Range = $"{KeyScript.Takes}, FRAME from 1 to {MaxFrames}, KEY one of {string.Join(", ", KeyScript.KeyNames)}",
             Help = "Keys for the run: each goes down at its frame (the first frame is 1) and up at the next, as a player's would;"
                 + " for example 30:right,200:up. A screenshot run with keys, --hard or --first-run plays on settings of its own, as a headless run does.",
-            Apply = static (o, v) => KeyScript.Parse(v, out _) is KeyScript keys ? o with { Keys = keys } : null,
-            Why = static v => KeyScript.Parse(v, out string? why) == null ? why : null,
+            Apply = static (o, v) => KeyScript.Parse(v, MaxFrames, out _) is KeyScript keys ? o with { Keys = keys } : null,
+            Why = static v => KeyScript.Parse(v, MaxFrames, out string? why) == null ? why : null,
             Needs = ["--headless", "--screenshot"],
         },
         HostOption.Text(
@@ -313,7 +314,7 @@ internal static class HostCommandLine
     }
 
     /// <summary>The value in quotes, on one line and not too long, however it came.</summary>
-    internal static string Quote(string value)
+    private static string Quote(string value)
     {
         var quoted = new StringBuilder("'");
         foreach (Rune r in value.EnumerateRunes())

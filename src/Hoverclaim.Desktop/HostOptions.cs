@@ -1,4 +1,5 @@
 using Hoverclaim.Platform.Rendering;
+using Hoverclaim.Scenes;
 
 namespace Hoverclaim.Desktop;
 

@@ -1,21 +1,24 @@
 using System.Globalization;
+using System.Text;
 using Hoverclaim.Platform;
 
-namespace Hoverclaim.Desktop;
+namespace Hoverclaim.Scenes;
 
 /// <summary>
 /// Keys given on the command line (<c>--keys 30:right,90:up</c>): each goes down at its frame and up at
 /// the next, through <see cref="InputRouter"/> as a player's keys do. Within a frame the keys of the
 /// frame before are let go first, so the same key given on two frames in a row goes up and down again.
-/// Frames count from 1, the first frame of the run.
+/// Frames count from 1, the first frame of the run. A host plays it as it plays <see cref="BenchInput"/>.
 /// </summary>
-internal sealed class KeyScript
+public sealed class KeyScript
 {
     /// <summary>The keys a script may name: the four directions and the pause key.</summary>
     public static readonly IReadOnlyList<string> KeyNames = ["up", "down", "left", "right", "escape"];
 
     /// <summary>What a list must look like, for the help and the error lines.</summary>
     public const string Takes = "a comma-separated list of FRAME:KEY";
+
+    private const int MaxQuoted = 40;
 
     /// <summary>The presses in frame order (a stable sort keeps the order given within a frame).</summary>
     private readonly (int Frame, string Key)[] presses;
@@ -30,8 +33,11 @@ internal sealed class KeyScript
 
     public int Count => presses.Length;
 
-    /// <summary>The script in <paramref name="text"/>, or null with <paramref name="error"/> saying what is wrong with it.</summary>
-    public static KeyScript? Parse(string text, out string? error)
+    /// <summary>
+    /// The script in <paramref name="text"/>, frames from 1 to <paramref name="maxFrame"/>, or null with
+    /// <paramref name="error"/> saying in a few words what is wrong with it.
+    /// </summary>
+    public static KeyScript? Parse(string text, int maxFrame, out string? error)
     {
         ArgumentNullException.ThrowIfNull(text);
         var list = new List<(int, string)>();
@@ -48,29 +54,23 @@ internal sealed class KeyScript
             int colon = item.IndexOf(':', StringComparison.Ordinal);
             if (colon < 0)
             {
-                error = $"{HostCommandLine.Quote(item)} has no colon between the frame and the key";
+                error = $"{Quote(item)} has no colon between the frame and the key";
                 return null;
             }
 
             string frameText = item[..colon];
             string key = item[(colon + 1)..];
-            if (frameText.Length == 0 || frameText.Length > 6 || !frameText.All(char.IsAsciiDigit))
+            // Digits only: no sign, no spaces, whatever the locale.
+            if (!int.TryParse(frameText, NumberStyles.None, CultureInfo.InvariantCulture, out int frame) || frame < 1 || frame > maxFrame)
             {
-                error = $"the frame of {HostCommandLine.Quote(item)} is not a whole number from 1 to {HostCommandLine.MaxFrames}";
-                return null;
-            }
-
-            int frame = int.Parse(frameText, NumberStyles.None, CultureInfo.InvariantCulture);
-            if (frame < 1 || frame > HostCommandLine.MaxFrames)
-            {
-                error = $"the frame of {HostCommandLine.Quote(item)} is not a whole number from 1 to {HostCommandLine.MaxFrames}";
+                error = $"the frame of {Quote(item)} is not a whole number from 1 to {maxFrame}";
                 return null;
             }
 
             string? known = KeyNames.FirstOrDefault(k => k == key);
             if (known == null)
             {
-                error = $"{HostCommandLine.Quote(key)} in {HostCommandLine.Quote(item)} is not a key; the keys are {string.Join(", ", KeyNames)}";
+                error = $"{Quote(key)} in {Quote(item)} is not a key; the keys are {string.Join(", ", KeyNames)}";
                 return null;
             }
 
@@ -115,5 +115,30 @@ internal sealed class KeyScript
         }
 
         return lo;
+    }
+
+    /// <summary>A piece of the list in quotes, on one line and not too long, however it came.</summary>
+    private static string Quote(string value)
+    {
+        var quoted = new StringBuilder("'");
+        foreach (Rune r in value.EnumerateRunes())
+        {
+            if (quoted.Length > MaxQuoted)
+            {
+                quoted.Append('…');
+                break;
+            }
+
+            if (Rune.IsControl(r))
+            {
+                quoted.Append(CultureInfo.InvariantCulture, $"\\x{r.Value:X2}");
+            }
+            else
+            {
+                quoted.Append(r.ToString());
+            }
+        }
+
+        return quoted.Append('\'').ToString();
     }
 }
