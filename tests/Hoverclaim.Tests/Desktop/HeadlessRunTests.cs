@@ -10,6 +10,8 @@ public class HeadlessRunTests
 {
     private const string NeedsCraft = "needs the craft in the game scene; re-enable once the craft lands";
 
+    private const string NeedsLoop = "needs the craft and the level loop (first-play help, game over); re-enable once both land";
+
     private static readonly TimeSpan Timeout = TimeSpan.FromSeconds(120);
 
     /// <summary>No display: a headless run must not reach for one.</summary>
@@ -89,7 +91,7 @@ public class HeadlessRunTests
         Assert.True(moved.GetProperty("timeLeft").GetDouble() is > 56 and < 58, $"the clock did not run: {moved}");
     }
 
-    [Fact(Skip = NeedsCraft)]
+    [Fact(Skip = NeedsLoop)]
     public void A_level_left_alone_is_lost_when_the_clock_runs_out()
     {
         (JsonElement lost, _, _) = Headless("--level", "1", "--frames", "3700");
@@ -99,7 +101,7 @@ public class HeadlessRunTests
         Assert.Equal(0, lost.GetProperty("timeLeft").GetDouble());
     }
 
-    [Fact(Skip = NeedsCraft)]
+    [Fact(Skip = NeedsLoop)]
     public void A_fresh_installation_stops_at_the_first_play_help_and_its_clock_stands_still()
     {
         (JsonElement seen, _, _) = Headless("--level", "1", "--frames", "600");
