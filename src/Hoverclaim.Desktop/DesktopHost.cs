@@ -63,6 +63,7 @@ internal sealed class DesktopHost : IDisposable
         }
         else if (options.Keys is KeyScript keys)
         {
+            keys.WarnIfBeyond(options.Frames);
             input.Script = keys.Play;
         }
     }

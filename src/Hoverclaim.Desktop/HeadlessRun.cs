@@ -34,6 +34,7 @@ internal static class HeadlessRun
             var host = new HeadlessHost(world);
             if (options.Keys is KeyScript keys)
             {
+                keys.WarnIfBeyond(options.Frames);
                 host.Script = keys.Play;
             }
 

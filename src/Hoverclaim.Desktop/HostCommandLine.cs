@@ -218,11 +218,6 @@ internal static class HostCommandLine
             }
         }
 
-        if (options.Keys is KeyScript script && (options.Headless || options.ScreenshotMode) && script.LastFrame > options.Frames)
-        {
-            return Fail($"--keys has a key at frame {script.LastFrame}, after the last frame of the run ({options.Frames})");
-        }
-
         if (options.BenchRender && options.Frames <= FrameTimeRecorder.WarmUpFrames)
         {
             return Fail($"--frames must be at least {FrameTimeRecorder.WarmUpFrames + 1} with --bench-render, whose first {FrameTimeRecorder.WarmUpFrames} frames are not measured (got {options.Frames})");

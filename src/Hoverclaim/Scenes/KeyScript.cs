@@ -34,6 +34,19 @@ public sealed class KeyScript
     public int Count => presses.Length;
 
     /// <summary>
+    /// Says once in the log when keys come after the last of <paramref name="frames"/> frames: they are
+    /// never pressed (a screenshot sequence may well give one list to runs of different lengths).
+    /// </summary>
+    public void WarnIfBeyond(int frames)
+    {
+        int after = presses.Length - First(frames + 1);
+        if (after > 0)
+        {
+            Log.Warn($"--keys: {after} of the {presses.Length} keys come after the last frame ({frames}) and are not pressed");
+        }
+    }
+
+    /// <summary>
     /// The script in <paramref name="text"/>, frames from 1 to <paramref name="maxFrame"/>, or null with
     /// <paramref name="error"/> saying in a few words what is wrong with it.
     /// </summary>

@@ -87,8 +87,6 @@ public class CommandLineTests
         { ["--headless", "--level", "3", "--frames", "9", "--keys", "-3:up"], "error: --keys must be a comma-separated list of FRAME:KEY: the frame of '-3:up' is not a whole number from 1 to 36000" },
         { ["--headless", "--level", "3", "--frames", "9", "--keys", "99999999999:up"], "error: --keys must be a comma-separated list of FRAME:KEY: the frame of '99999999999:up' is not a whole number from 1 to 36000" },
         { ["--headless", "--level", "3", "--frames", "9", "--keys", " 5:up"], "error: --keys must be a comma-separated list of FRAME:KEY: the frame of ' 5:up' is not a whole number from 1 to 36000" },
-        { ["--headless", "--level", "3", "--frames", "9", "--keys", "5:up,10:down"], "error: --keys has a key at frame 10, after the last frame of the run (9)" },
-        { ["--screenshot", "x.png", "--keys", "91:up"], "error: --keys has a key at frame 91, after the last frame of the run (90)" },
     };
 
     [Theory]

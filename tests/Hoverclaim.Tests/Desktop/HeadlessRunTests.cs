@@ -36,7 +36,7 @@ public class HeadlessRunTests
     public void The_summary_has_every_field_in_order_and_says_what_was_asked_for()
     {
         (JsonElement easy, _, DesktopHostProcess.Result run) = Headless("--level", "7", "--frames", "30");
-        (JsonElement hard, _, _) = Headless("--level", "90", "--frames", "1", "--hard", "--seed", "12", "--keys", "1:left");
+        (JsonElement hard, _, DesktopHostProcess.Result late) = Headless("--level", "90", "--frames", "1", "--hard", "--seed", "12", "--keys", "1:left,5:up,9:down");
 
         Assert.Equal(Fields, easy.EnumerateObject().Select(static p => p.Name));
         Assert.Equal(Fields, hard.EnumerateObject().Select(static p => p.Name));
@@ -55,7 +55,10 @@ public class HeadlessRunTests
         }
 
         Assert.Single(run.StdOut.Split('\n', StringSplitOptions.RemoveEmptyEntries)); // the log stays on standard error
-        Assert.DoesNotContain("error", run.StdErr, StringComparison.OrdinalIgnoreCase);
+        Assert.Equal(string.Empty, run.StdErr);
+
+        // Keys after the last frame are not pressed, and the log says so.
+        Assert.Equal("warning: --keys: 2 of the 3 keys come after the last frame (1) and are not pressed\n", late.StdErr);
     }
 
     [Fact]
@@ -89,6 +92,23 @@ public class HeadlessRunTests
         Assert.True(cell[1] > 0, $"the craft did not move up: {moved}");
         Assert.Equal(3, moved.GetProperty("lives").GetInt32());
         Assert.True(moved.GetProperty("timeLeft").GetDouble() is > 56 and < 58, $"the clock did not run: {moved}");
+    }
+
+    [Fact(Skip = NeedsLoop)]
+    public void Two_cuts_across_level_1_win_it()
+    {
+        // Up the middle cuts off the half without the ball; down to the middle of that line and right
+        // across the ball's half cuts off its upper quarter: three quarters of the open ground.
+        string[] args = ["--level", "1", "--seed", "2", "--frames", "1000", "--keys", "150:up,420:down,530:right"];
+        (JsonElement won, string line, _) = Headless(args);
+
+        Assert.Equal("cmLevelCompleted", won.GetProperty("state").GetString());
+        Assert.True(won.GetProperty("levelComplete").GetBoolean());
+        Assert.False(won.GetProperty("gameOver").GetBoolean());
+        Assert.True(won.GetProperty("percent").GetDouble() >= 100, $"the level was won short of its goal: {won}");
+        Assert.Equal(3, won.GetProperty("lives").GetInt32());
+        Assert.True(won.GetProperty("score").GetInt32() > 0);
+        Assert.Equal(line, Headless(args).Line);
     }
 
     [Fact(Skip = NeedsLoop)]
