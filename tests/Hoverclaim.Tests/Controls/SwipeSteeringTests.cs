@@ -26,8 +26,9 @@ public class SwipeSteeringTests
         HeadlessHost host = GameScene.Open(1);
         host.World.Settings.SetInt("ShowHelp", 1); // seen before: the first-play help does not halt the level
         host.Step(150); // the craft has dropped in above (32, 0)
-        TouchInput.AddTo(host.World);
         Player craft = GameScene.Craft(host);
+        TouchInput touch = Assert.Single(host.World.Objects.Select(static o => o.GetComponent<TouchInput>()).OfType<TouchInput>());
+        Assert.Same(craft.gameObject, touch.recipient);
         Assert.Equal(STATE.cmIdle, Player.State);
 
         // Along the captured bottom row, then a tap there: it stops.
