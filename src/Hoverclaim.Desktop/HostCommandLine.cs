@@ -67,7 +67,8 @@ internal static class HostCommandLine
             Takes = KeyScript.Takes,
             Range = $"{KeyScript.Takes}, FRAME from 1 to {MaxFrames}, KEY one of {string.Join(", ", KeyScript.KeyNames)}",
             Help = "Keys for the run: each goes down at its frame (the first frame is 1) and up at the next, as a player's would;"
-                + " for example 30:right,200:up. A screenshot run with keys, --hard or --first-run plays on settings of its own, as a headless run does.",
+                + " for example 30:right,200:up. A screenshot run with keys, --hard or --first-run plays on settings of its own and with the seed of a headless run,"
+                + " so the picture and the headless summary of the same command line show the same game.",
             Apply = static (o, v) => KeyScript.Parse(v, MaxFrames, out _) is KeyScript keys ? o with { Keys = keys } : null,
             Why = static v => KeyScript.Parse(v, MaxFrames, out string? why) == null ? why : null,
             Needs = ["--headless", "--screenshot"],
@@ -84,7 +85,7 @@ internal static class HostCommandLine
             static (o, v) => o with { AntiAliasing = AntiAliasing.Parse(v) }),
         HostOption.Whole(
             "--seed", 0, ulong.MaxValue,
-            $"Seed for the game's random numbers, so a run can be replayed (default: from the clock; {HeadlessRun.DefaultSeed} in a --headless run).",
+            $"Seed for the game's random numbers, so a run can be replayed (default: from the clock; {HeadlessRun.DefaultSeed} in a --headless run and in a screenshot run with --keys, --hard or --first-run).",
             static (o, n) => o with { Seed = n }),
         HostOption.Whole(
             "--level", 1, (ulong)LevelManager.MaxLevels,
@@ -212,10 +213,12 @@ internal static class HostCommandLine
                 return Fail("--headless needs --frames N, the number of frames to play");
             }
 
-            if (!given.Any(static g => g.Name == "--seed"))
-            {
-                options = options with { Seed = HeadlessRun.DefaultSeed };
-            }
+        }
+
+        // A run that plays by itself from the command line alone replays the same game each time.
+        if ((options.Headless || (options.OwnSettings && !options.BenchRender)) && !given.Any(static g => g.Name == "--seed"))
+        {
+            options = options with { Seed = HeadlessRun.DefaultSeed };
         }
 
         if (options.BenchRender && options.Frames <= FrameTimeRecorder.WarmUpFrames)
