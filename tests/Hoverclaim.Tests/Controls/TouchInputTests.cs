@@ -209,6 +209,37 @@ public class TouchInputTests
     }
 
     [Fact]
+    public void Swiping_and_tapping_frame_after_frame_allocates_nothing()
+    {
+        static long Swipes(Rig rig, int rounds)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < rounds; i++)
+            {
+                rig.Host.Touch(0, TouchPhase.Began, Press);
+                rig.Host.Step();
+                rig.Host.Touch(0, TouchPhase.Moved, Press + new Vec2(i % 2 == 0 ? 40 : -40, 5));
+                rig.Host.Step();
+                rig.Host.Touch(0, TouchPhase.Stationary, Press + new Vec2(i % 2 == 0 ? 40 : -40, 5));
+                rig.Host.Step();
+                rig.Host.Touch(0, TouchPhase.Ended, Press + new Vec2(i % 2 == 0 ? 40 : -40, 5));
+                rig.Host.Touch(1, TouchPhase.Began, Press);
+                rig.Host.Touch(1, TouchPhase.Ended, Press + new Vec2(2, 2));
+                rig.Host.Step();
+            }
+
+            return GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+
+        var rig = new Rig();
+        rig.Log.Commands.Capacity = 1000;
+        Swipes(rig, 5); // first runs: the message is bound, lists reach their size
+
+        Assert.Equal(0, Swipes(rig, 50));
+        Assert.Equal(55 * 4, rig.Log.Commands.Count); // three swipes and a tap per round
+    }
+
+    [Fact]
     public void A_press_handler_calls_its_handlers_in_order_when_a_pointer_goes_down_on_its_element()
     {
         HeadlessHost host = TestWorld.Host();
