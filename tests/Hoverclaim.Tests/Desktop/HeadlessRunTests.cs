@@ -68,6 +68,7 @@ public class HeadlessRunTests
         [
             ["--level", "12", "--frames", "400", "--seed", "77", "--keys", "100:up,160:left,161:up"],
             ["--level", "12", "--frames", "400", "--hard"],
+            ["--level", "3", "--frames", "150", "--first-run", "--keys", "90:right"],
         ];
         foreach (string[] args in lines)
         {
