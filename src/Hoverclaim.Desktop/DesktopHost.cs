@@ -61,6 +61,11 @@ internal sealed class DesktopHost : IDisposable
             bench = new RenderBench(options, antialiasing);
             input.Script = BenchInput.Play;
         }
+        else if (options.Keys is KeyScript keys)
+        {
+            keys.WarnIfBeyond(options.Frames);
+            input.Script = keys.Play;
+        }
     }
 
     public static int Run(HostOptions options)
@@ -214,7 +219,9 @@ internal sealed class DesktopHost : IDisposable
             display = probed;
             Log.Info($"display: {display}");
             StartupTrace.Mark("display probe");
-            SettingsStore settings = options.BenchRender ? RenderBench.OwnSettings() : SettingsStore.OpenDefault();
+            SettingsStore settings = options.BenchRender ? RenderBench.OwnSettings()
+                : options.OwnSettings ? HeadlessRun.Settings(options)
+                : SettingsStore.OpenDefault();
             settingsOpened.SetResult(settings);
 
             AntiAliasing.Choice choice = AntiAliasing.Choose(

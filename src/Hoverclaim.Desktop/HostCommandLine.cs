@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text;
 using Hoverclaim.Platform;
 using Hoverclaim.Platform.Rendering;
+using Hoverclaim.Scenes;
 
 namespace Hoverclaim.Desktop;
 
@@ -34,15 +35,44 @@ internal static class HostCommandLine
             accepts: static v => v.EndsWith(".png", StringComparison.OrdinalIgnoreCase) && Path.GetFileNameWithoutExtension(v).Length > 0),
         HostOption.Whole(
             "--frames", 1, MaxFrames,
-            $"Frames to render: before the screenshot (default {HostOptions.DefaultFrames}), or in a --bench-render run (default {HostOptions.DefaultBenchFrames}, at least {FrameTimeRecorder.WarmUpFrames + 1}).",
-            static (o, n) => o with { Frames = (int)n }) with { Needs = ["--screenshot", "--bench-render"] },
+            $"Frames to render: before the screenshot (default {HostOptions.DefaultFrames}), or in a --bench-render run (default {HostOptions.DefaultBenchFrames}, at least {FrameTimeRecorder.WarmUpFrames + 1});"
+            + " frames to play in a --headless run (no default).",
+            static (o, n) => o with { Frames = (int)n }) with { Needs = ["--screenshot", "--bench-render", "--headless"] },
         HostOption.Switch(
             "--bench-render",
             "Play the first scene, or the level of --level, with scripted keys at a fixed 1/60 s per frame, vsync off and settings of its own"
             + " (nothing is read or saved), then print one line: frame_ms median=M p99=P draw_calls=D triangles=T rss_mb=R first_frame_ms=F."
             + $" Frame times are the wall time from one frame's start to the next, over frames {FrameTimeRecorder.WarmUpFrames} on (counting from 0);"
             + " draw calls and triangles are the last frame's; rss_mb is the peak resident memory; first_frame_ms runs from the process start to the first frame shown.",
-            static o => o with { BenchRender = true }) with { Excludes = "--screenshot" },
+            static o => o with { BenchRender = true }) with { Excludes = ["--screenshot"] },
+        HostOption.Switch(
+            "--headless",
+            "Play the game scene of --level with no window and no sound at a fixed 1/60 s per frame for --frames frames,"
+            + " on settings of its own (nothing is read or saved; the first-play help counts as seen), then print its state as one JSON object on the last line:"
+            + " level, difficulty, frames, state, percent, score, lives, timeLeft, craftCell, trailLength, enemies, levelComplete, gameOver."
+            + $" Without --seed the seed is {HeadlessRun.DefaultSeed}, so the same command line prints the same line.",
+            static o => o with { Headless = true }) with { Excludes = ["--screenshot", "--bench-render", "--antialias"] },
+        HostOption.Switch(
+            "--hard",
+            "Play on hard instead of easy, on the run's own settings.",
+            static o => o with { Hard = true }) with { Needs = ["--headless", "--screenshot"] },
+        HostOption.Switch(
+            "--first-run",
+            "Start the run as a fresh installation, with settings of its own that are empty: the first-play help opens and halts game time.",
+            static o => o with { FirstRun = true }) with { Needs = ["--headless", "--screenshot"] },
+        new HostOption
+        {
+            Name = "--keys",
+            ValueName = "LIST",
+            Takes = KeyScript.Takes,
+            Range = $"{KeyScript.Takes}, FRAME from 1 to {MaxFrames}, KEY one of {string.Join(", ", KeyScript.KeyNames)}",
+            Help = "Keys for the run: each goes down at its frame (the first frame is 1) and up at the next, as a player's would;"
+                + " for example 30:right,200:up. A screenshot run with keys, --hard or --first-run plays on settings of its own and with the seed of a headless run,"
+                + " so the picture and the headless summary of the same command line show the same game.",
+            Apply = static (o, v) => KeyScript.Parse(v, MaxFrames, out _) is KeyScript keys ? o with { Keys = keys } : null,
+            Why = static v => KeyScript.Parse(v, MaxFrames, out string? why) == null ? why : null,
+            Needs = ["--headless", "--screenshot"],
+        },
         HostOption.Text(
             "--dump-draws", "FILE", "a file name",
             "Write the 3D draw calls (meshes, textures, matrices, material, camera, light and shaders) of the last frame"
@@ -55,7 +85,7 @@ internal static class HostCommandLine
             static (o, v) => o with { AntiAliasing = AntiAliasing.Parse(v) }),
         HostOption.Whole(
             "--seed", 0, ulong.MaxValue,
-            "Seed for the game's random numbers, so a run can be replayed (default: from the clock).",
+            $"Seed for the game's random numbers, so a run can be replayed (default: from the clock; {HeadlessRun.DefaultSeed} in a --headless run and in a screenshot run with --keys, --hard or --first-run).",
             static (o, n) => o with { Seed = n }),
         HostOption.Whole(
             "--level", 1, (ulong)LevelManager.MaxLevels,
@@ -143,7 +173,10 @@ internal static class HostCommandLine
             HostOptions? next = option.Apply(options, value);
             if (next == null)
             {
-                return Fail($"{option.Name} must be {option.Takes} (got {Quote(value)})");
+                string? why = option.Why?.Invoke(value);
+                return Fail(why == null
+                    ? $"{option.Name} must be {option.Takes} (got {Quote(value)})"
+                    : $"{option.Name} must be {option.Takes}: {why}");
             }
 
             options = next;
@@ -161,10 +194,30 @@ internal static class HostCommandLine
                 return Fail($"{option.Name} cannot be combined with {given.Find(g => g != option)!.Name}");
             }
 
-            if (option.Excludes != null && given.Exists(g => g.Name == option.Excludes))
+            if (option.Excludes != null && given.Find(g => Mentions(option.Excludes, g.Name)) is HostOption other)
             {
-                return Fail($"{option.Name} cannot be combined with {option.Excludes}");
+                return Fail($"{option.Name} cannot be combined with {other.Name}");
             }
+        }
+
+        if (options.Headless)
+        {
+            if (options.Level == null)
+            {
+                return Fail("--headless needs --level N, the level to play");
+            }
+
+            if (!options.FramesGiven)
+            {
+                return Fail("--headless needs --frames N, the number of frames to play");
+            }
+
+        }
+
+        // A run that plays by itself from the command line alone replays the same game each time.
+        if ((options.Headless || (options.OwnSettings && !options.BenchRender)) && !given.Exists(static g => g.Name == "--seed"))
+        {
+            options = options with { Seed = HeadlessRun.DefaultSeed };
         }
 
         if (options.BenchRender && options.Frames <= FrameTimeRecorder.WarmUpFrames)
@@ -199,7 +252,7 @@ internal static class HostCommandLine
 
             if (row.Excludes != null)
             {
-                help.Append(CultureInfo.InvariantCulture, $" Not with {row.Excludes}.");
+                help.Append(CultureInfo.InvariantCulture, $" Not with {string.Join(" or ", row.Excludes)}.");
             }
 
             if (row.Alone)
@@ -212,7 +265,7 @@ internal static class HostCommandLine
 
         text.Append("\nA value can also follow an equals sign: --screenshot=FILE.\n");
         text.Append("\nExit codes:\n");
-        text.Append(CultureInfo.InvariantCulture, $"  {ExitCodes.Ok,-4}the game ended, or the screenshot or the sounds were written\n");
+        text.Append(CultureInfo.InvariantCulture, $"  {ExitCodes.Ok,-4}the game ended, or its screenshot, sounds or headless summary were written\n");
         text.Append(CultureInfo.InvariantCulture, $"  {ExitCodes.NoWindow,-4}no window could be opened (no display, no OpenGL 3.3, raylib missing)\n");
         text.Append(CultureInfo.InvariantCulture, $"  {ExitCodes.ScreenshotFailed,-4}the screenshot, the sounds or the draw dump could not be written\n");
         text.Append(CultureInfo.InvariantCulture, $"  {ExitCodes.GameFailed,-4}the game stopped on an error\n");

@@ -31,8 +31,11 @@ internal sealed record HostOption
     /// <summary>Other options this one only makes sense with (any of them); given without them, the command line is refused.</summary>
     public IReadOnlyList<string>? Needs { get; init; }
 
-    /// <summary>An option this one cannot be given with.</summary>
-    public string? Excludes { get; init; }
+    /// <summary>Options this one cannot be given with.</summary>
+    public IReadOnlyList<string>? Excludes { get; init; }
+
+    /// <summary>Says what is wrong with a value <see cref="Apply"/> refused, to follow "must be ...: "; null says nothing more.</summary>
+    public Func<string, string?>? Why { get; init; }
 
     /// <summary>The option does a whole job of its own (writes and exits): no other option may come with it.</summary>
     public bool Alone { get; init; }

@@ -1,4 +1,5 @@
 using Hoverclaim.Platform.Rendering;
+using Hoverclaim.Scenes;
 
 namespace Hoverclaim.Desktop;
 
@@ -44,7 +45,28 @@ internal sealed record HostOptions
     /// <summary>Print the game's version and exit.</summary>
     public bool ShowVersion { get; init; }
 
+    /// <summary>Run the game scene with no window and no sound, then print its state as one JSON line.</summary>
+    public bool Headless { get; init; }
+
+    /// <summary>Play on hard (the run's own settings say so); easy otherwise.</summary>
+    public bool Hard { get; init; }
+
+    /// <summary>Start as a fresh installation: the run's own settings are empty, so the first-play help opens.</summary>
+    public bool FirstRun { get; init; }
+
+    /// <summary>Keys that go down at given frames; null for none.</summary>
+    public KeyScript? Keys { get; init; }
+
+    /// <summary>Whether --frames was given (a headless run must say how long it runs).</summary>
+    public bool FramesGiven => frames != null;
+
     public bool ScreenshotMode => ScreenshotPath != null;
+
+    /// <summary>
+    /// A run that plays by itself on settings of its own, stored nowhere: a benchmark, a headless run, or a
+    /// screenshot with keys, a difficulty or a fresh installation asked for.
+    /// </summary>
+    public bool OwnSettings => BenchRender || Headless || (ScreenshotMode && (Keys != null || Hard || FirstRun));
 
     /// <summary>Frames run at a fixed 1/60 s with vsync off, for a given number of frames (a screenshot or a benchmark).</summary>
     public bool FixedFrames => ScreenshotMode || BenchRender;

@@ -29,6 +29,6 @@ internal static class Program
             return ExitCodes.Ok;
         }
 
-        return DesktopHost.Run(options);
+        return options.Headless ? HeadlessRun.Run(options) : DesktopHost.Run(options);
     }
 }

@@ -70,6 +70,7 @@ public static class MainGameScene
         SceneFader fader = SceneServices.AddFader(world);
         world.Ui.Add(new Button("MenuButton", new UiRect(1110, 16, 150, 54), "Menu", 28)).Clicked +=
             () => fader.FadeAndChangeScene(GameSetup.FirstScene);
+        TouchInput.AddTo(world); // last: it sends to the craft, which must be in the scene by now
     }
 
     private static T MeshObject<T>(World world, string name, T builder, Material material)

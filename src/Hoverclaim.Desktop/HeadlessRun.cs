@@ -1,0 +1,123 @@
+using System.Text;
+using System.Text.Json;
+using Hoverclaim.Platform;
+using Hoverclaim.Scenes;
+
+namespace Hoverclaim.Desktop;
+
+/// <summary>
+/// The real game with no window and no sound (<c>--headless</c>): the game scene of one level plays for a
+/// given number of frames at a fixed 1/60 s, with keys from the command line through the same input
+/// routing as a player's, on settings of its own. Then one JSON object on standard output says where the
+/// game stands; the log goes to standard error. The same command line prints the same line.
+/// </summary>
+internal static class HeadlessRun
+{
+    /// <summary>The seed of a run that names none.</summary>
+    public const ulong DefaultSeed = 1;
+
+    /// <summary>The setting that says the first-play help was seen (read by the playfield on the first level played).</summary>
+    public const string HelpSeenKey = RenderBench.HelpSeenKey;
+
+    public static int Run(HostOptions options)
+    {
+        ArgumentNullException.ThrowIfNull(options);
+        Log.SetSink(static line => Console.Error.WriteLine(line));
+        try
+        {
+            Scenes.SceneServices.UseSounds(SoundLibrary.Unrendered());
+            using SettingsStore settings = Settings(options);
+            var world = new World(settings, TextResources.NextToGame(), options.Seed);
+            GameSetup.RegisterScenes(world);
+            LevelManager.CurrentLevel = options.Level ?? 1;
+            world.LoadSceneNow(Scenes.MainGameScene.Name);
+            var host = new HeadlessHost(world);
+            if (options.Keys is KeyScript keys)
+            {
+                keys.WarnIfBeyond(options.Frames);
+                host.Script = keys.Play;
+            }
+
+            host.Step(options.Frames);
+            Console.Out.WriteLine(Summary(world, host.Frame));
+            return ExitCodes.Ok;
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            Log.Error($"the game stopped: {e}");
+            return ExitCodes.GameFailed;
+        }
+    }
+
+    /// <summary>
+    /// Settings stored nowhere for a run that plays by itself: the difficulty it asks for, and the
+    /// first-play help seen unless it starts as a fresh installation.
+    /// </summary>
+    public static SettingsStore Settings(HostOptions options)
+    {
+        ArgumentNullException.ThrowIfNull(options);
+        var settings = new SettingsStore();
+        if (!options.FirstRun)
+        {
+            settings.SetInt(HelpSeenKey, 1);
+        }
+
+        if (options.Hard)
+        {
+            settings.SetInt(BaseMap.EasyModeKey, 0);
+        }
+
+        return settings;
+    }
+
+    /// <summary>The game's state as one JSON object, its fields always in the same order.</summary>
+    public static string Summary(World world, int frames)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        BaseMap? map = world.FindWithTag("MapTag")?.GetComponent<BaseMap>();
+        Player? craft = world.FindWithTag("Player")?.GetComponent<Player>();
+        STATE state = Player.State;
+
+        using var buffer = new MemoryStream();
+        using (var json = new Utf8JsonWriter(buffer))
+        {
+            json.WriteStartObject();
+            json.WriteNumber("level", LevelManager.CurrentLevel);
+            json.WriteString("difficulty", world.Settings.GetInt(BaseMap.EasyModeKey, 1) == 1 ? "easy" : "hard");
+            json.WriteNumber("frames", frames);
+            json.WriteString("state", state.ToString());
+            json.WriteNumber("percent", Math.Round((double)(map?.Persent ?? 0), 2));
+            json.WriteNumber("score", Player.Score);
+            if (craft != null)
+            {
+                json.WriteNumber("lives", craft.Lifes);
+            }
+            else
+            {
+                json.WriteNull("lives");
+            }
+
+            json.WriteNumber("timeLeft", Math.Round((double)Player.TimeLeft, 3));
+            json.WritePropertyName("craftCell");
+            if (craft != null)
+            {
+                json.WriteStartArray();
+                json.WriteNumberValue(craft.x);
+                json.WriteNumberValue(craft.y);
+                json.WriteEndArray();
+            }
+            else
+            {
+                json.WriteNullValue();
+            }
+
+            json.WriteNumber("trailLength", craft?.Way.Count ?? 0);
+            json.WriteNumber("enemies", map?.Enemys.Count ?? 0);
+            json.WriteBoolean("levelComplete", state is STATE.cmLevelCompleted or STATE.cmGameCompleted);
+            json.WriteBoolean("gameOver", state is STATE.cmGameOverPrepare or STATE.cmGameOver);
+            json.WriteEndObject();
+        }
+
+        return Encoding.UTF8.GetString(buffer.ToArray());
+    }
+}

@@ -1,0 +1,157 @@
+using System.Globalization;
+using System.Text;
+using Hoverclaim.Platform;
+
+namespace Hoverclaim.Scenes;
+
+/// <summary>
+/// Keys given on the command line (<c>--keys 30:right,90:up</c>): each goes down at its frame and up at
+/// the next, through <see cref="InputRouter"/> as a player's keys do. Within a frame the keys of the
+/// frame before are let go first, so the same key given on two frames in a row goes up and down again.
+/// Frames count from 1, the first frame of the run. A host plays it as it plays <see cref="BenchInput"/>.
+/// </summary>
+public sealed class KeyScript
+{
+    /// <summary>The keys a script may name: the four directions and the pause key.</summary>
+    public static readonly IReadOnlyList<string> KeyNames = ["up", "down", "left", "right", "escape"];
+
+    /// <summary>What a list must look like, for the help and the error lines.</summary>
+    public const string Takes = "a comma-separated list of FRAME:KEY";
+
+    private const int MaxQuoted = 40;
+
+    /// <summary>The presses in frame order (a stable sort keeps the order given within a frame).</summary>
+    private readonly (int Frame, string Key)[] presses;
+
+    private KeyScript((int Frame, string Key)[] presses)
+    {
+        this.presses = presses;
+    }
+
+    /// <summary>The frame of the last press; 0 for an empty script.</summary>
+    public int LastFrame => presses.Length == 0 ? 0 : presses[^1].Frame;
+
+    public int Count => presses.Length;
+
+    /// <summary>
+    /// Says once in the log when keys come after the last of <paramref name="frames"/> frames: they are
+    /// never pressed (a screenshot sequence may well give one list to runs of different lengths).
+    /// </summary>
+    public void WarnIfBeyond(int frames)
+    {
+        int after = presses.Length - First(frames + 1);
+        if (after > 0)
+        {
+            Log.Warn($"--keys: {after} of the {presses.Length} keys come after the last frame ({frames}) and are not pressed");
+        }
+    }
+
+    /// <summary>
+    /// The script in <paramref name="text"/>, frames from 1 to <paramref name="maxFrame"/>, or null with
+    /// <paramref name="error"/> saying in a few words what is wrong with it.
+    /// </summary>
+    public static KeyScript? Parse(string text, int maxFrame, out string? error)
+    {
+        ArgumentNullException.ThrowIfNull(text);
+        var list = new List<(int, string)>();
+        string[] items = text.Split(',');
+        for (int i = 0; i < items.Length; i++)
+        {
+            string item = items[i];
+            if (item.Length == 0)
+            {
+                error = items.Length == 1 ? "the list is empty" : $"entry {i + 1} is empty";
+                return null;
+            }
+
+            int colon = item.IndexOf(':', StringComparison.Ordinal);
+            if (colon < 0)
+            {
+                error = $"{Quote(item)} has no colon between the frame and the key";
+                return null;
+            }
+
+            string frameText = item[..colon];
+            string key = item[(colon + 1)..];
+            // Digits only: no sign, no spaces, whatever the locale.
+            if (!int.TryParse(frameText, NumberStyles.None, CultureInfo.InvariantCulture, out int frame) || frame < 1 || frame > maxFrame)
+            {
+                error = $"the frame of {Quote(item)} is not a whole number from 1 to {maxFrame}";
+                return null;
+            }
+
+            string? known = KeyNames.FirstOrDefault(k => k == key);
+            if (known == null)
+            {
+                error = $"{Quote(key)} in {Quote(item)} is not a key; the keys are {string.Join(", ", KeyNames)}";
+                return null;
+            }
+
+            list.Add((frame, known));
+        }
+
+        error = null;
+        return new KeyScript([.. list.OrderBy(static p => p.Item1)]);
+    }
+
+    /// <summary>Gives the router the key edges of <paramref name="frame"/>: last frame's keys up, this frame's down. Allocates nothing.</summary>
+    public void Play(int frame, InputRouter router)
+    {
+        ArgumentNullException.ThrowIfNull(router);
+        for (int i = First(frame - 1); i < presses.Length && presses[i].Frame == frame - 1; i++)
+        {
+            router.KeyUp(presses[i].Key);
+        }
+
+        for (int i = First(frame); i < presses.Length && presses[i].Frame == frame; i++)
+        {
+            router.KeyDown(presses[i].Key);
+        }
+    }
+
+    /// <summary>The index of the first press at or after <paramref name="frame"/>.</summary>
+    private int First(int frame)
+    {
+        int lo = 0;
+        int hi = presses.Length;
+        while (lo < hi)
+        {
+            int mid = (lo + hi) >>> 1;
+            if (presses[mid].Frame < frame)
+            {
+                lo = mid + 1;
+            }
+            else
+            {
+                hi = mid;
+            }
+        }
+
+        return lo;
+    }
+
+    /// <summary>A piece of the list in quotes, on one line and not too long, however it came.</summary>
+    private static string Quote(string value)
+    {
+        var quoted = new StringBuilder("'");
+        foreach (Rune r in value.EnumerateRunes())
+        {
+            if (quoted.Length > MaxQuoted)
+            {
+                quoted.Append('…');
+                break;
+            }
+
+            if (Rune.IsControl(r))
+            {
+                quoted.Append(CultureInfo.InvariantCulture, $"\\x{r.Value:X2}");
+            }
+            else
+            {
+                quoted.Append(r.ToString());
+            }
+        }
+
+        return quoted.Append('\'').ToString();
+    }
+}
