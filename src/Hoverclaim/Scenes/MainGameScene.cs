@@ -32,7 +32,7 @@ public static class MainGameScene
 
         Label levelLabel = world.Ui.Add(new Label("LevelText", new UiRect(24, 16, 400, 44), "", 34) { align = TextAlign.Left });
 
-        world.Create("Map", "MapTag").AddComponent(new BaseMap
+        BaseMap map = world.Create("Map", "MapTag").AddComponent(new BaseMap
         {
             MaxX = 64,
             MaxY = 48,
@@ -51,6 +51,7 @@ public static class MainGameScene
             LevText = levelLabel,
             fillClip = SceneServices.Sounds[SoundNames.Fill],
         });
+        StandInPanels.Attach(world, map);
 
         GameObject cam = world.Create("Camera", "MainCamera");
         cam.AddComponent(new CameraLens { fieldOfView = 50, background = Color.FromHex(0x0B0F17) });
