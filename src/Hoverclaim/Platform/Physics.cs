@@ -7,11 +7,14 @@ namespace Hoverclaim.Platform;
 public sealed class Physics
 {
     private readonly uint[] meets = new uint[32];
+    /// <summary>Room for this many overlapping pairs from the start, so the first contacts of a level cost no memory.</summary>
+    private const int PairRoom = 64;
+
     private readonly List<Volume> moving = [];
     private readonly List<Volume> all = [];
-    private HashSet<long> touching = [];
-    private HashSet<long> touchingNext = [];
-    private readonly List<Entry> entries = [];
+    private HashSet<long> touching = new(PairRoom);
+    private HashSet<long> touchingNext = new(PairRoom);
+    private readonly List<Entry> entries = new(PairRoom);
 
     public Physics()
     {
