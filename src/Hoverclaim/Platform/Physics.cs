@@ -1,3 +1,5 @@
+using System.Runtime.InteropServices;
+
 namespace Hoverclaim.Platform;
 
 /// <summary>
@@ -61,7 +63,9 @@ public sealed class Physics
                 continue;
             }
 
-            var v = new Volume(c, BodyOf(c));
+            // Each volume's place is found once per step, not once for every pair it is tested in.
+            c.WorldBounds(out Vec3 centre, out Vec3 half, out float radius);
+            var v = new Volume(c, BodyOf(c), centre, half, radius, c.shape == ColliderShape.Sphere);
             all.Add(v);
             if (v.Body != null)
             {
@@ -71,18 +75,31 @@ public sealed class Physics
 
         touchingNext.Clear();
         entries.Clear();
-        foreach (Volume m in moving)
+        ReadOnlySpan<Volume> movingVolumes = CollectionsMarshal.AsSpan(moving);
+        ReadOnlySpan<Volume> allVolumes = CollectionsMarshal.AsSpan(all);
+        for (int i = 0; i < movingVolumes.Length; i++)
         {
+            ref readonly Volume m = ref movingVolumes[i];
             GameObject a = m.Collider.gameObject;
-            foreach (Volume o in all)
+            for (int k = 0; k < allVolumes.Length; k++)
             {
+                ref readonly Volume o = ref allVolumes[k];
+
+                // Boxes around the two that do not meet on some axis rule the pair out at once.
+                if (MathF.Abs(m.Centre.x - o.Centre.x) > m.Half.x + o.Half.x
+                    || MathF.Abs(m.Centre.z - o.Centre.z) > m.Half.z + o.Half.z
+                    || MathF.Abs(m.Centre.y - o.Centre.y) > m.Half.y + o.Half.y)
+                {
+                    continue;
+                }
+
                 GameObject b = o.Collider.gameObject;
                 if (o.Body == m.Body || (o.Body != null && b.CreationIndex < a.CreationIndex))
                 {
                     continue; // the parts of one body never meet, and a pair of two moving volumes is tested once
                 }
 
-                if (!LayersMeet(a.layer, b.layer) || !Overlaps(m.Collider, o.Collider))
+                if (!LayersMeet(a.layer, b.layer) || !Overlaps(m, o))
                 {
                     continue;
                 }
@@ -160,7 +177,7 @@ public sealed class Physics
         return (x << 32) ^ y;
     }
 
-    private readonly record struct Volume(Collider Collider, GameObject? Body);
+    private readonly record struct Volume(Collider Collider, GameObject? Body, Vec3 Centre, Vec3 Half, float Radius, bool Sphere);
 
     private readonly record struct Entry(GameObject A, GameObject BodyA, GameObject B, GameObject BodyB, bool Trigger);
 
@@ -168,8 +185,13 @@ public sealed class Physics
     {
         a.WorldBounds(out Vec3 ca, out Vec3 ha, out float ra);
         b.WorldBounds(out Vec3 cb, out Vec3 hb, out float rb);
-        bool sa = a.shape == ColliderShape.Sphere;
-        bool sb = b.shape == ColliderShape.Sphere;
+        return Overlaps(ca, ha, ra, a.shape == ColliderShape.Sphere, cb, hb, rb, b.shape == ColliderShape.Sphere);
+    }
+
+    private static bool Overlaps(in Volume a, in Volume b) => Overlaps(a.Centre, a.Half, a.Radius, a.Sphere, b.Centre, b.Half, b.Radius, b.Sphere);
+
+    private static bool Overlaps(Vec3 ca, Vec3 ha, float ra, bool sa, Vec3 cb, Vec3 hb, float rb, bool sb)
+    {
         if (sa && sb)
         {
             float r = ra + rb;

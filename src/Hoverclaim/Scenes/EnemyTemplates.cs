@@ -12,7 +12,7 @@ public static class EnemyTemplates
     /// <summary>Ball colours by level group: the list cycles with the level number.</summary>
     private static readonly uint[] BallColours = [0xFF4D4D, 0xFF9F1C, 0xE84393, 0x00CEC9, 0xFDCB6E];
 
-    public static GameObject Ball() => Sphere<Balls>("Ball", BallColours, 8f);
+    public static GameObject Ball() => Sphere<Balls>("Ball", BallColours, BallSpeed);
 
     public static GameObject Heavy() => Sphere<BallsHeavy>("HeavyBall", [0x636E72, 0x2D3436, 0x6C5CE7], 6f);
 
@@ -47,6 +47,14 @@ public static class EnemyTemplates
         go.AddComponent(WithSounds(new T { Mat = mats, Radius = BallRadius, speed = speed }));
         return go;
     }
+
+    /// <summary>
+    /// World units a second of an ordinary ball before the ramp (1.0 to 1.3) and the difficulty (0.75 on
+    /// easy). At 7, a craft crossing the 42 open rows of level 1 closes its trail before the ball touches
+    /// it about four times in five on easy and about half the time on hard, where two balls roll; at 8
+    /// three in four and two in five. A step is at most 0.15 units at 60 frames a second.
+    /// </summary>
+    public const float BallSpeed = 7f;
 
     /// <summary>
     /// The radius of every ball, its volume and its drawn sphere alike, so a touch is seen where it is
