@@ -23,6 +23,11 @@ namespace Hoverclaim
             }
 
             ui.SetActive(!ui.activeSelf);
+            if (ui.activeSelf)
+            {
+                ui.BringToFront(); // over whatever the scene added after it
+            }
+
             return ui.activeSelf;
         }
     }
@@ -103,14 +108,17 @@ namespace Hoverclaim.Scenes
         {
             ArgumentNullException.ThrowIfNull(world);
             ArgumentNullException.ThrowIfNull(map);
-            map.helpPanel = Make<HelpPanel>(world, "HelpPanel", "HELP", out Panel help);
+
+            // The help and the pause stop game time, which the fader runs on: they take every press
+            // outside their card too, so no scene change can start behind them.
+            map.helpPanel = Make<HelpPanel>(world, "HelpPanel", "HELP", blocksAll: true, out Panel help);
             Button close = help.Add(new Button("HelpCloseButton", new UiRect(440, 250, 200, 60), "Play", 30));
             HelpPanel helpPanel = map.helpPanel;
             close.Clicked += helpPanel.Toggle;
 
-            map.pausePanel = Make<PauseMenu>(world, "PausePanel", "PAUSED", out Panel pause);
-            Button resume = pause.Add(new Button("PauseContinueButton", new UiRect(440, 250, 200, 60), "Continue", 30));
+            map.pausePanel = Make<PauseMenu>(world, "PausePanel", "PAUSED", blocksAll: true, out Panel pause);
             PauseMenu pausePanel = map.pausePanel;
+            Button resume = pause.Add(new Button("PauseContinueButton", new UiRect(300, 250, 220, 60), "Continue", 30));
             resume.Clicked += () =>
             {
                 if (map.Kerrit != null)
@@ -118,18 +126,20 @@ namespace Hoverclaim.Scenes
                     map.Kerrit.TitTakPaused = false;
                 }
 
-                if (map.pauseBtn != null)
-                {
-                    map.pauseBtn.interactable = true;
-                }
-
-                BaseMap.StopLogic = false;
+                Resume(map);
                 pausePanel.Toggle();
             };
+            Button leave = pause.Add(new Button("PauseMenuButton", new UiRect(560, 250, 220, 60), "Menu", 30));
+            leave.Clicked += () =>
+            {
+                Resume(map);
+                pausePanel.Toggle();
+                world.FindByName("SceneFader")?.GetComponent<SceneFader>()?.FadeAndChangeScene(GameSetup.FirstScene);
+            };
 
-            map.goPanel = Make<GameOverDlg>(world, "GameOverPanel", "GAME OVER", out _);
-            map.gComplPanel = Make<GameCmpPanel>(world, "GameCompletePanel", "GAME COMPLETE", out _);
-            map.levelComplPanel = Make<LevelCmpl>(world, "LevelCompletePanel", "LEVEL COMPLETE", out Panel level);
+            map.goPanel = Make<GameOverDlg>(world, "GameOverPanel", "GAME OVER", blocksAll: false, out _);
+            map.gComplPanel = Make<GameCmpPanel>(world, "GameCompletePanel", "GAME COMPLETE", blocksAll: false, out _);
+            map.levelComplPanel = Make<LevelCmpl>(world, "LevelCompletePanel", "LEVEL COMPLETE", blocksAll: false, out Panel level);
             map.levelComplPanel.StarsText = level.Add(new Label("LevelCompleteStars", new UiRect(0, 170, 1080, 60), "", 40) { color = Color.FromHex(0xFFE66D) });
 
             Button pauseButton = world.Ui.Add(new Button("PauseButton", new UiRect(1140, 646, 120, 54), "Pause", 28));
@@ -137,14 +147,31 @@ namespace Hoverclaim.Scenes
             map.pauseBtn = pauseButton;
         }
 
-        private static T Make<T>(World world, string name, string title, out Panel card)
+        private static void Resume(BaseMap map)
+        {
+            if (map.pauseBtn != null)
+            {
+                map.pauseBtn.interactable = true;
+            }
+
+            BaseMap.StopLogic = false;
+        }
+
+        private static T Make<T>(World world, string name, string title, bool blocksAll, out Panel card)
             where T : StandInPanel, new()
         {
-            card = world.Ui.Add(new Panel(name, UiRect.Centered(UiCanvas.ReferenceWidth / 2, UiCanvas.ReferenceHeight / 2, 1080, 360)));
-            card.Add(new Image(name + "Card", new UiRect(0, 0, 1080, 360), Color.Black.WithAlpha(0.7f)) { roundness = 0.08f, raycastTarget = true });
+            var panel = new Panel(name, new UiRect(0, 0, UiCanvas.ReferenceWidth, UiCanvas.ReferenceHeight));
+            if (blocksAll)
+            {
+                panel.Add(new Image(name + "Shade", new UiRect(0, 0, UiCanvas.ReferenceWidth, UiCanvas.ReferenceHeight), Color.Black.WithAlpha(0.25f)) { raycastTarget = true });
+            }
+
+            card = panel.Add(new Panel(name + "Card", UiRect.Centered(UiCanvas.ReferenceWidth / 2, UiCanvas.ReferenceHeight / 2, 1080, 360)));
+            card.Add(new Image(name + "Back", new UiRect(0, 0, 1080, 360), Color.Black.WithAlpha(0.7f)) { roundness = 0.08f, raycastTarget = true });
             card.Add(new Label(name + "Title", new UiRect(0, 60, 1080, 100), title, 84) { color = Color.White });
-            card.SetActive(false);
-            return world.Create(name).AddComponent(new T { ui = card });
+            world.Ui.Add(panel);
+            panel.SetActive(false);
+            return world.Create(name).AddComponent(new T { ui = panel });
         }
     }
 }

@@ -265,6 +265,7 @@ public class LevelLoopTests
         host.Step(30);
         Assert.Equal(before, map.Enemys.Select(e => e.gameObject.position));
         Assert.Equal(ramp, BaseMap.Acceleration.t);
+        Assert.False(host.Click("MenuButton")); // a fade cannot run on stopped time: nothing behind the pause takes a press
 
         Assert.True(host.Click("PauseContinueButton"));
         Assert.False(BaseMap.StopLogic);
@@ -272,6 +273,14 @@ public class LevelLoopTests
         Assert.True(map.pauseBtn.interactable);
         host.Step(5);
         Assert.NotEqual(before, map.Enemys.Select(e => e.gameObject.position));
+
+        // The pause's way out sets time going and fades to the first scene.
+        Assert.True(host.Click("PauseButton"));
+        Assert.True(host.Click("PauseMenuButton"));
+        Assert.Equal(1, host.World.Time.timeScale);
+        Assert.False(BaseMap.StopLogic);
+        host.Step(90);
+        Assert.Equal(GameSetup.FirstScene, host.World.SceneName);
         LevelManager.CurrentLevel = 1;
     }
 
