@@ -85,10 +85,11 @@ public sealed class Physics
             {
                 ref readonly Volume o = ref allVolumes[k];
 
-                // Boxes around the two that do not meet on some axis rule the pair out at once.
-                if (MathF.Abs(m.Centre.x - o.Centre.x) > m.Half.x + o.Half.x
-                    || MathF.Abs(m.Centre.z - o.Centre.z) > m.Half.z + o.Half.z
-                    || MathF.Abs(m.Centre.y - o.Centre.y) > m.Half.y + o.Half.y)
+                // Boxes around the two that are clearly apart on some axis rule the pair out at once; the
+                // slack leaves a touch to the exact test whatever the rounding.
+                if (Apart(m.Centre.x, o.Centre.x, m.Half.x + o.Half.x)
+                    || Apart(m.Centre.z, o.Centre.z, m.Half.z + o.Half.z)
+                    || Apart(m.Centre.y, o.Centre.y, m.Half.y + o.Half.y))
                 {
                     continue;
                 }
@@ -187,6 +188,8 @@ public sealed class Physics
         b.WorldBounds(out Vec3 cb, out Vec3 hb, out float rb);
         return Overlaps(ca, ha, ra, a.shape == ColliderShape.Sphere, cb, hb, rb, b.shape == ColliderShape.Sphere);
     }
+
+    private static bool Apart(float a, float b, float reach) => MathF.Abs(a - b) > (reach * 1.0001f) + 1e-4f;
 
     private static bool Overlaps(in Volume a, in Volume b) => Overlaps(a.Centre, a.Half, a.Radius, a.Sphere, b.Centre, b.Half, b.Radius, b.Sphere);
 
