@@ -140,6 +140,37 @@ public class BallContactTests
         Assert.False(other.IsDestroyed);
     }
 
+    [Theory]
+    [InlineData(1.95f, true)]
+    [InlineData(2.05f, false)]
+    public void The_ball_template_is_heard_by_a_trigger_volume_as_an_enemy_as_far_as_its_radius_reaches(float distance, bool heard)
+    {
+        World world = TestWorld.Create();
+        GameObject ball = world.Instantiate(Scenes.EnemyTemplates.Ball(), new Vec3(10, 1, 10));
+        GameObject marker = world.Create("Marker");
+        marker.localPosition = new Vec3(10 + distance, 1, 10);
+        marker.layer = Scenes.CraftModel.TrailLayer;
+        marker.AddComponent(Collider.Sphere(1f, trigger: true));
+        var hears = marker.AddComponent(new Heard());
+
+        world.Step(0.02f);
+
+        Balls b = ball.GetComponent<Balls>()!;
+        Assert.Equal(Scenes.EnemyTemplates.BallRadius, b.Radius);
+        Assert.Equal(heard ? ["EnemyTag"] : [], hears.Tags);
+        Assert.NotNull(b.hitClip);
+        Assert.NotNull(b.hitWallClip);
+        Assert.NotNull(b.bonusExplClip);
+        Assert.NotNull(b.bonusExplParticle);
+    }
+
+    private sealed class Heard : Behaviour
+    {
+        public List<string> Tags { get; } = [];
+
+        public override void OnTriggerEntry(GameObject other) => Tags.Add(other.tag);
+    }
+
     public static TheoryData<string, Vec2, Vec2, Vec2, Vec3, bool, Vec2> Segments => new()
     {
         { "a cross", new(0, 0), new(2, 2), new(0, 2), new(2, 0, 9), true, new(1, 1) },
