@@ -8,13 +8,21 @@ namespace Hoverclaim.Tests;
 /// </summary>
 internal static class GameScene
 {
-    /// <summary>Loads level <paramref name="level"/> and steps <paramref name="warmUpFrames"/> frames (the start hooks run in the first).</summary>
-    public static HeadlessHost Open(int level, bool hard = false, ulong seed = 1, int warmUpFrames = 2)
+    /// <summary>
+    /// Loads level <paramref name="level"/> and steps <paramref name="warmUpFrames"/> frames (the start hooks
+    /// run in the first). The first-play help counts as seen, unless <paramref name="firstPlay"/>.
+    /// </summary>
+    public static HeadlessHost Open(int level, bool hard = false, ulong seed = 1, int warmUpFrames = 2, bool firstPlay = false)
     {
         LevelManager.CurrentLevel = level;
         BaseMap.StopLogic = false;
         HeadlessHost host = TestWorld.Host(seed);
         host.World.Settings.SetInt(BaseMap.EasyModeKey, hard ? 0 : 1);
+        if (!firstPlay)
+        {
+            BaseMap.MarkHelpSeen(host.World.Settings);
+        }
+
         GameSetup.RegisterScenes(host.World, fadeIn: false);
         host.World.LoadSceneNow(Scenes.MainGameScene.Name);
         host.Step(warmUpFrames);

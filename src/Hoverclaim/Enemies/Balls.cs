@@ -4,10 +4,21 @@ namespace Hoverclaim;
 
 /// <summary>
 /// Every enemy on the field: the ordinary bouncing ball and the base of the special enemies.
-/// The playfield creates them from the level data and keeps them in its enemy list.
+/// The playfield creates them from the level data and keeps them in its enemy list; once a frame it
+/// lets every pair of touching balls exchange their directions and every enemy bounce off the grid
+/// (<see cref="CollisionWithMap"/>). Each ball moves itself in its own frame step.
 /// </summary>
 public class Balls : Behaviour
 {
+    /// <summary>Centres closer than this touch: two balls of radius 1.</summary>
+    public const float TouchDistance = 2.0f;
+
+    /// <summary>How far apart a touching pair is put after their exchange.</summary>
+    public const float SeparatedDistance = 2.1f;
+
+    /// <summary>The body of the ball: its volume, with its rotation frozen.</summary>
+    public Collider? rb;
+
     /// <summary>When true the ball is removed with an explosion when the craft dies (bombs).</summary>
     public bool RemoveOnPlayerDie;
 
@@ -35,12 +46,16 @@ public class Balls : Behaviour
     /// <summary>The cell code the ball bounces off (besides pinched cells); set by its creator.</summary>
     public int CollisionID;
 
+    /// <summary>Played when the ball meets another ball or any other solid object.</summary>
     public AudioClip? hitClip;
 
+    /// <summary>Played when the ball bounces off a cell.</summary>
     public AudioClip? hitWallClip;
 
+    /// <summary>Effect copied where the ball destroys a pick-up.</summary>
     public GameObject? bonusExplParticle;
 
+    /// <summary>Played when the ball destroys a pick-up.</summary>
     public AudioClip? bonusExplClip;
 
     /// <summary>When true the ball takes no part in ball-to-ball collisions (the harvester).</summary>
@@ -48,8 +63,75 @@ public class Balls : Behaviour
 
     public override void OnCreate() => oldPos = new Vec3(10, 1, 10);
 
+    /// <summary>
+    /// Takes its body, leaves any parent and draws a start direction in the ground plane; a ball in the
+    /// lower half of the field (z below 24) always starts towards lower z.
+    /// </summary>
+    public override void OnStart()
+    {
+        RemoveOnPlayerDie = false;
+        InfinitMass = false;
+        rb = gameObject.collider;
+        if (rb != null)
+        {
+            rb.freezeRotation = true;
+        }
+
+        gameObject.SetParent(null);
+        Rand random = Game.Random;
+        float r1 = random.Range(0.4f, 0.6f);
+        int s1 = random.Range(-5, 5);
+        float r2 = random.Range(0.4f, 0.6f);
+        int s2 = random.Range(-5, 5);
+        var dir = new Vec3(s1 >= 0 ? r1 : -r1, 0, s2 >= 0 ? r2 : -r2);
+        if (gameObject.position.z < 24)
+        {
+            dir = new Vec3(random.Range(-1f, 1f), 0, -MathF.Abs(dir.z));
+        }
+
+        velocity = dir.Normalized;
+        oldPos = gameObject.position;
+    }
+
+    /// <summary>
+    /// Moves the ball along its direction at its speed times the enemy-speed pick-up, the level's speed
+    /// ramp and the difficulty, never more than one radius in a frame, and rolls it. Balls stand still
+    /// while the screen fades.
+    /// </summary>
+    public override void OnFrameStep(float dt)
+    {
+        if (SceneFader.FadeInProgress)
+        {
+            return;
+        }
+
+        GameObject go = gameObject;
+        oldPos = go.position;
+        velocity = velocity.Normalized;
+        float bonus = Player.EnemySpeed.Value;
+        Vec3 next = oldPos + (velocity * (dt * speed * bonus * EnemySpeed.eSpeed * BaseMap.Settings.EnemySpeedScale));
+        if (Vec3.Distance(oldPos, next) > Radius)
+        {
+            next = oldPos + (velocity * Radius);
+        }
+
+        go.position = next;
+
+        // The spin leaves out the ramp and the difficulty, as the ball always has.
+        float roll = dt * speed * bonus;
+        go.Rotate(Vec3.Forward, -(velocity.x * roll));
+        go.Rotate(Vec3.Right, velocity.z * roll);
+    }
+
+    public void InitOldPos(Vec3 pos) => oldPos = pos;
+
     /// <summary>The effect shown when the playfield removes the enemy as the craft dies; only bombs have one.</summary>
     public virtual void RunDestrEffect()
+    {
+    }
+
+    /// <summary>The hit reaction of the second ball of a touching pair; only the harvester has one.</summary>
+    public virtual void OnCollision()
     {
     }
 
@@ -72,5 +154,305 @@ public class Balls : Behaviour
         {
             r.material = Mat[i];
         }
+    }
+
+    // ---- the grid bounce ------------------------------------------------------------------------
+
+    /// <summary>
+    /// The ball against the grid: every cell of <c>Map.TmpGrid</c> that holds <see cref="CollisionID"/>
+    /// or a pinched gap (<see cref="BaseMap.CM_NO_WAY"/>) and holds one of the ball's four poles turns
+    /// the ball away from it and puts it back outside, at most once in x and once in z, the cells taken
+    /// x outer and y inner, the x test of a cell before its z test. Returns the last contact point
+    /// (y = 1), or (−1, −1, −1) when nothing was touched. A ball whose centre has been pushed off the
+    /// field (another ball's push can do that at a field without a border) is put back inside it.
+    /// </summary>
+    /// <remarks>
+    /// A bounce moves the ball by at most one unit on each axis, so only cells within two units of the
+    /// poles can hold a pole during the scan; the scan visits just those, in the same order, which gives
+    /// exactly the result of visiting every cell of the field.
+    /// </remarks>
+    public virtual Vec3 CollisionWithMap(BaseMap Map)
+    {
+        ArgumentNullException.ThrowIfNull(Map);
+        var result = new Vec3(-1, -1, -1);
+        int[,]? grid = Map.TmpGrid;
+        if (grid == null)
+        {
+            return result;
+        }
+
+        int maxX = Math.Min(Map.MaxX, grid.GetLength(0));
+        int maxY = Math.Min(Map.MaxY, grid.GetLength(1));
+        Vec3 start = gameObject.position;
+        float r = Radius;
+        if (float.IsFinite(start.x) && float.IsFinite(start.z) && float.IsFinite(r))
+        {
+            int x0 = 0;
+            int x1 = maxX - 1;
+            int y0 = 0;
+            int y1 = maxY - 1;
+            if (!BaseMap.PlainScans)
+            {
+                float reach = MathF.Abs(r) + 2f;
+                Window(start.x, reach, maxX, out x0, out x1);
+                Window(start.z, reach, maxY, out y0, out y1);
+            }
+
+            BounceOffCells(grid, x0, x1, y0, y1, ref result);
+        }
+
+        KeepOnField(Map.MaxX, Map.MaxY, ref result);
+        return result;
+    }
+
+    /// <summary>The cells from <paramref name="centre"/> − <paramref name="reach"/> to + <paramref name="reach"/> along one axis, inside 0..<paramref name="max"/> − 1.</summary>
+    private static void Window(float centre, float reach, int max, out int first, out int last)
+    {
+        float lo = centre - reach;
+        float hi = centre + reach;
+        first = lo <= 0 ? 0 : lo >= max ? max : (int)lo;
+        last = hi < 0 ? -1 : hi >= max - 1 ? max - 1 : (int)hi;
+    }
+
+    private void BounceOffCells(int[,] grid, int x0, int x1, int y0, int y1, ref Vec3 result)
+    {
+        GameObject go = gameObject;
+        float r = Radius;
+        int solid = CollisionID;
+        bool xHit = false;
+        bool zHit = false;
+        for (int x = x0; x <= x1; x++)
+        {
+            for (int y = y0; y <= y1; y++)
+            {
+                int code = grid[x, y];
+                if (code != solid && code != BaseMap.CM_NO_WAY)
+                {
+                    continue;
+                }
+
+                bool contact = false;
+                if (!xHit)
+                {
+                    Vec3 p = go.position;
+                    if (InCell(x, y, p.x - r, p.z))
+                    {
+                        result = new Vec3(p.x - r, 1, p.z);
+                        HitRightSide();
+                        go.position = new Vec3(x + 1 + r, p.y, p.z);
+                        xHit = contact = true;
+                    }
+                    else if (InCell(x, y, p.x + r, p.z))
+                    {
+                        result = new Vec3(p.x + r, 1, p.z);
+                        HitLeftSide();
+                        go.position = new Vec3(x - r, p.y, p.z);
+                        xHit = contact = true;
+                    }
+                }
+
+                if (!zHit)
+                {
+                    Vec3 p = go.position;
+                    if (InCell(x, y, p.x, p.z - r))
+                    {
+                        result = new Vec3(p.x, 1, p.z - r);
+                        HitUpSide();
+                        go.position = new Vec3(p.x, p.y, y + 1 + r);
+                        zHit = contact = true;
+                    }
+                    else if (InCell(x, y, p.x, p.z + r))
+                    {
+                        result = new Vec3(p.x, 1, p.z + r);
+                        HitBottomSide();
+                        go.position = new Vec3(p.x, p.y, y - r);
+                        zHit = contact = true;
+                    }
+                }
+
+                if (contact)
+                {
+                    AudioManager.instance?.PlaySound(hitWallClip, go.position);
+                    if (xHit && zHit)
+                    {
+                        return; // nothing later in the scan can move or turn the ball again
+                    }
+                }
+            }
+        }
+    }
+
+    /// <summary>Cell (x, y) holds the point, its edges included.</summary>
+    private static bool InCell(int x, int y, float px, float pz) => x <= px && px <= x + 1 && y <= pz && pz <= y + 1;
+
+    /// <summary>
+    /// A centre less than one radius from the field's edge (or beyond it) is put one radius inside and
+    /// the ball turned back in, with the wall sound: a ball never leaves the field.
+    /// </summary>
+    private void KeepOnField(int maxX, int maxY, ref Vec3 result)
+    {
+        GameObject go = gameObject;
+        Vec3 p = go.position;
+        float r = MathF.Abs(Radius);
+        if (!float.IsFinite(r) || maxX <= 0 || maxY <= 0)
+        {
+            return;
+        }
+
+        bool moved = false;
+        if (!(p.x >= r))
+        {
+            p.x = r;
+            HitRightSide();
+            moved = true;
+        }
+        else if (p.x > maxX - r)
+        {
+            p.x = maxX - r;
+            HitLeftSide();
+            moved = true;
+        }
+
+        if (!(p.z >= r))
+        {
+            p.z = r;
+            HitUpSide();
+            moved = true;
+        }
+        else if (p.z > maxY - r)
+        {
+            p.z = maxY - r;
+            HitBottomSide();
+            moved = true;
+        }
+
+        if (moved)
+        {
+            go.position = p;
+            result = new Vec3(p.x, 1, p.z);
+            AudioManager.instance?.PlaySound(hitWallClip, p);
+        }
+    }
+
+    /// <summary>The ball touched a cell's right side: it moves towards higher x.</summary>
+    public void HitRightSide() => velocity.x = MathF.Abs(velocity.x);
+
+    /// <summary>The ball touched a cell's left side: it moves towards lower x.</summary>
+    public void HitLeftSide() => velocity.x = -MathF.Abs(velocity.x);
+
+    /// <summary>The ball touched a cell's upper side: it moves towards higher z.</summary>
+    public void HitUpSide() => velocity.z = MathF.Abs(velocity.z);
+
+    /// <summary>The ball touched a cell's lower side: it moves towards lower z.</summary>
+    public void HitBottomSide() => velocity.z = -MathF.Abs(velocity.z);
+
+    public void InvertVelX() => velocity.x = -velocity.x;
+
+    /// <summary>Grid y is world z.</summary>
+    public void InvertVelY() => velocity.z = -velocity.z;
+
+    /// <summary>Turns the ball to face the point at its own height.</summary>
+    public void LookAt(Vec3 lookPoint) => gameObject.LookAt(new Vec3(lookPoint.x, gameObject.position.y, lookPoint.z));
+
+    // ---- contacts -------------------------------------------------------------------------------
+
+    /// <summary>The two centres are closer than <see cref="TouchDistance"/>, measured in 3D.</summary>
+    public bool SphereToSphereCollision(Balls obj)
+    {
+        ArgumentNullException.ThrowIfNull(obj);
+        return Vec3.Distance(gameObject.position, obj.gameObject.position) < TouchDistance;
+    }
+
+    /// <summary>
+    /// The response to a touching pair, this ball the first of it: the other ball's hit reaction, the
+    /// hit sound, an equal-mass elastic exchange of the direction components along the line of centres
+    /// (each ball keeps its own speed), then the other ball is put <see cref="SeparatedDistance"/> away
+    /// along that line. A ball whose whole direction went to the other is sent away from it instead of
+    /// coming to a standstill for good.
+    /// </summary>
+    public void OnCollisionWithBall(Balls circle2)
+    {
+        ArgumentNullException.ThrowIfNull(circle2);
+        circle2.OnCollision();
+        Vec3 pA = gameObject.position;
+        Vec3 pB = circle2.gameObject.position;
+        AudioManager.instance?.PlaySound(hitClip, pA);
+        Vec3 n = (pA - pB).Normalized;
+        Vec3 dA = velocity;
+        Vec3 dB = circle2.velocity;
+        float aA = Vec3.Dot(dA, n);
+        float aB = Vec3.Dot(dB, n);
+        float p = (aA - aB) * 2f * 0.5f;
+        Vec3 newA = (dA - (p * n)).Normalized;
+        Vec3 newB = (dB + (p * n)).Normalized;
+        if (newA.SqrLength == 0 && dA.SqrLength > 0)
+        {
+            newA = n;
+        }
+
+        if (newB.SqrLength == 0 && dB.SqrLength > 0)
+        {
+            newB = -n;
+        }
+
+        velocity = newA;
+        circle2.velocity = newB;
+        Vec3 m = (pB - pA).Normalized;
+        circle2.gameObject.position = pA + (SeparatedDistance * m);
+    }
+
+    /// <summary>A ball that rolls into a pick-up destroys it, with an effect and a sound; nobody gets the pick-up.</summary>
+    public override void OnTriggerEntry(GameObject other)
+    {
+        ArgumentNullException.ThrowIfNull(other);
+        if (!other.CompareTag("BonusTag") || other.IsDestroyed)
+        {
+            return;
+        }
+
+        if (bonusExplParticle != null)
+        {
+            Game.Destroy(Game.Instantiate(bonusExplParticle, other.position), 2f);
+        }
+
+        AudioManager.instance?.PlaySound(bonusExplClip, gameObject.position);
+        Game.Destroy(other);
+    }
+
+    /// <summary>A solid contact sounds, except with the craft or a pick-up; it does not change the ball's way.</summary>
+    public override void OnContactEntry(GameObject other)
+    {
+        ArgumentNullException.ThrowIfNull(other);
+        if (!other.CompareTag("Player") && !other.CompareTag("BonusTag"))
+        {
+            AudioManager.instance?.PlaySound(hitClip, gameObject.position);
+        }
+    }
+
+    /// <summary>
+    /// Where segment p1–p2 crosses segment p3–p4 (of <paramref name="p4"/> only x and y count), ends
+    /// included; false for parallel segments. A utility the game flow does not call.
+    /// </summary>
+    public static bool LineSegmentsIntersection(Vec2 p1, Vec2 p2, Vec2 p3, Vec3 p4, out Vec2 intersection)
+    {
+        intersection = Vec2.Zero;
+        Vec2 d1 = p2 - p1;
+        var d2 = new Vec2(p4.x - p3.x, p4.y - p3.y);
+        Vec2 e = p3 - p1;
+        float den = (d1.x * d2.y) - (d1.y * d2.x);
+        if (den == 0)
+        {
+            return false;
+        }
+
+        float u = ((d1.y * e.x) - (d1.x * e.y)) / den;
+        float t = ((e.x * d2.y) - (e.y * d2.x)) / den;
+        if (!(u >= 0 && u <= 1) || !(t >= 0 && t <= 1))
+        {
+            return false;
+        }
+
+        intersection = p1 + (d1 * t);
+        return true;
     }
 }

@@ -57,6 +57,9 @@ public sealed class AudioClip
     internal short[]? Rendered => Volatile.Read(ref samples);
 
     /// <summary>A named clip whose samples are still to come; another thread may <see cref="Fill"/> it while the game plays.</summary>
+    /// <summary>A clip of no samples: what a voice waiting to be used holds.</summary>
+    internal static AudioClip Nothing { get; } = new(string.Empty, Array.Empty<short>());
+
     public static AudioClip Pending(string name, int sampleRate = DefaultSampleRate) => new(name, sampleRate);
 
     /// <summary>Sample <paramref name="index"/> as a float in [-1, 1].</summary>

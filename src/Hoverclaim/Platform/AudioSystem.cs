@@ -12,8 +12,20 @@ public sealed class AudioSystem
     /// <summary>How many recent plays <see cref="Played"/> keeps.</summary>
     public const int PlayedLogSize = 512;
 
-    private readonly List<Voice> voices = [];
-    private readonly List<string> played = [];
+    /// <summary>Voices made ready before the first sound, so the sounds of a busy moment cost no memory.</summary>
+    private const int SpareVoices = 32;
+
+    private readonly List<Voice> voices = new(SpareVoices * 2);
+    private readonly Stack<Voice> spare = new(SpareVoices * 2);
+    private readonly List<string> played = new(PlayedLogSize);
+
+    public AudioSystem()
+    {
+        for (int i = 0; i < SpareVoices; i++)
+        {
+            spare.Push(new Voice(AudioClip.Nothing, 0, loop: false) { OneShot = true, Done = true });
+        }
+    }
 
     /// <summary>Set by a host whose audio device pulls samples through <see cref="Mix"/>.</summary>
     public bool DrivenByDevice { get; set; }
@@ -27,24 +39,25 @@ public sealed class AudioSystem
 
     public void ClearPlayed() => played.Clear();
 
-    /// <summary>Plays a clip once at a volume; it cannot be stopped.</summary>
+    /// <summary>Plays a clip once at a volume; it cannot be stopped. Its voice is used again once it has finished, so a sound costs no memory.</summary>
     public void PlayOneShot(AudioClip? clip, float volume = 1f)
     {
         if (clip != null)
         {
-            Start(clip, volume, loop: false);
+            Start(clip, volume, loop: false, oneShot: true);
         }
     }
 
     /// <summary>A voice for <paramref name="clip"/>; none for an effect whose clip is still being made.</summary>
-    internal Voice? Start(AudioClip clip, float volume, bool loop)
+    internal Voice? Start(AudioClip clip, float volume, bool loop, bool oneShot = false)
     {
         if (!loop && !clip.IsReady)
         {
             return null;
         }
 
-        var v = new Voice(clip, volume, loop);
+        // Only one-shot voices are reused: nobody outside keeps them, unlike a source's own voice.
+        Voice v = oneShot && spare.TryPop(out Voice? old) ? old.Restart(clip, volume) : new Voice(clip, volume, loop) { OneShot = oneShot };
         voices.Add(v);
         if (played.Count == PlayedLogSize)
         {
@@ -61,9 +74,18 @@ public sealed class AudioSystem
         foreach (Voice v in voices)
         {
             v.Done = true;
+            Retire(v);
         }
 
         voices.Clear();
+    }
+
+    private void Retire(Voice v)
+    {
+        if (v.OneShot)
+        {
+            spare.Push(v);
+        }
     }
 
     /// <summary>Moves voices on by real time when no device does it.</summary>
@@ -96,6 +118,7 @@ public sealed class AudioSystem
             if (v.Done)
             {
                 voices.RemoveAt(i);
+                Retire(v);
             }
         }
     }
@@ -115,6 +138,7 @@ public sealed class AudioSystem
             if (v.Done)
             {
                 voices.RemoveAt(i);
+                Retire(v);
             }
         }
 
@@ -174,7 +198,10 @@ internal sealed class Voice
         Loop = loop;
     }
 
-    public AudioClip Clip { get; }
+    public AudioClip Clip { get; private set; }
+
+    /// <summary>Played once by <see cref="AudioSystem.PlayOneShot"/>; such a voice is used again when it has finished.</summary>
+    public bool OneShot;
 
     public float Volume;
 
@@ -186,4 +213,15 @@ internal sealed class Voice
 
     /// <summary>Playback position in clip samples.</summary>
     public double Position;
+
+    /// <summary>The voice, finished, plays <paramref name="clip"/> from its start.</summary>
+    public Voice Restart(AudioClip clip, float volume)
+    {
+        Clip = clip;
+        Volume = volume;
+        Paused = false;
+        Done = false;
+        Position = 0;
+        return this;
+    }
 }

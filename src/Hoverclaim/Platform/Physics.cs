@@ -1,3 +1,5 @@
+using System.Runtime.InteropServices;
+
 namespace Hoverclaim.Platform;
 
 /// <summary>
@@ -7,17 +9,20 @@ namespace Hoverclaim.Platform;
 public sealed class Physics
 {
     /// <summary>
-    /// Room for the volumes of a busy level (its balls, the craft and a long trail of markers) and
-    /// their overlaps, so that a growing trail does not grow the lists in the middle of play.
+    /// Room for the volumes of a busy level (its balls, the craft and a long trail of markers), so that a
+    /// growing trail does not grow the lists in the middle of play.
     /// </summary>
     private const int VolumeRoom = 512;
+
+    /// <summary>Room for this many overlapping pairs from the start, so the first contacts of a level cost no memory.</summary>
+    private const int PairRoom = 64;
 
     private readonly uint[] meets = new uint[32];
     private readonly List<Volume> moving = new(VolumeRoom);
     private readonly List<Volume> all = new(VolumeRoom);
-    private HashSet<long> touching = new(VolumeRoom);
-    private HashSet<long> touchingNext = new(VolumeRoom);
-    private readonly List<Entry> entries = new(64);
+    private HashSet<long> touching = new(PairRoom);
+    private HashSet<long> touchingNext = new(PairRoom);
+    private readonly List<Entry> entries = new(PairRoom);
 
     public Physics()
     {
@@ -64,8 +69,9 @@ public sealed class Physics
                 continue;
             }
 
+            // Each volume's place is found once per step, not once for every pair it is tested in.
             c.WorldBounds(out Vec3 centre, out Vec3 half, out float radius);
-            var v = new Volume(c, BodyOf(c), centre, half, radius);
+            var v = new Volume(c, BodyOf(c), centre, half, radius, c.shape == ColliderShape.Sphere);
             all.Add(v);
             if (v.Body != null)
             {
@@ -75,11 +81,25 @@ public sealed class Physics
 
         touchingNext.Clear();
         entries.Clear();
-        foreach (Volume m in moving)
+        ReadOnlySpan<Volume> movingVolumes = CollectionsMarshal.AsSpan(moving);
+        ReadOnlySpan<Volume> allVolumes = CollectionsMarshal.AsSpan(all);
+        for (int i = 0; i < movingVolumes.Length; i++)
         {
+            ref readonly Volume m = ref movingVolumes[i];
             GameObject a = m.Collider.gameObject;
-            foreach (Volume o in all)
+            for (int k = 0; k < allVolumes.Length; k++)
             {
+                ref readonly Volume o = ref allVolumes[k];
+
+                // Boxes around the two that are clearly apart on some axis rule the pair out at once; the
+                // slack leaves a touch to the exact test whatever the rounding.
+                if (Apart(m.Centre.x, o.Centre.x, m.Half.x + o.Half.x)
+                    || Apart(m.Centre.z, o.Centre.z, m.Half.z + o.Half.z)
+                    || Apart(m.Centre.y, o.Centre.y, m.Half.y + o.Half.y))
+                {
+                    continue;
+                }
+
                 GameObject b = o.Collider.gameObject;
                 if (o.Body == m.Body || (o.Body != null && b.CreationIndex < a.CreationIndex))
                 {
@@ -164,8 +184,7 @@ public sealed class Physics
         return (x << 32) ^ y;
     }
 
-    /// <summary>A volume taking part in this step, with its bounds in the world worked out once for all its pairs.</summary>
-    private readonly record struct Volume(Collider Collider, GameObject? Body, Vec3 Centre, Vec3 Half, float Radius);
+    private readonly record struct Volume(Collider Collider, GameObject? Body, Vec3 Centre, Vec3 Half, float Radius, bool Sphere);
 
     private readonly record struct Entry(GameObject A, GameObject BodyA, GameObject B, GameObject BodyB, bool Trigger);
 
@@ -173,15 +192,15 @@ public sealed class Physics
     {
         a.WorldBounds(out Vec3 ca, out Vec3 ha, out float ra);
         b.WorldBounds(out Vec3 cb, out Vec3 hb, out float rb);
-        return Overlaps(new Volume(a, null, ca, ha, ra), new Volume(b, null, cb, hb, rb));
+        return Overlaps(ca, ha, ra, a.shape == ColliderShape.Sphere, cb, hb, rb, b.shape == ColliderShape.Sphere);
     }
 
-    private static bool Overlaps(in Volume a, in Volume b)
+    private static bool Apart(float a, float b, float reach) => MathF.Abs(a - b) > (reach * 1.0001f) + 1e-4f;
+
+    private static bool Overlaps(in Volume a, in Volume b) => Overlaps(a.Centre, a.Half, a.Radius, a.Sphere, b.Centre, b.Half, b.Radius, b.Sphere);
+
+    private static bool Overlaps(Vec3 ca, Vec3 ha, float ra, bool sa, Vec3 cb, Vec3 hb, float rb, bool sb)
     {
-        Vec3 ca = a.Centre, ha = a.Half, cb = b.Centre, hb = b.Half;
-        float ra = a.Radius, rb = b.Radius;
-        bool sa = a.Collider.shape == ColliderShape.Sphere;
-        bool sb = b.Collider.shape == ColliderShape.Sphere;
         if (sa && sb)
         {
             float r = ra + rb;

@@ -32,6 +32,12 @@ public sealed partial class BaseMap
 
     public bool isLevelCompl;
 
+    /// <summary>The level-complete panel, shown with the stars won.</summary>
+    public LevelCmpl? levelComplPanel;
+
+    /// <summary>The game-complete panel, shown when the last level is won.</summary>
+    public GameCmpPanel? gComplPanel;
+
     /// <summary>Stars given for the level just completed (1 to 3), 0 before that.</summary>
     public int StarsAwarded { get; private set; }
 
@@ -243,7 +249,11 @@ public sealed partial class BaseMap
         return 100f - (e * 100f / StartEmpty);
     }
 
-    /// <summary>Updates the shown percentage (75 % of the open ground shows as 100) and ends the level at the target.</summary>
+    /// <summary>
+    /// Updates the shown percentage (75 % of the open ground shows as 100) and ends the level at the
+    /// target: after the last level the game-complete show begins; otherwise the craft rises, the
+    /// level-complete panel opens with its stars, the next level is unlocked and the level halts.
+    /// </summary>
     public bool CheckLevelCompl()
     {
         Persent = GetPersent() * 100f / 75f;
@@ -253,22 +263,42 @@ public sealed partial class BaseMap
         }
 
         isLevelCompl = true;
+        bool craft = Kerrit != null && !Kerrit.gameObject.IsDestroyed;
         if (LevelManager.IsGameCompleted())
         {
-            Kerrit?.SetGameCompleted();
+            gComplPanel?.Toggle();
+            if (craft)
+            {
+                Kerrit!.SetGameCompleted();
+            }
+
             return true;
         }
 
-        // The stars read the level's time before the craft's reset clears it.
+        // Read before the craft's clock is reset by its level end.
         StarsAwarded = CountStars(Player.TimeTotal, Persent);
-        Kerrit?.OnLevelCompl();
+        if (craft)
+        {
+            Kerrit!.OnLevelCompl();
+        }
+
         if (pauseBtn != null)
         {
             pauseBtn.interactable = false;
         }
 
+        if (levelComplPanel != null)
+        {
+            levelComplPanel.SetupButtons();
+            levelComplPanel.Toggle(StarsAwarded);
+        }
+
         LevelManager.SaveLevels();
-        Kerrit?.PauseTikTakSounds();
+        if (craft)
+        {
+            Kerrit!.PauseTikTakSounds();
+        }
+
         StopLogic = true;
         return true;
     }

@@ -11,6 +11,9 @@ public sealed partial class BaseMap
 
     public override void OnStart()
     {
+        hst = 0;
+        HelpShown = false;
+        levelComplPanel?.SetStarsAsDisabled();
         Kerrit = Game.FindWithTag("Player")?.GetComponent<Player>();
         if (Kerrit != null)
         {
@@ -229,6 +232,13 @@ public sealed partial class BaseMap
     /// <summary>Clears the running level before the next load; the grids are kept, every cell open.</summary>
     public void ResetAll()
     {
+        TimeToBomba = 0;
+        NumBombs = 0;
+        if (Kerrit != null && !Kerrit.gameObject.IsDestroyed)
+        {
+            Kerrit.Reset();
+        }
+
         StopLogic = false;
         isLevelCompl = false;
         foreach (Balls e in Enemys)

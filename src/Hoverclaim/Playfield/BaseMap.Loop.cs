@@ -1,12 +1,346 @@
+using System.Numerics;
+using Hoverclaim.Platform;
+using Hoverclaim.Platform.Ui;
+
 namespace Hoverclaim;
 
 public sealed partial class BaseMap
 {
+    /// <summary>The stored flag of the first-play help: 1 once it has been shown.</summary>
+    public const string ShowHelpKey = "ShowHelp";
+
+    /// <summary>Seconds of game time between two bomb decisions.</summary>
+    public const float BombInterval = 10f;
+
+    /// <summary>
+    /// Makes every whole-grid pass of the ball pass visit the whole grid through its 2-D indexer, as a
+    /// yardstick for the frame benchmark; the game itself never sets it.
+    /// </summary>
+    internal static bool PlainScans;
+
     /// <summary>Bombs dropped since the level was reset or the craft last died.</summary>
     public int NumBombs;
 
     /// <summary>Seconds of game time since the last bomb decision.</summary>
     public float TimeToBomba;
+
+    /// <summary>
+    /// Whether a bomb decision drops a bomb. Off until bombs sink onto the field and keep inside it: a
+    /// bomb that could not would hang in the air above the field as a plain ball.
+    /// </summary>
+    public bool BombsDrop;
+
+    /// <summary>True once the first frame with a grid and a craft has rebuilt the meshes.</summary>
+    public bool FirstInit;
+
+    /// <summary>Shows the capture percentage.</summary>
+    public Label? PersentText;
+
+    public GameOverDlg? goPanel;
+
+    public PauseMenu? pausePanel;
+
+    public HelpPanel? helpPanel;
+
+    /// <summary>The help test has run in this scene.</summary>
+    public bool HelpShown;
+
+    /// <summary>Seconds of game time since the start hook, for the help.</summary>
+    public float hst;
+
+    // The percentage the label shows, so the label is written (and a text made) only when it changes.
+    private float shownPersent = float.NaN;
+
+    /// <summary>Marks the first-play help as seen in <paramref name="settings"/>, so it never opens by itself.</summary>
+    public static void MarkHelpSeen(SettingsStore settings)
+    {
+        ArgumentNullException.ThrowIfNull(settings);
+        settings.SetInt(ShowHelpKey, 1);
+    }
+
+    /// <summary>
+    /// The level loop, in its binding order: the first-play help, the percentage label, the game over,
+    /// then (unless the level is halted while a screen fade runs) the bombs, the enemy speed ramp and
+    /// the capture when the craft is back on captured ground with a trail; last, in every frame, the
+    /// ball-to-ball contacts and the bounce of every enemy off the grid. The capture sees the enemies
+    /// where they stand before the contacts push them.
+    /// </summary>
+    public override void OnFrameStep(float dt)
+    {
+        FirstPlayHelp(dt);
+        ShowPersent();
+        if (CraftExists && Kerrit!.GameOverFirstCall())
+        {
+            Kerrit.PauseTikTakSounds();
+            StopLogic = true;
+            goPanel?.Toggle();
+        }
+
+        if (!(StopLogic && SceneFader.FadeInProgress))
+        {
+            DropBombs(dt);
+            Acceleration.Advance(dt);
+            CaptureTrigger();
+        }
+
+        BallContacts();
+        BallsWallsCollision();
+    }
+
+    private bool CraftExists => Kerrit != null && !Kerrit.gameObject.IsDestroyed;
+
+    private void FirstPlayHelp(float dt)
+    {
+        hst += dt;
+        if (hst > 1.0f && !HelpShown)
+        {
+            HelpShown = true;
+            if (Game.Settings.GetInt(ShowHelpKey, 0) <= 0)
+            {
+                Game.Settings.SetInt(ShowHelpKey, 1);
+                helpPanel?.Toggle();
+            }
+        }
+    }
+
+    /// <summary>"0.0 %": one digit after the point, whatever the player's culture.</summary>
+    private void ShowPersent()
+    {
+        if (PersentText == null || Persent.Equals(shownPersent))
+        {
+            return;
+        }
+
+        shownPersent = Persent;
+        PersentText.text = FormatPersent(Persent);
+    }
+
+    public static string FormatPersent(float persent) => FormattableString.Invariant($"{persent:0.0} %");
+
+    /// <summary>
+    /// Every ten seconds of game time a bomb may drop two cells inside a random edge of the field, while
+    /// no more than <c>Settings.MaxBombs</c> + 1 have dropped since the reset or the craft's last death.
+    /// </summary>
+    private void DropBombs(float dt)
+    {
+        TimeToBomba += dt;
+        if (!(TimeToBomba > BombInterval) || NumBombs > Settings.MaxBombs)
+        {
+            return;
+        }
+
+        Rand random = Game.Random;
+        int side = random.Range(0, 4);
+        (int x, int z) = side switch
+        {
+            0 => (random.Range(4, 60), 2),
+            1 => (random.Range(4, 60), 46),
+            2 => (2, random.Range(3, 46)),
+            _ => (62, random.Range(3, 46)),
+        };
+        if (EnemyB != null && BombsDrop)
+        {
+            GameObject go = Game.Instantiate(EnemyB, new Vec3(x, 12, z));
+            if (go.GetComponent<Balls>() is { } bomb)
+            {
+                bomb.oldPos = go.position;
+                bomb.CollisionID = CM_EMPTY;
+                bomb.affectFilling = false;
+                Enemys.Add(bomb);
+                NumBombs += 1;
+            }
+            else
+            {
+                Game.Destroy(go);
+            }
+        }
+
+        TimeToBomba = 0;
+    }
+
+    /// <summary>The capture runs when the craft stands on captured ground (or a wall) with a trail behind it.</summary>
+    private void CaptureTrigger()
+    {
+        if (Grid == null || !CraftExists)
+        {
+            return;
+        }
+
+        if (!FirstInit)
+        {
+            FirstInit = true;
+            UpdateGapsAndStaticMesh();
+        }
+
+        int cx = Kerrit!.x;
+        int cy = Kerrit.y;
+
+        // A craft whose cell lies outside the grid is on no captured ground.
+        if ((uint)cx >= (uint)Grid.GetLength(0) || (uint)cy >= (uint)Grid.GetLength(1))
+        {
+            return;
+        }
+
+        int c = Grid[cx, cy];
+        if ((c == CM_WALL || c == CM_FILLED) && Kerrit.IsWayExist())
+        {
+            Capture();
+        }
+    }
+
+    /// <summary>
+    /// Every pair of enemies once, the earlier in the list first: a touching pair where neither has
+    /// infinite mass exchanges its directions. The harvester takes part in no pair.
+    /// </summary>
+    private void BallContacts()
+    {
+        List<Balls> enemies = Enemys;
+        for (int i = 0; i < enemies.Count; i++)
+        {
+            Balls first = enemies[i];
+            if (first.InfinitMass || first.gameObject.IsDestroyed)
+            {
+                continue;
+            }
+
+            for (int k = i + 1; k < enemies.Count; k++)
+            {
+                Balls second = enemies[k];
+                if (!second.InfinitMass && !second.gameObject.IsDestroyed && first.SphereToSphereCollision(second))
+                {
+                    first.OnCollisionWithBall(second);
+                }
+            }
+        }
+    }
+
+    /// <summary>
+    /// Makes <see cref="TmpGrid"/> a copy of the grid in which every open cell with captured ground
+    /// directly on both sides (left and right, or below and above) is solid for the balls, then lets
+    /// every enemy bounce off it. Only the live grid is read for the marks, so one mark never causes
+    /// another: a one-cell corridor is closed to balls, a two-cell one stays open.
+    /// </summary>
+    public void BallsWallsCollision()
+    {
+        int[,]? grid = Grid;
+        int[,]? tmp = TmpGrid;
+        if (grid == null || tmp == null)
+        {
+            return;
+        }
+
+        if (PlainScans)
+        {
+            MarkPinchedCellsPlain(grid, tmp);
+        }
+        else
+        {
+            CopyCells(grid, tmp);
+            MarkPinchedCells(grid, tmp);
+        }
+
+        List<Balls> enemies = Enemys;
+        for (int i = 0; i < enemies.Count && Grid != null; i++)
+        {
+            Balls enemy = enemies[i];
+            if (!enemy.gameObject.IsDestroyed)
+            {
+                enemy.CollisionWithMap(this);
+            }
+        }
+    }
+
+    /// <summary>The marks on the flat grids, a column stretch of cells at a time, vectorised where the machine can.</summary>
+    private void MarkPinchedCells(int[,] grid, int[,] tmp)
+    {
+        ReadOnlySpan<int> g = Cells(grid);
+        Span<int> t = Cells(tmp);
+        int rows = grid.GetLength(1);
+        int lastX = Math.Min(MaxX, grid.GetLength(0)) - 2;
+        int length = Math.Min(MaxY, rows) - 2; // cells y = 1 .. MaxY − 2 of a column
+        if (length <= 0)
+        {
+            return;
+        }
+
+        int width = Vector<int>.Count;
+        var empty = new Vector<int>(CM_EMPTY);
+        var filled = new Vector<int>(CM_FILLED);
+        var noWay = new Vector<int>(CM_NO_WAY);
+        for (int x = 1; x <= lastX; x++)
+        {
+            int start = (x * rows) + 1;
+            int y = 0;
+            if (Vector.IsHardwareAccelerated && length >= width)
+            {
+                for (; ; y += width)
+                {
+                    // The last stretch overlaps the one before; marking a cell twice marks it the same.
+                    int at = start + Math.Min(y, length - width);
+                    var self = new Vector<int>(g.Slice(at, width));
+                    var left = new Vector<int>(g.Slice(at - rows, width));
+                    var right = new Vector<int>(g.Slice(at + rows, width));
+                    var below = new Vector<int>(g.Slice(at - 1, width));
+                    var above = new Vector<int>(g.Slice(at + 1, width));
+                    Vector<int> pinched = Vector.Equals(self, empty)
+                        & ((Vector.Equals(left, filled) & Vector.Equals(right, filled)) | (Vector.Equals(below, filled) & Vector.Equals(above, filled)));
+                    Vector.ConditionalSelect(pinched, noWay, new Vector<int>(t.Slice(at, width))).CopyTo(t.Slice(at, width));
+                    if (y + width >= length)
+                    {
+                        break;
+                    }
+                }
+
+                continue;
+            }
+
+            for (; y < length; y++)
+            {
+                int at = start + y;
+                if (g[at] == CM_EMPTY
+                    && ((g[at - rows] == CM_FILLED && g[at + rows] == CM_FILLED) || (g[at - 1] == CM_FILLED && g[at + 1] == CM_FILLED)))
+                {
+                    t[at] = CM_NO_WAY;
+                }
+            }
+        }
+    }
+
+    /// <summary>The copy and the two marking passes cell by cell over the whole field, as the rule reads.</summary>
+    private void MarkPinchedCellsPlain(int[,] grid, int[,] tmp)
+    {
+        int maxX = Math.Min(MaxX, grid.GetLength(0));
+        int maxY = Math.Min(MaxY, grid.GetLength(1));
+        for (int x = 0; x < maxX; x++)
+        {
+            for (int y = 0; y < maxY; y++)
+            {
+                tmp[x, y] = grid[x, y];
+            }
+        }
+
+        for (int x = 1; x < maxX - 1; x++)
+        {
+            for (int y = 1; y < maxY - 1; y++)
+            {
+                if (grid[x, y] == CM_EMPTY && grid[x - 1, y] == CM_FILLED && grid[x + 1, y] == CM_FILLED)
+                {
+                    tmp[x, y] = CM_NO_WAY;
+                }
+            }
+        }
+
+        for (int x = 1; x < maxX - 1; x++)
+        {
+            for (int y = 1; y < maxY - 1; y++)
+            {
+                if (grid[x, y] == CM_EMPTY && grid[x, y - 1] == CM_FILLED && grid[x, y + 1] == CM_FILLED)
+                {
+                    tmp[x, y] = CM_NO_WAY;
+                }
+            }
+        }
+    }
 
     /// <summary>
     /// Removes the first enemy that vanishes when the craft dies (a bomb), with its effect, and returns
@@ -28,5 +362,27 @@ public sealed partial class BaseMap
         }
 
         return true;
+    }
+
+    /// <summary>The pause button: the ticking and the craft's sounds stop, the level halts and the pause panel opens.</summary>
+    public void ShowGUIPanel()
+    {
+        if (CraftExists)
+        {
+            Kerrit!.PauseTikTakSounds();
+        }
+
+        StopLogic = true;
+        if (CraftExists)
+        {
+            Kerrit!.Pause();
+        }
+
+        if (pauseBtn != null)
+        {
+            pauseBtn.interactable = false;
+        }
+
+        pausePanel?.Toggle();
     }
 }

@@ -76,9 +76,6 @@ public sealed partial class BaseMap : Behaviour
     /// <summary>Shows the level number.</summary>
     public Label? LevText;
 
-    /// <summary>Shows the capture percentage.</summary>
-    public Label? PersentText;
-
     public Button? pauseBtn;
 
     /// <summary>The unit quad the floor is drawn with.</summary>

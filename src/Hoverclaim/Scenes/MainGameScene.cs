@@ -37,7 +37,7 @@ public static class MainGameScene
         // the cell it reached.
         Player craft = Craft.Build(world, hud);
 
-        world.Create("Map", "MapTag").AddComponent(new BaseMap
+        BaseMap map = world.Create("Map", "MapTag").AddComponent(new BaseMap
         {
             MaxX = 64,
             MaxY = 48,
@@ -57,6 +57,7 @@ public static class MainGameScene
             PersentText = hud.Percentage,
             fillClip = SceneServices.Sounds[SoundNames.Fill],
         });
+        StandInPanels.Attach(world, map);
 
         GameObject cam = world.Create("Camera", "MainCamera");
         cam.AddComponent(new CameraLens { fieldOfView = 50, background = Color.FromHex(0x0B0F17) });

@@ -6,8 +6,6 @@ namespace Hoverclaim.Tests.Controls;
 [Collection(GameStatics.Name)]
 public class SwipeSteeringTests
 {
-    private const string NeedsCraft = "needs the craft in the game scene; re-enable once the craft lands";
-
     /// <summary>Presses at the canvas centre, drags by (dx, dy) canvas pixels (y down) over two frames and lets go.</summary>
     private static void Swipe(HeadlessHost host, float dx, float dy)
     {
@@ -20,7 +18,7 @@ public class SwipeSteeringTests
         host.Step();
     }
 
-    [Fact(Skip = NeedsCraft)]
+    [Fact]
     public void Drags_turn_the_craft_a_reversal_over_open_ground_is_ignored_and_a_tap_on_captured_ground_stops_it()
     {
         HeadlessHost host = GameScene.Open(1);

@@ -8,10 +8,6 @@ namespace Hoverclaim.Tests.Desktop;
 /// </summary>
 public class HeadlessRunTests
 {
-    private const string NeedsCraft = "needs the craft in the game scene; re-enable once the craft lands";
-
-    private const string NeedsLoop = "needs the craft and the level loop (first-play help, game over); re-enable once both land";
-
     private static readonly TimeSpan Timeout = TimeSpan.FromSeconds(120);
 
     /// <summary>No display: a headless run must not reach for one.</summary>
@@ -78,7 +74,7 @@ public class HeadlessRunTests
         }
     }
 
-    [Fact(Skip = NeedsCraft)]
+    [Fact]
     public void Keys_from_the_command_line_steer_the_craft_through_the_player_s_input_path()
     {
         // The craft drops in above (32, 0) and settles within two seconds; up then glides it into the field.
@@ -95,12 +91,12 @@ public class HeadlessRunTests
         Assert.True(moved.GetProperty("timeLeft").GetDouble() is > 56 and < 58, $"the clock did not run: {moved}");
     }
 
-    [Fact(Skip = NeedsLoop)]
+    [Fact]
     public void Two_cuts_across_level_1_win_it()
     {
         // Up the middle cuts off the half without the ball; down to the middle of that line and right
         // across the ball's half cuts off its upper quarter: three quarters of the open ground.
-        string[] args = ["--level", "1", "--seed", "2", "--frames", "1000", "--keys", "150:up,420:down,530:right"];
+        string[] args = ["--level", "1", "--seed", "9", "--frames", "1000", "--keys", "150:up,420:down,530:right"];
         (JsonElement won, string line, _) = Headless(args);
 
         Assert.Equal("cmLevelCompleted", won.GetProperty("state").GetString());
@@ -112,7 +108,7 @@ public class HeadlessRunTests
         Assert.Equal(line, Headless(args).Line);
     }
 
-    [Fact(Skip = NeedsLoop)]
+    [Fact]
     public void A_level_left_alone_is_lost_when_the_clock_runs_out()
     {
         (JsonElement lost, _, _) = Headless("--level", "1", "--frames", "3700");
@@ -122,7 +118,7 @@ public class HeadlessRunTests
         Assert.Equal(0, lost.GetProperty("timeLeft").GetDouble());
     }
 
-    [Fact(Skip = NeedsLoop)]
+    [Fact]
     public void A_fresh_installation_stops_at_the_first_play_help_and_its_clock_stands_still()
     {
         (JsonElement seen, _, _) = Headless("--level", "1", "--frames", "600");
