@@ -20,8 +20,24 @@ internal sealed unsafe class GpuMeshCache : IDisposable
 
     private const int UnusedFramesBeforeFree = 600;
 
-    private readonly Dictionary<GameMesh, Entry> entries = new(ReferenceEqualityComparer.Instance);
+    /// <summary>
+    /// Room for the meshes of a busy scene. Effects come with meshes of their own (every explosion is a
+    /// fresh copy), so entries come and go in play: freed ones wait in <see cref="spare"/> for the next,
+    /// and neither list grows while the scene stays within this.
+    /// </summary>
+    private const int Room = 128;
+
+    private readonly Dictionary<GameMesh, Entry> entries = new(Room, ReferenceEqualityComparer.Instance);
+    private readonly Stack<Entry> spare = new(Room);
     private int frame;
+
+    public GpuMeshCache()
+    {
+        for (int i = 0; i < Room / 4; i++)
+        {
+            spare.Push(new Entry());
+        }
+    }
 
     /// <summary>Moves the clock on and frees meshes not drawn lately; call once a frame.</summary>
     public void BeginFrame()
@@ -38,6 +54,7 @@ internal sealed unsafe class GpuMeshCache : IDisposable
             {
                 pair.Value.Free();
                 entries.Remove(pair.Key);
+                spare.Push(pair.Value);
             }
         }
     }
@@ -47,7 +64,7 @@ internal sealed unsafe class GpuMeshCache : IDisposable
     {
         if (!entries.TryGetValue(mesh, out Entry? entry))
         {
-            entry = new Entry();
+            entry = spare.Count > 0 ? spare.Pop() : new Entry();
             entries.Add(mesh, entry);
         }
 
@@ -200,6 +217,10 @@ internal sealed unsafe class GpuMeshCache : IDisposable
 
             Mesh = default;
             Drawable = false;
+            Version = int.MinValue;
+            withColors = false;
+            vertexCapacity = 0;
+            indexCapacity = 0;
         }
     }
 }

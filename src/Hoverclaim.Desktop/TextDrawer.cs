@@ -90,6 +90,10 @@ internal sealed unsafe class TextDrawer : IDisposable
 
     public TextDrawer()
     {
+        // The first call of a raylib function allocates while the runtime binds it. Kept textures are first
+        // freed seconds into play; binding the unload now (of no texture: raylib skips it) keeps that out
+        // of the frames.
+        Raylib.UnloadTexture(default);
         path = Array.Find(FontPaths, File.Exists);
         spacing = 0.02f;
         if (path == null)

@@ -87,6 +87,35 @@ public partial class WindowSmokeTests
         }
     }
 
+    /// <summary>
+    /// A level played through a death brings what the first screen never shows: an explosion's
+    /// translucent particles sorted by depth, effect meshes that come and go, kept texts freed. None of
+    /// it may cost the host memory in the middle of play.
+    /// </summary>
+    [DisplayFact]
+    public void A_level_played_through_a_death_allocates_nothing_in_the_host()
+    {
+        string folder = Directory.CreateTempSubdirectory("hoverclaim-window-").FullName;
+        try
+        {
+            string[] game = ["--level", "1", "--seed", "1", "--keys", "150:up", "--frames", "420"];
+            DesktopHostProcess.Result run = DesktopHostProcess.Run(
+                [.. game, "--screenshot", Path.Combine(folder, "death.png")],
+                new Dictionary<string, string?> { ["XDG_CONFIG_HOME"] = folder },
+                Timeout);
+            Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}; the host printed:\n{run.StdErr}");
+            Assert.Contains("host allocated 0 bytes", run.StdErr, StringComparison.Ordinal);
+
+            // The same command line headless plays the same game: the craft did die in it.
+            DesktopHostProcess.Result headless = DesktopHostProcess.Run(["--headless", .. game], new Dictionary<string, string?>(), Timeout);
+            Assert.Contains("\"lives\":2", headless.StdOut, StringComparison.Ordinal);
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
     [DisplayTheory]
     [InlineData("2.1")]
     [InlineData("3.0")]

@@ -44,6 +44,13 @@ public sealed class DrawList
     private int emitterCount;
     private int particleBatchCount;
 
+    public DrawList()
+    {
+        // The first sort of keys and particles makes the runtime's sort helper for the two types: done now,
+        // so the first translucent particles of a game (an explosion, later in play) do not allocate.
+        depthKeys.AsSpan(0, 2).Sort(depthSorted.AsSpan(0, 2));
+    }
+
     /// <summary>The camera's position and axes, in world space, as of the last build.</summary>
     public Vec3 Eye { get; private set; }
 
