@@ -87,6 +87,10 @@ internal sealed class DesktopHost : IDisposable
             return ExitCodes.ScreenshotFailed;
         }
 
+        // The display probe loads the graphics driver, the longest step before the window opens: it runs
+        // beside the rest of start-up, and the window waits for it. Nothing else touches X meanwhile.
+        Task<ProbeAnswer> probe = Task.Run(static () => new ProbeAnswer(DisplayProbe.Check(out string why, out bool driverProblem), why, driverProblem));
+
         StartupProfile.Start(intoLevel: options.Level != null); // compiles, on another core, what the last start compiled one method at a time
 
         // Neither the sounds nor the game need the window: both are made on the thread pool while the
@@ -112,7 +116,7 @@ internal sealed class DesktopHost : IDisposable
             return settings == null ? null : BuildGame(options, settings);
         });
 
-        bool opened = TryOpenWindow(options, settingsOpened, out DisplayProbe.Result display, out bool antialiasing, out string problem);
+        bool opened = TryOpenWindow(options, probe, settingsOpened, out DisplayProbe.Result display, out bool antialiasing, out string problem);
         settingsOpened.TrySetResult(null); // no display: the settings are left untouched
         if (!opened)
         {
@@ -201,7 +205,7 @@ internal sealed class DesktopHost : IDisposable
     /// opened; where there is no display they are left untouched), hands them to the game being built,
     /// and opens the window.
     /// </summary>
-    private static bool TryOpenWindow(HostOptions options, TaskCompletionSource<SettingsStore?> settingsOpened, out DisplayProbe.Result display, out bool antialiasing, out string problem)
+    private static bool TryOpenWindow(HostOptions options, Task<ProbeAnswer> probe, TaskCompletionSource<SettingsStore?> settingsOpened, out DisplayProbe.Result display, out bool antialiasing, out string problem)
     {
         problem = string.Empty;
         display = DisplayProbe.Result.Unchecked;
@@ -209,7 +213,7 @@ internal sealed class DesktopHost : IDisposable
         bool ready;
         try
         {
-            DisplayProbe.Result? probed = DisplayProbe.Check(out string why, out bool driverProblem);
+            (DisplayProbe.Result? probed, string why, bool driverProblem) = probe.GetAwaiter().GetResult();
             if (probed == null)
             {
                 problem = driverProblem ? why : Describe(why);
@@ -272,6 +276,9 @@ internal sealed class DesktopHost : IDisposable
         Raylib.SetWindowMinSize(320, 180);
         return true;
     }
+
+    /// <summary>What the display probe found: the OpenGL a window will get, or why there is none.</summary>
+    private readonly record struct ProbeAnswer(DisplayProbe.Result? Result, string Why, bool DriverProblem);
 
     private static string Describe(string reason)
     {

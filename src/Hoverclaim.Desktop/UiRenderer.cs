@@ -131,7 +131,8 @@ internal sealed class UiRenderer : IDisposable
         Rectangle face = down ? lower : new Rectangle(r.X, r.Y, r.Width, r.Height - lift);
         if (!down)
         {
-            FillRounded(lower, button.roundness, RaylibConvert.ToRaylib(Shade(baseColor, 0.55f)));
+            (Rectangle edge, float edgeRoundness) = VisibleEdge(lower, button.roundness, lift, opaqueFace: baseColor.a >= 1);
+            FillRounded(edge, edgeRoundness, RaylibConvert.ToRaylib(Shade(baseColor, 0.55f)));
         }
 
         FillRounded(face, button.roundness, RaylibConvert.ToRaylib(baseColor));
@@ -210,6 +211,25 @@ internal sealed class UiRenderer : IDisposable
                 text.Draw(c.Text, r, c.FontSize * canvas.Scale, RaylibConvert.ToRaylib(c.Color), c.Align);
             }
         }
+    }
+
+    /// <summary>
+    /// The part of a button's edge (<paramref name="lower"/>, the face's shape moved down by
+    /// <paramref name="lift"/>) that an opaque face leaves in view: its bottom band with both rounded
+    /// corners, the same corners <see cref="FillRounded"/> draws for the whole edge. Under a software
+    /// renderer every pixel costs, and the face would paint over the rest of the edge straight away.
+    /// </summary>
+    private static (Rectangle Edge, float Roundness) VisibleEdge(Rectangle lower, float roundness, float lift, bool opaqueFace)
+    {
+        float radius = MathF.Min(1, roundness * 2) * MathF.Min(lower.Width, lower.Height) / 2;
+        float band = MathF.Ceiling((2 * radius) + lift + 1);
+        if (!opaqueFace || roundness <= 0 || band >= lower.Height)
+        {
+            return (lower, roundness);
+        }
+
+        // The same corner radius on the shorter shape.
+        return (new Rectangle(lower.X, lower.Y + lower.Height - band, lower.Width, band), radius / MathF.Min(lower.Width, band));
     }
 
     /// <summary>A rectangle with corners rounded by a fraction of its shorter side (0 square, 0.5 fully round).</summary>
