@@ -49,6 +49,14 @@ public class LevelLoopBenchmarks
         BaseMap.PlainScans = false;
     }
 
+    /// <summary>
+    /// One frame. The level's clock is put back to full first (a store, nothing more), so the level never
+    /// runs out of time however many frames the benchmark plays; the clock still runs every frame.
+    /// </summary>
     [Benchmark]
-    public void Frame() => level.Host.Step();
+    public void Frame()
+    {
+        Player.TimeLeft = Player.LevelTime;
+        level.Host.Step();
+    }
 }
