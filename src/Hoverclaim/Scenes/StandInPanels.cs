@@ -119,7 +119,7 @@ namespace Hoverclaim.Scenes
             map.pausePanel = Make<PauseMenu>(world, "PausePanel", "PAUSED", blocksAll: true, out Panel pause);
             PauseMenu pausePanel = map.pausePanel;
             Button resume = pause.Add(new Button("PauseContinueButton", new UiRect(300, 250, 220, 60), "Continue", 30));
-            resume.Clicked += () =>
+            void Continue()
             {
                 if (map.Kerrit != null)
                 {
@@ -128,7 +128,9 @@ namespace Hoverclaim.Scenes
 
                 Resume(map);
                 pausePanel.Toggle();
-            };
+            }
+
+            resume.Clicked += Continue;
             Button leave = pause.Add(new Button("PauseMenuButton", new UiRect(560, 250, 220, 60), "Menu", 30));
             leave.Clicked += () =>
             {
@@ -145,6 +147,31 @@ namespace Hoverclaim.Scenes
             Button pauseButton = world.Ui.Add(new Button("PauseButton", new UiRect(1140, 646, 120, 54), "Pause", 28));
             pauseButton.Clicked += map.ShowGUIPanel;
             map.pauseBtn = pauseButton;
+            world.Create("PauseKey").AddComponent(new PauseKey(map, Continue));
+        }
+
+        /// <summary>
+        /// Escape pauses the level as the pause button does (only while the button can be pressed: not
+        /// during the help, a level end or a death's halt), and a second Escape continues it.
+        /// </summary>
+        private sealed class PauseKey(BaseMap map, Action resume) : Behaviour
+        {
+            public override void OnFrameStep(float dt)
+            {
+                if (!Game.Input.GetKeyDown("escape"))
+                {
+                    return;
+                }
+
+                if (map.pausePanel is { IsShown: true })
+                {
+                    resume();
+                }
+                else if (map.pauseBtn is { interactable: true, activeInHierarchy: true } && map.helpPanel is not { IsShown: true })
+                {
+                    map.ShowGUIPanel();
+                }
+            }
         }
 
         private static void Resume(BaseMap map)

@@ -285,6 +285,34 @@ public class LevelLoopTests
     }
 
     [Fact]
+    public void Escape_pauses_the_level_and_continues_it_but_not_over_the_first_play_help()
+    {
+        HeadlessHost host = GameScene.Open(30, warmUpFrames: 10);
+        BaseMap map = GameScene.Map(host);
+
+        host.Tap("escape");
+        host.Step();
+        Assert.True(map.pausePanel!.IsShown);
+        Assert.True(BaseMap.StopLogic);
+        Assert.Equal(0, host.World.Time.timeScale);
+
+        host.Tap("escape");
+        host.Step();
+        Assert.False(map.pausePanel.IsShown);
+        Assert.False(BaseMap.StopLogic);
+        Assert.True(map.pauseBtn!.interactable);
+
+        // The help of a first play holds the level; Escape does not stack a pause on it.
+        HeadlessHost first = GameScene.Open(30, warmUpFrames: 70, firstPlay: true);
+        BaseMap firstMap = GameScene.Map(first);
+        Assert.True(firstMap.helpPanel!.IsShown);
+        first.Tap("escape");
+        first.Step();
+        Assert.False(firstMap.pausePanel!.IsShown);
+        LevelManager.CurrentLevel = 1;
+    }
+
+    [Fact]
     public void The_level_reset_clears_the_bomb_timer_and_count_and_the_craft_clock()
     {
         MapFixture f = Field(Small, (0, 0));
