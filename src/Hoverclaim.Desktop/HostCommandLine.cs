@@ -22,7 +22,6 @@ internal static class HostCommandLine
 
     private const int HelpWidth = 80;
     private const int HelpIndent = 24;
-    private const int MaxQuoted = 40;
 
     public static IReadOnlyList<HostOption> Table { get; } =
     [
@@ -128,8 +127,8 @@ internal static class HostCommandLine
             if (!LooksLikeOption(token))
             {
                 return Fail(tookLastValue == null
-                    ? $"unexpected argument {Quote(token)}"
-                    : $"unexpected argument {Quote(token)} ({tookLastValue.Name} takes one value)");
+                    ? $"unexpected argument {Quoted.Of(token)}"
+                    : $"unexpected argument {Quoted.Of(token)} ({tookLastValue.Name} takes one value)");
             }
 
             tookLastValue = null;
@@ -153,7 +152,7 @@ internal static class HostCommandLine
             {
                 if (inlineValue != null)
                 {
-                    return Fail($"{option.Name} takes no value (got {Quote(inlineValue)})");
+                    return Fail($"{option.Name} takes no value (got {Quoted.Of(inlineValue)})");
                 }
             }
             else if (inlineValue != null)
@@ -175,7 +174,7 @@ internal static class HostCommandLine
             {
                 string? why = option.Why?.Invoke(value);
                 return Fail(why == null
-                    ? $"{option.Name} must be {option.Takes} (got {Quote(value)})"
+                    ? $"{option.Name} must be {option.Takes} (got {Quoted.Of(value)})"
                     : $"{option.Name} must be {option.Takes}: {why}");
             }
 
@@ -299,7 +298,7 @@ internal static class HostCommandLine
             .Where(n => Distance(name.ToLowerInvariant(), n) <= 2 || (name.Length >= 3 && n.StartsWith(name, StringComparison.OrdinalIgnoreCase)))
             .Order(StringComparer.Ordinal)
             .FirstOrDefault();
-        return near == null ? $"unknown option {Quote(name)}" : $"unknown option {Quote(name)} (did you mean {near}?)";
+        return near == null ? $"unknown option {Quoted.Of(name)}" : $"unknown option {Quoted.Of(name)} (did you mean {near}?)";
     }
 
     /// <summary>The edit distance between two short names.</summary>
@@ -319,31 +318,6 @@ internal static class HostCommandLine
         }
 
         return row[b.Length];
-    }
-
-    /// <summary>The value in quotes, on one line and not too long, however it came.</summary>
-    private static string Quote(string value)
-    {
-        var quoted = new StringBuilder("'");
-        foreach (Rune r in value.EnumerateRunes())
-        {
-            if (quoted.Length > MaxQuoted)
-            {
-                quoted.Append('…');
-                break;
-            }
-
-            if (Rune.IsControl(r))
-            {
-                quoted.Append(CultureInfo.InvariantCulture, $"\\x{r.Value:X2}");
-            }
-            else
-            {
-                quoted.Append(r.ToString());
-            }
-        }
-
-        return quoted.Append('\'').ToString();
     }
 
     private static void AppendWrapped(StringBuilder text, string left, string help)

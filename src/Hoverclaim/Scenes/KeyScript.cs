@@ -18,7 +18,6 @@ public sealed class KeyScript
     /// <summary>What a list must look like, for the help and the error lines.</summary>
     public const string Takes = "a comma-separated list of FRAME:KEY";
 
-    private const int MaxQuoted = 40;
 
     /// <summary>The presses in frame order (a stable sort keeps the order given within a frame).</summary>
     private readonly (int Frame, string Key)[] presses;
@@ -67,7 +66,7 @@ public sealed class KeyScript
             int colon = item.IndexOf(':', StringComparison.Ordinal);
             if (colon < 0)
             {
-                error = $"{Quote(item)} has no colon between the frame and the key";
+                error = $"{Quoted.Of(item)} has no colon between the frame and the key";
                 return null;
             }
 
@@ -76,14 +75,14 @@ public sealed class KeyScript
             // Digits only: no sign, no spaces, whatever the locale.
             if (!int.TryParse(frameText, NumberStyles.None, CultureInfo.InvariantCulture, out int frame) || frame < 1 || frame > maxFrame)
             {
-                error = $"the frame of {Quote(item)} is not a whole number from 1 to {maxFrame}";
+                error = $"the frame of {Quoted.Of(item)} is not a whole number from 1 to {maxFrame}";
                 return null;
             }
 
             string? known = KeyNames.FirstOrDefault(k => k == key);
             if (known == null)
             {
-                error = $"{Quote(key)} in {Quote(item)} is not a key; the keys are {string.Join(", ", KeyNames)}";
+                error = $"{Quoted.Of(key)} in {Quoted.Of(item)} is not a key; the keys are {string.Join(", ", KeyNames)}";
                 return null;
             }
 
@@ -130,28 +129,4 @@ public sealed class KeyScript
         return lo;
     }
 
-    /// <summary>A piece of the list in quotes, on one line and not too long, however it came.</summary>
-    private static string Quote(string value)
-    {
-        var quoted = new StringBuilder("'");
-        foreach (Rune r in value.EnumerateRunes())
-        {
-            if (quoted.Length > MaxQuoted)
-            {
-                quoted.Append('…');
-                break;
-            }
-
-            if (Rune.IsControl(r))
-            {
-                quoted.Append(CultureInfo.InvariantCulture, $"\\x{r.Value:X2}");
-            }
-            else
-            {
-                quoted.Append(r.ToString());
-            }
-        }
-
-        return quoted.Append('\'').ToString();
-    }
 }
