@@ -223,9 +223,7 @@ internal sealed class DesktopHost : IDisposable
             display = probed;
             Log.Info($"display: {display}");
             StartupTrace.Mark("display probe");
-            SettingsStore settings = options.BenchRender ? RenderBench.OwnSettings()
-                : options.OwnSettings ? HeadlessRun.Settings(options)
-                : SettingsStore.OpenDefault();
+            SettingsStore settings = options.OwnSettings ? HeadlessRun.Settings(options) : SettingsStore.OpenDefault();
             settingsOpened.SetResult(settings);
 
             AntiAliasing.Choice choice = AntiAliasing.Choose(

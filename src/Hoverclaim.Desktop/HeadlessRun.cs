@@ -16,9 +16,6 @@ internal static class HeadlessRun
     /// <summary>The seed of a run that names none.</summary>
     public const ulong DefaultSeed = 1;
 
-    /// <summary>The setting that says the first-play help was seen (read by the playfield on the first level played).</summary>
-    public const string HelpSeenKey = RenderBench.HelpSeenKey;
-
     public static int Run(HostOptions options)
     {
         ArgumentNullException.ThrowIfNull(options);
@@ -59,7 +56,7 @@ internal static class HeadlessRun
         var settings = new SettingsStore();
         if (!options.FirstRun)
         {
-            settings.SetInt(HelpSeenKey, 1);
+            BaseMap.MarkHelpSeen(settings);
         }
 
         if (options.Hard)

@@ -12,9 +12,6 @@ namespace Hoverclaim.Desktop;
 /// </summary>
 internal sealed class RenderBench
 {
-    /// <summary>The setting that says the first-play help was seen; a benchmark must not stop at it.</summary>
-    public const string HelpSeenKey = "ShowHelp";
-
     /// <summary>Every this many frames, counted back from the last, a frame is recorded for the dump.</summary>
     public const int RecordEvery = 60;
 
@@ -30,14 +27,6 @@ internal sealed class RenderBench
         times = new FrameTimeRecorder(frames);
         dumpPath = options.DumpDrawsPath;
         recorder = dumpPath != null ? new DrawRecorder(antialiasing) : null;
-    }
-
-    /// <summary>Settings stored nowhere, with the first-play help already seen.</summary>
-    public static SettingsStore OwnSettings()
-    {
-        var settings = new SettingsStore();
-        settings.SetInt(HelpSeenKey, 1);
-        return settings;
     }
 
     /// <summary>
