@@ -61,10 +61,9 @@ internal sealed class DesktopHost : IDisposable
             bench = new RenderBench(options, antialiasing);
             input.Script = BenchInput.Play;
         }
-        else if (options.Keys is KeyScript keys)
+        else
         {
-            keys.WarnIfBeyond(options.Frames);
-            input.Script = keys.Play;
+            input.Script = GameStart.Keys(options);
         }
     }
 
@@ -151,21 +150,10 @@ internal sealed class DesktopHost : IDisposable
         }
     }
 
-    /// <summary>The world with its settings and its first scene: game code only, no raylib, so it can be built on any thread.</summary>
+    /// <summary>The game, built on the thread pool while the window opens.</summary>
     private static World BuildGame(HostOptions options, SettingsStore settings)
     {
-        var world = new World(settings, TextResources.NextToGame(), options.Seed);
-        GameSetup.RegisterScenes(world, fadeIn: !options.BenchRender);
-        if (options.Level is int level)
-        {
-            LevelManager.CurrentLevel = level;
-            world.LoadSceneNow(Scenes.MainGameScene.Name);
-        }
-        else
-        {
-            world.LoadSceneNow(GameSetup.FirstScene);
-        }
-
+        World world = GameStart.Build(options, settings);
         StartupJobDone();
         return world;
     }

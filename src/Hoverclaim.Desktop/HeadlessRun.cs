@@ -24,16 +24,8 @@ internal static class HeadlessRun
         {
             Scenes.SceneServices.UseSounds(SoundLibrary.Unrendered());
             using SettingsStore settings = Settings(options);
-            var world = new World(settings, TextResources.NextToGame(), options.Seed);
-            GameSetup.RegisterScenes(world);
-            LevelManager.CurrentLevel = options.Level ?? 1;
-            world.LoadSceneNow(Scenes.MainGameScene.Name);
-            var host = new HeadlessHost(world);
-            if (options.Keys is KeyScript keys)
-            {
-                keys.WarnIfBeyond(options.Frames);
-                host.Script = keys.Play;
-            }
+            World world = GameStart.Build(options, settings); // --headless always names its --level
+            var host = new HeadlessHost(world) { Script = GameStart.Keys(options) };
 
             host.Step(options.Frames);
             Console.Out.WriteLine(Summary(world, host.Frame));

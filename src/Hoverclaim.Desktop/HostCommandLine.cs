@@ -214,7 +214,7 @@ internal static class HostCommandLine
         }
 
         // A run that plays by itself from the command line alone replays the same game each time.
-        if ((options.Headless || (options.OwnSettings && !options.BenchRender)) && !given.Exists(static g => g.Name == "--seed"))
+        if (options.OwnSettings && !options.BenchRender && !given.Exists(static g => g.Name == "--seed"))
         {
             options = options with { Seed = HeadlessRun.DefaultSeed };
         }

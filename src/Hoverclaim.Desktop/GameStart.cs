@@ -1,0 +1,38 @@
+using Hoverclaim.Platform;
+using Hoverclaim.Scenes;
+
+namespace Hoverclaim.Desktop;
+
+/// <summary>How a run of the game begins, in the window and headless alike: the world, its first scene and the keys of a script.</summary>
+internal static class GameStart
+{
+    /// <summary>The world with its settings and its first scene (the level of <c>--level</c>, or the first screen): game code only, so any thread can build it.</summary>
+    public static World Build(HostOptions options, SettingsStore settings)
+    {
+        var world = new World(settings, TextResources.NextToGame(), options.Seed);
+        GameSetup.RegisterScenes(world, fadeIn: !options.BenchRender);
+        if (options.Level is int level)
+        {
+            LevelManager.CurrentLevel = level;
+            world.LoadSceneNow(MainGameScene.Name);
+        }
+        else
+        {
+            world.LoadSceneNow(GameSetup.FirstScene);
+        }
+
+        return world;
+    }
+
+    /// <summary>The keys of <c>--keys</c> as a per-frame script for the host, or null; says once if some come after the run's last frame.</summary>
+    public static Action<int, InputRouter>? Keys(HostOptions options)
+    {
+        if (options.Keys is not KeyScript keys)
+        {
+            return null;
+        }
+
+        keys.WarnIfBeyond(options.Frames);
+        return keys.Play;
+    }
+}
