@@ -121,6 +121,22 @@ internal sealed unsafe class TextDrawer : IDisposable
         }
     }
 
+    /// <summary>
+    /// Makes room among the kept texts: a text that changes every frame (a fading label, a window being
+    /// resized) leaves one entry per frame that was seen once and never kept. Those not drawn this frame
+    /// go, so that a text that stays can still be kept.
+    /// </summary>
+    private void ForgetOneOffs()
+    {
+        foreach (KeyValuePair<TextKey, Kept> pair in kept)
+        {
+            if (!pair.Value.Tried && pair.Value.LastUsed < frame)
+            {
+                kept.Remove(pair.Key);
+            }
+        }
+    }
+
     /// <summary>The scissor rectangle the UI draws in now (window pixels, as given to raylib), or null: drawing into a texture must step out of it.</summary>
     public void SetClip((int X, int Y, int Width, int Height)? rectangle) => clip = rectangle;
 
@@ -150,9 +166,17 @@ internal sealed unsafe class TextDrawer : IDisposable
                 return;
             }
         }
-        else if (keeps && kept.Count < MaxKept)
+        else if (keeps)
         {
-            kept.Add(key, new Kept { FirstSeen = frame, LastUsed = frame });
+            if (kept.Count >= MaxKept)
+            {
+                ForgetOneOffs();
+            }
+
+            if (kept.Count < MaxKept)
+            {
+                kept.Add(key, new Kept { FirstSeen = frame, LastUsed = frame });
+            }
         }
 
         Layers(text, rect, size, color, align, outline);

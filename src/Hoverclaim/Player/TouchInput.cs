@@ -86,8 +86,13 @@ public sealed class TouchInput : Behaviour
     public override void OnFrameStep(float dt)
     {
         Input input = Game.Input;
-        float delta = ThresholdFor(input.screenWidth, input.screenHeight);
         IReadOnlyList<Touch> touches = input.touches;
+        if (touches.Count == 0)
+        {
+            return;
+        }
+
+        float delta = ThresholdFor(input.screenWidth, input.screenHeight);
         for (int i = 0; i < touches.Count; i++)
         {
             Touch touch = touches[i];
