@@ -56,14 +56,11 @@ public sealed class AudioClip
     /// <summary>The samples, or null while the clip is still being made, read once so that the answer cannot change halfway.</summary>
     internal short[]? Rendered => Volatile.Read(ref samples);
 
-    /// <summary>A named clip whose samples are still to come; another thread may <see cref="Fill"/> it while the game plays.</summary>
     /// <summary>A clip of no samples: what a voice waiting to be used holds.</summary>
     internal static AudioClip Nothing { get; } = new(string.Empty, Array.Empty<short>());
 
+    /// <summary>A named clip whose samples are still to come; another thread may <see cref="Fill"/> it while the game plays.</summary>
     public static AudioClip Pending(string name, int sampleRate = DefaultSampleRate) => new(name, sampleRate);
-
-    /// <summary>Sample <paramref name="index"/> as a float in [-1, 1].</summary>
-    public float Sample(int index) => Samples[index] / FullScale;
 
     /// <summary>Gives a pending clip its samples; from then on every thread sees them whole.</summary>
     public void Fill(short[] rendered)

@@ -263,7 +263,7 @@ public sealed partial class BaseMap
         }
 
         isLevelCompl = true;
-        bool craft = Kerrit != null && !Kerrit.gameObject.IsDestroyed;
+        bool craft = CraftExists;
         if (LevelManager.IsGameCompleted())
         {
             gComplPanel?.Toggle();

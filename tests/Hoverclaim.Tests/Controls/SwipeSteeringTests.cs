@@ -22,7 +22,6 @@ public class SwipeSteeringTests
     public void Drags_turn_the_craft_a_reversal_over_open_ground_is_ignored_and_a_tap_on_captured_ground_stops_it()
     {
         HeadlessHost host = GameScene.Open(1);
-        host.World.Settings.SetInt("ShowHelp", 1); // seen before: the first-play help does not halt the level
         host.Step(150); // the craft has dropped in above (32, 0)
         Player craft = GameScene.Craft(host);
         TouchInput touch = Assert.Single(host.World.Objects.Select(static o => o.GetComponent<TouchInput>()).OfType<TouchInput>());

@@ -50,13 +50,8 @@ internal sealed class CraftRun
         return run;
     }
 
-    /// <summary>The game scene after its first frame, as if the first-play help had been seen already (it would halt game time).</summary>
-    public static HeadlessHost OpenScene(int level = 1, bool hard = false)
-    {
-        HeadlessHost host = GameScene.Open(level, hard, warmUpFrames: 1);
-        host.World.Settings.SetInt("ShowHelp", 1);
-        return host;
-    }
+    /// <summary>The game scene after its first frame, the first-play help seen already (it would halt game time).</summary>
+    public static HeadlessHost OpenScene(int level = 1, bool hard = false) => GameScene.Open(level, hard, warmUpFrames: 1);
 
     public void Step(int frames = 1) => Host.Step(frames);
 

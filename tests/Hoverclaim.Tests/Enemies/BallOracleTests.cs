@@ -75,7 +75,6 @@ public class BallOracleTests
         try
         {
             HeadlessHost host = GameScene.Open(level, hard, seed: 7);
-            BaseMap.MarkHelpSeen(host.World.Settings);
             BaseMap map = GameScene.Map(host);
             var track = new List<Vec3>();
             for (int frame = 0; frame < 600; frame++)

@@ -251,7 +251,6 @@ public class LevelLoopTests
     public void The_pause_button_halts_the_level_and_its_continue_sets_it_going_again()
     {
         HeadlessHost host = GameScene.Open(30);
-        BaseMap.MarkHelpSeen(host.World.Settings);
         BaseMap map = GameScene.Map(host);
         host.Step(10);
 
@@ -334,7 +333,6 @@ public class LevelLoopTests
     private static (HeadlessHost Host, BaseMap Map) BombScene(bool hard, bool bombsDrop)
     {
         HeadlessHost host = GameScene.Open(1, hard);
-        BaseMap.MarkHelpSeen(host.World.Settings);
         BaseMap map = GameScene.Map(host);
         var bomb = new GameObject("Bomb", "EnemyTag");
         bomb.AddComponent(new TestBomb { Radius = 1f, speed = 5f });
