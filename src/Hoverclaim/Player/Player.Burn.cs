@@ -124,9 +124,8 @@ public sealed partial class Player
     /// <summary>The burn reached the craft: every unburnt piece bursts, the markers go, the trail is empty.</summary>
     public void DestroyWay()
     {
-        BurstAndRemoveMarkers();
+        DestroyAllWay();
         AudioManager.instance?.PlaySound(wayDestrClip, gameObject.position);
-        Way.Clear();
     }
 
     /// <summary>As <see cref="DestroyWay"/>, without the sound.</summary>
@@ -262,7 +261,6 @@ public sealed partial class Player
         vel = Vec3.Zero;
         State = STATE.cmBorning;
         isMoved = false;
-        Way.Clear();
     }
 
     /// <summary>The drop-in: falls faster and faster until it reaches hover height.</summary>

@@ -16,12 +16,12 @@ public sealed partial class Player
     /// </summary>
     public void AcceptMoveCmd(string Cmd)
     {
-        if (BaseMap.StopLogic || State is >= STATE.cmDestruction and <= STATE.cmGameCompleted)
+        if (BaseMap.StopLogic || !IsSteered(State))
         {
             return;
         }
 
-        bool canStop = Map != null && Map.CanPlayerStop();
+        bool canStop = CanStopHere();
         if (!canStop && IsReversal(Cmd))
         {
             return;
@@ -213,58 +213,44 @@ public sealed partial class Player
     private bool KeyboardStep()
     {
         Input input = Game.Input;
-        int maxX = Map?.MaxX ?? 0;
-        int maxY = Map?.MaxY ?? 0;
         if (Down(input, "up", "w"))
         {
-            if (!CanStopHere() && State == STATE.cmMoveDown)
+            if (!CanStopHere() && IsReversal("Up"))
             {
                 return false;
             }
 
-            if (y < maxY - 1)
-            {
-                Glide(STATE.cmMoveUp, new Vec3(0, 0, playerSpeed));
-            }
+            MoveUp();
         }
 
         if (Down(input, "down", "s"))
         {
-            if (!CanStopHere() && State == STATE.cmMoveUp)
+            if (!CanStopHere() && IsReversal("Down"))
             {
                 return false;
             }
 
-            if (y > 0)
-            {
-                Glide(STATE.cmMoveDown, new Vec3(0, 0, -playerSpeed));
-            }
+            MoveDown();
         }
 
         if (Down(input, "left", "a"))
         {
-            if (!CanStopHere() && State == STATE.cmMoveRight)
+            if (!CanStopHere() && IsReversal("Left"))
             {
                 return false;
             }
 
-            if (x > 0)
-            {
-                Glide(STATE.cmMoveLeft, new Vec3(-playerSpeed, 0, 0));
-            }
+            MoveLeft();
         }
 
         if (Down(input, "right", "d"))
         {
-            if (!CanStopHere() && State == STATE.cmMoveLeft)
+            if (!CanStopHere() && IsReversal("Right"))
             {
                 return false;
             }
 
-            if (x < maxX - 1)
-            {
-                Glide(STATE.cmMoveRight, new Vec3(playerSpeed, 0, 0));
-            }
+            MoveRight();
         }
 
         bool released = State switch

@@ -64,13 +64,7 @@ public sealed partial class Player
         WayPoint? marker = null;
         if (CubeWp != null)
         {
-            Material? material = Map?.GetWpMaterial();
-            if (CubeWp.renderer != null && material != null)
-            {
-                CubeWp.renderer.material = material;
-            }
-
-            marker = TakeMarker(m, material);
+            marker = TakeMarker(m, Map?.GetWpMaterial()); // the stock's markers take the level's material as they are laid
         }
 
         Way.Add(new WayNode(here, marker));
@@ -81,8 +75,7 @@ public sealed partial class Player
     /// <summary>The craft ran into its own trail: the trail goes up and the craft dies.</summary>
     public void CollideWithOwnWay()
     {
-        DestroyAllWay();
-        AudioManager.instance?.PlaySound(wayDestrClip, gameObject.position);
+        DestroyWay();
         OnPlayerDie();
     }
 

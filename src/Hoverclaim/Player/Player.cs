@@ -162,7 +162,7 @@ public sealed partial class Player : Behaviour
     public Label? pKey;
 
     /// <summary>Only the idle and move states let the craft take a pick-up.</summary>
-    public static bool PossibleToGetBonus() => State is STATE.cmIdle or STATE.cmMoveLeft or STATE.cmMoveRight or STATE.cmMoveUp or STATE.cmMoveDown;
+    public static bool PossibleToGetBonus() => IsSteered(State);
 
     public bool IsWayExist() => Way.Count > 0;
 

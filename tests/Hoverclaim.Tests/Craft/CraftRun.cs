@@ -5,9 +5,7 @@ namespace Hoverclaim.Tests.Craft;
 /// <summary>
 /// The real game scene with the craft landed on its rebirth cell and driven by keys. The level's own
 /// enemies are taken off unless a test wants them; a test puts an "EnemyTag" volume where a ball
-/// would touch the craft or its trail. A small stand-in for the playfield's loop runs after the
-/// playfield each frame: the capture when the craft is back on captured ground with a trail, and the
-/// game over once the craft asks for it.
+/// would touch the craft or its trail. The playfield's own loop runs the captures and the game over.
 /// </summary>
 internal sealed class CraftRun
 {
@@ -45,7 +43,6 @@ internal sealed class CraftRun
             run.Map.Enemys.Clear();
         }
 
-        host.World.Create("LoopStandIn").AddComponent(new LoopStandIn { map = run.Map });
         run.StepUntil(() => Player.State == STATE.cmIdle, 200, "the craft never landed");
         return run;
     }
@@ -121,31 +118,4 @@ internal sealed class CraftRun
 
     /// <summary>Markers in the scene: the trail's, burnt or not; not those resting for their next trail.</summary>
     public int MarkersInScene() => World.Objects.Count(o => !o.IsDestroyed && o.GetComponent<WayPoint>() is { Resting: false });
-
-    /// <summary>What the playfield's loop does for the craft, run after the playfield's own frame step.</summary>
-    private sealed class LoopStandIn : Behaviour
-    {
-        public BaseMap? map;
-
-        public override void OnFrameStep(float dt)
-        {
-            Player? craft = map?.Kerrit;
-            if (map?.Grid == null || craft == null)
-            {
-                return;
-            }
-
-            if (craft.GameOverFirstCall())
-            {
-                craft.PauseTikTakSounds();
-                BaseMap.StopLogic = true;
-            }
-
-            int c = map.Grid[craft.x, craft.y];
-            if ((c == BaseMap.CM_WALL || c == BaseMap.CM_FILLED) && craft.IsWayExist())
-            {
-                map.Capture();
-            }
-        }
-    }
 }

@@ -74,7 +74,7 @@ public class DeathTests
         int hidden = run.StepUntil(() => Hoverclaim.Player.State == STATE.cmBorning, 200, "the craft was never reborn");
         Assert.InRange(hidden, 119, 122);
         Assert.Equal(2, run.Craft.Lifes);
-        Assert.Equal(new Vec3(32.5f, 21, 0.5f).x, run.Position.x);
+        Assert.Equal((32.5f, 0.5f), (run.Position.x, run.Position.z)); // above the rebirth cell (32, 0)
         Assert.True(run.Position.y > 19, "the reborn craft did not appear high above the rebirth cell");
         Assert.All(Renderers(run.Craft.gameObject), r => Assert.True(r.enabled));
         Assert.Equal(1f, Hoverclaim.Player.PlayerSpeed.Value);
