@@ -145,4 +145,13 @@ public sealed class Panel : UiElement
         : base(name, rect)
     {
     }
+
+    /// <summary>
+    /// While shown, keyboard focus stays among this panel's buttons and toggles: a dialog over the
+    /// scene. The front-most shown modal panel is the one the keys work in.
+    /// </summary>
+    public bool modal;
+
+    /// <summary>The button Enter presses when no button of the panel has the keyboard focus.</summary>
+    public Button? defaultButton;
 }
