@@ -102,6 +102,8 @@ internal static class HeadlessRun
 
             json.WriteNumber("trailLength", craft?.Way.Count ?? 0);
             json.WriteNumber("enemies", map?.Enemys.Count ?? 0);
+            json.WriteNumber("bombs", map?.Enemys.Count(static e => e is BallsBomba) ?? 0);
+            json.WriteNumber("pickups", world.FindAllWithTag("BonusTag").Count);
             json.WriteBoolean("levelComplete", state is STATE.cmLevelCompleted or STATE.cmGameCompleted);
             json.WriteBoolean("gameOver", state is STATE.cmGameOverPrepare or STATE.cmGameOver);
             json.WriteEndObject();

@@ -48,7 +48,7 @@ internal static class HostCommandLine
             "--headless",
             "Play the game scene of --level with no window and no sound at a fixed 1/60 s per frame for --frames frames,"
             + " on settings of its own (nothing is read or saved; the first-play help counts as seen), then print its state as one JSON object on the last line:"
-            + " level, difficulty, frames, state, percent, score, lives, timeLeft, craftCell, trailLength, enemies, levelComplete, gameOver."
+            + " level, difficulty, frames, state, percent, score, lives, timeLeft, craftCell, trailLength, enemies, bombs, pickups, levelComplete, gameOver."
             + $" Without --seed the seed is {HeadlessRun.DefaultSeed}, so the same command line prints the same line.",
             static o => o with { Headless = true }) with { Excludes = ["--screenshot", "--bench-render", "--antialias"] },
         HostOption.Switch(
