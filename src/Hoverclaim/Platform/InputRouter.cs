@@ -58,6 +58,9 @@ public sealed class InputRouter
         touchShownThisFrame = false;
     }
 
+    /// <summary>The window pixel (y down) of a point of the reference canvas, in this frame's window.</summary>
+    public Vec2 CanvasToWindow(Vec2 canvasPos) => placement.ToWindow(canvasPos);
+
     public void KeyDown(string name) => World.Input.SetKey(name, true);
 
     public void KeyUp(string name) => World.Input.SetKey(name, false);

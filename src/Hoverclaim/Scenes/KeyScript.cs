@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text;
 using Hoverclaim.Platform;
+using Hoverclaim.Platform.Ui;
 
 namespace Hoverclaim.Scenes;
 
@@ -8,23 +9,33 @@ namespace Hoverclaim.Scenes;
 /// Keys given on the command line (<c>--keys 30:right,90:up</c>): each goes down at its frame and up at
 /// the next, through <see cref="InputRouter"/> as a player's keys do. Within a frame the keys of the
 /// frame before are let go first, so the same key given on two frames in a row goes up and down again.
-/// Frames count from 1, the first frame of the run. A host plays it as it plays <see cref="BenchInput"/>.
+/// A click (<c>120:click@640:360</c>, a point of the 1280 × 720 canvas) presses and lets go the mouse
+/// there within its frame, as a quick click does. Frames count from 1, the first frame of the run. A
+/// host plays it as it plays <see cref="BenchInput"/>.
 /// </summary>
 public sealed class KeyScript
 {
-    /// <summary>The keys a script may name: the four directions and the pause key.</summary>
-    public static readonly IReadOnlyList<string> KeyNames = ["up", "down", "left", "right", "escape"];
+    /// <summary>The keys a script may name: the four directions, the pause key and the keys of the menus.</summary>
+    public static readonly IReadOnlyList<string> KeyNames = ["up", "down", "left", "right", "escape", "space", "return"];
 
     /// <summary>What a list must look like, for the help and the error lines.</summary>
-    public const string Takes = "a comma-separated list of FRAME:KEY";
+    public const string Takes = "a comma-separated list of FRAME:KEY or FRAME:click@X:Y";
 
+    /// <summary>How a click entry begins; the canvas point follows as X:Y.</summary>
+    public const string ClickPrefix = "click@";
 
-    /// <summary>The presses in frame order (a stable sort keeps the order given within a frame).</summary>
-    private readonly (int Frame, string Key)[] presses;
+    /// <summary>The canvas points of the clicks, in the order of their entries.</summary>
+    private readonly Vec2[] clicks;
 
-    private KeyScript((int Frame, string Key)[] presses)
+    /// <summary>The presses in frame order (a stable sort keeps the order given within a frame): a key, or the index of a click.</summary>
+    private readonly Press[] presses;
+
+    private readonly record struct Press(int Frame, string? Key, int Click);
+
+    private KeyScript(Press[] presses, Vec2[] clicks)
     {
         this.presses = presses;
+        this.clicks = clicks;
     }
 
     /// <summary>The frame of the last press; 0 for an empty script.</summary>
@@ -52,7 +63,8 @@ public sealed class KeyScript
     public static KeyScript? Parse(string text, int maxFrame, out string? error)
     {
         ArgumentNullException.ThrowIfNull(text);
-        var list = new List<(int, string)>();
+        var list = new List<Press>();
+        var clickPoints = new List<Vec2>();
         string[] items = text.Split(',');
         for (int i = 0; i < items.Length; i++)
         {
@@ -79,33 +91,78 @@ public sealed class KeyScript
                 return null;
             }
 
+            if (key.StartsWith(ClickPrefix, StringComparison.Ordinal))
+            {
+                if (!TryPoint(key[ClickPrefix.Length..], out Vec2 point))
+                {
+                    error = $"the click {Quoted.Of(item)} does not name a point X:Y of the {UiCanvas.ReferenceWidth:0} × {UiCanvas.ReferenceHeight:0} canvas";
+                    return null;
+                }
+
+                list.Add(new Press(frame, null, clickPoints.Count));
+                clickPoints.Add(point);
+                continue;
+            }
+
             string? known = KeyNames.FirstOrDefault(k => k == key);
             if (known == null)
             {
-                error = $"{Quoted.Of(key)} in {Quoted.Of(item)} is not a key; the keys are {string.Join(", ", KeyNames)}";
+                error = $"{Quoted.Of(key)} in {Quoted.Of(item)} is not a key; the keys are {string.Join(", ", KeyNames)}, or a click@X:Y";
                 return null;
             }
 
-            list.Add((frame, known));
+            list.Add(new Press(frame, known, -1));
         }
 
         error = null;
-        return new KeyScript([.. list.OrderBy(static p => p.Item1)]);
+        return new KeyScript([.. list.OrderBy(static p => p.Frame)], [.. clickPoints]);
     }
 
-    /// <summary>Gives the router the key edges of <paramref name="frame"/>: last frame's keys up, this frame's down. Allocates nothing.</summary>
+    /// <summary>
+    /// Gives the router the input of <paramref name="frame"/>: last frame's keys up, this frame's keys
+    /// down and its clicks. Allocates nothing.
+    /// </summary>
     public void Play(int frame, InputRouter router)
     {
         ArgumentNullException.ThrowIfNull(router);
         for (int i = First(frame - 1); i < presses.Length && presses[i].Frame == frame - 1; i++)
         {
-            router.KeyUp(presses[i].Key);
+            if (presses[i].Key is string key)
+            {
+                router.KeyUp(key);
+            }
         }
 
         for (int i = First(frame); i < presses.Length && presses[i].Frame == frame; i++)
         {
-            router.KeyDown(presses[i].Key);
+            if (presses[i].Key is string key)
+            {
+                router.KeyDown(key);
+            }
+            else
+            {
+                Vec2 at = router.CanvasToWindow(clicks[presses[i].Click]);
+                router.PointerDown(at);
+                router.PointerUp(at);
+            }
         }
+    }
+
+    /// <summary>"X:Y", whole or decimal numbers inside the canvas.</summary>
+    private static bool TryPoint(string text, out Vec2 point)
+    {
+        point = default;
+        int colon = text.IndexOf(':', StringComparison.Ordinal);
+        if (colon < 0
+            || !float.TryParse(text[..colon], NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out float x)
+            || !float.TryParse(text[(colon + 1)..], NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out float y)
+            || x > UiCanvas.ReferenceWidth || y > UiCanvas.ReferenceHeight)
+        {
+            return false;
+        }
+
+        point = new Vec2(x, y);
+        return true;
     }
 
     /// <summary>The index of the first press at or after <paramref name="frame"/>.</summary>

@@ -1,4 +1,5 @@
 using Hoverclaim.Platform;
+using Hoverclaim.Platform.Ui;
 using Hoverclaim.Scenes;
 
 namespace Hoverclaim.Tests.Controls;
@@ -51,13 +52,32 @@ public class KeyScriptTests
     [InlineData("+5:up", "the frame of '+5:up' is not a whole number from 1 to 1000")]
     [InlineData("٣:up", "the frame of '٣:up' is not a whole number from 1 to 1000")]
     [InlineData("99999999999999:up", "the frame of '99999999999999:up' is not a whole number from 1 to 1000")]
-    [InlineData("5:space", "'space' in '5:space' is not a key; the keys are up, down, left, right, escape")]
-    [InlineData("5:", "'' in '5:' is not a key; the keys are up, down, left, right, escape")]
-    [InlineData("5:u\np", "'u\\x0Ap' in '5:u\\x0Ap' is not a key; the keys are up, down, left, right, escape")]
+    [InlineData("5:home", "'home' in '5:home' is not a key; the keys are {keys}, or a click@X:Y")]
+    [InlineData("5:", "'' in '5:' is not a key; the keys are {keys}, or a click@X:Y")]
+    [InlineData("5:u\np", "'u\\x0Ap' in '5:u\\x0Ap' is not a key; the keys are {keys}, or a click@X:Y")]
+    [InlineData("5:click@", "the click '5:click@' does not name a point X:Y of the 1280 × 720 canvas")]
+    [InlineData("5:click@640", "the click '5:click@640' does not name a point X:Y of the 1280 × 720 canvas")]
+    [InlineData("5:click@-3:40", "the click '5:click@-3:40' does not name a point X:Y of the 1280 × 720 canvas")]
+    [InlineData("5:click@1281:40", "the click '5:click@1281:40' does not name a point X:Y of the 1280 × 720 canvas")]
+    [InlineData("5:click@40:x", "the click '5:click@40:x' does not name a point X:Y of the 1280 × 720 canvas")]
     public void A_malformed_list_is_refused_with_what_is_wrong(string script, string expected)
     {
         Assert.Null(KeyScript.Parse(script, 1000, out string? error));
-        Assert.Equal(expected, error);
+        Assert.Equal(expected.Replace("{keys}", string.Join(", ", KeyScript.KeyNames), StringComparison.Ordinal), error);
+    }
+
+    [Fact]
+    public void A_click_presses_the_button_under_its_canvas_point_in_its_frame_in_any_window()
+    {
+        KeyScript keys = KeyScript.Parse("3:click@300.5:200,4:click@10:10", 1000, out string? error) ?? throw new InvalidOperationException(error);
+        HeadlessHost host = TestWorld.Host();
+        Button button = host.World.Ui.Add(new Button("B", new UiRect(250, 150, 100, 100), "B", 20));
+        var clicked = new List<int>();
+        button.Clicked += () => clicked.Add(host.Frame);
+        host.World.Input.SetScreenSize(1920, 1080); // the canvas is scaled up by half
+        host.Script = keys.Play;
+        host.Step(5);
+        Assert.Equal([3], clicked); // the second click lies outside the button
     }
 
     [Fact]
