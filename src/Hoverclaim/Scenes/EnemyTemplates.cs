@@ -14,40 +14,101 @@ public static class EnemyTemplates
 
     public static GameObject Ball() => Sphere<Balls>("Ball", BallColours, BallSpeed);
 
-    public static GameObject Heavy() => Sphere<BallsHeavy>("HeavyBall", [0x636E72, 0x2D3436, 0x6C5CE7], 6f);
 
-    public static GameObject Super() => Sphere<SuperBall>("SuperBall", [0xFFF200, 0x55EFC4, 0xFF7675], 7f);
+    /// <summary>A heavy ball: a dark faceted sphere girded by a steel band.</summary>
+    public static GameObject Heavy()
+    {
+        GameObject go = Sphere<BallsHeavy>("HeavyBall", [0x4A4F57, 0x3B3355, 0x57463A], 6f, Faceted);
+        BallsHeavy heavy = go.GetComponent<BallsHeavy>()!;
+        heavy.MIExpl = EnemyEffects.HeavyDebris();
+        heavy.destroyWallClip = SceneServices.Sounds[SoundNames.HeavyBallDestroyWall];
+        Part(go, "Band", Shape.Torus, Steel, new Vec3(1.12f, 0.5f, 1.12f), Vec3.Zero);
+        return go;
+    }
 
+    /// <summary>A super ball: a bright glowing sphere inside a glowing ring.</summary>
+    public static GameObject Super()
+    {
+        GameObject go = Sphere<SuperBall>("SuperBall", [0xFFF3A0, 0xA0FFE4, 0xFFB3C1], 7f, unlit: true);
+        SuperBall super = go.GetComponent<SuperBall>()!;
+        super.MIExpl = EnemyEffects.SuperDebris();
+        super.destroyWallClip = SceneServices.Sounds[SoundNames.SuperBallDestroyWall];
+        Part(go, "Halo", Shape.Torus, new Material("SuperBall halo", Color.FromHex(0xFFFFFF)) { unlit = true }, new Vec3(1.45f, 0.35f, 1.45f), Vec3.Zero);
+        return go;
+    }
+
+    /// <summary>A bomb: a near-black sphere with a steel cap and a fuse tip that blinks red and yellow.</summary>
     public static GameObject Bomb()
     {
-        GameObject go = Sphere<BallsBomba>("Bomb", [0x1E1E1E], 5f);
-        go.GetComponent<BallsBomba>()!.RemoveOnPlayerDie = true;
+        GameObject go = Sphere<BallsBomba>("Bomb", [0x1B1B1F], 5f);
+        BallsBomba bomb = go.GetComponent<BallsBomba>()!;
+        bomb.RemoveOnPlayerDie = true;
+        bomb.explParticle = EnemyEffects.BombBlast();
+        bomb.explClip = SceneServices.Sounds[SoundNames.BombExplode];
+        Part(go, "Cap", Shape.Cylinder, Steel, new Vec3(0.34f, 0.16f, 0.34f), new Vec3(0, 0.5f, 0));
+        GameObject tip = Part(go, "Fuse", Shape.Sphere, FuseDark, new Vec3(0.2f, 0.2f, 0.2f), new Vec3(0, 0.64f, 0));
+        tip.AddComponent(new BlinkingLight { on = FuseLit, off = FuseDark, period = 0.4f });
         return go;
     }
 
+    /// <summary>
+    /// A harvester: a squat yellow hull with a dark cab, over a wide ring of four curved knives that
+    /// spin; the root draws nothing and holds the volume.
+    /// </summary>
     public static GameObject Harvester()
     {
-        var go = new GameObject("Harvester", "EnemyTag") { localScale = new Vec3(2, 1.2f, 2) };
-        go.AddComponent(Renderer.ForShape(Shape.Cylinder, new Material("Harvester", Color.FromHex(0xB2BEC3))));
-        go.AddComponent(Collider.Sphere(0.5f, rigidBody: true));
-        go.AddComponent(WithSounds(new Harvester { Radius = BallRadius, speed = 5f, InfinitMass = true }));
-        var blades = new GameObject("Blades") { localScale = new Vec3(1.6f, 0.5f, 1.6f), localPosition = new Vec3(0, 0.2f, 0) };
-        blades.AddComponent(Renderer.ForShape(Shape.Torus, new Material("Blades", Color.FromHex(0xD63031))));
-        blades.SetParent(go);
+        var go = new GameObject("Harvester", "EnemyTag");
+        go.AddComponent(Collider.Sphere(BallRadius, rigidBody: true));
+        GameObject knives = Part(go, "Knifes", Shape.Mesh, new Material("Harvester knives", Color.FromHex(0xDDE3EA)), Vec3.One, new Vec3(0, 0.3f, 0));
+        knives.renderer!.mesh = Knives;
+        Part(go, "Hull", Shape.Cylinder, new Material("Harvester hull", Color.FromHex(0xF2B134)), new Vec3(1.7f, 0.7f, 1.7f), new Vec3(0, 0.6f, 0));
+        Part(go, "Cab", Shape.Sphere, new Material("Harvester cab", Color.FromHex(0x2D3436)), new Vec3(1.0f, 0.7f, 1.0f), new Vec3(0, 1.0f, 0));
+        SoundLibrary sounds = SceneServices.Sounds;
+        var harvester = new Harvester
+        {
+            Radius = BallRadius,
+            speed = 5f,
+            InfinitMass = true,
+            mdlKnifes = knives,
+            MIExpl = EnemyEffects.HarvesterDebris(),
+            destrMapClip = sounds[SoundNames.HarvesterCut],
+            tmpClip = sounds[SoundNames.HarvesterHit],
+        };
+        go.AddComponent(WithSounds(harvester));
         return go;
     }
 
-    private static GameObject Sphere<T>(string name, uint[] colours, float speed)
+    private static readonly Material Steel = new("Enemy steel", Color.FromHex(0x9AA4AE));
+
+    private static readonly Material FuseDark = new("Bomb fuse", Color.FromHex(0x7A1010)) { unlit = true };
+
+    private static readonly Material FuseLit = new("Bomb fuse lit", Color.FromHex(0xFFE45C)) { unlit = true };
+
+    /// <summary>The heavy ball's faceted body, shared by every copy.</summary>
+    private static readonly Mesh Faceted = EnemyMeshes.FacetedSphere();
+
+    /// <summary>The harvester's knives, shared by every copy.</summary>
+    private static readonly Mesh Knives = EnemyMeshes.Knives(4);
+
+    private static GameObject Part(GameObject parent, string name, Shape shape, Material material, Vec3 scale, Vec3 at)
+    {
+        var go = new GameObject(name) { localScale = scale, localPosition = at };
+        go.AddComponent(new Renderer { shape = shape, material = material });
+        go.SetParent(parent, keepWorldPlacement: false);
+        return go;
+    }
+
+    private static GameObject Sphere<T>(string name, uint[] colours, float speed, Mesh? body = null, bool unlit = false)
         where T : Balls, new()
     {
         var go = new GameObject(name, "EnemyTag") { localScale = new Vec3(2, 2, 2) };
         var mats = new Material[colours.Length];
         for (int i = 0; i < mats.Length; i++)
         {
-            mats[i] = new Material($"{name} {i}", Color.FromHex(colours[i]));
+            mats[i] = new Material($"{name} {i}", Color.FromHex(colours[i])) { unlit = unlit };
         }
 
-        go.AddComponent(Renderer.ForShape(Shape.Sphere, mats[0]));
+        go.AddComponent(body == null ? Renderer.ForShape(Shape.Sphere, mats[0]) : Renderer.ForMesh(body, mats[0]));
         go.AddComponent(Collider.Sphere(0.5f, rigidBody: true));
         go.AddComponent(WithSounds(new T { Mat = mats, Radius = BallRadius, speed = speed }));
         return go;
