@@ -45,6 +45,34 @@ public static class EnemyMeshes
     }
 
     /// <summary>
+    /// A thin flat ring in the x-z plane, diameter 1 outside and <paramref name="inner"/> inside, a
+    /// twentieth as thick: a halo that leaves a clear gap around what it rings.
+    /// </summary>
+    public static Mesh Ring(float inner, int segments = 48)
+    {
+        const float Outer = 0.5f;
+        var up = new Vec3(0, 0.025f, 0);
+        float r = inner * 0.5f;
+        var mesh = new Mesh("Ring", segments * 24, segments * 24);
+        for (int i = 0; i < segments; i++)
+        {
+            float a0 = i * 2f * MathF.PI / segments;
+            float a1 = (i + 1) * 2f * MathF.PI / segments;
+            Vec3 o0 = Polar(a0, Outer);
+            Vec3 o1 = Polar(a1, Outer);
+            Vec3 i0 = Polar(a0, r);
+            Vec3 i1 = Polar(a1, r);
+            Quad(mesh, o0 + up, o1 + up, i1 + up, i0 + up, Vec3.Up);
+            Quad(mesh, i0 - up, i1 - up, o1 - up, o0 - up, -Vec3.Up);
+            Quad(mesh, o0 - up, o1 - up, o1 + up, o0 + up, o0 + o1);
+            Quad(mesh, i0 + up, i1 + up, i1 - up, i0 - up, -(i0 + i1));
+        }
+
+        mesh.MarkChanged();
+        return mesh;
+    }
+
+    /// <summary>
     /// <paramref name="count"/> flat curved knives around a hub, diameter 1 across the tips and a tenth
     /// as thick, lying in the x-z plane: each blade sweeps back from the hub to a point, like a sickle.
     /// </summary>
@@ -90,7 +118,7 @@ public static class EnemyMeshes
     {
         float radius = hub + ((tip - hub) * u);
         float sweep = baseAngle - (0.9f * u * u);
-        float width = 0.42f * (1f - u) * (1f - u) + 0.02f;
+        float width = (0.95f * (1f - u)) + 0.06f;
         return (Polar(sweep + (width * 0.5f), radius), Polar(sweep - (width * 0.5f), radius));
     }
 

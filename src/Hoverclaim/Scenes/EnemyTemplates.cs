@@ -26,14 +26,17 @@ public static class EnemyTemplates
         return go;
     }
 
-    /// <summary>A super ball: a bright glowing sphere inside a glowing ring.</summary>
+    /// <summary>A super ball: a white-hot core in a golden glow, ringed by a level halo that turns slowly while the ball rolls.</summary>
     public static GameObject Super()
     {
-        GameObject go = Sphere<SuperBall>("SuperBall", [0xFFF3A0, 0xA0FFE4, 0xFFB3C1], 7f, unlit: true);
+        GameObject go = Sphere<SuperBall>("SuperBall", [0xFFFDF0, 0xF0FFFB, 0xFFF4FA], 7f, unlit: true);
         SuperBall super = go.GetComponent<SuperBall>()!;
         super.MIExpl = EnemyEffects.SuperDebris();
         super.destroyWallClip = SceneServices.Sounds[SoundNames.SuperBallDestroyWall];
-        Part(go, "Halo", Shape.Torus, new Material("SuperBall halo", Color.FromHex(0xFFFFFF)) { unlit = true }, new Vec3(1.45f, 0.35f, 1.45f), Vec3.Zero);
+        Part(go, "Glow", Shape.Sphere, new Material("SuperBall glow", new Color(1f, 0.8f, 0.25f, 0.35f)) { unlit = true }, new Vec3(1.35f, 1.35f, 1.35f), Vec3.Zero);
+        GameObject halo = Part(go, "Halo", Shape.Mesh, new Material("SuperBall halo", Color.FromHex(0xFFD23F)) { unlit = true }, new Vec3(1.75f, 1.75f, 1.75f), Vec3.Zero);
+        halo.renderer!.mesh = HaloRing;
+        halo.AddComponent(new LevelSpin { radiansPerSecond = 1.5f });
         return go;
     }
 
@@ -45,8 +48,12 @@ public static class EnemyTemplates
         bomb.RemoveOnPlayerDie = true;
         bomb.explParticle = EnemyEffects.BombBlast();
         bomb.explClip = SceneServices.Sounds[SoundNames.BombExplode];
-        Part(go, "Cap", Shape.Cylinder, Steel, new Vec3(0.34f, 0.16f, 0.34f), new Vec3(0, 0.5f, 0));
-        GameObject tip = Part(go, "Fuse", Shape.Sphere, FuseDark, new Vec3(0.2f, 0.2f, 0.2f), new Vec3(0, 0.64f, 0));
+        // The cap and the fuse stay on top while the body rolls beneath them, so they are always seen.
+        var top = new GameObject("Top");
+        top.AddComponent(new LevelSpin { radiansPerSecond = 0 });
+        top.SetParent(go, keepWorldPlacement: false);
+        Part(top, "Cap", Shape.Cylinder, Steel, new Vec3(0.36f, 0.18f, 0.36f), new Vec3(0, 0.5f, 0));
+        GameObject tip = Part(top, "Fuse", Shape.Sphere, FuseDark, new Vec3(0.24f, 0.24f, 0.24f), new Vec3(0, 0.66f, 0));
         tip.AddComponent(new BlinkingLight { on = FuseLit, off = FuseDark, period = 0.4f });
         return go;
     }
@@ -59,10 +66,10 @@ public static class EnemyTemplates
     {
         var go = new GameObject("Harvester", "EnemyTag");
         go.AddComponent(Collider.Sphere(BallRadius, rigidBody: true));
-        GameObject knives = Part(go, "Knifes", Shape.Mesh, new Material("Harvester knives", Color.FromHex(0xDDE3EA)), Vec3.One, new Vec3(0, 0.3f, 0));
+        GameObject knives = Part(go, "Knifes", Shape.Mesh, new Material("Harvester knives", Color.FromHex(0xE6EDF3)), new Vec3(3.2f, 1.5f, 3.2f), new Vec3(0, 0.3f, 0));
         knives.renderer!.mesh = Knives;
-        Part(go, "Hull", Shape.Cylinder, new Material("Harvester hull", Color.FromHex(0xF2B134)), new Vec3(1.7f, 0.7f, 1.7f), new Vec3(0, 0.6f, 0));
-        Part(go, "Cab", Shape.Sphere, new Material("Harvester cab", Color.FromHex(0x2D3436)), new Vec3(1.0f, 0.7f, 1.0f), new Vec3(0, 1.0f, 0));
+        Part(go, "Hull", Shape.Cylinder, new Material("Harvester hull", Color.FromHex(0xF2B134)), new Vec3(1.4f, 0.7f, 1.4f), new Vec3(0, 0.6f, 0));
+        Part(go, "Cab", Shape.Sphere, new Material("Harvester cab", Color.FromHex(0x2D3436)), new Vec3(0.85f, 0.6f, 0.85f), new Vec3(0, 1.0f, 0));
         SoundLibrary sounds = SceneServices.Sounds;
         var harvester = new Harvester
         {
@@ -86,6 +93,9 @@ public static class EnemyTemplates
 
     /// <summary>The heavy ball's faceted body, shared by every copy.</summary>
     private static readonly Mesh Faceted = EnemyMeshes.FacetedSphere();
+
+    /// <summary>The super ball's halo, shared by every copy.</summary>
+    private static readonly Mesh HaloRing = EnemyMeshes.Ring(0.8f);
 
     /// <summary>The harvester's knives, shared by every copy.</summary>
     private static readonly Mesh Knives = EnemyMeshes.Knives(4);
