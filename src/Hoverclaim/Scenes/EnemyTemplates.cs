@@ -3,7 +3,9 @@ using Hoverclaim.Platform;
 namespace Hoverclaim.Scenes;
 
 /// <summary>
-/// The enemy templates of the game scene: simple lit shapes, each kind its own look. Every enemy is
+/// The enemy templates of the game scene, each kind known by its shape as well as its colour: a plain
+/// ball, a faceted banded heavy ball, a ringed glowing super ball, a capped bomb with a blinking fuse,
+/// a harvester with spinning knives (see <see cref="EnemyMeshes"/>), a few renderers each. Every enemy is
 /// tagged "EnemyTag" and carries a solid volume on a body of its own, of the ball's radius, so the
 /// craft's and the trail markers' trigger volumes hear it, pick-ups are met and other balls sound.
 /// </summary>
