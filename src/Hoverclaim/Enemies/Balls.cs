@@ -174,6 +174,22 @@ public class Balls : Behaviour
     public virtual Vec3 CollisionWithMap(BaseMap Map)
     {
         ArgumentNullException.ThrowIfNull(Map);
+        Vec3 result = GridBounce(Map);
+        if (Map.TmpGrid != null)
+        {
+            KeepOnField(Map.MaxX, Map.MaxY, ref result);
+        }
+
+        return result;
+    }
+
+    /// <summary>
+    /// The bounce off the cells alone, without the field edge that <see cref="CollisionWithMap"/> adds:
+    /// for enemies that keep inside the field in their own way (the bomb).
+    /// </summary>
+    protected Vec3 GridBounce(BaseMap Map)
+    {
+        ArgumentNullException.ThrowIfNull(Map);
         var result = new Vec3(-1, -1, -1);
         int[,]? grid = Map.TmpGrid;
         if (grid == null)
@@ -201,12 +217,11 @@ public class Balls : Behaviour
             BounceOffCells(grid, x0, x1, y0, y1, ref result);
         }
 
-        KeepOnField(Map.MaxX, Map.MaxY, ref result);
         return result;
     }
 
     /// <summary>The cells from <paramref name="centre"/> − <paramref name="reach"/> to + <paramref name="reach"/> along one axis, inside 0..<paramref name="max"/> − 1.</summary>
-    private static void Window(float centre, float reach, int max, out int first, out int last)
+    internal static void Window(float centre, float reach, int max, out int first, out int last)
     {
         float lo = centre - reach;
         float hi = centre + reach;

@@ -2,10 +2,134 @@ using Hoverclaim.Platform;
 
 namespace Hoverclaim;
 
-/// <summary>A bomb: drops in during play and rolls on captured ground; it never blocks a capture.</summary>
+/// <summary>
+/// A bomb: dropped from above by the playfield's bomb timer, it sinks onto the field, then rolls on
+/// captured ground, bounces off open ground and stays inside the field; it explodes when the craft
+/// dies. It never keeps a region from being captured.
+/// </summary>
 public class BallsBomba : Balls
 {
+    /// <summary>Units a second a bomb sinks.</summary>
+    public const float FallSpeed = 10f;
+
+    /// <summary>The height a bomb lands at and rolls at.</summary>
+    public const float RollHeight = 3f;
+
+    /// <summary>How far inside the field a bomb that left it is put back.</summary>
+    public const float EdgeInset = 0.2f;
+
+    /// <summary>Seconds the explosion stays.</summary>
+    public const float ExplosionLife = 2f;
+
+    /// <summary>True from the start hook until the bomb has landed.</summary>
+    public bool Falling;
+
+    /// <summary>The explosion effect.</summary>
     public GameObject? explParticle;
 
+    /// <summary>Played as the bomb explodes.</summary>
     public AudioClip? explClip;
+
+    /// <summary>The start of a ball; then the bomb goes when the craft dies, and it falls.</summary>
+    public override void OnStart()
+    {
+        base.OnStart();
+        RemoveOnPlayerDie = true;
+        Falling = true;
+    }
+
+    /// <summary>While falling the bomb sinks straight down and lands at <see cref="RollHeight"/>; from the next frame on it rolls as a ball.</summary>
+    public override void OnFrameStep(float dt)
+    {
+        if (!Falling)
+        {
+            base.OnFrameStep(dt);
+            return;
+        }
+
+        GameObject go = gameObject;
+        Vec3 p = go.position;
+        p.y -= FallSpeed * dt;
+        if (p.y < RollHeight)
+        {
+            p.y = RollHeight;
+            Falling = false;
+        }
+
+        go.position = p;
+    }
+
+    /// <summary>The explosion where the bomb is, with no rotation, gone after <see cref="ExplosionLife"/>.</summary>
+    public override void RunDestrEffect()
+    {
+        Vec3 at = gameObject.position;
+        if (explParticle != null)
+        {
+            Game.Destroy(Game.Instantiate(explParticle, at), ExplosionLife);
+        }
+
+        AudioManager.instance?.PlaySound(explClip, at);
+    }
+
+    /// <summary>A nearly flat x direction is made steeper (×100 below 0.01, ×10 below 0.1), then the direction is normalised.</summary>
+    public void NormalizeX()
+    {
+        velocity.x *= Steepen(velocity.x);
+        velocity = velocity.Normalized;
+    }
+
+    /// <summary>As <see cref="NormalizeX"/>, for the z direction.</summary>
+    public void NormalizeZ()
+    {
+        velocity.z *= Steepen(velocity.z);
+        velocity = velocity.Normalized;
+    }
+
+    private static float Steepen(float v)
+    {
+        float a = MathF.Abs(v);
+        return a < 0.01f ? 100f : a < 0.1f ? 10f : 1f;
+    }
+
+    /// <summary>
+    /// The grid bounce (a bomb bounces off open ground and pinched gaps and rolls over captured ground;
+    /// it looks at the ground position only, during the fall too), then the field clamp: a bomb past an
+    /// edge is turned back in, steeper if it ran almost along the edge, and put <see cref="EdgeInset"/>
+    /// inside it.
+    /// </summary>
+    public override Vec3 CollisionWithMap(BaseMap Map)
+    {
+        Vec3 h = GridBounce(Map);
+        GameObject go = gameObject;
+        Vec3 p = go.position;
+        if (p.x < 0)
+        {
+            velocity.x = MathF.Abs(velocity.x);
+            NormalizeX();
+            go.position = p = new Vec3(EdgeInset, p.y, p.z);
+        }
+
+        if (p.x > Map.MaxX)
+        {
+            velocity.x = -MathF.Abs(velocity.x);
+            NormalizeX();
+            go.position = p = new Vec3(Map.MaxX - EdgeInset, p.y, p.z);
+        }
+
+        if (p.z < 0)
+        {
+            velocity.z = MathF.Abs(velocity.z);
+            NormalizeZ();
+            go.position = p = new Vec3(p.x, p.y, EdgeInset);
+        }
+
+        if (p.z > Map.MaxY)
+        {
+            velocity.z = -MathF.Abs(velocity.z);
+            NormalizeZ();
+            go.position = new Vec3(p.x, p.y, Map.MaxY - EdgeInset);
+        }
+
+        return h;
+    }
 }

@@ -24,12 +24,6 @@ public sealed partial class BaseMap
     /// <summary>Seconds of game time since the last bomb decision.</summary>
     public float TimeToBomba;
 
-    /// <summary>
-    /// Whether a bomb decision drops a bomb. Off until bombs sink onto the field and keep inside it: a
-    /// bomb that could not would hang in the air above the field as a plain ball.
-    /// </summary>
-    public bool BombsDrop;
-
     /// <summary>True once the first frame with a grid and a craft has rebuilt the meshes.</summary>
     public bool FirstInit;
 
@@ -138,7 +132,7 @@ public sealed partial class BaseMap
             2 => (2, random.Range(3, 46)),
             _ => (62, random.Range(3, 46)),
         };
-        if (EnemyB != null && BombsDrop)
+        if (EnemyB != null)
         {
             GameObject go = Game.Instantiate(EnemyB, new Vec3(x, 12, z));
             if (go.GetComponent<Balls>() is { } bomb)

@@ -3,7 +3,9 @@ using Hoverclaim.Platform;
 namespace Hoverclaim.Scenes;
 
 /// <summary>
-/// The enemy templates of the game scene: simple lit shapes, each kind its own look. Every enemy is
+/// The enemy templates of the game scene, each kind known by its shape as well as its colour: a plain
+/// ball, a faceted banded heavy ball, a ringed glowing super ball, a capped bomb with a blinking fuse,
+/// a harvester with spinning knives (see <see cref="EnemyMeshes"/>), a few renderers each. Every enemy is
 /// tagged "EnemyTag" and carries a solid volume on a body of its own, of the ball's radius, so the
 /// craft's and the trail markers' trigger volumes hear it, pick-ups are met and other balls sound.
 /// </summary>
@@ -14,40 +16,111 @@ public static class EnemyTemplates
 
     public static GameObject Ball() => Sphere<Balls>("Ball", BallColours, BallSpeed);
 
-    public static GameObject Heavy() => Sphere<BallsHeavy>("HeavyBall", [0x636E72, 0x2D3436, 0x6C5CE7], 6f);
 
-    public static GameObject Super() => Sphere<SuperBall>("SuperBall", [0xFFF200, 0x55EFC4, 0xFF7675], 7f);
+    /// <summary>A heavy ball: a dark faceted sphere girded by a steel band.</summary>
+    public static GameObject Heavy()
+    {
+        GameObject go = Sphere<BallsHeavy>("HeavyBall", [0x4A4F57, 0x3B3355, 0x57463A], 6f, Faceted);
+        BallsHeavy heavy = go.GetComponent<BallsHeavy>()!;
+        heavy.MIExpl = EnemyEffects.HeavyDebris();
+        heavy.destroyWallClip = SceneServices.Sounds[SoundNames.HeavyBallDestroyWall];
+        Part(go, "Band", Shape.Torus, Steel, new Vec3(1.12f, 0.5f, 1.12f), Vec3.Zero);
+        return go;
+    }
 
+    /// <summary>A super ball: a white-hot core in a golden glow, ringed by a level halo that turns slowly while the ball rolls.</summary>
+    public static GameObject Super()
+    {
+        GameObject go = Sphere<SuperBall>("SuperBall", [0xFFFDF0, 0xF0FFFB, 0xFFF4FA], 7f, unlit: true);
+        SuperBall super = go.GetComponent<SuperBall>()!;
+        super.MIExpl = EnemyEffects.SuperDebris();
+        super.destroyWallClip = SceneServices.Sounds[SoundNames.SuperBallDestroyWall];
+        Part(go, "Glow", Shape.Sphere, new Material("SuperBall glow", new Color(1f, 0.8f, 0.25f, 0.35f)) { unlit = true }, new Vec3(1.35f, 1.35f, 1.35f), Vec3.Zero);
+        GameObject halo = Part(go, "Halo", Shape.Mesh, new Material("SuperBall halo", Color.FromHex(0xFFD23F)) { unlit = true }, new Vec3(1.75f, 1.75f, 1.75f), Vec3.Zero);
+        halo.renderer!.mesh = HaloRing;
+        halo.AddComponent(new LevelSpin { radiansPerSecond = 1.5f });
+        return go;
+    }
+
+    /// <summary>A bomb: a near-black sphere with a steel cap and a fuse tip that blinks red and yellow.</summary>
     public static GameObject Bomb()
     {
-        GameObject go = Sphere<BallsBomba>("Bomb", [0x1E1E1E], 5f);
-        go.GetComponent<BallsBomba>()!.RemoveOnPlayerDie = true;
+        GameObject go = Sphere<BallsBomba>("Bomb", [0x1B1B1F], 5f);
+        BallsBomba bomb = go.GetComponent<BallsBomba>()!;
+        bomb.RemoveOnPlayerDie = true;
+        bomb.explParticle = EnemyEffects.BombBlast();
+        bomb.explClip = SceneServices.Sounds[SoundNames.BombExplode];
+        // The cap and the fuse stay on top while the body rolls beneath them, so they are always seen.
+        var top = new GameObject("Top");
+        top.AddComponent(new LevelSpin { radiansPerSecond = 0 });
+        top.SetParent(go, keepWorldPlacement: false);
+        Part(top, "Cap", Shape.Cylinder, Steel, new Vec3(0.36f, 0.18f, 0.36f), new Vec3(0, 0.5f, 0));
+        GameObject tip = Part(top, "Fuse", Shape.Sphere, FuseDark, new Vec3(0.24f, 0.24f, 0.24f), new Vec3(0, 0.66f, 0));
+        tip.AddComponent(new BlinkingLight { on = FuseLit, off = FuseDark, period = 0.4f });
         return go;
     }
 
+    /// <summary>
+    /// A harvester: a squat yellow hull with a dark cab, over a wide ring of four curved knives that
+    /// spin; the root draws nothing and holds the volume.
+    /// </summary>
     public static GameObject Harvester()
     {
-        var go = new GameObject("Harvester", "EnemyTag") { localScale = new Vec3(2, 1.2f, 2) };
-        go.AddComponent(Renderer.ForShape(Shape.Cylinder, new Material("Harvester", Color.FromHex(0xB2BEC3))));
-        go.AddComponent(Collider.Sphere(0.5f, rigidBody: true));
-        go.AddComponent(WithSounds(new Harvester { Radius = BallRadius, speed = 5f, InfinitMass = true }));
-        var blades = new GameObject("Blades") { localScale = new Vec3(1.6f, 0.5f, 1.6f), localPosition = new Vec3(0, 0.2f, 0) };
-        blades.AddComponent(Renderer.ForShape(Shape.Torus, new Material("Blades", Color.FromHex(0xD63031))));
-        blades.SetParent(go);
+        var go = new GameObject("Harvester", "EnemyTag");
+        go.AddComponent(Collider.Sphere(BallRadius, rigidBody: true));
+        GameObject knives = Part(go, "Knifes", Shape.Mesh, new Material("Harvester knives", Color.FromHex(0xE6EDF3)), new Vec3(3.2f, 1.5f, 3.2f), new Vec3(0, 0.3f, 0));
+        knives.renderer!.mesh = Knives;
+        Part(go, "Hull", Shape.Cylinder, new Material("Harvester hull", Color.FromHex(0xF2B134)), new Vec3(1.4f, 0.7f, 1.4f), new Vec3(0, 0.6f, 0));
+        Part(go, "Cab", Shape.Sphere, new Material("Harvester cab", Color.FromHex(0x2D3436)), new Vec3(0.85f, 0.6f, 0.85f), new Vec3(0, 1.0f, 0));
+        SoundLibrary sounds = SceneServices.Sounds;
+        var harvester = new Harvester
+        {
+            Radius = BallRadius,
+            speed = 5f,
+            InfinitMass = true,
+            mdlKnifes = knives,
+            MIExpl = EnemyEffects.HarvesterDebris(),
+            destrMapClip = sounds[SoundNames.HarvesterCut],
+            tmpClip = sounds[SoundNames.HarvesterHit],
+        };
+        go.AddComponent(WithSounds(harvester));
         return go;
     }
 
-    private static GameObject Sphere<T>(string name, uint[] colours, float speed)
+    private static readonly Material Steel = new("Enemy steel", Color.FromHex(0x9AA4AE));
+
+    private static readonly Material FuseDark = new("Bomb fuse", Color.FromHex(0x7A1010)) { unlit = true };
+
+    private static readonly Material FuseLit = new("Bomb fuse lit", Color.FromHex(0xFFE45C)) { unlit = true };
+
+    /// <summary>The heavy ball's faceted body, shared by every copy.</summary>
+    private static readonly Mesh Faceted = EnemyMeshes.FacetedSphere();
+
+    /// <summary>The super ball's halo, shared by every copy.</summary>
+    private static readonly Mesh HaloRing = EnemyMeshes.Ring(0.8f);
+
+    /// <summary>The harvester's knives, shared by every copy.</summary>
+    private static readonly Mesh Knives = EnemyMeshes.Knives(4);
+
+    private static GameObject Part(GameObject parent, string name, Shape shape, Material material, Vec3 scale, Vec3 at)
+    {
+        var go = new GameObject(name) { localScale = scale, localPosition = at };
+        go.AddComponent(new Renderer { shape = shape, material = material });
+        go.SetParent(parent, keepWorldPlacement: false);
+        return go;
+    }
+
+    private static GameObject Sphere<T>(string name, uint[] colours, float speed, Mesh? body = null, bool unlit = false)
         where T : Balls, new()
     {
         var go = new GameObject(name, "EnemyTag") { localScale = new Vec3(2, 2, 2) };
         var mats = new Material[colours.Length];
         for (int i = 0; i < mats.Length; i++)
         {
-            mats[i] = new Material($"{name} {i}", Color.FromHex(colours[i]));
+            mats[i] = new Material($"{name} {i}", Color.FromHex(colours[i])) { unlit = unlit };
         }
 
-        go.AddComponent(Renderer.ForShape(Shape.Sphere, mats[0]));
+        go.AddComponent(body == null ? Renderer.ForShape(Shape.Sphere, mats[0]) : Renderer.ForMesh(body, mats[0]));
         go.AddComponent(Collider.Sphere(0.5f, rigidBody: true));
         go.AddComponent(WithSounds(new T { Mat = mats, Radius = BallRadius, speed = speed }));
         return go;

@@ -31,10 +31,28 @@ internal sealed class BusyLevel
         Host.Step(2); // the start hooks: the level is loaded, the balls stand on their start cells
 
         Map = world.FindWithTag("MapTag")!.GetComponent<BaseMap>()!;
-        for (int i = Map.Enemys.Count - 1; i >= Balls; i--)
+
+        // Only ordinary balls, and no bombs: the special enemies break, eat and cut the ground and a
+        // bomb rolls over it, so with them no two frames would be the same kind of frame.
+        Map.EnemyB = null;
+        for (int i = Map.Enemys.Count - 1; i >= 0; i--)
         {
-            world.Destroy(Map.Enemys[i].gameObject);
-            Map.Enemys.RemoveAt(i);
+            if (i >= Balls || Map.Enemys[i].GetType() != typeof(Balls))
+            {
+                world.Destroy(Map.Enemys[i].gameObject);
+                Map.Enemys.RemoveAt(i);
+            }
+        }
+
+        for (int k = 0; Map.Enemys.Count < Balls; k++)
+        {
+            // Copies of the ordinary ball on open cells of the upper band, as the level's own are made.
+            GameObject copy = world.Instantiate(Map.Enemy!, new Vec3(20.5f + (4 * k), 1, 30.5f));
+            Balls ball = copy.GetComponent<Balls>()!;
+            ball.oldPos = copy.position;
+            ball.CollisionID = BaseMap.CM_FILLED;
+            ball.InitMaterial(Level);
+            Map.Enemys.Add(ball);
         }
 
         for (int x = 4; x < 60; x++)

@@ -201,7 +201,7 @@ public class LevelLoopTests
     [Theory]
     [InlineData(false, 0)]
     [InlineData(true, 2)]
-    public void On_easy_at_most_two_bombs_drop_at_ten_and_twenty_seconds_and_none_while_bombs_are_off(bool bombsDrop, int bombs)
+    public void On_easy_at_most_two_bombs_drop_at_ten_and_twenty_seconds_and_none_without_a_bomb_template(bool bombsDrop, int bombs)
     {
         (HeadlessHost host, BaseMap map) = BombScene(hard: false, bombsDrop);
         var dropped = new List<int>();
@@ -336,8 +336,7 @@ public class LevelLoopTests
         BaseMap map = GameScene.Map(host);
         var bomb = new GameObject("Bomb", "EnemyTag");
         bomb.AddComponent(new TestBomb { Radius = 1f, speed = 5f });
-        map.EnemyB = bomb;
-        map.BombsDrop = bombsDrop;
+        map.EnemyB = bombsDrop ? bomb : null;
         return (host, map);
     }
 
