@@ -1,3 +1,4 @@
+using System.Numerics;
 using Hoverclaim.Platform;
 
 namespace Hoverclaim;
@@ -427,7 +428,7 @@ public class Balls : Behaviour
 
         if (bonusExplParticle != null)
         {
-            Game.Destroy(Game.Instantiate(bonusExplParticle, other.position), 2f);
+            EffectStock.Of(Game).Play(bonusExplParticle, other.position, Quaternion.Identity, 2f);
         }
 
         AudioManager.instance?.PlaySound(bonusExplClip, gameObject.position);

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Hoverclaim.Platform;
 
 namespace Hoverclaim;
@@ -65,7 +66,7 @@ public class BallsBomba : Balls
         Vec3 at = gameObject.position;
         if (explParticle != null)
         {
-            Game.Destroy(Game.Instantiate(explParticle, at), ExplosionLife);
+            EffectStock.Of(Game).Play(explParticle, at, Quaternion.Identity, ExplosionLife);
         }
 
         AudioManager.instance?.PlaySound(explClip, at);

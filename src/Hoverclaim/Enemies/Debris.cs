@@ -6,9 +6,9 @@ namespace Hoverclaim;
 internal static class Debris
 {
     /// <summary>
-    /// Gives the template the wall material (its renderer and its particles' tint), then copies it at
+    /// Gives the template the wall material (its renderer and its particles' tint), then shows it at
     /// <paramref name="at"/>, its forward axis (0, 0, 1) turned onto <paramref name="towards"/> by the
-    /// shortest arc, and removes the copy after <paramref name="seconds"/>. Nothing without a template.
+    /// shortest arc, for <paramref name="seconds"/>, from the scene's stock of its copies. Nothing without a template.
     /// </summary>
     public static void Throw(World game, GameObject? template, Material? wallMaterial, Vec3 at, Vec3 towards, float seconds)
     {
@@ -30,6 +30,6 @@ internal static class Debris
             }
         }
 
-        game.Destroy(game.Instantiate(template, at, Rotation.FromTo(Vec3.Forward, towards)), seconds);
+        EffectStock.Of(game).Play(template, at, Rotation.FromTo(Vec3.Forward, towards), seconds, wallMaterial);
     }
 }

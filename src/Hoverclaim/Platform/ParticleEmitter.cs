@@ -122,6 +122,16 @@ public sealed class ParticleEmitter : Behaviour
         Emit(burst);
     }
 
+    /// <summary>Whether it has started emitting since it was made.</summary>
+    public bool HasPlayed => played;
+
+    /// <summary>Starts the effect afresh where the object now is: the live particles go, then it plays from its beginning.</summary>
+    public void Restart()
+    {
+        count = 0;
+        Play();
+    }
+
     /// <summary>Ends the emission; the particles alive live out their lives.</summary>
     public void Stop() => playing = false;
 

@@ -59,6 +59,9 @@ public sealed class World
 
     public TextResources Resources { get; }
 
+    /// <summary>The effect stock of the scene, once it has one (<see cref="EffectStock.Of"/>).</summary>
+    internal EffectStock? Effects { get; set; }
+
     public Rand Random { get; }
 
     /// <summary>The scene now running, or empty before the first load.</summary>
