@@ -2,11 +2,36 @@ using Hoverclaim.Platform;
 
 namespace Hoverclaim;
 
-/// <summary>The pick-up spawner of the game scene.</summary>
+/// <summary>
+/// The pick-up spawner of the game scene. Every 3 to 6 s it draws a number from 0..109 and drops, at
+/// one random spot, every template whose slot holds it; once per visit of the scene, when the level
+/// clock runs low, it drops the time pick-up (<see cref="Cache"/>[1]) instead.
+/// </summary>
 public sealed class BonusController : Behaviour
 {
+    /// <summary>The draw of the regular spawn: an integer in [0, DrawEnd).</summary>
+    public const int DrawEnd = 110;
+
+    /// <summary>Seconds left on the level clock below which the low-time pick-up comes.</summary>
+    public const float LowTime = 15;
+
+    /// <summary>Height at which pick-ups are dropped in.</summary>
+    public const float SpawnHeight = 6;
+
+    /// <summary>The kinds that can be spawned, each with its slot; entry 1 is the low-time pick-up.</summary>
+    public Bonus?[] Cache = [];
+
+    /// <summary>The low-time pick-up has come in this visit of the scene.</summary>
+    public bool GenTime;
+
+    /// <summary>Seconds to the next regular spawn.</summary>
+    public float TimeToBonus;
+
     /// <summary>While true, nothing is spawned.</summary>
     public static bool IsGameCompleted;
+
+    /// <summary>Played for every pick-up spawned.</summary>
+    public AudioClip? addBonusClip;
 
     /// <summary>Destroys every pick-up in the scene of <paramref name="world"/>.</summary>
     public static void RemoveAll(World world)
@@ -16,5 +41,61 @@ public sealed class BonusController : Behaviour
         {
             world.Destroy(go);
         }
+    }
+
+    public override void OnStart()
+    {
+        GenTime = false;
+        IsGameCompleted = false;
+        RamdomizeTime();
+    }
+
+    /// <summary>The next regular spawn in 3 to 6 whole seconds.</summary>
+    public void RamdomizeTime() => TimeToBonus = Game.Random.Range(3, 7);
+
+    public override void OnFrameStep(float dt)
+    {
+        if (BaseMap.StopLogic || IsGameCompleted)
+        {
+            return;
+        }
+
+        TimeToBonus -= dt;
+        Bonus? lowTime = Cache.Length > 1 ? Cache[1] : null;
+        if (Player.TimeLeft < LowTime && !GenTime && lowTime != null)
+        {
+            GenTime = true;
+            Spawn(lowTime, SpawnPoint());
+            return;
+        }
+
+        if (TimeToBonus < 0)
+        {
+            RamdomizeTime();
+            Vec3 at = SpawnPoint();
+            int r = Game.Random.Range(0, DrawEnd);
+            foreach (Bonus? template in Cache)
+            {
+                if (template != null && template.From <= r && r < template.To)
+                {
+                    Spawn(template, at);
+                }
+            }
+        }
+    }
+
+    /// <summary>A cell corner of the field, 3 to 59 across and 3 to 43 deep, high above it.</summary>
+    private Vec3 SpawnPoint()
+    {
+        Rand random = Game.Random;
+        int x = random.Range(3, 60);
+        int z = random.Range(3, 44);
+        return new Vec3(x, SpawnHeight, z);
+    }
+
+    private void Spawn(Bonus template, Vec3 at)
+    {
+        AudioManager.instance?.PlaySound(addBonusClip, at);
+        Game.Instantiate(template.gameObject, at);
     }
 }
