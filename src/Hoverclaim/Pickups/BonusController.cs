@@ -73,13 +73,21 @@ public sealed class BonusController : Behaviour
         {
             RamdomizeTime();
             Vec3 at = SpawnPoint();
-            int r = Game.Random.Range(0, DrawEnd);
-            foreach (Bonus? template in Cache)
+            SpawnSlots(Game.Random.Range(0, DrawEnd), at);
+        }
+    }
+
+    /// <summary>
+    /// Drops at <paramref name="at"/> every template whose slot holds the draw <paramref name="r"/>, in
+    /// the order of <see cref="Cache"/>: overlapping slots drop several at one spot, no slot drops nothing.
+    /// </summary>
+    internal void SpawnSlots(int r, Vec3 at)
+    {
+        foreach (Bonus? template in Cache)
+        {
+            if (template != null && template.From <= r && r < template.To)
             {
-                if (template != null && template.From <= r && r < template.To)
-                {
-                    Spawn(template, at);
-                }
+                Spawn(template, at);
             }
         }
     }

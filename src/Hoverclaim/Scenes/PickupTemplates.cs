@@ -13,7 +13,7 @@ namespace Hoverclaim.Scenes;
 public static class PickupTemplates
 {
     /// <summary>Radius of the trigger volume before the pulse: about the token's own.</summary>
-    public const float VolumeRadius = 0.9f;
+    public const float VolumeRadius = 1.2f;
 
     /// <summary>
     /// The spawner's slots in its draw of 0..109, in <see cref="BonusController.Cache"/> order. Points
@@ -32,7 +32,17 @@ public static class PickupTemplates
 
     public static readonly (int From, int To) SurpriseSlot = (70, 83);
 
-    private static readonly Color Disc = Color.FromHex(0x141922);
+    /// <summary>Size of the drawn token against its parts' own measures: about three cells across, as big as a ball.</summary>
+    public const float ModelScale = 1.35f;
+
+    /// <summary>
+    /// A disc of diameter 1 and height 1, drawn where a cylinder would be: the game's own mesh, so the
+    /// first token of a level brings no new generated shape into the host in the middle of play.
+    /// </summary>
+    private static readonly Mesh DiscMesh = StarPrism(16, 0.5f, 0.5f, 1f);
+
+    /// <summary>The one dark disc material every token shares.</summary>
+    private static readonly Material Disc = new("Pick-up disc", Color.FromHex(0x141922));
 
     /// <summary>The spawner, configured with every kind; the caller adds its object to the scene.</summary>
     public static BonusController Spawner()
@@ -58,22 +68,22 @@ public static class PickupTemplates
         };
     }
 
-    private static Bonus Kind(Bonus kind, (int From, int To) slot, string voice, GameObject model)
+    private static Bonus Kind(Bonus kind, (int From, int To) slot, string voice, GameObject pickup)
     {
         SoundLibrary sounds = SceneServices.Sounds;
         kind.From = slot.From;
         kind.To = slot.To;
         kind.applyClip = sounds[SoundNames.Apply];
         kind.applyVoiceClip = sounds[voice];
-        model.AddComponent(Collider.Sphere(VolumeRadius, trigger: true));
-        model.AddComponent(kind);
+        pickup.AddComponent(Collider.Sphere(VolumeRadius, trigger: true));
+        pickup.AddComponent(kind);
         return kind;
     }
 
     /// <summary>Speed-up: two green chevrons one behind the other, an arrow at a glance.</summary>
     public static GameObject Chevrons()
     {
-        GameObject root = Token("SpeedUp", 0x3DFF6E);
+        GameObject model = Token("SpeedUp", 0x3DFF6E);
         Material m = Glow("Speed-up chevron", 0x5CFF7F);
         for (int c = 0; c < 2; c++)
         {
@@ -82,86 +92,91 @@ public static class PickupTemplates
             {
                 // Each arm runs 0.62 back from the tip at 45 degrees to either side.
                 float half = 0.31f * 0.7071f;
-                Part(root, "Arm", Shape.Cube, m, new Vec3(side * half, 0.05f, tipZ - half), new Vec3(0.62f, 0.2f, 0.2f), 45 * side);
+                Part(model, "Arm", Shape.Cube, m, new Vec3(side * half, 0.05f, tipZ - half), new Vec3(0.62f, 0.2f, 0.2f), 45 * side);
             }
         }
 
-        return root;
+        return model.Parent!;
     }
 
     /// <summary>Enemy slow-down: an ice-blue snowflake, three bars crossing in six points with a bead at their heart.</summary>
     public static GameObject Snowflake()
     {
-        GameObject root = Token("SlowDown", 0x4FB8FF);
+        GameObject model = Token("SlowDown", 0x4FB8FF);
         Material m = Glow("Slow-down snowflake", 0xA8E4FF);
         for (int i = 0; i < 3; i++)
         {
-            Part(root, "Bar", Shape.Cube, m, new Vec3(0, 0.05f, 0), new Vec3(1.35f, 0.14f, 0.18f), 60 * i);
+            Part(model, "Bar", Shape.Cube, m, new Vec3(0, 0.05f, 0), new Vec3(1.35f, 0.14f, 0.18f), 60 * i);
         }
 
-        Part(root, "Heart", Shape.Sphere, Glow("Slow-down heart", 0xFFFFFF), new Vec3(0, 0.08f, 0), new Vec3(0.32f, 0.22f, 0.32f));
-        return root;
+        Part(model, "Heart", Shape.Sphere, Glow("Slow-down heart", 0xFFFFFF), new Vec3(0, 0.08f, 0), new Vec3(0.32f, 0.22f, 0.32f));
+        return model.Parent!;
     }
 
     /// <summary>Extra life: a chunky red cross.</summary>
     public static GameObject Cross()
     {
-        GameObject root = Token("Life", 0xFF3B4E);
+        GameObject model = Token("Life", 0xFF3B4E);
         Material m = Glow("Life cross", 0xFF4458);
-        Part(root, "Bar", Shape.Cube, m, new Vec3(0, 0.08f, 0), new Vec3(1.15f, 0.3f, 0.38f));
-        Part(root, "Bar", Shape.Cube, m, new Vec3(0, 0.08f, 0), new Vec3(0.38f, 0.3f, 1.15f));
-        return root;
+        Part(model, "Bar", Shape.Cube, m, new Vec3(0, 0.08f, 0), new Vec3(1.15f, 0.3f, 0.38f));
+        Part(model, "Bar", Shape.Cube, m, new Vec3(0, 0.08f, 0), new Vec3(0.38f, 0.3f, 1.15f));
+        return model.Parent!;
     }
 
     /// <summary>Points: a fat five-pointed golden star.</summary>
     public static GameObject Star()
     {
-        GameObject root = Token("Score", 0xFFC21A);
-        GameObject star = Part(root, "Star", Shape.Mesh, Glow("Score star", 0xFFD84A), new Vec3(0, 0.08f, 0), Vec3.One);
+        GameObject model = Token("Score", 0xFF8A00);
+        GameObject star = Part(model, "Star", Shape.Mesh, Glow("Score star", 0xFFD84A), new Vec3(0, 0.08f, 0), Vec3.One);
         star.renderer!.mesh = StarPrism(5, 0.72f, 0.32f, 0.26f);
-        return root;
+        return model.Parent!;
     }
 
     /// <summary>More time: a clock face with two dark hands.</summary>
     public static GameObject Clock()
     {
-        GameObject root = Token("Time", 0x3DDCFF);
-        Part(root, "Face", Shape.Cylinder, Glow("Time face", 0xEAF7FF), new Vec3(0, -0.06f, 0), new Vec3(1.25f, 0.14f, 1.25f));
+        GameObject model = Token("Time", 0x3DDCFF);
+        Part(model, "Face", Shape.Mesh, Glow("Time face", 0xEAF7FF), new Vec3(0, -0.06f, 0), new Vec3(1.25f, 0.14f, 1.25f));
         var hands = new Material("Time hands", Color.FromHex(0x16202E)) { unlit = true };
 
         // Hands from the middle to ten past ten, the clock's best-known look.
-        Hand(root, hands, 0.46f, 60);
-        Hand(root, hands, 0.33f, -60);
-        Part(root, "Pin", Shape.Cylinder, hands, new Vec3(0, 0.06f, 0), new Vec3(0.14f, 0.1f, 0.14f));
-        return root;
+        Hand(model, hands, 0.46f, 60);
+        Hand(model, hands, 0.33f, -60);
+        Part(model, "Pin", Shape.Mesh, hands, new Vec3(0, 0.06f, 0), new Vec3(0.14f, 0.1f, 0.14f));
+        return model.Parent!;
     }
 
     /// <summary>The surprise: a purple box tied with a gold ribbon.</summary>
     public static GameObject Box()
     {
-        GameObject root = Token("Surprise", 0xC05CFF);
-        Part(root, "Box", Shape.Cube, new Material("Surprise box", Color.FromHex(0x9B3DF0)), new Vec3(0, 0.12f, 0), new Vec3(0.8f, 0.66f, 0.8f), 45);
+        GameObject model = Token("Surprise", 0xC05CFF);
+        Part(model, "Box", Shape.Cube, new Material("Surprise box", Color.FromHex(0x9B3DF0)), new Vec3(0, 0.12f, 0), new Vec3(0.8f, 0.66f, 0.8f), 45);
         Material ribbon = Glow("Surprise ribbon", 0xFFD84A);
-        Part(root, "Ribbon", Shape.Cube, ribbon, new Vec3(0, 0.13f, 0), new Vec3(0.84f, 0.7f, 0.2f), 45);
-        Part(root, "Ribbon", Shape.Cube, ribbon, new Vec3(0, 0.13f, 0), new Vec3(0.2f, 0.7f, 0.84f), 45);
-        Part(root, "Bow", Shape.Torus, ribbon, new Vec3(0, 0.5f, 0), new Vec3(0.36f, 0.3f, 0.36f));
-        return root;
+        Part(model, "Ribbon", Shape.Cube, ribbon, new Vec3(0, 0.13f, 0), new Vec3(0.84f, 0.7f, 0.2f), 45);
+        Part(model, "Ribbon", Shape.Cube, ribbon, new Vec3(0, 0.13f, 0), new Vec3(0.2f, 0.7f, 0.84f), 45);
+        Part(model, "Bow", Shape.Torus, ribbon, new Vec3(0, 0.5f, 0), new Vec3(0.36f, 0.3f, 0.36f));
+        return model.Parent!;
     }
 
-    /// <summary>The token every kind sits on: a dark disc and a glowing rim, under the kind's symbol.</summary>
+    /// <summary>
+    /// The token every kind sits on, a dark disc and a glowing rim under the kind's symbol: returns the
+    /// model part the symbol is built on; its parent is the pick-up's root.
+    /// </summary>
     private static GameObject Token(string kind, uint rim)
     {
         var root = new GameObject(kind, "BonusTag");
-        Part(root, "Disc", Shape.Cylinder, new Material(kind + " disc", Disc), new Vec3(0, -0.22f, 0), new Vec3(1.6f, 0.1f, 1.6f));
-        Part(root, "Rim", Shape.Torus, Glow(kind + " rim", rim), new Vec3(0, -0.18f, 0), new Vec3(1.75f, 0.5f, 1.75f));
-        return root;
+        var model = new GameObject("Model") { localScale = new Vec3(ModelScale, ModelScale, ModelScale) };
+        model.SetParent(root, keepWorldPlacement: false);
+        Part(model, "Disc", Shape.Mesh, Disc, new Vec3(0, -0.22f, 0), new Vec3(1.6f, 0.1f, 1.6f));
+        Part(model, "Rim", Shape.Torus, Glow(kind + " rim", rim), new Vec3(0, -0.18f, 0), new Vec3(1.75f, 0.5f, 1.75f));
+        return model;
     }
 
-    private static void Hand(GameObject root, Material m, float length, float degrees)
+    private static void Hand(GameObject model, Material m, float length, float degrees)
     {
         float a = degrees * Rotation.Deg2Rad;
         var at = new Vec3(0.5f * length * MathF.Sin(a), 0.04f, 0.5f * length * MathF.Cos(a));
-        Part(root, "Hand", Shape.Cube, m, at, new Vec3(0.09f, 0.08f, length), degrees);
+        Part(model, "Hand", Shape.Cube, m, at, new Vec3(0.09f, 0.08f, length), degrees);
     }
 
     private static Material Glow(string name, uint colour) => new(name, Color.FromHex(colour)) { unlit = true };
@@ -169,14 +184,15 @@ public static class PickupTemplates
     private static GameObject Part(GameObject root, string name, Shape shape, Material m, Vec3 at, Vec3 size, float yawDegrees = 0)
     {
         var part = new GameObject(name) { localPosition = at, localScale = size, localRotation = Rotation.AngleAxisDegrees(yawDegrees, Vec3.Up) };
-        part.AddComponent(new Renderer { shape = shape, material = m });
+        part.AddComponent(new Renderer { shape = shape, material = m, mesh = shape == Shape.Mesh ? DiscMesh : null });
         part.SetParent(root, keepWorldPlacement: false);
         return part;
     }
 
     /// <summary>
     /// A star with <paramref name="points"/> points standing as a flat prism on the ground plane:
-    /// <paramref name="outer"/> and <paramref name="inner"/> are the radii of its points and notches.
+    /// <paramref name="outer"/> and <paramref name="inner"/> are the radii of its points and notches
+    /// (equal radii make a disc with twice as many sides).
     /// </summary>
     public static Mesh StarPrism(int points, float outer, float inner, float thickness)
     {
