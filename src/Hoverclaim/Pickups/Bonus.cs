@@ -103,8 +103,54 @@ public class Bonus : Behaviour
         go.localScale = new Vec3(Scale, Scale, Scale);
     }
 
-    /// <summary>Destroys the pick-up's object.</summary>
-    public void Destroy() => World?.Destroy(gameObject);
+    /// <summary>
+    /// Where this copy rests between its visits of the field: the spawner's stock of its kind, or null
+    /// for a copy that is simply destroyed when it goes.
+    /// </summary>
+    internal Queue<Bonus>? Stock;
+
+    /// <summary>The copy is switched off in its stock, waiting to be dropped again.</summary>
+    internal bool Resting;
+
+    /// <summary>Takes the pick-up off the field: back into the spawner's stock, or destroyed.</summary>
+    public void Destroy()
+    {
+        GameObject go = gameObject;
+        if (go.IsDestroyed || Resting)
+        {
+            return;
+        }
+
+        if (Stock == null)
+        {
+            World?.Destroy(go);
+            return;
+        }
+
+        Resting = true;
+        go.SetActive(false);
+        Stock.Enqueue(this);
+    }
+
+    /// <summary>Makes this copy one of the stock it goes back to.</summary>
+    internal void SetStock(Queue<Bonus> stock)
+    {
+        Stock = stock;
+        Resting = false;
+    }
+
+    /// <summary>Puts a resting copy on the field at <paramref name="at"/> as a fresh copy of its template would be.</summary>
+    internal void Renew(Vec3 at)
+    {
+        Resting = false;
+        Scale = 1;
+        Sign = 1;
+        GameObject go = gameObject;
+        go.localPosition = at;
+        go.localRotation = System.Numerics.Quaternion.Identity;
+        go.localScale = Vec3.One;
+        go.SetActive(true);
+    }
 
     /// <summary>The craft flew in and may take it: its effect, then it is gone. Anything else leaves it.</summary>
     public override void OnTriggerEntry(GameObject other)
@@ -118,9 +164,9 @@ public class Bonus : Behaviour
         Destroy();
     }
 
-    /// <summary>The collection rule: the craft, in a state that takes pick-ups, and this pick-up still here.</summary>
+    /// <summary>The collection rule: the craft, in a state that takes pick-ups, and this pick-up still on the field.</summary>
     protected bool CanCollect(GameObject? other) =>
-        other != null && other.CompareTag("Player") && Player.PossibleToGetBonus() && !gameObject.IsDestroyed;
+        other != null && other.CompareTag("Player") && Player.PossibleToGetBonus() && !gameObject.IsDestroyed && !Resting;
 
     /// <summary>The kind's two collection sounds, at the pick-up's place.</summary>
     protected void PlayApplySounds()

@@ -33,13 +33,30 @@ public sealed class BonusController : Behaviour
     /// <summary>Played for every pick-up spawned.</summary>
     public AudioClip? addBonusClip;
 
-    /// <summary>Destroys every pick-up in the scene of <paramref name="world"/>.</summary>
+    /// <summary>
+    /// Copies of each kind made at the start and kept switched off: a drop takes one, and one collected
+    /// or cleared away goes back, so dropping pick-ups makes nothing new in play. A copy a ball destroys
+    /// is gone; more are copied should a stock run out.
+    /// </summary>
+    public const int StockPerKind = 6;
+
+    private readonly Dictionary<Bonus, Queue<Bonus>> stocks = new(ReferenceEqualityComparer.Instance);
+
+    /// <summary>Takes every pick-up off the field of <paramref name="world"/>: back into its stock, or destroyed.</summary>
     public static void RemoveAll(World world)
     {
         ArgumentNullException.ThrowIfNull(world);
         foreach (GameObject go in world.FindAllWithTag("BonusTag"))
         {
-            world.Destroy(go);
+            Bonus? b = go.GetComponent<Bonus>();
+            if (b?.Stock != null)
+            {
+                b.Destroy();
+            }
+            else
+            {
+                world.Destroy(go);
+            }
         }
     }
 
@@ -48,6 +65,13 @@ public sealed class BonusController : Behaviour
         GenTime = false;
         IsGameCompleted = false;
         RamdomizeTime();
+        foreach (Bonus? template in Cache)
+        {
+            if (template != null)
+            {
+                StockOf(template);
+            }
+        }
     }
 
     /// <summary>The next regular spawn in 3 to 6 whole seconds.</summary>
@@ -104,6 +128,44 @@ public sealed class BonusController : Behaviour
     private void Spawn(Bonus template, Vec3 at)
     {
         AudioManager.instance?.PlaySound(addBonusClip, at);
-        Game.Instantiate(template.gameObject, at);
+        Queue<Bonus> stock = StockOf(template);
+        while (stock.Count > 0)
+        {
+            Bonus b = stock.Dequeue();
+            if (!b.gameObject.IsDestroyed && b.Resting)
+            {
+                b.Renew(at);
+                return;
+            }
+        }
+
+        Game.Instantiate(template.gameObject, at).GetComponent<Bonus>()?.SetStock(stock);
+    }
+
+    /// <summary>The stock of <paramref name="template"/>'s kind, made full the first time it is asked for.</summary>
+    private Queue<Bonus> StockOf(Bonus template)
+    {
+        if (stocks.TryGetValue(template, out Queue<Bonus>? stock))
+        {
+            return stock;
+        }
+
+        stock = new Queue<Bonus>(StockPerKind * 2);
+        stocks.Add(template, stock);
+        for (int i = 0; i < StockPerKind; i++)
+        {
+            GameObject go = Game.Instantiate(template.gameObject, Vec3.Zero);
+            Bonus? b = go.GetComponent<Bonus>();
+            if (b == null)
+            {
+                Game.Destroy(go);
+                break;
+            }
+
+            b.SetStock(stock);
+            b.Destroy(); // switched off, into the stock
+        }
+
+        return stock;
     }
 }

@@ -37,8 +37,8 @@ public class CollectionTests
         surprise.OnTriggerEntry(other);
         Player.State = was;
 
-        Assert.Equal(taken, score.gameObject.IsDestroyed);
-        Assert.Equal(taken, surprise.gameObject.IsDestroyed);
+        Assert.Equal(taken, PickupField.Gone(score));
+        Assert.Equal(taken, PickupField.Gone(surprise));
         Assert.Equal(!taken, Player.PlayerScoreBonus.LoopPassed);
         Assert.Equal(taken, field.PickupSounds().Count > 0);
     }
@@ -55,13 +55,13 @@ public class CollectionTests
         field.Touch(pickup);
         Player.State = STATE.cmIdle;
         field.Host.Step();
-        Assert.False(pickup.gameObject.IsDestroyed);
+        Assert.False(PickupField.Gone(pickup));
         Assert.Equal(score, Player.Score);
 
         // Later, gliding, the craft meets it again: the physics reports a fresh entry.
         field.Run.Craft.gameObject.position = pickup.gameObject.position;
         field.Host.Step(2);
-        Assert.True(pickup.gameObject.IsDestroyed);
+        Assert.True(PickupField.Gone(pickup));
         Assert.Equal(score + 100, Player.Score);
         Assert.Equal([SoundNames.Apply, SoundNames.VoiceScore], field.PickupSounds());
     }
@@ -78,12 +78,31 @@ public class CollectionTests
 
         field.Host.Step(2);
 
-        Assert.True(pickup.gameObject.IsDestroyed);
+        Assert.True(PickupField.Gone(pickup));
         Assert.Contains(SoundNames.BonusExplode, field.World.Audio.Played);
         Assert.Empty(field.PickupSounds());
         Assert.True(Player.PlayerLife.LoopPassed);
         field.Host.Step();
         Assert.Equal((lives, score), (field.Run.Craft.Lifes, Player.Score));
+    }
+
+    [Fact]
+    public void A_pick_up_popped_by_a_ball_costs_no_memory_beyond_the_effect_the_ball_sets_off()
+    {
+        PickupField field = PickupField.Open();
+        Score template = field.Template<Score>();
+        GameObject ball = field.World.Instantiate(field.Run.Map.Enemy!, new Vec3(40, 1, 30));
+        ball.GetComponent<Balls>()!.bonusExplParticle = null;
+        field.Host.Step(5);
+        for (int round = 0; round < 3; round++)
+        {
+            field.Spawner.SpawnSlots(template.From, new Vec3(ball.position.x, 1, ball.position.z));
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            field.Host.Step(2);
+            long popped = GC.GetAllocatedBytesForCurrentThread() - before;
+            Assert.Empty(field.Pickups());
+            Assert.True(popped == 0, $"round {round}: popping a pick-up cost {popped} bytes");
+        }
     }
 
     public static TheoryData<string> Kinds => new() { "AcceletateBonus", "SlowBonus", "LifeBonus", "Score", "TimeBonus" };
@@ -102,7 +121,7 @@ public class CollectionTests
         field.Touch(pickup);
         field.Host.Step();
 
-        Assert.True(pickup.gameObject.IsDestroyed);
+        Assert.True(PickupField.Gone(pickup));
         Assert.Equal([SoundNames.Apply, "applyVoiceClip_" + kind], field.PickupSounds());
         float dt = field.Host.FrameTime;
         (float speed, float enemies, int moreLives, int morePoints, float time) = kind switch

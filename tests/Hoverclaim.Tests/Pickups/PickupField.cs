@@ -44,8 +44,11 @@ internal sealed class PickupField
     /// <summary>The craft's object flies into <paramref name="pickup"/>, as the physics reports it.</summary>
     public void Touch(Bonus pickup) => pickup.OnTriggerEntry(Run.Craft.gameObject);
 
-    /// <summary>The pick-ups in the scene.</summary>
-    public List<GameObject> Pickups() => [.. World.FindAllWithTag("BonusTag").Where(go => !go.IsDestroyed)];
+    /// <summary>The pick-ups on the field: not those resting in the spawner's stock.</summary>
+    public List<GameObject> Pickups() => [.. World.FindAllWithTag("BonusTag").Where(go => !go.IsDestroyed && go.activeInHierarchy)];
+
+    /// <summary>The pick-up has left the field: destroyed, or back in its stock.</summary>
+    public static bool Gone(Bonus b) => b.gameObject.IsDestroyed || !b.gameObject.activeInHierarchy;
 
     /// <summary>The clips played since the field was opened or <see cref="ClearSounds"/>, pick-up sounds only.</summary>
     public List<string> PickupSounds() =>

@@ -44,7 +44,7 @@ public class RandomBonusTests
         field.World.Random.Seed(SeedFor(k, m));
         field.Touch(surprise);
 
-        Assert.True(surprise.gameObject.IsDestroyed, name);
+        Assert.True(PickupField.Gone(surprise), name);
         Assert.Equal(pickupsBefore - 1, field.Pickups().Count); // no copy of a template entered the scene
         List<string> sounds = field.PickupSounds();
         if (k == 1)
@@ -62,7 +62,7 @@ public class RandomBonusTests
         {
             Bonus template = surprise.Cache[m]!;
             Assert.Equal([SoundNames.Apply, template.applyVoiceClip!.Name, SoundNames.Apply], sounds);
-            Assert.False(template.gameObject.IsDestroyed);
+            Assert.False(PickupField.Gone(template));
         }
     }
 
@@ -120,7 +120,7 @@ public class RandomBonusTests
             field.World.Random.Seed(SeedFor(2 + m, m));
             field.Touch(surprise);
 
-            Assert.True(surprise.gameObject.IsDestroyed);
+            Assert.True(PickupField.Gone(surprise));
             Assert.Equal([SoundNames.Apply], field.PickupSounds());
             Assert.True(Player.PlayerLife.LoopPassed && Player.PlayerTime.LoopPassed && Player.PlayerScoreBonus.LoopPassed);
             Assert.Equal((1f, 1f), (Player.PlayerSpeed.Value, Player.EnemySpeed.Value));

@@ -152,6 +152,50 @@ public class SpawnerTests
         }
     }
 
+    [Fact]
+    public void Drops_come_from_a_stock_made_at_the_start_and_what_is_taken_or_cleared_goes_back_so_a_drop_makes_nothing_new()
+    {
+        PickupField field = PickupField.Open();
+        Score template = field.Template<Score>();
+        int copies = field.World.Objects.Count(go => go.GetComponent<Score>() != null);
+        Assert.Equal(BonusController.StockPerKind, copies);
+
+        // Each drop takes one; the craft takes it and it rests again, switched off, ready for the next.
+        var seen = new HashSet<Bonus>();
+        for (int i = 0; i < 3 * BonusController.StockPerKind; i++)
+        {
+            field.Spawner.SpawnSlots(template.From, new Vec3(20, 6, 20));
+            Score dropped = Assert.Single(field.Pickups()).GetComponent<Score>()!;
+            Assert.Equal((1f, new Vec3(20, 6, 20)), (dropped.Scale, dropped.gameObject.position));
+            seen.Add(dropped);
+            field.Touch(dropped);
+            Assert.True(PickupField.Gone(dropped));
+            Assert.False(dropped.gameObject.IsDestroyed);
+            field.Host.Step();
+        }
+
+        Assert.InRange(seen.Count, 1, BonusController.StockPerKind);
+        Assert.Equal(copies, field.World.Objects.Count(go => go.GetComponent<Score>() != null));
+
+        // Cleared for a replay, the field is empty and the copies are kept for the next drops.
+        field.Spawner.SpawnSlots(template.From, new Vec3(20, 6, 20));
+        field.Spawner.SpawnSlots(template.From, new Vec3(30, 6, 20));
+        BonusController.RemoveAll(field.World);
+        field.Host.Step();
+        Assert.Empty(field.Pickups());
+        Assert.Equal(copies, field.World.Objects.Count(go => go.GetComponent<Score>() != null));
+
+        // A drop and the frame it falls in cost no memory.
+        field.Spawner.SpawnSlots(template.From, new Vec3(20, 6, 20));
+        field.Host.Step(2);
+        BonusController.RemoveAll(field.World);
+        field.Host.Step();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        field.Spawner.SpawnSlots(template.From, new Vec3(20, 6, 20));
+        field.Host.Step(2);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
     public static TheoryData<string, int, int> ThinCaches => new()
     {
         // the templates (A and B cover every draw, _ is an empty entry), the pick-ups after one frame, of which time pick-ups
