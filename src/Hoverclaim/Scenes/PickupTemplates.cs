@@ -45,7 +45,7 @@ public static class PickupTemplates
     private static readonly Mesh RimMesh = RingPrism(32, 0.43f, 0.5f, 1f);
 
     /// <summary>The one dark disc material every token shares.</summary>
-    private static readonly Material Disc = new("Pick-up disc", Color.FromHex(0x141922));
+    private static readonly Material Disc = new("Pick-up disc", Color.FromHex(0x141922)) { unlit = true };
 
     /// <summary>The spawner, configured with every kind; the caller adds its object to the scene.</summary>
     public static BonusController Spawner()
