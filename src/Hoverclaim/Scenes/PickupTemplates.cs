@@ -32,8 +32,13 @@ public static class PickupTemplates
 
     public static readonly (int From, int To) SurpriseSlot = (70, 83);
 
-    /// <summary>Size of the drawn token against its parts' own measures: about three cells across, as big as a ball.</summary>
-    public const float ModelScale = 1.35f;
+    /// <summary>
+    /// Size of the drawn token against its parts' own measures: two cells across, a ball's size. Its
+    /// rim then reaches about a unit from its centre, so a token resting on open ground (whose centre
+    /// keeps 1.5 from every captured cell's centre, a unit from its side) does not sink into a block of
+    /// captured ground beside it.
+    /// </summary>
+    public const float ModelScale = 1.2f;
 
     /// <summary>
     /// A disc of diameter 1 and height 1, drawn where a cylinder would be: the game's own mesh, so the
