@@ -250,9 +250,12 @@ public sealed class World
             list[i].OnRemove();
         }
 
-        foreach (Component c in go.Components)
+        // By index: an enumerator taken through the read-only list would be boxed, and destroying an
+        // object in play (a pick-up a ball pops) would cost memory.
+        IReadOnlyList<Component> parts = go.Components;
+        for (int i = 0; i < parts.Count; i++)
         {
-            if (c is AudioSource src)
+            if (parts[i] is AudioSource src)
             {
                 src.OnOwnerRemoved();
             }

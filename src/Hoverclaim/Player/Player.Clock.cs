@@ -117,8 +117,12 @@ public sealed partial class Player
         State = STATE.cmLevelCompleted;
     }
 
-    /// <summary>The last level is won: the completion show begins.</summary>
-    public void SetGameCompleted() => State = STATE.cmGameCompleted;
+    /// <summary>The last level is won: the completion show begins, and no pick-up drops in during it.</summary>
+    public void SetGameCompleted()
+    {
+        State = STATE.cmGameCompleted;
+        BonusController.IsGameCompleted = true;
+    }
 
     /// <summary>Out of lives, or out of time (which stops the ticking): the playfield shows the game over next.</summary>
     private void GameOverChecks()

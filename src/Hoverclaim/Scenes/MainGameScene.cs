@@ -58,6 +58,7 @@ public static class MainGameScene
             fillClip = SceneServices.Sounds[SoundNames.Fill],
         });
         StandInPanels.Attach(world, map);
+        world.Create("Pickups").AddComponent(PickupTemplates.Spawner());
 
         GameObject cam = world.Create("Camera", "MainCamera");
         cam.AddComponent(new CameraLens { fieldOfView = 50, background = Color.FromHex(0x0B0F17) });

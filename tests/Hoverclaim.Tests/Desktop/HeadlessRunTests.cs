@@ -96,7 +96,8 @@ public class HeadlessRunTests
     {
         // Up the middle cuts off the half without the ball; down to the middle of that line and right
         // across the ball's half cuts off its upper quarter: three quarters of the open ground.
-        string[] args = ["--level", "1", "--seed", "9", "--frames", "1000", "--keys", "150:up,420:down,530:right"];
+        // The seed places the ball in the half the second cut crosses; the pick-ups it drops leave the craft's way as planned.
+        string[] args = ["--level", "1", "--seed", "13", "--frames", "1000", "--keys", "150:up,420:down,530:right"];
         (JsonElement won, string line, _) = Headless(args);
 
         Assert.Equal("cmLevelCompleted", won.GetProperty("state").GetString());

@@ -98,7 +98,8 @@ public partial class WindowSmokeTests
         string folder = Directory.CreateTempSubdirectory("hoverclaim-window-").FullName;
         try
         {
-            string[] game = ["--level", "1", "--seed", "1", "--keys", "150:up", "--frames", "420"];
+            // A seed whose ball meets the craft on its way up (the pick-ups draw from the same random numbers).
+            string[] game = ["--level", "1", "--seed", "2", "--keys", "150:up", "--frames", "420"];
             DesktopHostProcess.Result run = DesktopHostProcess.Run(
                 [.. game, "--screenshot", Path.Combine(folder, "death.png")],
                 new Dictionary<string, string?> { ["XDG_CONFIG_HOME"] = folder },

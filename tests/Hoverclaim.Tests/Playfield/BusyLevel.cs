@@ -61,6 +61,13 @@ internal sealed class BusyLevel
         }
 
         Map.UpdateAllMeshes();
+
+        // No pick-ups: a ball popping one makes a frame of another kind, with an effect copied in.
+        if (world.FindByName("Pickups")?.GetComponent<BonusController>() is { } spawner)
+        {
+            spawner.enabled = false;
+        }
+
         Host.Step(150); // the craft, if the scene has one, has dropped in and settled
         Craft = world.FindWithTag("Player")?.GetComponent<Player>() ?? MakeCraft(world, Map);
         Map.Kerrit = Craft;

@@ -72,11 +72,15 @@ internal static class SoundPresets
         (new SfxParams { Wave = Waveform.Sine, Frequency = 1700f, Slide = -2.4f, VibratoDepth = 0.02f, VibratoSpeed = 14f, Attack = 0.02f, Sustain = 0.14f, Decay = 0.12f }, 0.7f, 0f),
         (new SfxParams { Wave = Waveform.Triangle, Frequency = 1320f, ArpeggioTime = 0.04f, ArpeggioRatio = 1.5f, Sustain = 0.02f, Decay = 0.14f, DecayCurve = 2f }, 0.8f, 0.26f));
 
-    /// <summary>A pick-up is collected: a quick rising chime.</summary>
+    /// <summary>
+    /// A pick-up is collected: a quick rising chime. It starts with the kind's spoken cue, so it keeps
+    /// above the voice's pitch and first formant and is over in a tenth of a second or so, leaving the
+    /// cue clear; its square is smoothed so the top does not fizz.
+    /// </summary>
     public static float[] Apply(int rate) => Mix(
         rate,
-        (new SfxParams { Wave = Waveform.Square, Duty = 0.25f, Frequency = 587f, Slide = 0.8f, ArpeggioTime = 0.045f, ArpeggioRatio = 1.5f, Sustain = 0.08f, Decay = 0.18f }, 0.7f, 0f),
-        (new SfxParams { Wave = Waveform.Triangle, Frequency = 1760f, Sustain = 0.04f, Decay = 0.2f, DecayCurve = 2f }, 0.6f, 0.06f));
+        (new SfxParams { Wave = Waveform.Square, Duty = 0.25f, Frequency = 1175f, Slide = 0.5f, ArpeggioTime = 0.035f, ArpeggioRatio = 1.5f, Sustain = 0.04f, Decay = 0.08f, LowPassCutoff = 6000f }, 0.7f, 0f),
+        (new SfxParams { Wave = Waveform.Triangle, Frequency = 2349f, Sustain = 0.02f, Decay = 0.09f, DecayCurve = 2f }, 0.6f, 0.035f));
 
     /// <summary>The craft is slowed down: a sinking "wah, wah, wah, waaah".</summary>
     public static float[] AddPlayerSlow(int rate)

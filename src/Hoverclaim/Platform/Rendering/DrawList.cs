@@ -20,7 +20,13 @@ public sealed class DrawList
 
     private static readonly Material Fallback = new("Default", Color.White);
 
-    private readonly Dictionary<BatchKey, int> batchOf = [];
+    /// <summary>
+    /// Distinct batches the list has room for from the start: kinds of object that first appear in the
+    /// middle of play (pick-ups dropping in) add batches, and a growing table would cost memory then.
+    /// </summary>
+    private const int BatchRoom = 256;
+
+    private readonly Dictionary<BatchKey, int> batchOf = new(BatchRoom);
     /// <summary>Particles each blend has room for before its arrays grow.</summary>
     private const int ParticleRoom = 1024;
 

@@ -1,0 +1,11 @@
+namespace Hoverclaim;
+
+/// <summary>Slow-down of the enemies: every ball moves at half speed for 10 s.</summary>
+public sealed class SlowBonus : Bonus
+{
+    public override void Get()
+    {
+        Player.EnemySpeed.GetBonus(0.5f, 10);
+        PlayApplySounds();
+    }
+}

@@ -1,0 +1,12 @@
+namespace Hoverclaim;
+
+/// <summary>Ten more seconds on the level clock, which the craft caps at a full minute.</summary>
+public sealed class TimeBonus : Bonus
+{
+    public override void Get()
+    {
+        Player.PlayerTime.Value = 10;
+        Player.PlayerTime.LoopPassed = false;
+        PlayApplySounds();
+    }
+}
