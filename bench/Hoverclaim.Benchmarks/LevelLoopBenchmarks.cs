@@ -6,10 +6,11 @@ namespace Hoverclaim.Benchmarks;
 
 /// <summary>
 /// One whole frame of the game scene at its busiest (<see cref="BusyLevel"/>: level 86 on hard, eight
-/// balls, the craft at the head of a 150-node trail): input, physics, the level loop with its ball
-/// pass, every ball's move, the craft, routines and the overlay pass. <c>Scans</c> = Flat is the game;
-/// Plain runs the same frame with the ball pass's whole-grid scans done cell by cell over the whole
-/// grid, as the rule reads. Both play the very same frames.
+/// balls, four bombs, the harvester, two pick-ups, the craft at the head of a 150-node trail): input,
+/// physics, the level loop with its ball pass, every enemy's move, the pick-ups' hover, the craft,
+/// routines and the overlay pass. <c>Scans</c> = Flat is the game; Plain runs the same frame with the
+/// whole-grid scans of the ball pass and of the pick-ups' hover done cell by cell over the whole grid,
+/// as the rules read. Both play the very same frames.
 /// </summary>
 [MemoryDiagnoser]
 [MedianColumn]

@@ -118,7 +118,7 @@ public class BallContactTests
             world.Step(0.3f); // a frame counts for 0.3 s of game time at most
         }
 
-        Assert.Null(world.FindByName("Burst")); // gone after two seconds
+        Assert.False(effect.activeSelf); // gone from view after two seconds
         Assert.False(ball.gameObject.IsDestroyed);
     }
 

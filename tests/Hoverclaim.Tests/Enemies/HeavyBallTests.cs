@@ -59,9 +59,9 @@ public class HeavyBallTests
         Assert.Equal(heavy.gameObject.position, debris.position);
 
         Steps(f, 49);
-        Assert.False(debris.IsDestroyed);
+        Assert.True(debris.activeSelf);
         Steps(f, 2);
-        Assert.True(debris.IsDestroyed);
+        Assert.False(debris.activeSelf); // gone from view, waiting for the next break
     }
 
     [Fact]

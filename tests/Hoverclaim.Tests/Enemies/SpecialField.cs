@@ -41,7 +41,8 @@ internal sealed class SpecialField
     public int Sounds => World.Audio.Played.Count(n => n == Clip.Name);
 
     /// <summary>The debris copies in the scene.</summary>
-    public List<GameObject> DebrisCopies() => World.Objects.Where(o => o.name == DebrisName && !o.IsDestroyed).ToList();
+    /// <summary>The debris shown now: copies whose time is up wait switched off for the next use.</summary>
+    public List<GameObject> DebrisCopies() => World.Objects.Where(o => o.name == DebrisName && !o.IsDestroyed && o.activeSelf).ToList();
 
     public T Add<T>(float x, float z, float vx = 0, float vz = 0, float radius = 1f, float height = 1f)
         where T : Balls, new()

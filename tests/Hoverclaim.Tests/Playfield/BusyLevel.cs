@@ -4,15 +4,18 @@ using Hoverclaim.Scenes;
 namespace Hoverclaim.Tests.Playfield;
 
 /// <summary>
-/// The real game scene at its busiest: level 86 on hard (a field of pillars) with eight balls rolling
-/// and the craft at the head of a 150-node trail that winds through the lower band. A captured wall
-/// across row 12 keeps the balls out of that band, so the trail stays whole however long the scene
-/// runs and every frame is the same kind of frame. The frame benchmark and the allocation test run it.
+/// The real game scene at its busiest: level 86 on hard (a field of pillars) with eight balls rolling,
+/// four bombs on the captured ground, the harvester walking, two pick-ups spinning, and the craft at the
+/// head of a 150-node trail that winds through the lower band. A captured wall across row 12 keeps the
+/// balls out of that band, so the trail stays whole however long the scene runs and every frame is the
+/// same kind of frame. The frame benchmark and the allocation test run it.
 /// </summary>
 internal sealed class BusyLevel
 {
     public const int Level = 86;
     public const int Balls = 8;
+    public const int Bombs = 4;
+    public const int Pickups = 2;
     public const int TrailNodes = 150;
 
     /// <summary>Rows 4 to 7 of level 86, back and forth: 150 open cells, each beside the one before.</summary>
@@ -32,19 +35,25 @@ internal sealed class BusyLevel
 
         Map = world.FindWithTag("MapTag")!.GetComponent<BaseMap>()!;
 
-        // Only ordinary balls, and no bombs: the special enemies break, eat and cut the ground and a
-        // bomb rolls over it, so with them no two frames would be the same kind of frame.
-        Map.EnemyB = null;
+        // Eight ordinary balls; of the special enemies only the level's harvester stays (the others break
+        // and eat the ground, so no two frames would be the same kind of frame).
         for (int i = Map.Enemys.Count - 1; i >= 0; i--)
         {
-            if (i >= Balls || Map.Enemys[i].GetType() != typeof(Balls))
+            Balls e = Map.Enemys[i];
+            bool keep = e is Harvester ? Harvester == null : e.GetType() == typeof(Balls) && i < Balls;
+            if (e is Harvester h && keep)
             {
-                world.Destroy(Map.Enemys[i].gameObject);
+                Harvester = h;
+            }
+
+            if (!keep)
+            {
+                world.Destroy(e.gameObject);
                 Map.Enemys.RemoveAt(i);
             }
         }
 
-        for (int k = 0; Map.Enemys.Count < Balls; k++)
+        for (int k = 0; BallCount < Balls; k++)
         {
             // Copies of the ordinary ball on open cells of the upper band, as the level's own are made.
             GameObject copy = world.Instantiate(Map.Enemy!, new Vec3(20.5f + (4 * k), 1, 30.5f));
@@ -60,13 +69,39 @@ internal sealed class BusyLevel
             Map.Grid![x, 12] = BaseMap.CM_FILLED;
         }
 
+        // The harvester walks along its row from edge to edge for good: it cuts its lane through the
+        // side strips once, and never reaches the wall or the trail.
+        if (Harvester == null)
+        {
+            throw new InvalidOperationException("level 86 has no harvester");
+        }
+
+        Harvester.StepsLeft = int.MaxValue;
+        Harvester.dx = 1;
+        Harvester.dy = 0;
+
+        // Four bombs drop onto the captured band along the top, the most a hard level drops between two
+        // deaths; they roll over the captured border all round, which never reaches the trail.
+        for (int k = 0; k < Bombs; k++)
+        {
+            GameObject go = world.Instantiate(Map.EnemyB!, new Vec3(8 + (16 * k), 12, 45.5f));
+            Balls bomb = go.GetComponent<Balls>()!;
+            bomb.oldPos = go.position;
+            bomb.CollisionID = BaseMap.CM_EMPTY;
+            bomb.affectFilling = false;
+            Map.Enemys.Add(bomb);
+        }
+
+        Map.NumBombs = Bombs; // over the limit of hard: no more bombs drop
+
         Map.UpdateAllMeshes();
 
-        // No pick-ups: a ball popping one makes a frame of another kind, with an effect copied in.
-        if (world.FindByName("Pickups")?.GetComponent<BonusController>() is { } spawner)
-        {
-            spawner.enabled = false;
-        }
+        // Two pick-ups on open ground between the wall and the trail, where no ball and no bomb rolls and
+        // the craft does not go; the spawner drops no more, so the field keeps the same two.
+        BonusController spawner = world.FindByName("Pickups")!.GetComponent<BonusController>()!;
+        spawner.enabled = false;
+        spawner.SpawnSlots(spawner.Cache[0]!.From, new Vec3(12, BonusController.SpawnHeight, 10));
+        spawner.SpawnSlots(spawner.Cache[1]!.From, new Vec3(22, BonusController.SpawnHeight, 10));
 
         Host.Step(150); // the craft, if the scene has one, has dropped in and settled
         Craft = world.FindWithTag("Player")?.GetComponent<Player>() ?? MakeCraft(world, Map);
@@ -82,20 +117,38 @@ internal sealed class BusyLevel
 
     public Player Craft { get; }
 
-    /// <summary>Throws when the scene is not the busy frame it should be: every ball on the field, the trail whole, no capture.</summary>
+    public Harvester? Harvester { get; private set; }
+
+    private int BallCount => Map.Enemys.Count(static e => e.GetType() == typeof(Balls));
+
+    /// <summary>
+    /// Throws when the scene is not the busy frame it should be: every ball, bomb and the harvester on the
+    /// field, the two pick-ups in place, the trail whole, no capture.
+    /// </summary>
     public void Check()
     {
-        if (Map.Enemys.Count != Balls || Craft.Way.Count != TrailNodes || BaseMap.StopLogic)
+        int bombs = Map.Enemys.Count(static e => e is BallsBomba);
+        int pickups = Map.World!.FindAllWithTag("BonusTag").Count(static g => g.activeInHierarchy);
+        if (BallCount != Balls || bombs != Bombs || pickups != Pickups || Map.Enemys.Count != Balls + Bombs + 1
+            || Craft.Way.Count != TrailNodes || BaseMap.StopLogic)
         {
-            throw new InvalidOperationException($"the busy level has {Map.Enemys.Count} balls and a trail of {Craft.Way.Count}; halted: {BaseMap.StopLogic}");
+            throw new InvalidOperationException(
+                $"the busy level has {BallCount} balls, {bombs} bombs, {Map.Enemys.Count} enemies, {pickups} pick-ups and a trail of {Craft.Way.Count}; halted: {BaseMap.StopLogic}");
         }
 
         foreach (Balls b in Map.Enemys)
         {
             Vec3 p = b.gameObject.position;
-            if (!(p.x > 0 && p.x < Map.MaxX && p.z > 12 && p.z < Map.MaxY))
+            bool inPlace = b switch
             {
-                throw new InvalidOperationException($"a ball of the busy level is at {p}");
+                // A bomb is put back on the field before it moves, so a frame's step may take it past the edge.
+                BallsBomba => p.y == BallsBomba.RollHeight && p.x > -1 && p.x < Map.MaxX + 1 && p.z > -1 && p.z < Map.MaxY + 1,
+                Harvester h => h.currentXY.y == 30,
+                _ => p.x > 0 && p.x < Map.MaxX && p.z > 12 && p.z < Map.MaxY,
+            };
+            if (!inPlace)
+            {
+                throw new InvalidOperationException($"a {b.GetType().Name} of the busy level is at {p}");
             }
         }
     }
