@@ -132,22 +132,7 @@ public sealed class LocalGameServices : IGameServicesClient
     /// </summary>
     public void Pump()
     {
-        if (!loaded && file.TryTakeLoaded(out LeaderboardEntry[] read))
-        {
-            loaded = true;
-            foreach (LeaderboardEntry e in read)
-            {
-                Insert(e);
-            }
-
-            if (waitingForLoad != null)
-            {
-                Action<bool> waiting = waitingForLoad;
-                waitingForLoad = null;
-                file.Save([.. board], waiting);
-            }
-        }
-
+        TakeLoaded();
         while (answers.TryDequeue(out Answer a))
         {
             notYet.Add(a);
@@ -161,6 +146,41 @@ public sealed class LocalGameServices : IGameServicesClient
             {
                 notYet.RemoveAt(i--);
                 a.Done(a.Ok);
+            }
+        }
+    }
+
+    /// <summary>
+    /// On the game thread, when the game ends: waits for the file's read, asks for the write of any score
+    /// still waiting for it, and waits for the writes. False when that took longer than <paramref name="timeout"/>.
+    /// </summary>
+    public bool WaitForWrites(TimeSpan timeout)
+    {
+        if (!file.WaitForWrites(timeout))
+        {
+            return false;
+        }
+
+        TakeLoaded();
+        return file.WaitForWrites(timeout);
+    }
+
+    /// <summary>The file's entries join the board once they are read, and the scores that waited for them are written.</summary>
+    private void TakeLoaded()
+    {
+        if (!loaded && file.TryTakeLoaded(out LeaderboardEntry[] read))
+        {
+            loaded = true;
+            foreach (LeaderboardEntry e in read)
+            {
+                Insert(e);
+            }
+
+            if (waitingForLoad != null)
+            {
+                Action<bool> waiting = waitingForLoad;
+                waitingForLoad = null;
+                file.Save([.. board], waiting);
             }
         }
     }
