@@ -19,8 +19,8 @@ public sealed class LeaderboardScreen : Behaviour
     /// <summary>The rows the card shows: the best scores of the board.</summary>
     public const int Rows = 10;
 
-    private const float CardWidth = 880;
-    private const float CardHeight = 600;
+    private const float CardWidth = 940;
+    private const float CardHeight = 620;
     private const float RowTop = 140;
     private const float RowHeight = 36;
     private const int ShownNameLength = 18;
@@ -34,12 +34,12 @@ public sealed class LeaderboardScreen : Behaviour
     /// <summary>The columns: name, left edge and width on the card, alignment.</summary>
     private static readonly (string Name, string Caption, float X, float Width, TextAlign Align)[] Columns =
     [
-        ("Rank", "#", 24, 52, TextAlign.Right),
-        ("Player", "Player", 100, 290, TextAlign.Left),
-        ("Score", "Score", 390, 150, TextAlign.Right),
-        ("Level", "Level", 556, 84, TextAlign.Right),
-        ("Mode", "Mode", 656, 80, TextAlign.Center),
-        ("Date", "Date", 748, 120, TextAlign.Left),
+        ("Rank", "#", 24, 48, TextAlign.Right),
+        ("Player", "Player", 96, 300, TextAlign.Left),
+        ("Score", "Score", 400, 150, TextAlign.Right),
+        ("Level", "Level", 570, 80, TextAlign.Right),
+        ("Mode", "Mode", 672, 96, TextAlign.Center),
+        ("Date", "Date", 784, 136, TextAlign.Left),
     ];
 
     private readonly Label[,] cells = new Label[Rows, 6];
@@ -108,7 +108,7 @@ public sealed class LeaderboardScreen : Behaviour
         // The shade takes every press, so nothing behind the card can be pressed while it is open.
         panel.Add(new Image("LeaderboardShade", new UiRect(0, 0, full, UiCanvas.ReferenceHeight), Color.Black.WithAlpha(0.55f)) { raycastTarget = true });
         Panel card = panel.Add(new Panel("LeaderboardCard", UiRect.Centered(full / 2, UiCanvas.ReferenceHeight / 2, CardWidth, CardHeight)));
-        card.Add(new Image("LeaderboardBack", new UiRect(0, 0, CardWidth, CardHeight), Color.FromHex(0x141B2A, 0.95f)) { roundness = 0.05f, raycastTarget = true });
+        card.Add(new Image("LeaderboardBack", new UiRect(0, 0, CardWidth, CardHeight), Color.FromHex(0x141B2A, 1f)) { roundness = 0.05f, raycastTarget = true });
         card.Add(new Label("LeaderboardTitle", new UiRect(0, 22, CardWidth, 64), "LEADERBOARD", 52) { color = Gold, outline = false });
         card.Add(new Image("LeaderboardRule", new UiRect(24, 132, CardWidth - 48, 2), Caption.WithAlpha(0.35f)));
 
@@ -124,7 +124,7 @@ public sealed class LeaderboardScreen : Behaviour
             for (int c = 0; c < Columns.Length; c++)
             {
                 (string name, _, float x, float width, TextAlign align) = Columns[c];
-                cells[r, c] = card.Add(new Label(string.Create(CultureInfo.InvariantCulture, $"Leaderboard{name}{r + 1}"), new UiRect(x, y + 4, width, RowHeight - 8), string.Empty, 26)
+                cells[r, c] = card.Add(new Label(string.Create(CultureInfo.InvariantCulture, $"Leaderboard{name}{r + 1}"), new UiRect(x, y + 4, width, RowHeight - 8), string.Empty, name == "Date" ? 24 : 26)
                 {
                     color = Text,
                     align = align,
@@ -135,8 +135,8 @@ public sealed class LeaderboardScreen : Behaviour
 
         empty = card.Add(new Label("LeaderboardEmpty", new UiRect(0, 250, CardWidth, 50), EmptyText, 40) { color = Text, outline = false });
         emptyHint = card.Add(new Label("LeaderboardEmptyHint", new UiRect(0, 310, CardWidth, 30), "Complete a level and its score appears here", 24) { color = Caption, outline = false });
-        footer = card.Add(new Label("LeaderboardFooter", new UiRect(24, 508, 300, 24), string.Empty, 20) { color = Caption, align = TextAlign.Left, outline = false });
-        Button close = card.Add(new Button(CloseButtonName, UiRect.Centered(CardWidth / 2, CardHeight - 52, 220, 56), "Close", 30));
+        footer = card.Add(new Label("LeaderboardFooter", new UiRect(24, 512, 400, 24), string.Empty, 20) { color = Caption, align = TextAlign.Left, outline = false });
+        Button close = card.Add(new Button(CloseButtonName, UiRect.Centered(CardWidth / 2, CardHeight - 46, 220, 56), "Close", 30));
         close.Clicked += Close;
         panel.defaultButton = close;
         ui.Add(panel);
