@@ -11,8 +11,9 @@ internal static class GameStart
     {
         var world = new World(settings, TextResources.NextToGame(), options.Seed);
 
-        // A run on settings of its own keeps its scores in memory too, away from the player's board.
-        LocalGameServices.Install(world, options.OwnSettings ? null : LeaderboardFile.DefaultFilePath());
+        // A run on settings of its own keeps its scores in memory too, away from the player's board, and
+        // its log for what goes wrong.
+        LocalGameServices.Install(world, options.OwnSettings ? null : LeaderboardFile.DefaultFilePath(), debugLinesAllowed: !options.OwnSettings);
         GameSetup.RegisterScenes(world, fadeIn: !options.BenchRender);
         if (options.Level is int level)
         {

@@ -73,6 +73,12 @@ public sealed class LeaderboardFile
             return;
         }
 
+        if (FilePath == null)
+        {
+            loading = Task.FromResult<LeaderboardEntry[]>([]); // a board in memory has nothing to read
+            return;
+        }
+
         var done = new TaskCompletionSource<LeaderboardEntry[]>(TaskCreationOptions.RunContinuationsAsynchronously);
         loading = done.Task;
         runInBackground(() =>

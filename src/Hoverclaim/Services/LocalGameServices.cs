@@ -28,6 +28,7 @@ public sealed class LocalGameServices : IGameServicesClient
     private readonly List<Answer> notYet = [];
     private Action<bool>? waitingForLoad;
     private bool loaded;
+    private readonly bool debugLinesAllowed;
     private bool debugLog;
 
     /// <param name="world">The world whose frames deliver the answers and whose UI shows the board.</param>
@@ -35,8 +36,10 @@ public sealed class LocalGameServices : IGameServicesClient
     /// <param name="leaderboardId">The one leaderboard this client keeps.</param>
     /// <param name="playerName">The local player's name; null takes the system account's.</param>
     /// <param name="clock">Dates the scores (the wall clock unless a test gives one).</param>
-    public LocalGameServices(World world, LeaderboardFile file, string leaderboardId = GPServices.LeaderboardId, string? playerName = null, TimeProvider? clock = null)
+    /// <param name="debugLinesAllowed">False keeps the debug switch from writing lines (a run that plays by itself keeps its log for problems).</param>
+    public LocalGameServices(World world, LeaderboardFile file, string leaderboardId = GPServices.LeaderboardId, string? playerName = null, TimeProvider? clock = null, bool debugLinesAllowed = true)
     {
+        this.debugLinesAllowed = debugLinesAllowed;
         ArgumentNullException.ThrowIfNull(world);
         ArgumentNullException.ThrowIfNull(file);
         this.world = world;
@@ -63,12 +66,12 @@ public sealed class LocalGameServices : IGameServicesClient
     /// <summary>
     /// Makes the client for <paramref name="world"/> with its board in <paramref name="filePath"/> (in
     /// memory when null), offers it to the bridge through <see cref="GameServices.Offered"/>, and gives it
-    /// its frame pump: an object that survives scene loads.
+    /// its frame pump: an object that survives scene loads. <paramref name="debugLinesAllowed"/> as for the constructor.
     /// </summary>
-    public static LocalGameServices Install(World world, string? filePath)
+    public static LocalGameServices Install(World world, string? filePath, bool debugLinesAllowed = true)
     {
         ArgumentNullException.ThrowIfNull(world);
-        var client = new LocalGameServices(world, new LeaderboardFile(filePath));
+        var client = new LocalGameServices(world, new LeaderboardFile(filePath), debugLinesAllowed: debugLinesAllowed);
         GameObject pump = world.Create("GameServicesPump");
         World.DontDestroyOnLoad(pump);
         pump.AddComponent(new GameServicesPump { client = client });
@@ -76,12 +79,15 @@ public sealed class LocalGameServices : IGameServicesClient
         return client;
     }
 
-    public void SetDebugLog(bool on) => debugLog = on;
+    public void SetDebugLog(bool on) => debugLog = on && debugLinesAllowed;
 
     public void Activate()
     {
-        GameServices.Active = this;
-        Say("the local leaderboard is the active game-services client");
+        if (GameServices.Active != this)
+        {
+            GameServices.Active = this;
+            Say("the local leaderboard is the active game-services client");
+        }
     }
 
     public void Authenticate(Action<bool, string> done)

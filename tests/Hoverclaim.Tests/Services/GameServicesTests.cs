@@ -64,6 +64,24 @@ public class GameServicesTests
     }
 
     [Fact]
+    public void A_board_in_memory_reads_nothing_says_nothing_and_takes_every_score()
+    {
+        var lines = new List<string>();
+        using (Log.Capture(lines.Add))
+        {
+            using var s = new ServicesWorld(ServicesWorld.Background.ThreadPool, inMemory: true);
+            GPServices bridge = s.LoadBridgeScene("A");
+            s.Host.Step(2);
+            Assert.False(bridge.ReportScore(70));
+            s.Host.Step();
+            Assert.True(bridge.Result);
+            Assert.Equal([70L], s.Client.Entries.Select(static e => e.Score));
+        }
+
+        Assert.DoesNotContain(lines, static l => !l.StartsWith("info: game services:", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void Two_quick_reports_are_both_kept_by_the_background_writer()
     {
         using var s = new ServicesWorld(ServicesWorld.Background.ThreadPool);
