@@ -97,6 +97,22 @@ public class GameServicesTests
     }
 
     [Fact]
+    public void A_report_made_while_a_write_waits_joins_that_write_and_both_hear_its_outcome()
+    {
+        using var s = new ServicesWorld(ServicesWorld.Background.Held);
+        s.RunHeld(); // the read
+        s.Host.Step();
+        var answers = new List<(int, bool)>();
+        s.Client.ReportScore(500, GPServices.LeaderboardId, ok => answers.Add((1, ok)));
+        s.Client.ReportScore(900, GPServices.LeaderboardId, ok => answers.Add((2, ok)));
+        s.RunHeld(); // one writer runs: it writes the latest board once
+
+        Assert.Equal([900L, 500L], s.EntriesOnDisk().Select(static e => e.Score));
+        s.Host.Step();
+        Assert.Equal([(1, true), (2, true)], answers);
+    }
+
+    [Fact]
     public void A_score_reported_before_the_file_was_read_is_written_with_the_files_entries()
     {
         using var s = new ServicesWorld(ServicesWorld.Background.Held);

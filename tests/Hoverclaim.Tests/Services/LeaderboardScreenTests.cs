@@ -83,6 +83,24 @@ public class LeaderboardScreenTests
         Assert.Equal(0, pressed);
     }
 
+    [Fact]
+    public void A_steady_frame_with_the_bridge_signed_in_and_the_screen_open_allocates_nothing()
+    {
+        using var s = new ServicesWorld(inMemory: true);
+        s.LoadBridgeScene("A");
+        s.Client.ReportScore(900, GPServices.LeaderboardId, static _ => { });
+        s.Client.ShowLeaderboardUI();
+        s.Host.Step(5);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 100; i++)
+        {
+            s.World.Step(1f / 60f);
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
     private static string Row(ServicesWorld s, int row) =>
         string.Join(" | ", new[] { "Rank", "Player", "Score", "Level", "Mode", "Date" }.Select(c => s.Host.Text($"Leaderboard{c}{row}")));
 }
