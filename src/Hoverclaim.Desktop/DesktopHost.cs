@@ -403,6 +403,12 @@ internal sealed class DesktopHost : IDisposable
 
     public void Dispose()
     {
+        // A score reported just before the window closed is still being written: give it a moment.
+        if (GameServices.Offered is LocalGameServices services && !services.WaitForWrites(TimeSpan.FromSeconds(2)))
+        {
+            Log.Warn("the leaderboard was still being written when the game closed");
+        }
+
         audio.Dispose();
         ui.Dispose();
         scene.Dispose();

@@ -6,10 +6,14 @@ namespace Hoverclaim.Desktop;
 /// <summary>How a run of the game begins, in the window and headless alike: the world, its first scene and the keys of a script.</summary>
 internal static class GameStart
 {
-    /// <summary>The world with its settings and its first scene (the level of <c>--level</c>, or the first screen): game code only, so any thread can build it.</summary>
+    /// <summary>The world with its settings, its game-services client and its first scene (the level of <c>--level</c>, or the first screen): game code only, so any thread can build it.</summary>
     public static World Build(HostOptions options, SettingsStore settings)
     {
         var world = new World(settings, TextResources.NextToGame(), options.Seed);
+
+        // A run on settings of its own keeps its scores in memory too, away from the player's board, and
+        // its log for what goes wrong.
+        LocalGameServices.Install(world, options.OwnSettings ? null : LeaderboardFile.DefaultFilePath(), debugLinesAllowed: !options.OwnSettings);
         GameSetup.RegisterScenes(world, fadeIn: !options.BenchRender);
         if (options.Level is int level)
         {

@@ -4,7 +4,11 @@ using Hoverclaim.Platform;
 
 namespace Hoverclaim.Desktop;
 
-/// <summary>Hands a web address to the desktop's opener as one argument, never through a shell.</summary>
+/// <summary>
+/// Hands a web address to the desktop's opener as one argument, never through a shell. The opener runs
+/// on its own: the frame never waits for it. When no program opens the address (the opener is missing,
+/// or it ends with a failure because no browser is set up) the log says so once a run.
+/// </summary>
 internal static class PlatformUrlOpener
 {
     public static void Open(string url)
@@ -18,15 +22,36 @@ internal static class PlatformUrlOpener
         start.ArgumentList.Add(url);
         try
         {
-            using Process? p = Process.Start(start);
+            Process? p = Process.Start(start);
             if (p == null)
             {
-                Log.Warn($"could not open {url}: {start.FileName} did not start");
+                UrlOpener.ReportOpenFailure(url, $"{start.FileName} did not start");
+                return;
             }
+
+            // explorer.exe answers 1 even when it opened the page, so only the others' answers count.
+            if (OperatingSystem.IsWindows())
+            {
+                p.Dispose();
+                return;
+            }
+
+            string program = start.FileName;
+            p.EnableRaisingEvents = true;
+            p.Exited += (_, _) =>
+            {
+                using (p)
+                {
+                    if (p.ExitCode != 0)
+                    {
+                        UrlOpener.ReportOpenFailure(url, $"{program} found no program for it (it ended with code {p.ExitCode})");
+                    }
+                }
+            };
         }
         catch (Exception e) when (e is Win32Exception or InvalidOperationException or PlatformNotSupportedException or IOException)
         {
-            Log.Warn($"could not open {url} with {start.FileName}: {e.Message}");
+            UrlOpener.ReportOpenFailure(url, $"{start.FileName} could not be started ({e.Message})");
         }
     }
 }

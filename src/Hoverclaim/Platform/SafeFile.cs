@@ -189,6 +189,37 @@ public static class SafeFile
     /// </summary>
     public static void CheckReplaceable(string target) => RefuseToReplace(FullFileName(target));
 
+    /// <summary>
+    /// Puts something (a damaged file moved aside, a copy of it) at the first free name of
+    /// <paramref name="firstName"/>, "firstName1", "firstName2", … and returns that name. A name that is
+    /// taken is never replaced, also when another process takes it between the look and the move.
+    /// </summary>
+    public static string PlaceAside(string firstName, Action<string> place)
+    {
+        ArgumentNullException.ThrowIfNull(firstName);
+        ArgumentNullException.ThrowIfNull(place);
+        for (int n = 0; n < 1000; n++)
+        {
+            string candidate = n == 0 ? firstName : firstName + n.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            if (Path.Exists(candidate) || FileKind.IsLink(candidate))
+            {
+                continue;
+            }
+
+            try
+            {
+                place(candidate);
+                return candidate;
+            }
+            catch (IOException) when (Path.Exists(candidate) || FileKind.IsLink(candidate))
+            {
+                // Taken between the look and the move: try the next name.
+            }
+        }
+
+        throw new IOException("every name for a damaged copy is taken");
+    }
+
     /// <summary>Checks the name and makes its folder; returns the full path.</summary>
     private static string PrepareFolder(string target)
     {

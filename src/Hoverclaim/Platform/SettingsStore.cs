@@ -78,35 +78,15 @@ public sealed class SettingsStore : IDisposable
     /// from HOME or, when HOME is unset, from the user database, and gives nothing when that folder does
     /// not exist; a relative one is refused here.
     /// </summary>
-    public static string? DefaultFilePath()
-    {
-        if (OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD())
-        {
-            return FilePathFor(Environment.GetEnvironmentVariable("XDG_CONFIG_HOME"), Environment.GetFolderPath(Environment.SpecialFolder.UserProfile));
-        }
-
-        string appData = Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData);
-        return Path.IsPathFullyQualified(appData) ? Path.Combine(appData, "Hoverclaim", "settings.json") : null;
-    }
+    public static string? DefaultFilePath() =>
+        UserFolders.File("XDG_CONFIG_HOME", ".config", Environment.SpecialFolder.ApplicationData, "settings.json");
 
     /// <summary>
     /// The XDG rule: XDG_CONFIG_HOME when it is an absolute path, else .config in the home folder when
     /// that is absolute, else null. A relative folder would depend on where the game was started from.
     /// </summary>
-    public static string? FilePathFor(string? xdgConfigHome, string? home)
-    {
-        string? configDir = null;
-        if (!string.IsNullOrEmpty(xdgConfigHome) && Path.IsPathFullyQualified(xdgConfigHome))
-        {
-            configDir = xdgConfigHome;
-        }
-        else if (!string.IsNullOrEmpty(home) && Path.IsPathFullyQualified(home))
-        {
-            configDir = Path.Combine(home, ".config");
-        }
-
-        return configDir == null ? null : Path.Combine(configDir, "Hoverclaim", "settings.json");
-    }
+    public static string? FilePathFor(string? xdgConfigHome, string? home) =>
+        UserFolders.XdgFile(xdgConfigHome, home, ".config", "settings.json");
 
     public bool HasKey(string key) => values.ContainsKey(key);
 
@@ -372,27 +352,5 @@ public sealed class SettingsStore : IDisposable
     /// Puts something at the first free name of "settings.json.damaged", "settings.json.damaged1", …
     /// (never replacing one) and returns it.
     /// </summary>
-    private string PlaceAside(Action<string> place)
-    {
-        for (int n = 0; n < 1000; n++)
-        {
-            string candidate = n == 0 ? path + ".damaged" : $"{path}.damaged{n}";
-            if (Path.Exists(candidate) || FileKind.IsLink(candidate))
-            {
-                continue;
-            }
-
-            try
-            {
-                place(candidate);
-                return candidate;
-            }
-            catch (IOException) when (Path.Exists(candidate) || FileKind.IsLink(candidate))
-            {
-                // Taken between the look and the move: try the next name.
-            }
-        }
-
-        throw new IOException("every name for a damaged copy is taken");
-    }
+    private string PlaceAside(Action<string> place) => SafeFile.PlaceAside(path + ".damaged", place);
 }

@@ -12,10 +12,14 @@ public static class UrlOpener
     /// <summary>The web page of an app in the store; the app's id follows, escaped as a query value.</summary>
     public const string WebStorePagePrefix = "https://play.google.com/store/apps/details?id=";
 
+    /// <summary>The store's own address of an app's page; the app's package id follows.</summary>
+    public const string MarketPagePrefix = "market://details?id=";
+
     private const string MarketScheme = "market://";
 
     private static Action<string> opener = static _ => { };
     private static bool opensStoreAddresses;
+    private static int openFailureSaid;
 
     /// <summary>
     /// Set by the host: the platform's way of opening an address, and whether it opens market addresses
@@ -25,6 +29,48 @@ public static class UrlOpener
     {
         opener = open ?? (static _ => { });
         opensStoreAddresses = opensMarketAddresses;
+    }
+
+    /// <summary>The store's address of the app <paramref name="packageId"/>, the id escaped as a query value.</summary>
+    public static string MarketPage(string packageId)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(packageId);
+        return MarketPagePrefix + Uri.EscapeDataString(packageId);
+    }
+
+    /// <summary>
+    /// Said by a host whose opener could not open an address (no program for it, or the program failed):
+    /// the first time in a run gives one log line, later ones none, and the game goes on either way.
+    /// Returns whether this call wrote the line. <paramref name="why"/> must not hold the address.
+    /// </summary>
+    public static bool ReportOpenFailure(string url, string why)
+    {
+        if (Interlocked.Exchange(ref openFailureSaid, 1) != 0)
+        {
+            return false;
+        }
+
+        Log.Warn($"could not open {Describe(url)}: {why}; the game goes on (said once)");
+        return true;
+    }
+
+    /// <summary>Lets the next open failure be said again (a test that checks the line).</summary>
+    internal static void ForgetOpenFailure() => Volatile.Write(ref openFailureSaid, 0);
+
+    /// <summary>
+    /// The address's scheme and host only: its path and query may hold what the player typed or a
+    /// token, and the log needs neither.
+    /// </summary>
+    public static string Describe(string? url)
+    {
+        if (url != null && IsMarket(url))
+        {
+            return "a market address";
+        }
+
+        return Uri.TryCreate(url, UriKind.Absolute, out Uri? uri) && !string.IsNullOrEmpty(uri.Host)
+            ? Quote($"{uri.Scheme}://{uri.Host}/…")
+            : "an address";
     }
 
     public static bool IsAllowed(string url)

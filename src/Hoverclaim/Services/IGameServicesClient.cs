@@ -26,4 +26,10 @@ public interface IGameServicesClient
 public static class GameServices
 {
     public static IGameServicesClient? Active { get; set; }
+
+    /// <summary>
+    /// The client this platform offers (the host installs it); the bridge switches its log on and
+    /// activates it. Null where the game runs without one: the bridge then signs nobody in.
+    /// </summary>
+    public static IGameServicesClient? Offered { get; set; }
 }

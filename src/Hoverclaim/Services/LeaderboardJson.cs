@@ -1,0 +1,16 @@
+using System.Text.Json.Serialization;
+
+namespace Hoverclaim;
+
+/// <summary>The leaderboard file: its entries, best first.</summary>
+internal sealed class LeaderboardDocument
+{
+    [JsonRequired]
+    public List<LeaderboardEntry> Entries { get; init; } = [];
+}
+
+[JsonSourceGenerationOptions(WriteIndented = true, PropertyNamingPolicy = JsonKnownNamingPolicy.CamelCase, AllowTrailingCommas = false)]
+[JsonSerializable(typeof(LeaderboardDocument))]
+internal sealed partial class LeaderboardJson : JsonSerializerContext
+{
+}
