@@ -90,6 +90,10 @@ internal static class HostCommandLine
             "--level", 1, (ulong)LevelManager.MaxLevels,
             "Open level N of the game scene straight away.",
             static (o, n) => o with { Level = (int)n }),
+        HostOption.Switch(
+            "--demo",
+            "Open the engine demo (lit shapes, a trail of markers, fireworks, a label and a button) instead of level select.",
+            static o => o with { Demo = true }) with { Excludes = ["--level", "--headless"] },
         HostOption.Text(
             "--export-sounds", "DIR", "a folder name",
             "Write every sound effect and the music as WAV files into DIR (made if missing) and exit."

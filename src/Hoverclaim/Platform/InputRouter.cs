@@ -58,7 +58,20 @@ public sealed class InputRouter
         touchShownThisFrame = false;
     }
 
-    public void KeyDown(string name) => World.Input.SetKey(name, true);
+    /// <summary>
+    /// A key went down. The UI's keyboard focus gets it first (Tab, the arrows, Enter, Space); a key the
+    /// UI used never reaches the game, nor does its release.
+    /// </summary>
+    public void KeyDown(string name)
+    {
+        Input input = World.Input;
+        if (!input.GetKey(name) && World.Ui.KeyDown(name, input.GetKey("shift")))
+        {
+            return;
+        }
+
+        input.SetKey(name, true);
+    }
 
     public void KeyUp(string name) => World.Input.SetKey(name, false);
 

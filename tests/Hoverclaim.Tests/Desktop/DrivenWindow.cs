@@ -37,6 +37,7 @@ internal sealed class DrivenWindow : IDisposable
             WorkingDirectory = configFolder,
         };
         start.ArgumentList.Add(DesktopHostProcess.DllPath());
+        start.ArgumentList.Add("--demo"); // the tests press the demo's button, which counts its clicks
         start.Environment["DISPLAY"] = display;
         start.Environment.Remove("WAYLAND_DISPLAY");
         start.Environment["XDG_CONFIG_HOME"] = configFolder; // the player's progress is never touched
