@@ -22,9 +22,8 @@ public static class LevelSelectScene
         UiCanvas ui = world.Ui;
 
         GameObject cam = world.Create("Camera", "MainCamera");
-        cam.AddComponent(new CameraLens { fieldOfView = 50, background = Color.FromHex(0x0B0F17) });
+        cam.AddComponent(new CameraLens { fieldOfView = 50, background = Color.FromHex(0x0F1726) });
 
-        ui.Add(new Image("Backdrop", new UiRect(0, 0, UiCanvas.ReferenceWidth, UiCanvas.ReferenceHeight), Color.FromHex(0x0F1726)));
         ui.Add(new Image("Band", new UiRect(0, 0, UiCanvas.ReferenceWidth, 104), Color.FromHex(0x16233A)));
         ui.Add(new Label("Title", new UiRect(0, 10, UiCanvas.ReferenceWidth, 62), "Hoverclaim", 58) { color = Color.FromHex(0xFFE66D) });
         ui.Add(new Label("Subtitle", new UiRect(0, 68, UiCanvas.ReferenceWidth, 30), "Choose a level", 26) { color = Color.FromHex(0xC9D6EA) });
@@ -51,7 +50,7 @@ public static class LevelSelectScene
         world.Create("Difficulty").AddComponent(new CheckBox { Easy = easy, Hard = hard });
 
         var template = new GameObject("LevelButton", LevelButton.Tag);
-        template.AddComponent(new LevelButton { size = cell, lockTexture = LevelButton.Padlock() });
+        template.AddComponent(new LevelButton { size = cell });
         LevelManager levels = world.Create("LevelManager").AddComponent(new LevelManager
         {
             LevButton = template.GetComponent<LevelButton>(),
