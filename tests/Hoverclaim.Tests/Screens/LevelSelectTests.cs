@@ -272,6 +272,30 @@ public sealed class LevelSelectTests : IDisposable
     }
 
     [Fact]
+    public void A_frame_of_level_select_allocates_nothing_while_the_keys_move_the_focus()
+    {
+        HeadlessHost host = Open(40);
+        string[] keys = ["tab", "right", "down", "left", "up"];
+        foreach (string k in keys)
+        {
+            host.Tap(k); // first use of every path
+        }
+
+        host.Step(30);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 40; i++)
+        {
+            host.Press(keys[i % keys.Length]);
+            host.Step();
+            host.Release(keys[i % keys.Length]);
+            host.Step();
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(LevelSelectScene.Name, host.World.SceneName);
+    }
+
+    [Fact]
     public void A_level_that_cannot_be_loaded_brings_the_player_back_with_a_line_and_loses_nothing()
     {
         string root = Directory.CreateTempSubdirectory("hoverclaim-levels-").FullName;
