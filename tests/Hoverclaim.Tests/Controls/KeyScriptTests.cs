@@ -51,9 +51,9 @@ public class KeyScriptTests
     [InlineData("+5:up", "the frame of '+5:up' is not a whole number from 1 to 1000")]
     [InlineData("٣:up", "the frame of '٣:up' is not a whole number from 1 to 1000")]
     [InlineData("99999999999999:up", "the frame of '99999999999999:up' is not a whole number from 1 to 1000")]
-    [InlineData("5:space", "'space' in '5:space' is not a key; the keys are up, down, left, right, escape")]
-    [InlineData("5:", "'' in '5:' is not a key; the keys are up, down, left, right, escape")]
-    [InlineData("5:u\np", "'u\\x0Ap' in '5:u\\x0Ap' is not a key; the keys are up, down, left, right, escape")]
+    [InlineData("5:enter", "'enter' in '5:enter' is not a key; the keys are up, down, left, right, escape, tab, return, space")]
+    [InlineData("5:", "'' in '5:' is not a key; the keys are up, down, left, right, escape, tab, return, space")]
+    [InlineData("5:u\np", "'u\\x0Ap' in '5:u\\x0Ap' is not a key; the keys are up, down, left, right, escape, tab, return, space")]
     public void A_malformed_list_is_refused_with_what_is_wrong(string script, string expected)
     {
         Assert.Null(KeyScript.Parse(script, 1000, out string? error));
