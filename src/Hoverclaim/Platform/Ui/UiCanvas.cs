@@ -29,12 +29,10 @@ public sealed class UiCanvas
     /// </summary>
     public bool ArrowKeysMoveFocus { get; set; } = true;
 
-    /// <summary>Whether a text field has the typing focus (then the keys are its own, Tab aside).</summary>
-    public bool HasTextFocus => focused != null;
-
     /// <summary>
     /// A key went down: the keyboard focus gets it first. Returns whether the UI used it, in which case
-    /// it never reaches the game.
+    /// it never reaches the game. While a text field has the typing focus the keys are its own, but Tab
+    /// takes the focus on from it.
     /// </summary>
     public bool KeyDown(string key, bool shift)
     {
