@@ -68,7 +68,7 @@ echo "ratios: median of the $runs runs' own ratios (game and floor run back to b
 echo
 
 for scene in $scenes; do
-  if [ "$scene" = demo ]; then args=(); name="demo"; else args=(--level "$scene"); name="level $scene"; fi
+  if [ "$scene" = demo ]; then args=(--demo); name="demo"; else args=(--level "$scene"); name="level $scene"; fi
   dump="$work/draws-$scene.bin"
   g_p50=() g_p99=() g_first=() g_rss=() f_p50=() f_p99=() b_first=() b_rss=() r_p50=() r_p99=() r_first=() r_rss=()
   # The frames the replay draws come from a run of their own: recording them costs the frames recorded.

@@ -9,7 +9,7 @@ public class FrameBenchmarks
 {
     private HeadlessHost host = null!;
 
-    [Params(GameSetup.DemoScene, Scenes.MainGameScene.Name)]
+    [Params(GameSetup.DemoScene, Scenes.LevelSelectScene.Name, Scenes.MainGameScene.Name)]
     public string Scene { get; set; } = GameSetup.DemoScene;
 
     [GlobalSetup]

@@ -6,7 +6,7 @@ namespace Hoverclaim.Desktop;
 /// <summary>How a run of the game begins, in the window and headless alike: the world, its first scene and the keys of a script.</summary>
 internal static class GameStart
 {
-    /// <summary>The world with its settings, its game-services client and its first scene (the level of <c>--level</c>, or the first screen): game code only, so any thread can build it.</summary>
+    /// <summary>The world with its settings, its game-services client and its first scene (the level of <c>--level</c>, the demo of <c>--demo</c>, or level select): game code only, so any thread can build it.</summary>
     public static World Build(HostOptions options, SettingsStore settings)
     {
         var world = new World(settings, TextResources.NextToGame(), options.Seed);
@@ -22,7 +22,7 @@ internal static class GameStart
         }
         else
         {
-            world.LoadSceneNow(GameSetup.FirstScene);
+            world.LoadSceneNow(options.Demo ? GameSetup.DemoScene : GameSetup.FirstScene);
         }
 
         return world;

@@ -39,7 +39,7 @@ internal static class HostCommandLine
             static (o, n) => o with { Frames = (int)n }) with { Needs = ["--screenshot", "--bench-render", "--headless"] },
         HostOption.Switch(
             "--bench-render",
-            "Play the first scene, or the level of --level, with scripted keys at a fixed 1/60 s per frame, vsync off and settings of its own"
+            "Play level select, the level of --level or the demo of --demo with scripted keys at a fixed 1/60 s per frame, vsync off and settings of its own"
             + " (nothing is read or saved), then print one line: frame_ms median=M p99=P draw_calls=D triangles=T rss_mb=R first_frame_ms=F."
             + $" Frame times are the wall time from one frame's start to the next, over frames {FrameTimeRecorder.WarmUpFrames} on (counting from 0);"
             + " draw calls and triangles are the last frame's; rss_mb is the peak resident memory; first_frame_ms runs from the process start to the first frame shown.",
@@ -90,6 +90,10 @@ internal static class HostCommandLine
             "--level", 1, (ulong)LevelManager.MaxLevels,
             "Open level N of the game scene straight away.",
             static (o, n) => o with { Level = (int)n }),
+        HostOption.Switch(
+            "--demo",
+            "Open the engine demo (lit shapes, a trail of markers, fireworks, a label and a button) instead of level select.",
+            static o => o with { Demo = true }) with { Excludes = ["--level", "--headless"] },
         HostOption.Text(
             "--export-sounds", "DIR", "a folder name",
             "Write every sound effect and the music as WAV files into DIR (made if missing) and exit."

@@ -36,6 +36,9 @@ internal sealed record HostOptions
     /// <summary>A level to open straight away in the game scene; null opens the first scene.</summary>
     public int? Level { get; init; }
 
+    /// <summary>Open the engine demo instead of level select.</summary>
+    public bool Demo { get; init; }
+
     /// <summary>A folder to write every sound into as WAV files, then exit; null for a normal game.</summary>
     public string? ExportSoundsDir { get; init; }
 

@@ -379,6 +379,8 @@ internal sealed class InputPump
             ("return", KeyboardKey.Enter), ("return", KeyboardKey.KpEnter),
             ("escape", KeyboardKey.Escape),
             ("backspace", KeyboardKey.Backspace),
+            ("tab", KeyboardKey.Tab),
+            ("shift", KeyboardKey.LeftShift), ("shift", KeyboardKey.RightShift),
         };
         for (int i = 0; i < 26; i++)
         {

@@ -33,7 +33,30 @@ internal sealed class UiRenderer : IDisposable
         blinkClock = (blinkClock + frameSeconds) % 1.06f;
         DrawElement(world.Ui.Root);
         DrawOverlay(world.Overlay);
+        DrawFocusRing(world.Ui.Focus.Current);
         DrawElement(world.Ui.Top);
+    }
+
+    /// <summary>
+    /// A bright ring with a dark rim around the widget the keys work on, clear over any background; under
+    /// the top layer, so the fader's curtain covers it too.
+    /// </summary>
+    private void DrawFocusRing(UiElement? focused)
+    {
+        if (focused == null)
+        {
+            return;
+        }
+
+        float px = canvas.Scale;
+        Rectangle r = canvas.ToWindow(focused.ScreenRect);
+        float gap = 4 * px;
+        float thick = MathF.Max(2, 4 * px);
+        var ring = new Rectangle(r.X - gap, r.Y - gap, r.Width + (2 * gap), r.Height + (2 * gap));
+        var rim = new Rectangle(ring.X - thick, ring.Y - thick, ring.Width + (2 * thick), ring.Height + (2 * thick));
+        float roundness = focused is Button b ? MathF.Min(1, (b.roundness * 2) + 0.1f) : 0.35f;
+        Raylib.DrawRectangleRoundedLinesEx(rim, roundness, 0, MathF.Max(1, 2 * px), new RlColor(10, 12, 18, 230));
+        Raylib.DrawRectangleRoundedLinesEx(ring, roundness, 0, thick, new RlColor(255, 230, 109, 255));
     }
 
     private void DrawElement(UiElement e)

@@ -17,8 +17,8 @@ public readonly record struct Touch(int FingerId, TouchPhase Phase, Vec2 Positio
 /// state before each frame (through <see cref="InputRouter"/>, in the order things happened); the game
 /// only reads it. A key that went down and up within one frame has both edges and is not held. The touch
 /// list is in order too: a finger that went down and up within one frame is there twice, Began then Ended.
-/// Key names: "up", "down", "left", "right", "space", "return", "escape", "p", "backspace" and the
-/// letters and digits.
+/// Key names: "up", "down", "left", "right", "space", "return", "escape", "p", "backspace", "tab",
+/// "shift" and the letters and digits.
 /// </summary>
 public sealed class Input
 {

@@ -61,7 +61,20 @@ public sealed class InputRouter
     /// <summary>The window pixel (y down) of a point of the reference canvas, in this frame's window.</summary>
     public Vec2 CanvasToWindow(Vec2 canvasPos) => placement.ToWindow(canvasPos);
 
-    public void KeyDown(string name) => World.Input.SetKey(name, true);
+    /// <summary>
+    /// A key went down. The UI's keyboard focus gets it first (Tab, the arrows, Enter, Space); a key the
+    /// UI used never reaches the game, nor does its release.
+    /// </summary>
+    public void KeyDown(string name)
+    {
+        Input input = World.Input;
+        if (!input.GetKey(name) && World.Ui.KeyDown(name, input.GetKey("shift")))
+        {
+            return;
+        }
+
+        input.SetKey(name, true);
+    }
 
     public void KeyUp(string name) => World.Input.SetKey(name, false);
 

@@ -76,6 +76,7 @@ public sealed partial class BaseMap
         {
             LoadProblem = problem ?? "unknown problem";
             Log.Error(FormattableString.Invariant($"level {LevIndex} could not be loaded: {LoadProblem}"));
+            LevelManager.CouldNotLoad(Game, LevIndex);
             return false;
         }
 

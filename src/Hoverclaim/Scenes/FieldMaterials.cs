@@ -24,6 +24,13 @@ public static class FieldMaterials
 
     public static int Count => Schemes.Length;
 
+    /// <summary>The captured ground's and the open floor's colours of the scheme level <paramref name="level"/> plays in (level 1 the first).</summary>
+    public static (Color Ground, Color Floor) Colours(int level)
+    {
+        Scheme s = Schemes[(((level - 1) % Schemes.Length) + Schemes.Length) % Schemes.Length];
+        return (Color.FromHex(s.Up), Color.FromHex(s.Down));
+    }
+
     public static Material[] Up() => Array.ConvertAll(Schemes, s => new Material(s.Name + " ground", Color.White, Tiles(s.Up, s.UpEdge)));
 
     public static Material[] Down() => Array.ConvertAll(Schemes, s => new Material(s.Name + " floor", Color.White, FloorGrid(s.Down, s.DownLine))

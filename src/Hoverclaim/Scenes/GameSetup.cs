@@ -7,8 +7,8 @@ public static class GameSetup
 {
     public const string DemoScene = "Demo";
 
-    /// <summary>The scene the game opens with.</summary>
-    public static string FirstScene => DemoScene;
+    /// <summary>The scene the game opens with: level select.</summary>
+    public static string FirstScene => Scenes.LevelSelectScene.Name;
 
     /// <param name="world">The world the scenes are built in.</param>
     /// <param name="fadeIn">False opens every scene with its curtain clear (benchmark runs).</param>
@@ -16,6 +16,7 @@ public static class GameSetup
     {
         ArgumentNullException.ThrowIfNull(world);
         Scenes.SceneServices.FadeIn = fadeIn;
+        world.RegisterScene(Scenes.LevelSelectScene.Name, Scenes.LevelSelectScene.Build);
         world.RegisterScene(DemoScene, Scenes.DemoScene.Build);
         world.RegisterScene(Scenes.MainGameScene.Name, Scenes.MainGameScene.Build);
         LevelManager.Attach(world.Settings);

@@ -15,8 +15,8 @@ namespace Hoverclaim.Scenes;
 /// </summary>
 public sealed class KeyScript
 {
-    /// <summary>The keys a script may name: the four directions, the pause key and the keys of the menus.</summary>
-    public static readonly IReadOnlyList<string> KeyNames = ["up", "down", "left", "right", "escape", "space", "return"];
+    /// <summary>The keys a script may name: the four directions, the pause key and the keys that move and press the UI's focus.</summary>
+    public static readonly IReadOnlyList<string> KeyNames = ["up", "down", "left", "right", "escape", "tab", "return", "space"];
 
     /// <summary>What a list must look like, for the help and the error lines.</summary>
     public const string Takes = "a comma-separated list of FRAME:KEY or FRAME:click@X:Y";

@@ -15,6 +15,7 @@ public static class MainGameScene
     public static void Build(World world)
     {
         ArgumentNullException.ThrowIfNull(world);
+        world.Ui.ArrowKeysMoveFocus = false; // the arrows steer the craft; Tab still reaches the buttons
         Material[] up = FieldMaterials.Up();
         Material[] gaps = FieldMaterials.Gaps();
 

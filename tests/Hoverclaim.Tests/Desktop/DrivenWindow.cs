@@ -24,7 +24,7 @@ internal sealed class DrivenWindow : IDisposable
     private readonly string configFolder;
     private readonly List<string> lines = [];
 
-    private DrivenWindow(Process screen, string display, IReadOnlyDictionary<string, string> environment)
+    private DrivenWindow(Process screen, string display, IReadOnlyDictionary<string, string> environment, bool demo)
     {
         this.screen = screen;
         this.display = display;
@@ -37,6 +37,11 @@ internal sealed class DrivenWindow : IDisposable
             WorkingDirectory = configFolder,
         };
         start.ArgumentList.Add(DesktopHostProcess.DllPath());
+        if (demo)
+        {
+            start.ArgumentList.Add("--demo"); // most tests press the demo's button, which counts its clicks
+        }
+
         start.Environment["DISPLAY"] = display;
         start.Environment.Remove("WAYLAND_DISPLAY");
         start.Environment["XDG_CONFIG_HOME"] = configFolder; // the player's progress is never touched
@@ -77,7 +82,9 @@ internal sealed class DrivenWindow : IDisposable
     }
 
     /// <summary>Starts a virtual screen and the host on it with the given extra environment.</summary>
-    public static DrivenWindow Start(IReadOnlyDictionary<string, string> environment)
+    /// <param name="environment">Extra environment for the host.</param>
+    /// <param name="demo">True opens the engine demo, false the game's first screen, level select.</param>
+    public static DrivenWindow Start(IReadOnlyDictionary<string, string> environment, bool demo = true)
     {
         // -displayfd picks a free display and writes its number on standard output.
         var start = new ProcessStartInfo("Xvfb")
@@ -97,7 +104,7 @@ internal sealed class DrivenWindow : IDisposable
         Task<string?> number = screen.StandardOutput.ReadLineAsync();
         if (number.Wait(Patience) && int.TryParse(number.Result, NumberStyles.None, CultureInfo.InvariantCulture, out int n))
         {
-            return new DrivenWindow(screen, $":{n}", environment);
+            return new DrivenWindow(screen, $":{n}", environment, demo);
         }
 
         screen.Kill();
@@ -199,6 +206,9 @@ internal sealed class DrivenWindow : IDisposable
             Assert.Equal(0, Kill(host.Id, SignalContinue));
         }
     }
+
+    /// <summary>The host's exit code once it has ended by itself within the patience, else null.</summary>
+    public int? WaitForExit() => host.WaitForExit(Patience) ? host.ExitCode : null;
 
     public void Dispose()
     {

@@ -84,6 +84,22 @@ public partial class WindowInputTests
         Assert.Single(window.Lines("quick clicks shorter than a frame may be missed on this system"));
     }
 
+    [DrivenWindowFact]
+    public void On_level_select_Shift_Tab_and_Enter_press_Quit_and_the_window_closes_cleanly()
+    {
+        using DrivenWindow window = DrivenWindow.Start(Traced, demo: false);
+        window.WaitFor(Trace + "on; events from the window's callbacks");
+        string id = window.Xdotool("search", "--sync", "--name", "^Hoverclaim$").Split('\n')[0];
+        window.Xdotool("windowfocus", "--sync", id);
+
+        // With nothing focused, Shift+Tab starts from the last button in reading order: Quit.
+        window.WhileStopped(() => window.Xdotool("key", "shift+Tab"));
+        window.WaitFor("key tab down");
+        window.WhileStopped(() => window.Xdotool("key", "Return"));
+        Assert.Equal(0, window.WaitForExit());
+        Assert.Single(window.Lines("key shift down"));
+    }
+
     [GeneratedRegex("frame (?<frame>[0-9]+): click on ClickButton \"Clicks: (?<count>[0-9]+)\"")]
     private static partial Regex ClickLine();
 }

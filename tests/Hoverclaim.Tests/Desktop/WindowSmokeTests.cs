@@ -30,7 +30,7 @@ public partial class WindowSmokeTests
 
             // Settings go to a folder of the test's own, so the player's progress is never touched.
             DesktopHostProcess.Result run = DesktopHostProcess.Run(
-                ["--screenshot", png, "--frames", Frames.ToString(CultureInfo.InvariantCulture), "--seed", "1"],
+                ["--demo", "--screenshot", png, "--frames", Frames.ToString(CultureInfo.InvariantCulture), "--seed", "1"],
                 new Dictionary<string, string?> { ["XDG_CONFIG_HOME"] = folder, ["HOVERCLAIM_TRACE_STARTUP"] = "1" },
                 Timeout);
 
@@ -145,12 +145,12 @@ public partial class WindowSmokeTests
         }
     }
 
-    /// <summary>The draw calls the first scene's draw list asks for after the same frames, run headless.</summary>
+    /// <summary>The draw calls the demo's draw list asks for after the same frames, run headless.</summary>
     private static int HeadlessDrawCount(int frames, ulong seed)
     {
         World world = TestWorld.Create(seed);
         GameSetup.RegisterScenes(world);
-        world.LoadSceneNow(GameSetup.FirstScene);
+        world.LoadSceneNow(GameSetup.DemoScene);
         new HeadlessHost(world).Step(frames);
         var list = new DrawList();
         list.Build(world, DrawList.FindCamera(world, out _)!);

@@ -15,6 +15,9 @@ public class InputRoutingTests
     private static (HeadlessHost Host, Func<int> Clicks) WithButton()
     {
         HeadlessHost host = TestWorld.Host();
+
+        // As in the game scene, the arrows are the game's: these tests follow keys to the game.
+        host.World.Ui.ArrowKeysMoveFocus = false;
         int clicks = 0;
         host.World.Ui.Add(new Button("ClickButton", UiRect.Centered(640, 650, 300, 70), "Clicks")).Clicked += () => clicks++;
         return (host, () => clicks);

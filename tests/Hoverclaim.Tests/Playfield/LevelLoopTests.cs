@@ -138,6 +138,7 @@ public class LevelLoopTests
         MapFixture f = Field(Small, (3, 0), (3, 1), (3, 2));
         LevelManager.CurrentLevel = 5;
         LevelManager.LevelReached = 5;
+        LevelManager.Store = f.World.Settings;
         Player.TimeLeft = 12;
         try
         {
@@ -151,10 +152,11 @@ public class LevelLoopTests
             Assert.Equal(3, f.Map.levelComplPanel.StarsShown); // under 60 s and more than 105 shown
             Assert.Equal("3 stars", f.World.Ui.Find("LevelCompleteStars") is Label l ? l.text : null);
             Assert.False(f.Map.pauseBtn!.interactable);
-            Assert.Equal(6, LevelManager.LevelReached);
+            Assert.Equal(6, f.World.Settings.GetInt(LevelManager.LevelReachedKey, 1));
         }
         finally
         {
+            LevelManager.Store = null;
             LevelManager.CurrentLevel = 1;
             LevelManager.LevelReached = 1;
             BaseMap.StopLogic = false;

@@ -34,11 +34,12 @@ public class MainGameSceneTests
     }
 
     [Fact]
-    public void A_level_that_cannot_be_loaded_says_so_and_halts_the_level()
+    public void A_level_that_cannot_be_loaded_halts_the_level_and_says_so_back_on_level_select()
     {
         HeadlessHost host = Open(91);
-        Assert.Equal("Level 91 could not be loaded", host.Text("LevelText"));
         Assert.True(BaseMap.StopLogic);
+        Assert.Equal(Scenes.LevelSelectScene.Name, host.World.SceneName);
+        Assert.Equal("Level 91 could not be loaded", host.Text("Message"));
         BaseMap.StopLogic = false;
         LevelManager.CurrentLevel = 1;
     }

@@ -55,7 +55,9 @@ public sealed class LevelManagerTests : IDisposable
         LevelManager.CurrentLevel = 50;
         LevelManager.SaveLevels();
         Assert.Equal(51, store.GetInt(LevelManager.LevelReachedKey));
-        Assert.Equal(51, LevelManager.LevelReached);
+
+        // Only the store moves; the screen reads it again as it opens or opens a level.
+        Assert.Equal(50, LevelManager.LevelReached);
     }
 
     [Fact]

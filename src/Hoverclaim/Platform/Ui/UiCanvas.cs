@@ -17,6 +17,37 @@ public sealed class UiCanvas
     {
         Root = new Panel("Canvas", new UiRect(0, 0, ReferenceWidth, ReferenceHeight));
         Top = new Panel("Top", new UiRect(0, 0, ReferenceWidth, ReferenceHeight));
+        Focus = new UiFocus(this);
+    }
+
+    /// <summary>The keyboard focus: which button or toggle the keys work on.</summary>
+    public UiFocus Focus { get; }
+
+    /// <summary>
+    /// Whether the arrow keys move the keyboard focus while no modal panel is shown. A scene whose game
+    /// is steered with the arrows sets false (then only Tab moves it there); every scene load sets true.
+    /// </summary>
+    public bool ArrowKeysMoveFocus { get; set; } = true;
+
+    /// <summary>
+    /// A key went down: the keyboard focus gets it first. Returns whether the UI used it, in which case
+    /// it never reaches the game. While a text field has the typing focus the keys are its own, but Tab
+    /// takes the focus on from it.
+    /// </summary>
+    public bool KeyDown(string key, bool shift)
+    {
+        if (focused != null)
+        {
+            if (key != "tab")
+            {
+                return false;
+            }
+
+            focused.IsFocused = false;
+            focused = null;
+        }
+
+        return Focus.KeyDown(key, shift, ArrowKeysMoveFocus);
     }
 
     /// <summary>The widgets of the scene.</summary>
@@ -34,6 +65,9 @@ public sealed class UiCanvas
     public bool PointerDown(Vec2 canvasPos)
     {
         UiElement? hit = HitTest(Top, canvasPos) ?? HitTest(Root, canvasPos);
+
+        // The pointer takes over from the keys: the focus ring goes until a key brings it back.
+        Focus.Set(null);
         if (focused != null && hit != focused)
         {
             focused.IsFocused = false;
@@ -115,6 +149,8 @@ public sealed class UiCanvas
         Top.RemoveAllWhere(static e => !e.SurvivesSceneLoad);
         pressed = null;
         focused = null;
+        Focus.Set(null);
+        ArrowKeysMoveFocus = true;
     }
 
     private static UiElement? HitTest(UiElement e, Vec2 p)
