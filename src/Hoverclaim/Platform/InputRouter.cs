@@ -107,11 +107,11 @@ public sealed class InputRouter
 
     /// <summary>
     /// Everything is let go without effect (the window lost the focus): held keys go up, a UI press
-    /// ends without a click, a touch is canceled.
+    /// ends without a click, a touch is canceled, and the game hears that the focus went.
     /// </summary>
     public void Cancel()
     {
-        World.Input.ReleaseAll();
+        World.Input.LoseFocus();
         Owner was = owner;
         owner = Owner.None;
         if (was == Owner.Ui)

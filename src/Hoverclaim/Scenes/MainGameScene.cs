@@ -57,7 +57,7 @@ public static class MainGameScene
             PersentText = hud.Percentage,
             fillClip = SceneServices.Sounds[SoundNames.Fill],
         });
-        StandInPanels.Attach(world, map);
+        GamePanels.Attach(world, map);
 
         GameObject cam = world.Create("Camera", "MainCamera");
         cam.AddComponent(new CameraLens { fieldOfView = 50, background = Color.FromHex(0x0B0F17) });
@@ -68,9 +68,7 @@ public static class MainGameScene
         cam.AddComponent(new Camera { offset = offset, Kerrit = craft.gameObject });
 
         SceneServices.AddAudio(world);
-        SceneFader fader = SceneServices.AddFader(world);
-        world.Ui.Add(new Button("MenuButton", new UiRect(1110, 16, 150, 54), "Menu", 28)).Clicked +=
-            () => fader.FadeAndChangeScene(GameSetup.FirstScene);
+        map.sceneFader = SceneServices.AddFader(world);
         TouchInput.AddTo(world); // last: it sends to the craft, which must be in the scene by now
     }
 
