@@ -84,7 +84,7 @@ public static class GamePanels
         card.Add(new Label("GameOverScoreCaption", new UiRect(0, 150, 640, 26), "SCORE", 22) { color = Caption });
         Label score = card.Add(new Label("GameOverScore", new UiRect(0, 176, 640, 60), "0", 52) { color = Color.White });
 
-        Label offer = card.Add(new Label("GameOverContinueText", new UiRect(20, 252, 600, 30), "One continue: an extra life and a full clock, the level as it stands", 21) { color = Caption });
+        Label offer = card.Add(new Label("GameOverContinueText", new UiRect(20, 252, 600, 30), "One free continue: a life and a full clock, the field as it stands", 21) { color = Caption });
         Button proceed = card.Add(new Button("GO_ContinueLevel", new UiRect(200, 288, 240, 60), "Continue", 30) { color = Warm });
         proceed.Clicked += map.GO_ContinueLevel;
 
@@ -153,17 +153,17 @@ public static class GamePanels
         return world.Create("HelpPanel").AddComponent(new HelpPanel { ui = root });
     }
 
+    /// <summary>A low card with a clear shade, so the fireworks over the field stay in view.</summary>
     private static GameCmpPanel GameComplete(World world, BaseMap map)
     {
-        Panel root = Card(world, "GameComplete", 720, 400, "GAME COMPLETE", Gold, out Panel card, out _);
-        card.Add(new Label("GameCompleteText", new UiRect(0, 112, 720, 40), "All 90 levels claimed. Well flown!", 32) { color = Color.White });
-        card.Add(new Label("GameCompleteHint", new UiRect(0, 160, 720, 30), "Enjoy the fireworks.", 24) { color = Caption });
-        for (int i = 0; i < 3; i++)
+        Panel root = Card(world, "GameComplete", 760, 210, "GAME COMPLETE", Gold, out Panel card, out _, centreY: 580, shade: 0);
+        card.Add(new Label("GameCompleteText", new UiRect(0, 84, 760, 36), "All 90 levels claimed. Well flown!", 30) { color = Color.White });
+        for (int i = 0; i < 2; i++)
         {
-            card.Add(new StarShape($"GameCompleteStar{i + 1}", UiRect.Centered(270 + (i * 90), 240, 70, 70), Gold) { outlineColor = Color.FromHex(0xA86A00), outlineWidth = 3 });
+            card.Add(new StarShape($"GameCompleteStar{i + 1}", UiRect.Centered(i == 0 ? 110 : 650, 58, 64, 64), Gold) { outlineColor = Color.FromHex(0xA86A00), outlineWidth = 3 });
         }
 
-        Button levels = card.Add(new Button("GameCompl_LevelSelect", new UiRect(250, 304, 220, 64), "Level select", 30) { color = Primary });
+        Button levels = card.Add(new Button("GameCompl_LevelSelect", new UiRect(270, 132, 220, 60), "Level select", 30) { color = Primary });
         levels.Clicked += map.GameCompl_LevelSelect;
         root.defaultButton = levels;
         return world.Create("GameCmpPanel").AddComponent(new GameCmpPanel { ui = root });
@@ -191,17 +191,18 @@ public static class GamePanels
     private static Button ButtonAt(string name, float x, string text, Color color) =>
         new(name, new UiRect(x, 420, 200, 64), text, 30) { color = color };
 
-    /// <summary>A full-screen shade that takes presses and a centred card with a title; built hidden.</summary>
-    private static Panel Card(World world, string name, float width, float height, string title, Color titleColor, out Panel card, out Label titleLabel)
+    /// <summary>
+    /// A full-screen shade that takes presses (however clear it is drawn) and a card with a title,
+    /// centred across and by default a little below the middle, clear of the status bar; built hidden.
+    /// </summary>
+    private static Panel Card(World world, string name, float width, float height, string title, Color titleColor, out Panel card, out Label titleLabel, float centreY = (H / 2) + 20, float shade = 0.5f)
     {
         var root = new Panel(name + "Panel", new UiRect(0, 0, W, H)) { modal = true };
-        root.Add(new Image(name + "Shade", new UiRect(0, 0, W, H), Color.Black.WithAlpha(0.5f)) { raycastTarget = true });
-
-        // The card sits a little below the middle, clear of the status bar.
-        card = root.Add(new Panel(name + "Card", UiRect.Centered(W / 2, (H / 2) + 20, width, height)));
+        root.Add(new Image(name + "Shade", new UiRect(0, 0, W, H), Color.Black.WithAlpha(shade)) { raycastTarget = true });
+        card = root.Add(new Panel(name + "Card", UiRect.Centered(W / 2, centreY, width, height)));
         card.Add(new Image(name + "Edge", new UiRect(-3, -3, width + 6, height + 6), CardEdge) { roundness = 0.06f });
         card.Add(new Image(name + "Back", new UiRect(0, 0, width, height), CardColor) { roundness = 0.06f, raycastTarget = true });
-        titleLabel = card.Add(new Label(name + "Title", new UiRect(0, 24, width, 72), title, 60) { color = titleColor });
+        titleLabel = card.Add(new Label(name + "Title", new UiRect(0, height < 300 ? 14 : 24, width, 72), title, height < 300 ? 52 : 60) { color = titleColor });
         world.Ui.Add(root);
         root.SetActive(false);
         return root;
