@@ -181,10 +181,10 @@ public sealed partial class BaseMap
         goPanel.Toggle();
     }
 
-    /// <summary>The pause button: it pauses the level, but not while the screen fades out.</summary>
+    /// <summary>The pause button: it pauses the level, but not while the screen fades in or out.</summary>
     public void PauseButton()
     {
-        if (!SceneFader.FadeInProgress)
+        if (NoFade)
         {
             ShowGUIPanel();
         }
@@ -218,12 +218,17 @@ public sealed partial class BaseMap
         }
     }
 
-    /// <summary>A level in play: the pause button can be pressed, no panel is up and no fade runs.</summary>
+    /// <summary>
+    /// A level in play: the pause button can be pressed, no panel is up and no fade runs, in or out (the
+    /// curtain is drawn over the panels, and a pause would hold it half dark).
+    /// </summary>
     private bool CanPause =>
         pauseBtn is { interactable: true, activeInHierarchy: true }
-        && !SceneFader.FadeInProgress
+        && NoFade
         && !AnyPanelShown
         && !isLevelCompl;
+
+    private bool NoFade => !SceneFader.FadeInProgress && sceneFader?.Img is not { color.a: > 0 };
 
     private bool AnyPanelShown =>
         pausePanel is { IsShown: true }

@@ -340,6 +340,7 @@ public sealed class LevelCommandsTests : IDisposable
         LevelComplete,
         GameComplete,
         Fading,
+        FadingIn,
     }
 
     [Theory]
@@ -350,6 +351,7 @@ public sealed class LevelCommandsTests : IDisposable
     [InlineData(Moment.LevelComplete, false)]
     [InlineData(Moment.GameComplete, false)]
     [InlineData(Moment.Fading, false)]
+    [InlineData(Moment.FadingIn, false)]
     public void Losing_the_window_focus_pauses_a_level_in_play_only(Moment moment, bool paused)
     {
         Open(moment == Moment.GameComplete ? LevelManager.MaxLevels : 3);
@@ -371,6 +373,13 @@ public sealed class LevelCommandsTests : IDisposable
             case Moment.Fading:
                 map.sceneFader!.FadeAndChangeScene(BaseMap.LevelSelectScene);
                 host.Step();
+                break;
+            case Moment.FadingIn:
+                SceneServices.FadeIn = true;
+                host.World.LoadSceneNow(MainGameScene.Name);
+                SceneServices.FadeIn = false;
+                host.Step(2);
+                map = GameScene.Map(host);
                 break;
         }
 
