@@ -56,6 +56,9 @@ internal sealed class DesktopHost : IDisposable
         world = game.GetAwaiter().GetResult() ?? throw new InvalidOperationException("the game was not built although the window opened");
         world.Audio.DrivenByDevice = sound;
         StartupTrace.Mark("game ready");
+
+        // A run that plays by itself is not paused by whatever takes the keyboard meanwhile.
+        input.ReportsFocusLoss = !options.FixedFrames;
         if (options.BenchRender)
         {
             bench = new RenderBench(options, antialiasing);

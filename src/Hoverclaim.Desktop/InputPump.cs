@@ -64,6 +64,9 @@ internal sealed class InputPump
     /// <summary>The screenshot key went down this frame.</summary>
     public bool ScreenshotWanted { get; private set; }
 
+    /// <summary>Whether the game hears that the window lost the focus (it pauses a level); held input is let go either way.</summary>
+    public bool ReportsFocusLoss { get; set; } = true;
+
     /// <summary>Scripted keys (a benchmark run's): called each frame with its number, after the window's own events.</summary>
     public Action<int, InputRouter>? Script { get; set; }
 
@@ -141,7 +144,7 @@ internal sealed class InputPump
                     TraceClick(router.PointerUp(at));
                     break;
                 case WindowEventKind.FocusLost:
-                    router.Cancel();
+                    router.Cancel(ReportsFocusLoss);
                     Array.Clear(keyDown);
                     Array.Clear(keysDownPerName);
                     break;

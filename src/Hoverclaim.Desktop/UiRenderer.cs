@@ -87,6 +87,9 @@ internal sealed class UiRenderer : IDisposable
             case InputField field:
                 DrawField(field, r, px);
                 break;
+            case StarShape star:
+                DrawStar(star, r, px);
+                break;
         }
 
         IReadOnlyList<UiElement> children = e.Children;
@@ -215,6 +218,48 @@ internal sealed class UiRenderer : IDisposable
             float h = size * 1.05f;
             float y = r.Y + ((r.Height - h) / 2);
             Raylib.DrawRectangleRec(new Rectangle(x, y, MathF.Max(1, 2 * px), h), RlColor.White);
+        }
+    }
+
+    /// <summary>
+    /// Ten corners round the centre, point up: each point and its two inner corners make two triangles
+    /// from the centre; the outline joins the corners with round joints.
+    /// </summary>
+    private static void DrawStar(StarShape star, Rectangle r, float px)
+    {
+        float outer = MathF.Min(r.Width, r.Height) / 2;
+        if (outer <= 0.5f || star.color.a <= 0)
+        {
+            return;
+        }
+
+        // A star's points reach higher than its lower points go: nudged down, it sits in the middle.
+        var centre = new Vector2(r.X + (r.Width / 2), r.Y + (r.Height / 2) + (outer * 0.1f));
+        float inner = outer * Math.Clamp(star.innerRatio, 0.1f, 1f);
+        Span<Vector2> corners = stackalloc Vector2[10];
+        for (int i = 0; i < 10; i++)
+        {
+            float angle = (-MathF.PI / 2) + (i * MathF.PI / 5);
+            float radius = (i & 1) == 0 ? outer : inner;
+            corners[i] = centre + new Vector2(MathF.Cos(angle) * radius, MathF.Sin(angle) * radius);
+        }
+
+        RlColor fill = RaylibConvert.ToRaylib(star.color);
+        for (int i = 0; i < 10; i++)
+        {
+            // Screen y grows downward, so going round by growing angle is counter-clockwise to raylib.
+            Raylib.DrawTriangle(centre, corners[(i + 1) % 10], corners[i], fill);
+        }
+
+        if (star.outlineColor.a > 0 && star.outlineWidth > 0)
+        {
+            float width = MathF.Max(1, star.outlineWidth * px);
+            RlColor line = RaylibConvert.ToRaylib(star.outlineColor);
+            for (int i = 0; i < 10; i++)
+            {
+                Raylib.DrawLineEx(corners[i], corners[(i + 1) % 10], width, line);
+                Raylib.DrawCircleV(corners[i], width / 2, line);
+            }
         }
     }
 

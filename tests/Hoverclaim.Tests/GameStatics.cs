@@ -2,7 +2,7 @@ namespace Hoverclaim.Tests;
 
 /// <summary>
 /// Tests that touch the game's statics (score, difficulty, current level, the fader's flag, the sound
-/// players) run one at a time in this collection.
+/// players, the address opener) run one at a time in this collection.
 /// </summary>
 [CollectionDefinition(Name, DisableParallelization = true)]
 public sealed class GameStatics

@@ -26,6 +26,7 @@ public sealed class HeadlessHost
         PointerDown,
         PointerMove,
         PointerUp,
+        FocusLost,
     }
 
     public World World { get; }
@@ -70,6 +71,9 @@ public sealed class HeadlessHost
                     case EventKind.PointerUp:
                         router.PointerUp(placement.ToWindow(e.CanvasPos));
                         break;
+                    case EventKind.FocusLost:
+                        router.Cancel();
+                        break;
                 }
             }
 
@@ -112,6 +116,9 @@ public sealed class HeadlessHost
 
     /// <summary>The pointer goes up at a reference-canvas position at the next step.</summary>
     public void PointerUp(Vec2 canvasPos) => queued.Add(new QueuedEvent(EventKind.PointerUp, null, canvasPos));
+
+    /// <summary>The window loses the focus at the next step, after whatever was given before.</summary>
+    public void LoseFocus() => queued.Add(new QueuedEvent(EventKind.FocusLost, null, default));
 
     /// <summary>A quick click at a reference-canvas position: down and up, both within the next step.</summary>
     public void ClickAt(Vec2 canvasPos)

@@ -40,6 +40,9 @@ public sealed class Input
 
     public int touchCount => touchList.Count;
 
+    /// <summary>The window lost the keyboard focus during this frame's input.</summary>
+    public bool focusLost { get; private set; }
+
     public bool GetKey(string name) => held.Contains(name);
 
     public bool GetKeyDown(string name) => wentDown.Contains(name);
@@ -54,6 +57,7 @@ public sealed class Input
         wentDown.Clear();
         wentUp.Clear();
         touchList.Clear();
+        focusLost = false;
     }
 
     public void SetKey(string name, bool down)
@@ -76,7 +80,14 @@ public sealed class Input
         screenHeight = Math.Max(1, height);
     }
 
-    /// <summary>Lets go of everything (the window lost focus).</summary>
+    /// <summary>The window lost the focus: every held key goes up, and <see cref="focusLost"/> is set for this frame.</summary>
+    public void LoseFocus()
+    {
+        ReleaseAll();
+        focusLost = true;
+    }
+
+    /// <summary>Lets go of every held key.</summary>
     public void ReleaseAll()
     {
         foreach (string k in held)

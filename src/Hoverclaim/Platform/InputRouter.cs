@@ -123,11 +123,20 @@ public sealed class InputRouter
 
     /// <summary>
     /// Everything is let go without effect (the window lost the focus): held keys go up, a UI press
-    /// ends without a click, a touch is canceled.
+    /// ends without a click, a touch is canceled, and unless <paramref name="focusLost"/> is false the
+    /// game hears that the focus went (<see cref="Input.focusLost"/>).
     /// </summary>
-    public void Cancel()
+    public void Cancel(bool focusLost = true)
     {
-        World.Input.ReleaseAll();
+        if (focusLost)
+        {
+            World.Input.LoseFocus();
+        }
+        else
+        {
+            World.Input.ReleaseAll();
+        }
+
         Owner was = owner;
         owner = Owner.None;
         if (was == Owner.Ui)

@@ -266,6 +266,7 @@ public sealed partial class BaseMap
         bool craft = CraftExists;
         if (LevelManager.IsGameCompleted())
         {
+            GPServices.instance?.ReportScore(Player.Score);
             gComplPanel?.Toggle();
             if (craft)
             {
@@ -274,6 +275,8 @@ public sealed partial class BaseMap
 
             return true;
         }
+
+        GPServices.instance?.ReportScore(Player.Score);
 
         // Read before the craft's clock is reset by its level end.
         StarsAwarded = CountStars(Player.TimeTotal, Persent);

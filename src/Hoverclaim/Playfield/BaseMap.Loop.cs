@@ -53,7 +53,7 @@ public sealed partial class BaseMap
     }
 
     /// <summary>
-    /// The level loop, in its binding order: the first-play help, the percentage label, the game over,
+    /// The level loop, in its binding order: the pause keys, the first-play help, the percentage label, the game over,
     /// then (unless the level is halted while a screen fade runs) the bombs, the enemy speed ramp and
     /// the capture when the craft is back on captured ground with a trail; last, in every frame, the
     /// ball-to-ball contacts and the bounce of every enemy off the grid. The capture sees the enemies
@@ -61,6 +61,7 @@ public sealed partial class BaseMap
     /// </summary>
     public override void OnFrameStep(float dt)
     {
+        PauseKeys();
         FirstPlayHelp(dt);
         ShowPersent();
         if (CraftExists && Kerrit!.GameOverFirstCall())

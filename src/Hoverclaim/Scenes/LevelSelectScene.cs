@@ -45,6 +45,7 @@ public static class LevelSelectScene
         SceneServices.AddSoundSwitches(world, 348, MenuTop + 10);
 
         SceneServices.AddAudio(world);
+        GPServices.AddTo(world); // signs the player in as the scene starts
         SceneFader fader = SceneServices.AddFader(world);
 
         world.Create("Difficulty").AddComponent(new CheckBox { Easy = easy, Hard = hard });

@@ -58,7 +58,7 @@ public static class MainGameScene
             PersentText = hud.Percentage,
             fillClip = SceneServices.Sounds[SoundNames.Fill],
         });
-        StandInPanels.Attach(world, map);
+        GamePanels.Attach(world, map);
         world.Create("Pickups").AddComponent(PickupTemplates.Spawner());
 
         GameObject cam = world.Create("Camera", "MainCamera");
@@ -70,9 +70,8 @@ public static class MainGameScene
         cam.AddComponent(new Camera { offset = offset, Kerrit = craft.gameObject });
 
         SceneServices.AddAudio(world);
-        SceneFader fader = SceneServices.AddFader(world);
-        world.Ui.Add(new Button("MenuButton", new UiRect(1110, 16, 150, 54), "Menu", 28)).Clicked +=
-            () => fader.FadeAndChangeScene(GameSetup.FirstScene);
+        GPServices.AddTo(world); // signs the player in as the scene starts
+        map.sceneFader = SceneServices.AddFader(world);
         TouchInput.AddTo(world); // last: it sends to the craft, which must be in the scene by now
     }
 

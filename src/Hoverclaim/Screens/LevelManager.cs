@@ -184,7 +184,7 @@ public sealed class LevelManager : Behaviour
     public void QuitApp() => Game.Quit();
 
     /// <summary>Opens the game-services leaderboard screen; nothing happens while no client is active.</summary>
-    public void ShowScores() => GameServices.Active?.ShowLeaderboardUI();
+    public void ShowScores() => GPServices.ShowLeaderboard();
 
     /// <summary>Does nothing.</summary>
     public void PlayReward()

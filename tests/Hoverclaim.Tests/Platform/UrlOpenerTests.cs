@@ -7,7 +7,7 @@ namespace Hoverclaim.Tests.Platform;
 /// store's web page for it, with the id escaped as a query value whatever it holds; every other market
 /// address is refused in one line. (The opener is one static, so its tests live in this one class.)
 /// </summary>
-[Collection(Hoverclaim.Tests.Services.UrlOpenerCollection.Name)]
+[Collection(GameStatics.Name)] // the panels' rate button opens addresses through the same opener
 public class UrlOpenerTests
 {
     private const string Page = "https://play.google.com/store/apps/details?id=";

@@ -17,11 +17,11 @@ public class LevelLoopTests
         #######
         """;
 
-    /// <summary>A pictured field with the stand-in panels and the pause button, the craft idle at (x, y) with a trail over <paramref name="trail"/>.</summary>
+    /// <summary>A pictured field with the game's panels and the pause button, the craft idle at (x, y) with a trail over <paramref name="trail"/>.</summary>
     private static MapFixture Field(string picture, (int X, int Y) craft, params (int X, int Y)[] trail)
     {
         var f = new MapFixture(picture);
-        StandInPanels.Attach(f.World, f.Map);
+        GamePanels.Attach(f.World, f.Map);
         BaseMap.MarkHelpSeen(f.World.Settings);
         BaseMap.StopLogic = false;
         SceneFader.FadeInProgress = false;
@@ -52,7 +52,7 @@ public class LevelLoopTests
         Assert.Equal(ramp, BaseMap.Acceleration.t);
         Assert.Equal(ball, map.Enemys[0].gameObject.position);
 
-        Assert.True(host.Click("HelpCloseButton"));
+        Assert.True(host.Click("CloseHelp"));
         Assert.False(map.helpPanel.IsShown);
         Assert.Equal(1, host.World.Time.timeScale);
 
@@ -149,8 +149,7 @@ public class LevelLoopTests
             Assert.Equal(STATE.cmLevelCompleted, Player.State);
             Assert.Equal(60, Player.TimeLeft); // the craft's clock was reset after the stars were counted
             Assert.True(f.Map.levelComplPanel!.IsShown);
-            Assert.Equal(3, f.Map.levelComplPanel.StarsShown); // under 60 s and more than 105 shown
-            Assert.Equal("3 stars", f.World.Ui.Find("LevelCompleteStars") is Label l ? l.text : null);
+            Assert.All(f.Map.levelComplPanel.Stars, s => Assert.True(s.IsStarEnabled)); // under 60 s and more than 105 shown
             Assert.False(f.Map.pauseBtn!.interactable);
             Assert.Equal(6, f.World.Settings.GetInt(LevelManager.LevelReachedKey, 1));
         }
@@ -266,22 +265,23 @@ public class LevelLoopTests
         host.Step(30);
         Assert.Equal(before, map.Enemys.Select(e => e.gameObject.position));
         Assert.Equal(ramp, BaseMap.Acceleration.t);
-        Assert.False(host.Click("MenuButton")); // a fade cannot run on stopped time: nothing behind the pause takes a press
+        Assert.False(host.Click("PauseButton")); // nothing behind the pause takes a press
 
-        Assert.True(host.Click("PauseContinueButton"));
+        Assert.True(host.Click("Pause_ContinueLevel"));
         Assert.False(BaseMap.StopLogic);
         Assert.False(map.pausePanel.IsShown);
         Assert.True(map.pauseBtn.interactable);
         host.Step(5);
         Assert.NotEqual(before, map.Enemys.Select(e => e.gameObject.position));
 
-        // The pause's way out sets time going and fades to the first scene.
+        // The pause's way out sets time going and fades to level select.
+        host.World.RegisterScene(LevelManager.SceneName, static w => SceneServices.AddFader(w));
         Assert.True(host.Click("PauseButton"));
-        Assert.True(host.Click("PauseMenuButton"));
+        Assert.True(host.Click("Pause_LevelSelect"));
         Assert.Equal(1, host.World.Time.timeScale);
         Assert.False(BaseMap.StopLogic);
         host.Step(90);
-        Assert.Equal(GameSetup.FirstScene, host.World.SceneName);
+        Assert.Equal(LevelManager.SceneName, host.World.SceneName);
         LevelManager.CurrentLevel = 1;
     }
 

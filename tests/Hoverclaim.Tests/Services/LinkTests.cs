@@ -9,7 +9,7 @@ namespace Hoverclaim.Tests.Services;
 /// The link opener: only web and store addresses reach the platform's opener, unchanged and as one
 /// argument; the script for a hosting page holds the address as one string literal whatever it holds.
 /// </summary>
-[Collection(UrlOpenerCollection.Name)]
+[Collection(GameStatics.Name)] // the address opener is one static, which the panels' rate button sets too
 public class LinkTests
 {
     private static readonly UTF8Encoding Strict = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);

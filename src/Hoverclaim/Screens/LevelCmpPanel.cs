@@ -1,0 +1,8 @@
+using Hoverclaim.Platform;
+
+namespace Hoverclaim;
+
+/// <summary>Marks the level-complete panel's object in the scene; it has no fields and does nothing.</summary>
+public sealed class LevelCmpPanel : Behaviour
+{
+}

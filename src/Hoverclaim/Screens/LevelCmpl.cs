@@ -1,0 +1,84 @@
+using System.Globalization;
+using Hoverclaim.Platform.Ui;
+
+namespace Hoverclaim;
+
+/// <summary>
+/// The level-complete panel: it pops in the stars the level earned, one after another, each adding its
+/// points, and shows the score as it counts up. Its rate button stays hidden.
+/// </summary>
+public sealed class LevelCmpl : GamePanel
+{
+    /// <summary>A rate-the-game button on the panel, kept hidden.</summary>
+    public UiElement? rateButton;
+
+    /// <summary>The stars in display order.</summary>
+    public Star[] Stars = [];
+
+    /// <summary>Shows <see cref="Player.Score"/>.</summary>
+    public Label? ScoreText;
+
+    /// <summary>Names the level won, written as the panel opens.</summary>
+    public Label? TitleText;
+
+    // The score the label shows, so that a new text is made only when the score changes.
+    private int shownScore;
+    private bool scoreShown;
+
+    public override void OnCreate() => rateButton?.SetActive(false);
+
+    public override void OnStart() => rateButton?.SetActive(false);
+
+    /// <summary>
+    /// Shows the panel when hidden, with its first <paramref name="NumActive"/> stars set to pop in, and
+    /// hides it when shown, shrinking every star to nothing; the argument does not decide which.
+    /// </summary>
+    public void Toggle(int NumActive)
+    {
+        bool shown = Flip();
+        if (shown && TitleText != null)
+        {
+            TitleText.text = FormattableString.Invariant($"LEVEL {LevelManager.CurrentLevel} COMPLETE");
+        }
+
+        ShowScore();
+        for (int i = 0; i < Stars.Length; i++)
+        {
+            Star star = Stars[i];
+            star.Disable();
+            if (shown && i < NumActive)
+            {
+                star.Activate(i + 1);
+                star.IsStarEnabled = true;
+            }
+        }
+    }
+
+    public void SetupButtons() => rateButton?.SetActive(false);
+
+    public void SetStarsAsDisabled()
+    {
+        foreach (Star star in Stars)
+        {
+            star.IsStarEnabled = false;
+        }
+    }
+
+    public override void OnFrameStep(float dt) => ShowScore();
+
+    /// <summary>The score as the panels show it: a plain decimal number.</summary>
+    public static string ScoreString(int score) => score.ToString(CultureInfo.InvariantCulture);
+
+    private void ShowScore()
+    {
+        int score = Player.Score;
+        if (ScoreText == null || (scoreShown && score == shownScore))
+        {
+            return;
+        }
+
+        shownScore = score;
+        scoreShown = true;
+        ScoreText.text = ScoreString(score);
+    }
+}
