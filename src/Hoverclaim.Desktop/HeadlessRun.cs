@@ -6,8 +6,8 @@ using Hoverclaim.Scenes;
 namespace Hoverclaim.Desktop;
 
 /// <summary>
-/// The real game with no window and no sound (<c>--headless</c>): the game scene of one level plays for a
-/// given number of frames at a fixed 1/60 s, with keys from the command line through the same input
+/// The real game with no window and no sound (<c>--headless</c>): level select, or the game scene of one
+/// level, plays for a given number of frames at a fixed 1/60 s, with keys from the command line through the same input
 /// routing as a player's, on settings of its own. Then one JSON object on standard output says where the
 /// game stands; the log goes to standard error. The same command line prints the same line.
 /// </summary>
@@ -24,7 +24,7 @@ internal static class HeadlessRun
         {
             Scenes.SceneServices.UseSounds(SoundLibrary.Unrendered());
             using SettingsStore settings = Settings(options);
-            World world = GameStart.Build(options, settings); // --headless always names its --level
+            World world = GameStart.Build(options, settings);
             var host = new HeadlessHost(world) { Script = GameStart.Keys(options) };
 
             host.Step(options.Frames);
@@ -71,6 +71,7 @@ internal static class HeadlessRun
         using (var json = new Utf8JsonWriter(buffer))
         {
             json.WriteStartObject();
+            json.WriteString("scene", world.SceneName);
             json.WriteNumber("level", LevelManager.CurrentLevel);
             json.WriteString("difficulty", world.Settings.GetInt(BaseMap.EasyModeKey, 1) == 1 ? "easy" : "hard");
             json.WriteNumber("frames", frames);

@@ -46,9 +46,9 @@ internal static class HostCommandLine
             static o => o with { BenchRender = true }) with { Excludes = ["--screenshot"] },
         HostOption.Switch(
             "--headless",
-            "Play the game scene of --level with no window and no sound at a fixed 1/60 s per frame for --frames frames,"
+            "Play level select, or the level of --level, with no window and no sound at a fixed 1/60 s per frame for --frames frames,"
             + " on settings of its own (nothing is read or saved; the first-play help counts as seen), then print its state as one JSON object on the last line:"
-            + " level, difficulty, frames, state, percent, score, lives, timeLeft, craftCell, trailLength, enemies, bombs, pickups, levelComplete, gameOver."
+            + " scene, level, difficulty, frames, state, percent, score, lives, timeLeft, craftCell, trailLength, enemies, bombs, pickups, levelComplete, gameOver."
             + $" Without --seed the seed is {HeadlessRun.DefaultSeed}, so the same command line prints the same line.",
             static o => o with { Headless = true }) with { Excludes = ["--screenshot", "--bench-render", "--antialias"] },
         HostOption.Switch(
@@ -205,11 +205,6 @@ internal static class HostCommandLine
 
         if (options.Headless)
         {
-            if (options.Level == null)
-            {
-                return Fail("--headless needs --level N, the level to play");
-            }
-
             if (!options.FramesGiven)
             {
                 return Fail("--headless needs --frames N, the number of frames to play");

@@ -251,6 +251,9 @@ public sealed partial class Player : Behaviour
 
         if (BaseMap.StopLogic)
         {
+            // The level stands still, but the status bar keeps up: the points of the capture that ended
+            // the level and of the stars counting up show as they come.
+            ShowStatus();
             return;
         }
 

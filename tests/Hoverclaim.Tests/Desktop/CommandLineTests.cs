@@ -67,7 +67,6 @@ public class CommandLineTests
         { ["--scr", "x.png"], "error: unknown option '--scr' (did you mean --screenshot?)" },
         { ["--fullscreen"], "error: unknown option '--fullscreen'" },
         { ["--level", "x\ny"], "error: --level must be a whole number from 1 to 90 (got 'x\\x0Ay')" },
-        { ["--headless", "--frames", "30"], "error: --headless needs --level N, the level to play" },
         { ["--headless", "--level", "3"], "error: --headless needs --frames N, the number of frames to play" },
         { ["--headless", "--level", "91", "--frames", "30"], "error: --level must be a whole number from 1 to 90 (got '91')" },
         { ["--headless", "--level", "3", "--frames", "-1"], "error: --frames must be a whole number from 1 to 36000 (got '-1')" },

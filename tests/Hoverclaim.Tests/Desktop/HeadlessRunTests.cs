@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text.Json;
 
 namespace Hoverclaim.Tests.Desktop;
@@ -14,7 +15,7 @@ public class HeadlessRunTests
     private static readonly Dictionary<string, string?> NoDisplay = new() { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null, ["LANG"] = "de_DE.UTF-8", ["LC_ALL"] = "de_DE.UTF-8" };
 
     private static readonly string[] Fields =
-        ["level", "difficulty", "frames", "state", "percent", "score", "lives", "timeLeft", "craftCell", "trailLength", "enemies", "bombs", "pickups", "levelComplete", "gameOver"];
+        ["scene", "level", "difficulty", "frames", "state", "percent", "score", "lives", "timeLeft", "craftCell", "trailLength", "enemies", "bombs", "pickups", "levelComplete", "gameOver"];
 
     /// <summary>Runs the host headless and returns its last line of standard output, parsed, with the raw line.</summary>
     private static (JsonElement Summary, string Line, DesktopHostProcess.Result Run) Headless(params string[] args)
@@ -107,6 +108,40 @@ public class HeadlessRunTests
         Assert.Equal(3, won.GetProperty("lives").GetInt32());
         Assert.True(won.GetProperty("score").GetInt32() > 0);
         Assert.Equal(line, Headless(args).Line);
+    }
+
+    /// <summary>
+    /// A whole visit, by keys and clicks as a player would: Tab and Enter open level 1 from level select;
+    /// two cuts win it, with a pause by the on-screen button and a click on Continue between them; Enter
+    /// takes the next level; left alone, level 2 is lost on time; a click on Replay starts it again; Esc
+    /// pauses and a click on Level select goes back.
+    /// </summary>
+    private const string Visit =
+        "5:tab,6:return,200:right,240:up,470:click@1200:33,530:click@640:303,540:right,580:down,960:return,4700:click@770:555,4800:escape,4850:click@640:471";
+
+    [Fact]
+    public async Task A_visit_from_level_select_through_a_win_a_loss_and_a_replay_back_to_level_select()
+    {
+        (JsonElement, string, DesktopHostProcess.Result)[] at = await Task.WhenAll(new[] { 500, 940, 4650, 4760, 5000 }
+            .Select(f => Task.Run(() => Headless("--seed", "3", "--frames", f.ToString(CultureInfo.InvariantCulture), "--keys", Visit))));
+        JsonElement paused = at[0].Item1, won = at[1].Item1, lost = at[2].Item1, replayed = at[3].Item1, back = at[4].Item1;
+
+        // Paused after the first cut: the clock stands where it was when the button was pressed.
+        Assert.Equal(("MainGame", 1, 3), (paused.GetProperty("scene").GetString(), paused.GetProperty("level").GetInt32(), paused.GetProperty("lives").GetInt32()));
+        Assert.True(paused.GetProperty("percent").GetDouble() > 0);
+
+        // Won with three stars: 900 points on top of the captures.
+        Assert.True(won.GetProperty("levelComplete").GetBoolean());
+        Assert.True(won.GetProperty("percent").GetDouble() > 105, $"not a three-star win: {won}");
+        int score = won.GetProperty("score").GetInt32();
+
+        // Level 2 keeps the score; its clock runs out.
+        Assert.Equal((2, score, true), (lost.GetProperty("level").GetInt32(), lost.GetProperty("score").GetInt32(), lost.GetProperty("gameOver").GetBoolean()));
+
+        // The replay after a game over: three lives and no points.
+        Assert.Equal((2, 0, 3, false), (replayed.GetProperty("level").GetInt32(), replayed.GetProperty("score").GetInt32(), replayed.GetProperty("lives").GetInt32(), replayed.GetProperty("gameOver").GetBoolean()));
+
+        Assert.Equal("LevelSelect", back.GetProperty("scene").GetString());
     }
 
     [Fact]

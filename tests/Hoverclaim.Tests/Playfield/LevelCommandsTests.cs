@@ -67,6 +67,19 @@ public sealed class LevelCommandsTests : IDisposable
 
     private Vec3[] EnemyPositions() => [.. map.Enemys.Select(e => e.gameObject.position)];
 
+    [Fact]
+    public void The_status_bar_shows_the_score_the_level_ended_with_and_the_stars_as_they_land()
+    {
+        Open(1);
+        host.Step(1);
+        Player.Score = 700; // points of the last capture, added as the level ends
+        WinLevel();
+        host.Step(120); // every star has landed
+
+        Assert.True(Player.Score > 700, "no star added its points");
+        Assert.Equal(Player.Score.ToString(System.Globalization.CultureInfo.InvariantCulture), craft.ScoreText!.text);
+    }
+
     /// <summary>The level runs: no panel, time and the level loop going, the pause button usable.</summary>
     private void AssertRunning()
     {
