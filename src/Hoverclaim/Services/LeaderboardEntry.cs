@@ -33,7 +33,8 @@ public sealed record LeaderboardEntry
     public static string FormatDate(DateTimeOffset at) =>
         at.ToUniversalTime().ToString("yyyy-MM-dd'T'HH':'mm':'ss'Z'", CultureInfo.InvariantCulture);
 
-    /// <summary>The date as the board shows it (year, month, day), or the text as it is when it is no date.</summary>
+    /// <summary>The date as the board shows it (year, month, day), or the text as it is when it is no date; not kept in the file.</summary>
+    [JsonIgnore]
     public string ShownDate => TryParseDate(Date, out DateTimeOffset at)
         ? at.ToString("yyyy-MM-dd", CultureInfo.InvariantCulture)
         : Date;

@@ -45,6 +45,7 @@ public class GameServicesTests
         string json = Encoding.UTF8.GetString(File.ReadAllBytes(s.FilePath!));
         Assert.Contains("\"date\": \"2026-12-23T19:45:12Z\"", json, StringComparison.Ordinal);
         Assert.Contains("\"difficulty\": \"hard\"", json, StringComparison.Ordinal);
+        Assert.DoesNotContain("shown", json, StringComparison.OrdinalIgnoreCase); // the board's own date form is not kept
     }
 
     [Theory]
