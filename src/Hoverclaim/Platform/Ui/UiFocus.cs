@@ -63,14 +63,19 @@ public sealed class UiFocus
         {
             case "tab":
                 return Step(shift ? -1 : 1);
-            case "left":
-                return (arrowsMoveFocus || FrontModal() != null) && Move(-1, 0);
-            case "right":
-                return (arrowsMoveFocus || FrontModal() != null) && Move(1, 0);
-            case "up":
-                return (arrowsMoveFocus || FrontModal() != null) && Move(0, -1);
-            case "down":
-                return (arrowsMoveFocus || FrontModal() != null) && Move(0, 1);
+            case "left" or "right" or "up" or "down":
+                if (!arrowsMoveFocus && FrontModal() == null)
+                {
+                    return false;
+                }
+
+                return key switch
+                {
+                    "left" => Move(-1, 0),
+                    "right" => Move(1, 0),
+                    "up" => Move(0, -1),
+                    _ => Move(0, 1),
+                };
             case "return":
             case "space":
                 return Press(key == "return");
