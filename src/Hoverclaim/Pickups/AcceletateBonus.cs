@@ -5,8 +5,7 @@ public sealed class AcceletateBonus : Bonus
 {
     public override void Get()
     {
-        Player.PlayerSpeed.Duration = 10;
-        Player.PlayerSpeed.Value = 1.25f;
+        Player.PlayerSpeed.GetBonus(1.25f, 10);
         PlayApplySounds();
     }
 }

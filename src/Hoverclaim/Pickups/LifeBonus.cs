@@ -5,8 +5,7 @@ public sealed class LifeBonus : Bonus
 {
     public override void Get()
     {
-        Player.PlayerLife.Value = 1;
-        Player.PlayerLife.LoopPassed = false;
+        Player.PlayerLife.GetBonus(1);
         PlayApplySounds();
     }
 }

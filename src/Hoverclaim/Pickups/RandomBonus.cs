@@ -33,8 +33,7 @@ public sealed class RandomBonus : Bonus
         }
         else if (k == 0)
         {
-            Player.CameraSlope.Value = 1;
-            Player.CameraSlope.LoopPassed = false;
+            Player.CameraSlope.GetBonus(1);
         }
         else
         {

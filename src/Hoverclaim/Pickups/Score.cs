@@ -5,8 +5,7 @@ public sealed class Score : Bonus
 {
     public override void Get()
     {
-        Player.PlayerScoreBonus.Value = 100;
-        Player.PlayerScoreBonus.LoopPassed = false;
+        Player.PlayerScoreBonus.GetBonus(100);
         PlayApplySounds();
     }
 }

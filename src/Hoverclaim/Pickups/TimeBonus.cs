@@ -5,8 +5,7 @@ public sealed class TimeBonus : Bonus
 {
     public override void Get()
     {
-        Player.PlayerTime.Value = 10;
-        Player.PlayerTime.LoopPassed = false;
+        Player.PlayerTime.GetBonus(10);
         PlayApplySounds();
     }
 }

@@ -47,7 +47,6 @@ public static class EnemyTemplates
     {
         GameObject go = Sphere<BallsBomba>("Bomb", [0x1B1B1F], 5f);
         BallsBomba bomb = go.GetComponent<BallsBomba>()!;
-        bomb.RemoveOnPlayerDie = true;
         bomb.explParticle = EnemyEffects.BombBlast();
         bomb.explClip = SceneServices.Sounds[SoundNames.BombExplode];
         // The cap and the fuse stay on top while the body rolls beneath them, so they are always seen.
@@ -76,8 +75,6 @@ public static class EnemyTemplates
         var harvester = new Harvester
         {
             Radius = BallRadius,
-            speed = 5f,
-            InfinitMass = true,
             mdlKnifes = knives,
             MIExpl = EnemyEffects.HarvesterDebris(),
             destrMapClip = sounds[SoundNames.HarvesterCut],

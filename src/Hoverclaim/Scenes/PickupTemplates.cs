@@ -49,6 +49,9 @@ public static class PickupTemplates
     /// <summary>The rim of every token: a thin flat ring just inside a disc of diameter 1, height 1.</summary>
     private static readonly Mesh RimMesh = RingPrism(32, 0.43f, 0.5f, 1f);
 
+    /// <summary>The score token's five-pointed star.</summary>
+    private static readonly Mesh StarMesh = StarPrism(5, 0.72f, 0.32f, 0.26f);
+
     /// <summary>The one dark disc material every token shares.</summary>
     private static readonly Material Disc = new("Pick-up disc", Color.FromHex(0x141922)) { unlit = true };
 
@@ -136,7 +139,7 @@ public static class PickupTemplates
     {
         GameObject model = Token("Score", 0xFF8A00);
         GameObject star = Part(model, "Star", Shape.Mesh, Glow("Score star", 0xFFD84A), new Vec3(0, 0.08f, 0), Vec3.One);
-        star.renderer!.mesh = StarPrism(5, 0.72f, 0.32f, 0.26f);
+        star.renderer!.mesh = StarMesh;
         return model.Parent!;
     }
 
