@@ -27,26 +27,35 @@ public sealed partial class Player
             return;
         }
 
-        switch (Cmd)
+        if (Cmd == "Stop")
+        {
+            if (canStop)
+            {
+                StopMovement();
+            }
+        }
+        else
+        {
+            Turn(Cmd);
+        }
+    }
+
+    /// <summary>Glides the way named: "Up", "Down", "Left" or "Right"; any other name does nothing.</summary>
+    private void Turn(string direction)
+    {
+        switch (direction)
         {
             case "Up":
                 MoveUp();
+                break;
+            case "Down":
+                MoveDown();
                 break;
             case "Left":
                 MoveLeft();
                 break;
             case "Right":
                 MoveRight();
-                break;
-            case "Down":
-                MoveDown();
-                break;
-            case "Stop":
-                if (canStop)
-                {
-                    StopMovement();
-                }
-
                 break;
         }
     }
@@ -213,44 +222,10 @@ public sealed partial class Player
     private bool KeyboardStep()
     {
         Input input = Game.Input;
-        if (Down(input, "up", "w"))
+        if (!KeyTurn(input, "up", "w", "Up") || !KeyTurn(input, "down", "s", "Down")
+            || !KeyTurn(input, "left", "a", "Left") || !KeyTurn(input, "right", "d", "Right"))
         {
-            if (!CanStopHere() && IsReversal("Up"))
-            {
-                return false;
-            }
-
-            MoveUp();
-        }
-
-        if (Down(input, "down", "s"))
-        {
-            if (!CanStopHere() && IsReversal("Down"))
-            {
-                return false;
-            }
-
-            MoveDown();
-        }
-
-        if (Down(input, "left", "a"))
-        {
-            if (!CanStopHere() && IsReversal("Left"))
-            {
-                return false;
-            }
-
-            MoveLeft();
-        }
-
-        if (Down(input, "right", "d"))
-        {
-            if (!CanStopHere() && IsReversal("Right"))
-            {
-                return false;
-            }
-
-            MoveRight();
+            return false;
         }
 
         bool released = State switch
@@ -266,6 +241,23 @@ public sealed partial class Player
             isCtrlKeyPressesd = false;
         }
 
+        return true;
+    }
+
+    /// <summary>A key that went down turns the craft its way; false when that way is back on itself over open ground.</summary>
+    private bool KeyTurn(Input input, string arrow, string letter, string direction)
+    {
+        if (!Down(input, arrow, letter))
+        {
+            return true;
+        }
+
+        if (!CanStopHere() && IsReversal(direction))
+        {
+            return false;
+        }
+
+        Turn(direction);
         return true;
     }
 
