@@ -117,7 +117,7 @@ internal static class HostCommandLine
         // usually just got something wrong.
         foreach (HostOption row in Table)
         {
-            if (row.Immediate && (Mentions(args, row.Name) || (row.Alias != null && Mentions(args, row.Alias))))
+            if (row.Immediate && (args.Contains(row.Name) || (row.Alias != null && args.Contains(row.Alias))))
             {
                 return new Result(row.Apply(options, string.Empty), null);
             }
@@ -187,7 +187,7 @@ internal static class HostCommandLine
 
         foreach (HostOption option in given)
         {
-            if (option.Needs != null && !given.Exists(g => Mentions(option.Needs, g.Name)))
+            if (option.Needs != null && !given.Exists(g => option.Needs.Contains(g.Name)))
             {
                 return Fail($"{option.Name} only works with {Needed(option.Needs)}");
             }
@@ -197,19 +197,15 @@ internal static class HostCommandLine
                 return Fail($"{option.Name} cannot be combined with {given.Find(g => g != option)!.Name}");
             }
 
-            if (option.Excludes != null && given.Find(g => Mentions(option.Excludes, g.Name)) is HostOption other)
+            if (option.Excludes != null && given.Find(g => option.Excludes.Contains(g.Name)) is HostOption other)
             {
                 return Fail($"{option.Name} cannot be combined with {other.Name}");
             }
         }
 
-        if (options.Headless)
+        if (options.Headless && !options.FramesGiven)
         {
-            if (!options.FramesGiven)
-            {
-                return Fail("--headless needs --frames N, the number of frames to play");
-            }
-
+            return Fail("--headless needs --frames N, the number of frames to play");
         }
 
         // A run that plays by itself from the command line alone replays the same game each time.
@@ -368,16 +364,4 @@ internal static class HostCommandLine
         return string.Join(" or ", needed);
     }
 
-    private static bool Mentions(IReadOnlyList<string> names, string name)
-    {
-        for (int i = 0; i < names.Count; i++)
-        {
-            if (names[i] == name)
-            {
-                return true;
-            }
-        }
-
-        return false;
-    }
 }

@@ -71,7 +71,7 @@ internal sealed record HostOption
             Takes = takes,
             Range = takes,
             Help = help,
-            Apply = (o, v) => IsOneOf(v, words) ? apply(o, v) : null,
+            Apply = (o, v) => words.Contains(v) ? apply(o, v) : null,
         };
     }
 
@@ -118,16 +118,4 @@ internal sealed record HostOption
         return n;
     }
 
-    private static bool IsOneOf(string value, IReadOnlyList<string> words)
-    {
-        foreach (string word in words)
-        {
-            if (word == value)
-            {
-                return true;
-            }
-        }
-
-        return false;
-    }
 }

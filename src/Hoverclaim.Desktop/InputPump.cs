@@ -356,19 +356,7 @@ internal sealed class InputPump
         }
     }
 
-    private static string[] DistinctNames()
-    {
-        var names = new List<string>();
-        foreach ((string name, _) in KeyMap)
-        {
-            if (!names.Contains(name))
-            {
-                names.Add(name);
-            }
-        }
-
-        return [.. names];
-    }
+    private static string[] DistinctNames() => [.. KeyMap.Select(static k => k.Name).Distinct()];
 
     private static (string, KeyboardKey)[] BuildKeyMap()
     {

@@ -18,16 +18,7 @@ internal sealed class PolledWindowEvents
 
     public PolledWindowEvents(IEnumerable<KeyboardKey> keys)
     {
-        var distinct = new List<KeyboardKey>();
-        foreach (KeyboardKey key in keys)
-        {
-            if (!distinct.Contains(key))
-            {
-                distinct.Add(key);
-            }
-        }
-
-        watched = [.. distinct];
+        watched = [.. keys.Distinct()];
     }
 
     /// <summary>The most events one frame can give.</summary>

@@ -8,7 +8,8 @@ namespace Hoverclaim.Desktop;
 /// A benchmark run of the window (<c>--bench-render</c>): the scene plays with scripted keys on settings
 /// of its own, each frame's start is timed, and at the end one line of figures goes to standard output
 /// (the game's log stays on standard error). With <c>--dump-draws</c> the draw calls of the last frame
-/// and of every 60th frame before it among those measured are recorded and written for the replay tool.
+/// and of every 60th frame before it among those measured are recorded and written for the replay tool;
+/// the recorded frames are left out of the figures.
 /// </summary>
 internal sealed class RenderBench
 {
@@ -39,6 +40,7 @@ internal sealed class RenderBench
         if (due)
         {
             scene.RecordNextFrame(recorder!);
+            times.LeaveOut(); // recording copies the frame's draw calls: its time says nothing of the game's
         }
 
         return due;

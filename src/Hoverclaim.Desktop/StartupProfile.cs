@@ -1,4 +1,5 @@
 using System.Runtime;
+using Hoverclaim.Platform;
 
 namespace Hoverclaim.Desktop;
 
@@ -42,21 +43,5 @@ internal static class StartupProfile
     }
 
     /// <summary>Where the profile is kept, or null when the user has no cache folder to keep it in.</summary>
-    public static string? Folder()
-    {
-        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD())
-        {
-            string local = Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData);
-            return Path.IsPathRooted(local) ? Path.Combine(local, "Hoverclaim") : null;
-        }
-
-        string? cache = Environment.GetEnvironmentVariable("XDG_CACHE_HOME");
-        if (!string.IsNullOrEmpty(cache) && Path.IsPathRooted(cache))
-        {
-            return Path.Combine(cache, "Hoverclaim");
-        }
-
-        string home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
-        return Path.IsPathRooted(home) && Directory.Exists(home) ? Path.Combine(home, ".cache", "Hoverclaim") : null;
-    }
+    public static string? Folder() => UserFolders.Folder("XDG_CACHE_HOME", ".cache", Environment.SpecialFolder.LocalApplicationData);
 }

@@ -6,7 +6,7 @@ namespace Hoverclaim;
 internal static class Debris
 {
     /// <summary>
-    /// Gives the template the wall material (its renderer and its particles' tint), then shows it at
+    /// Gives the template's renderer the wall material, then shows it, its particles in the wall's colour, at
     /// <paramref name="at"/>, its forward axis (0, 0, 1) turned onto <paramref name="towards"/> by the
     /// shortest arc, for <paramref name="seconds"/>, from the scene's stock of its copies. Nothing without a template.
     /// </summary>
@@ -17,19 +17,12 @@ internal static class Debris
             return;
         }
 
-        if (wallMaterial != null)
+        if (wallMaterial != null && template.renderer != null)
         {
-            if (template.renderer != null)
-            {
-                template.renderer.material = wallMaterial;
-            }
-
-            if (template.GetComponentInChildren<ParticleEmitter>() is { } emitter)
-            {
-                emitter.tint = wallMaterial;
-            }
+            template.renderer.material = wallMaterial;
         }
 
+        // The stock shades the particles of every copy, new or used before, in the wall's colour.
         EffectStock.Of(game).Play(template, at, Rotation.FromTo(Vec3.Forward, towards), seconds, wallMaterial);
     }
 }

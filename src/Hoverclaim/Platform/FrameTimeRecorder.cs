@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using System.Runtime.InteropServices;
 
 namespace Hoverclaim.Platform;
 
@@ -14,6 +15,7 @@ public sealed class FrameTimeRecorder
     public const int WarmUpFrames = 60;
 
     private readonly long[] starts;
+    private readonly bool[] leftOut;
     private int marks;
 
     /// <param name="frames">The frames the run draws; must be more than <see cref="WarmUpFrames"/>.</param>
@@ -22,6 +24,7 @@ public sealed class FrameTimeRecorder
         ArgumentOutOfRangeException.ThrowIfLessThanOrEqual(frames, WarmUpFrames);
         Frames = frames;
         starts = new long[frames + 1];
+        leftOut = new bool[frames + 1];
     }
 
     public int Frames { get; }
@@ -38,7 +41,16 @@ public sealed class FrameTimeRecorder
         }
     }
 
-    /// <summary>The median and the 99th percentile (nearest rank) of the measured frames, in milliseconds.</summary>
+    /// <summary>The frame that started with the last <see cref="Mark"/> is not counted (it did extra work, such as recording the dump).</summary>
+    public void LeaveOut()
+    {
+        if (marks > 0)
+        {
+            leftOut[marks - 1] = true;
+        }
+    }
+
+    /// <summary>The median and the 99th percentile (nearest rank) of the measured frames not left out, in milliseconds.</summary>
     public (double Median, double P99) Summary()
     {
         if (marks < starts.Length)
@@ -46,14 +58,18 @@ public sealed class FrameTimeRecorder
             throw new InvalidOperationException($"{marks} of the {starts.Length} frame marks were given");
         }
 
-        var ms = new double[MeasuredFrames];
-        for (int i = 0; i < ms.Length; i++)
+        var ms = new List<double>(MeasuredFrames);
+        bool keepAll = Array.IndexOf(leftOut, false, WarmUpFrames, MeasuredFrames) < 0; // a run too short to leave any out
+        for (int frame = WarmUpFrames; frame < Frames; frame++)
         {
-            int frame = WarmUpFrames + i;
-            ms[i] = (starts[frame + 1] - starts[frame]) * 1000.0 / Stopwatch.Frequency;
+            if (keepAll || !leftOut[frame])
+            {
+                ms.Add((starts[frame + 1] - starts[frame]) * 1000.0 / Stopwatch.Frequency);
+            }
         }
 
-        return (Percentile(ms, 50), Percentile(ms, 99));
+        ReadOnlySpan<double> kept = CollectionsMarshal.AsSpan(ms);
+        return (Percentile(kept, 50), Percentile(kept, 99));
     }
 
     /// <summary>

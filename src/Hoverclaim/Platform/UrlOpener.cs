@@ -1,5 +1,3 @@
-using System.Text;
-
 namespace Hoverclaim.Platform;
 
 /// <summary>
@@ -69,7 +67,7 @@ public static class UrlOpener
         }
 
         return Uri.TryCreate(url, UriKind.Absolute, out Uri? uri) && !string.IsNullOrEmpty(uri.Host)
-            ? Quote($"{uri.Scheme}://{uri.Host}/…")
+            ? Quoted.Of($"{uri.Scheme}://{uri.Host}/…")
             : "an address";
     }
 
@@ -133,7 +131,7 @@ public static class UrlOpener
     {
         if (!IsAllowed(url))
         {
-            Log.Warn($"refused to open {Quote(url)}: only http, https and market addresses are opened");
+            Log.Warn($"refused to open {Quoted.Of(url ?? string.Empty)}: only http, https and market addresses are opened");
             return false;
         }
 
@@ -142,7 +140,7 @@ public static class UrlOpener
             string? page = WebStorePage(url);
             if (page == null)
             {
-                Log.Warn($"refused to open {Quote(url)}: of the market addresses only an app's page (market://details?id=…) opens here, as its web page");
+                Log.Warn($"refused to open {Quoted.Of(url ?? string.Empty)}: of the market addresses only an app's page (market://details?id=…) opens here, as its web page");
                 return false;
             }
 
@@ -154,23 +152,4 @@ public static class UrlOpener
     }
 
     private static bool IsMarket(string url) => url.StartsWith(MarketScheme, StringComparison.OrdinalIgnoreCase);
-
-    /// <summary>The address in quotes on one line, whatever it holds.</summary>
-    private static string Quote(string? url)
-    {
-        var quoted = new StringBuilder("'");
-        foreach (char c in url ?? string.Empty)
-        {
-            if (char.IsControl(c))
-            {
-                quoted.Append(System.Globalization.CultureInfo.InvariantCulture, $"\\x{(int)c:X2}");
-            }
-            else
-            {
-                quoted.Append(c);
-            }
-        }
-
-        return quoted.Append('\'').ToString();
-    }
 }

@@ -10,32 +10,47 @@ public static class UserFolders
     /// </summary>
     public static string? XdgFile(string? xdgHome, string? home, string homeSubfolder, string fileName)
     {
-        string? dir = null;
-        if (!string.IsNullOrEmpty(xdgHome) && Path.IsPathFullyQualified(xdgHome))
-        {
-            dir = xdgHome;
-        }
-        else if (!string.IsNullOrEmpty(home) && Path.IsPathFullyQualified(home))
-        {
-            dir = Path.Combine(home, homeSubfolder);
-        }
-
-        return dir == null ? null : Path.Combine(dir, "Hoverclaim", fileName);
+        string? folder = XdgFolder(xdgHome, home, homeSubfolder);
+        return folder == null ? null : Path.Combine(folder, fileName);
     }
 
     /// <summary>
     /// This user's file: under the XDG variable's folder (or the home folder's <paramref name="homeSubfolder"/>)
     /// on Linux, under <paramref name="elsewhere"/> on other systems. Null when there is nowhere to keep it.
-    /// .NET gives the home folder from HOME or, when HOME is unset, from the user database.
     /// </summary>
     public static string? File(string xdgVariable, string homeSubfolder, Environment.SpecialFolder elsewhere, string fileName)
     {
+        string? folder = Folder(xdgVariable, homeSubfolder, elsewhere);
+        return folder == null ? null : Path.Combine(folder, fileName);
+    }
+
+    /// <summary>
+    /// The game's folder for this user's files of one kind, as <see cref="File"/> finds it. .NET gives the
+    /// home folder from HOME or, when HOME is unset, from the user database.
+    /// </summary>
+    public static string? Folder(string xdgVariable, string homeSubfolder, Environment.SpecialFolder elsewhere)
+    {
         if (OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD())
         {
-            return XdgFile(Environment.GetEnvironmentVariable(xdgVariable), Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), homeSubfolder, fileName);
+            return XdgFolder(Environment.GetEnvironmentVariable(xdgVariable), Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), homeSubfolder);
         }
 
         string appData = Environment.GetFolderPath(elsewhere);
-        return Path.IsPathFullyQualified(appData) ? Path.Combine(appData, "Hoverclaim", fileName) : null;
+        return Path.IsPathFullyQualified(appData) ? Path.Combine(appData, "Hoverclaim") : null;
+    }
+
+    private static string? XdgFolder(string? xdgHome, string? home, string homeSubfolder)
+    {
+        if (!string.IsNullOrEmpty(xdgHome) && Path.IsPathFullyQualified(xdgHome))
+        {
+            return Path.Combine(xdgHome, "Hoverclaim");
+        }
+
+        if (!string.IsNullOrEmpty(home) && Path.IsPathFullyQualified(home))
+        {
+            return Path.Combine(home, homeSubfolder, "Hoverclaim");
+        }
+
+        return null;
     }
 }

@@ -61,6 +61,24 @@ public class BenchFiguresTests
         Assert.InRange(median, 0, p99);
     }
 
+    [Fact]
+    public void A_frame_left_out_does_not_count_however_long_it_took()
+    {
+        var recorder = new FrameTimeRecorder(FrameTimeRecorder.WarmUpFrames + 10);
+        for (int i = 0; i < recorder.Frames; i++)
+        {
+            recorder.Mark();
+            if (i == FrameTimeRecorder.WarmUpFrames + 3)
+            {
+                recorder.LeaveOut();
+                Thread.Sleep(200);
+            }
+        }
+
+        recorder.Mark();
+        Assert.True(recorder.Summary().P99 < 100, "the left-out frame was counted");
+    }
+
     [Theory]
     [InlineData("Name:\tdotnet\nVmPeak:\t 2000000 kB\nVmHWM:\t  223456 kB\nVmRSS:\t  200000 kB\n", 223456L)]
     [InlineData("VmHWM: 12 kB", 12L)]
