@@ -264,9 +264,9 @@ public sealed partial class BaseMap
 
         isLevelCompl = true;
         bool craft = CraftExists;
+        GPServices.instance?.ReportScore(Player.Score); // every completed level, the last one too
         if (LevelManager.IsGameCompleted())
         {
-            GPServices.instance?.ReportScore(Player.Score);
             gComplPanel?.Toggle();
             if (craft)
             {
@@ -275,8 +275,6 @@ public sealed partial class BaseMap
 
             return true;
         }
-
-        GPServices.instance?.ReportScore(Player.Score);
 
         // Read before the craft's clock is reset by its level end.
         StarsAwarded = CountStars(Player.TimeTotal, Persent);

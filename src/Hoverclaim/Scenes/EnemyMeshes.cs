@@ -45,13 +45,14 @@ public static class EnemyMeshes
     }
 
     /// <summary>
-    /// A thin flat ring in the x-z plane, diameter 1 outside and <paramref name="inner"/> inside, a
-    /// twentieth as thick: a halo that leaves a clear gap around what it rings.
+    /// A flat ring in the x-z plane, diameter 1 outside and <paramref name="inner"/> inside, a twentieth
+    /// as thick unless <paramref name="thickness"/> says otherwise: a halo that leaves a clear gap around
+    /// what it rings, or a token's rim.
     /// </summary>
-    public static Mesh Ring(float inner, int segments = 48)
+    public static Mesh Ring(float inner, int segments = 48, float thickness = 0.05f)
     {
         const float Outer = 0.5f;
-        var up = new Vec3(0, 0.025f, 0);
+        var up = new Vec3(0, thickness / 2, 0);
         float r = inner * 0.5f;
         var mesh = new Mesh("Ring", segments * 24, segments * 24);
         for (int i = 0; i < segments; i++)

@@ -104,14 +104,13 @@ public sealed class KeyScript
                 continue;
             }
 
-            string? known = KeyNames.FirstOrDefault(k => k == key);
-            if (known == null)
+            if (!KeyNames.Contains(key))
             {
                 error = $"{Quoted.Of(key)} in {Quoted.Of(item)} is not a key; the keys are {string.Join(", ", KeyNames)}, or a click@X:Y";
                 return null;
             }
 
-            list.Add(new Press(frame, known, -1));
+            list.Add(new Press(frame, key, -1));
         }
 
         error = null;

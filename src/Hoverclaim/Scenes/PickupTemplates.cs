@@ -47,7 +47,7 @@ public static class PickupTemplates
     private static readonly Mesh DiscMesh = StarPrism(16, 0.5f, 0.5f, 1f);
 
     /// <summary>The rim of every token: a thin flat ring just inside a disc of diameter 1, height 1.</summary>
-    private static readonly Mesh RimMesh = RingPrism(32, 0.43f, 0.5f, 1f);
+    private static readonly Mesh RimMesh = EnemyMeshes.Ring(0.86f, 32, thickness: 1f);
 
     /// <summary>The score token's five-pointed star.</summary>
     private static readonly Mesh StarMesh = StarPrism(5, 0.72f, 0.32f, 0.26f);
@@ -251,38 +251,5 @@ public static class PickupTemplates
 
         m.MarkChanged();
         return m;
-    }
-
-    /// <summary>A flat ring of <paramref name="sides"/> sides on the ground plane, from radius <paramref name="inner"/> to <paramref name="outer"/>.</summary>
-    public static Mesh RingPrism(int sides, float inner, float outer, float thickness)
-    {
-        var m = new Mesh("Ring", 8 * sides, 24 * sides);
-        float top = thickness / 2;
-        for (int i = 0; i < sides; i++)
-        {
-            float a0 = 2 * MathF.PI * i / sides;
-            float a1 = 2 * MathF.PI * (i + 1) / sides;
-            var d0 = new Vec3(MathF.Sin(a0), 0, MathF.Cos(a0));
-            var d1 = new Vec3(MathF.Sin(a1), 0, MathF.Cos(a1));
-            Quad(m, (d0 * inner) + new Vec3(0, top, 0), (d1 * inner) + new Vec3(0, top, 0), (d0 * outer) + new Vec3(0, top, 0), (d1 * outer) + new Vec3(0, top, 0), Vec3.Up);
-            Quad(m, (d0 * inner) - new Vec3(0, top, 0), (d1 * inner) - new Vec3(0, top, 0), (d0 * outer) - new Vec3(0, top, 0), (d1 * outer) - new Vec3(0, top, 0), Vec3.Down);
-            Vec3 mid = (d0 + d1).Normalized;
-            Quad(m, (d0 * outer) + new Vec3(0, top, 0), (d1 * outer) + new Vec3(0, top, 0), (d0 * outer) - new Vec3(0, top, 0), (d1 * outer) - new Vec3(0, top, 0), mid);
-            Quad(m, (d0 * inner) + new Vec3(0, top, 0), (d1 * inner) + new Vec3(0, top, 0), (d0 * inner) - new Vec3(0, top, 0), (d1 * inner) - new Vec3(0, top, 0), mid * -1);
-        }
-
-        m.MarkChanged();
-        return m;
-    }
-
-    /// <summary>Two triangles between the edges a0–a1 and b0–b1, facing along <paramref name="n"/> (both sides are drawn).</summary>
-    private static void Quad(Mesh m, Vec3 a0, Vec3 a1, Vec3 b0, Vec3 b1, Vec3 n)
-    {
-        int v0 = m.AddVertex(a0, n, new Vec2(0, 0));
-        int v1 = m.AddVertex(a1, n, new Vec2(1, 0));
-        int v2 = m.AddVertex(b0, n, new Vec2(0, 1));
-        int v3 = m.AddVertex(b1, n, new Vec2(1, 1));
-        m.AddTriangle(v0, v1, v2);
-        m.AddTriangle(v1, v3, v2);
     }
 }
