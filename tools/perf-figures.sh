@@ -16,14 +16,23 @@ runs=3
 frames=600
 antialias=auto
 scenes="demo 1 90"
+usage() { echo "usage: $0 [--runs N] [--frames F] [--antialias auto|on|off] [--scenes \"demo 1 90\"]" >&2; exit 64; }
 while [ $# -gt 0 ]; do
+  [ $# -ge 2 ] || { echo "error: $1 needs a value" >&2; usage; }
   case "$1" in
-    --runs) runs=$2; shift 2 ;;
-    --frames) frames=$2; shift 2 ;;
-    --antialias) antialias=$2; shift 2 ;;
-    --scenes) scenes=$2; shift 2 ;;
-    *) echo "usage: $0 [--runs N] [--frames F] [--antialias auto|on|off] [--scenes \"demo 1 90\"]" >&2; exit 64 ;;
+    --runs) runs=$2 ;;
+    --frames) frames=$2 ;;
+    --antialias) antialias=$2 ;;
+    --scenes) scenes=$2 ;;
+    *) usage ;;
   esac
+  shift 2
+done
+[[ "$runs" =~ ^[1-9][0-9]*$ ]] || { echo "error: --runs must be a whole number from 1 (got '$runs')" >&2; usage; }
+[[ "$frames" =~ ^[0-9]+$ ]] && [ "$frames" -gt 60 ] || { echo "error: --frames must be a whole number above 60 (got '$frames')" >&2; usage; }
+[[ "$antialias" =~ ^(auto|on|off)$ ]] || { echo "error: --antialias must be auto, on or off (got '$antialias')" >&2; usage; }
+for s in $scenes; do
+  [[ "$s" == demo || ( "$s" =~ ^[1-9][0-9]?$ && "$s" -le 90 ) ]] || { echo "error: --scenes takes demo and level numbers 1 to 90 (got '$s')" >&2; usage; }
 done
 
 if [ -z "${DISPLAY:-}" ] && [ -z "${PERF_FIGURES_UNDER_XVFB:-}" ]; then

@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
+using Hoverclaim.Platform;
 using Raylib_cs;
 
 namespace Hoverclaim.BareWindow;
@@ -13,7 +14,7 @@ namespace Hoverclaim.BareWindow;
 /// </summary>
 internal static unsafe class Program
 {
-    private const int WarmUpFrames = 60;
+    private const int WarmUpFrames = FrameTimeRecorder.WarmUpFrames;
 
     private static int Main(string[] args)
     {
@@ -50,12 +51,19 @@ internal static unsafe class Program
             return 1;
         }
 
-        var starts = new long[frames + 1];
+        var times = new FrameTimeRecorder(frames);
         double firstFrameMs = 0;
         var clear = new Color(11, 15, 23, 255);
-        for (int frame = 0; frame < frames && !Raylib.WindowShouldClose(); frame++)
+        for (int frame = 0; frame < frames; frame++)
         {
-            starts[frame] = Stopwatch.GetTimestamp();
+            if (Raylib.WindowShouldClose())
+            {
+                Raylib.CloseWindow();
+                Console.Error.WriteLine($"error: the window was closed after {frame} of {frames} frames");
+                return 1;
+            }
+
+            times.Mark();
             Raylib.BeginDrawing();
             Raylib.ClearBackground(clear);
             Raylib.EndDrawing();
@@ -67,43 +75,12 @@ internal static unsafe class Program
             }
         }
 
-        starts[frames] = Stopwatch.GetTimestamp();
+        times.Mark();
         Raylib.CloseWindow();
 
-        var ms = new double[frames - WarmUpFrames];
-        for (int i = 0; i < ms.Length; i++)
-        {
-            ms[i] = (starts[WarmUpFrames + i + 1] - starts[WarmUpFrames + i]) * 1000.0 / Stopwatch.Frequency;
-        }
-
-        Array.Sort(ms);
-        double median = ms.Length % 2 == 1 ? ms[ms.Length / 2] : (ms[(ms.Length / 2) - 1] + ms[ms.Length / 2]) / 2;
-        double p99 = ms[Math.Clamp((int)Math.Ceiling(0.99 * ms.Length), 1, ms.Length) - 1];
-        Console.Out.WriteLine(string.Create(
-            CultureInfo.InvariantCulture,
-            $"frame_ms median={median:0.00} p99={p99:0.00} draw_calls=0 triangles=0 rss_mb={PeakResidentMegabytes()} first_frame_ms={firstFrameMs:0}"));
+        (double median, double p99) = times.Summary();
+        Console.Out.WriteLine(FrameTimeRecorder.Line(median, p99, 0, 0, ProcessMemory.PeakResidentMegabytes(), FormattableString.Invariant($" first_frame_ms={firstFrameMs:0}")));
         return 0;
-    }
-
-    /// <summary>VmHWM of /proc/self/status in MiB, or "n/a".</summary>
-    private static string PeakResidentMegabytes()
-    {
-        try
-        {
-            foreach (string line in File.ReadAllLines("/proc/self/status"))
-            {
-                string[] parts = line.Split([' ', '\t'], StringSplitOptions.RemoveEmptyEntries);
-                if (parts is ["VmHWM:", string kb, "kB"] && long.TryParse(kb, NumberStyles.None, CultureInfo.InvariantCulture, out long n))
-                {
-                    return (n / 1024.0).ToString("0.0", CultureInfo.InvariantCulture);
-                }
-            }
-        }
-        catch (IOException)
-        {
-        }
-
-        return "n/a";
     }
 
     [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]

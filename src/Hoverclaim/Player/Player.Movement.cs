@@ -145,60 +145,43 @@ public sealed partial class Player
         Vec3 p0 = gameObject.position;
         float hover = InitialYp + lerp_MR_time;
 
-        if (State == STATE.cmMoveLeft)
+        bool alongX = State is STATE.cmMoveLeft or STATE.cmMoveRight;
+        if (!alongX && State is not (STATE.cmMoveUp or STATE.cmMoveDown))
         {
-            Vec3 p = Advance(p0, dt);
-            var n = new Vec3(p.x, hover, Lerp(p.z, c.z, LaneEase));
-            if (n.x < DLBound.x)
-            {
+            return;
+        }
+
+        // Along the way of travel, and eased onto the lane's centre across it.
+        Vec3 p = Advance(p0, dt);
+        Vec3 n = alongX ? new Vec3(p.x, hover, Lerp(p.z, c.z, LaneEase)) : new Vec3(Lerp(p.x, c.x, LaneEase), hover, p.z);
+        if (StopAtEdge(ref n))
+        {
+            StopMovement();
+        }
+
+        gameObject.position = n;
+        AddWayPoint(x, y);
+    }
+
+    /// <summary>A craft past the flight limits on its way is put just inside them; true when it was.</summary>
+    private bool StopAtEdge(ref Vec3 n)
+    {
+        switch (State)
+        {
+            case STATE.cmMoveLeft when n.x < DLBound.x:
                 n.x = DLBound.x + EdgeInset;
-                StopMovement();
-            }
-
-            gameObject.position = n;
-            AddWayPoint(x, y);
-        }
-
-        if (State == STATE.cmMoveRight)
-        {
-            Vec3 p = Advance(p0, dt);
-            var n = new Vec3(p.x, hover, Lerp(p.z, c.z, LaneEase));
-            if (n.x > URBound.x)
-            {
+                return true;
+            case STATE.cmMoveRight when n.x > URBound.x:
                 n.x = URBound.x - EdgeInset;
-                StopMovement();
-            }
-
-            gameObject.position = n;
-            AddWayPoint(x, y);
-        }
-
-        if (State == STATE.cmMoveUp)
-        {
-            Vec3 p = Advance(p0, dt);
-            var n = new Vec3(Lerp(p.x, c.x, LaneEase), hover, p.z);
-            if (n.z > URBound.z)
-            {
+                return true;
+            case STATE.cmMoveUp when n.z > URBound.z:
                 n.z = URBound.z - EdgeInset;
-                StopMovement();
-            }
-
-            gameObject.position = n;
-            AddWayPoint(x, y);
-        }
-
-        if (State == STATE.cmMoveDown)
-        {
-            Vec3 p = Advance(p0, dt);
-            var n = new Vec3(Lerp(p.x, c.x, LaneEase), hover, p.z);
-            if (n.z < DLBound.z)
-            {
+                return true;
+            case STATE.cmMoveDown when n.z < DLBound.z:
                 n.z = DLBound.z + EdgeInset;
-                StopMovement();
-            }
-
-            gameObject.position = n;
-            AddWayPoint(x, y);
+                return true;
+            default:
+                return false;
         }
     }
 

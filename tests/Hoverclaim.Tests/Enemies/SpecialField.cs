@@ -40,7 +40,6 @@ internal sealed class SpecialField
 
     public int Sounds => World.Audio.Played.Count(n => n == Clip.Name);
 
-    /// <summary>The debris copies in the scene.</summary>
     /// <summary>The debris shown now: copies whose time is up wait switched off for the next use.</summary>
     public List<GameObject> DebrisCopies() => World.Objects.Where(o => o.name == DebrisName && !o.IsDestroyed && o.activeSelf).ToList();
 

@@ -53,12 +53,15 @@ public class BenchFiguresTests
         for (int i = 0; i < recorder.Frames; i++)
         {
             recorder.Mark();
+            if (i == FrameTimeRecorder.WarmUpFrames - 1)
+            {
+                Thread.Sleep(200); // the last warm-up frame is slow, as a first frame compiling code is
+            }
         }
 
         Assert.Throws<InvalidOperationException>(() => recorder.Summary()); // the last frame's end is not marked yet
         recorder.Mark();
-        (double median, double p99) = recorder.Summary();
-        Assert.InRange(median, 0, p99);
+        Assert.True(recorder.Summary().P99 < 100, "a warm-up frame was counted");
     }
 
     [Fact]

@@ -5,9 +5,20 @@ using Hoverclaim.Scenes;
 namespace Hoverclaim.Tests.Playfield;
 
 [Collection(GameStatics.Name)]
-public class LevelLoopTests
+public sealed class LevelLoopTests : IDisposable
 {
     private const float Frame = 1f / 60f;
+
+    /// <summary>The statics a test changes go back to where the next test expects them, whatever the outcome.</summary>
+    public void Dispose()
+    {
+        LevelManager.Store = null;
+        LevelManager.CurrentLevel = 1;
+        LevelManager.LevelReached = 1;
+        BaseMap.StopLogic = false;
+        SceneFader.FadeInProgress = false;
+        Player.State = STATE.cmIdle;
+    }
 
     // Ten open cells; a trail down column 3 closes both sides, all of it: 133.3 % shown.
     private const string Small = """
@@ -61,7 +72,6 @@ public class LevelLoopTests
         host.Step(180);
         Assert.False(GameScene.Map(host).helpPanel!.IsShown);
         Assert.Equal(1, host.World.Time.timeScale);
-        LevelManager.CurrentLevel = 1;
     }
 
     [Theory]
@@ -140,27 +150,16 @@ public class LevelLoopTests
         LevelManager.LevelReached = 5;
         LevelManager.Store = f.World.Settings;
         Player.TimeLeft = 12;
-        try
-        {
-            f.Map.OnFrameStep(Frame);
+        f.Map.OnFrameStep(Frame);
 
-            Assert.True(f.Map.isLevelCompl);
-            Assert.True(BaseMap.StopLogic);
-            Assert.Equal(STATE.cmLevelCompleted, Player.State);
-            Assert.Equal(60, Player.TimeLeft); // the craft's clock was reset after the stars were counted
-            Assert.True(f.Map.levelComplPanel!.IsShown);
-            Assert.All(f.Map.levelComplPanel.Stars, s => Assert.True(s.IsStarEnabled)); // under 60 s and more than 105 shown
-            Assert.False(f.Map.pauseBtn!.interactable);
-            Assert.Equal(6, f.World.Settings.GetInt(LevelManager.LevelReachedKey, 1));
-        }
-        finally
-        {
-            LevelManager.Store = null;
-            LevelManager.CurrentLevel = 1;
-            LevelManager.LevelReached = 1;
-            BaseMap.StopLogic = false;
-            Player.State = STATE.cmIdle;
-        }
+        Assert.True(f.Map.isLevelCompl);
+        Assert.True(BaseMap.StopLogic);
+        Assert.Equal(STATE.cmLevelCompleted, Player.State);
+        Assert.Equal(60, Player.TimeLeft); // the craft's clock was reset after the stars were counted
+        Assert.True(f.Map.levelComplPanel!.IsShown);
+        Assert.All(f.Map.levelComplPanel.Stars, s => Assert.True(s.IsStarEnabled)); // under 60 s and more than 105 shown
+        Assert.False(f.Map.pauseBtn!.interactable);
+        Assert.Equal(6, f.World.Settings.GetInt(LevelManager.LevelReachedKey, 1));
     }
 
     [Fact]
@@ -168,21 +167,13 @@ public class LevelLoopTests
     {
         MapFixture f = Field(Small, (3, 0), (3, 1), (3, 2));
         LevelManager.CurrentLevel = LevelManager.MaxLevels;
-        try
-        {
-            f.Map.OnFrameStep(Frame);
+        f.Map.OnFrameStep(Frame);
 
-            Assert.True(f.Map.isLevelCompl);
-            Assert.Equal(STATE.cmGameCompleted, Player.State);
-            Assert.True(f.Map.gComplPanel!.IsShown);
-            Assert.False(f.Map.levelComplPanel!.IsShown);
-            Assert.False(BaseMap.StopLogic);
-        }
-        finally
-        {
-            LevelManager.CurrentLevel = 1;
-            Player.State = STATE.cmIdle;
-        }
+        Assert.True(f.Map.isLevelCompl);
+        Assert.Equal(STATE.cmGameCompleted, Player.State);
+        Assert.True(f.Map.gComplPanel!.IsShown);
+        Assert.False(f.Map.levelComplPanel!.IsShown);
+        Assert.False(BaseMap.StopLogic);
     }
 
     [Theory]
@@ -223,7 +214,6 @@ public class LevelLoopTests
             Assert.InRange(dropped[1] - dropped[0], 600, 602);
         }
 
-        LevelManager.CurrentLevel = 1;
     }
 
     [Fact]
@@ -245,7 +235,6 @@ public class LevelLoopTests
         Assert.DoesNotContain(map.Enemys, e => e is TestBomb);
         host.Step();
         Assert.Single(map.Enemys, e => e is TestBomb);
-        LevelManager.CurrentLevel = 1;
     }
 
     [Fact]
@@ -282,7 +271,6 @@ public class LevelLoopTests
         Assert.False(BaseMap.StopLogic);
         host.Step(90);
         Assert.Equal(LevelManager.SceneName, host.World.SceneName);
-        LevelManager.CurrentLevel = 1;
     }
 
     [Fact]
@@ -310,7 +298,6 @@ public class LevelLoopTests
         first.Tap("escape");
         first.Step();
         Assert.False(firstMap.pausePanel!.IsShown);
-        LevelManager.CurrentLevel = 1;
     }
 
     [Fact]

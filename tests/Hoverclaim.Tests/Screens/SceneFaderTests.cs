@@ -94,9 +94,9 @@ public class SceneFaderTests
     }
 
     [Theory]
-    [InlineData(true, 0.99f, 1f, false)]
-    [InlineData(false, 0f, 0f, false)]
-    public void Scenes_registered_for_a_bench_run_open_with_the_curtain_clear(bool fadeIn, float least, float most, bool frozen)
+    [InlineData(true, 0.99f, 1f)]
+    [InlineData(false, 0f, 0f)]
+    public void Scenes_registered_for_a_bench_run_open_with_the_curtain_clear(bool fadeIn, float least, float most)
     {
         SceneFader.FadeInProgress = true;
         World world = TestWorld.Create();
@@ -107,7 +107,7 @@ public class SceneFaderTests
             new HeadlessHost(world).Step(1);
 
             Assert.InRange(((Image)world.Ui.Find("Curtain")!).color.a, least, most);
-            Assert.Equal(frozen, SceneFader.FadeInProgress);
+            Assert.False(SceneFader.FadeInProgress); // the start hook ends whatever fade the last scene left behind
         }
         finally
         {
