@@ -1,5 +1,7 @@
 using BenchmarkDotNet.Attributes;
 using Hoverclaim.Platform;
+using Hoverclaim.Scenes;
+using Hoverclaim.Screens;
 
 namespace Hoverclaim.Benchmarks;
 
@@ -9,8 +11,8 @@ public class FrameBenchmarks
 {
     private HeadlessHost host = null!;
 
-    [Params(GameSetup.DemoScene, Scenes.LevelSelectScene.Name, Scenes.MainGameScene.Name)]
-    public string Scene { get; set; } = GameSetup.DemoScene;
+    [Params(DemoScene.Name, LevelSelectScene.Name, MainGameScene.Name)]
+    public string Scene { get; set; } = DemoScene.Name;
 
     [GlobalSetup]
     public void Setup()

@@ -1,5 +1,7 @@
 using BenchmarkDotNet.Attributes;
 using Hoverclaim.Platform;
+using Hoverclaim.Playfield;
+using Hoverclaim.Scenes;
 
 namespace Hoverclaim.Benchmarks;
 
@@ -27,7 +29,7 @@ public class LevelBenchmarks
         settings.SetInt(BaseMap.EasyModeKey, Hard ? 0 : 1);
         world = new World(settings, TextResources.NextToGame());
         GameSetup.RegisterScenes(world);
-        world.LoadSceneNow(Scenes.MainGameScene.Name);
+        world.LoadSceneNow(MainGameScene.Name);
         world.Step(1f / 60f);
         map = world.FindWithTag("MapTag")!.GetComponent<BaseMap>()!;
     }

@@ -1,5 +1,7 @@
 using BenchmarkDotNet.Attributes;
+using Hoverclaim.Meshes;
 using Hoverclaim.Platform;
+using Hoverclaim.Playfield;
 using Hoverclaim.Tests.Playfield;
 
 namespace Hoverclaim.Benchmarks;

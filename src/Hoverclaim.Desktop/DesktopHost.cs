@@ -1,7 +1,9 @@
 using System.Diagnostics.CodeAnalysis;
+using Hoverclaim.Audio.Synth;
 using Hoverclaim.Platform;
 using Hoverclaim.Platform.Rendering;
 using Hoverclaim.Scenes;
+using Hoverclaim.Services;
 using Raylib_cs;
 
 namespace Hoverclaim.Desktop;
@@ -105,13 +107,13 @@ internal sealed class DesktopHost : IDisposable
         {
             if (options.ScreenshotMode)
             {
-                Scenes.SceneServices.UseSounds(SoundLibrary.Unrendered());
+                SceneServices.UseSounds(SoundLibrary.Unrendered());
                 StartupTrace.NoSounds();
                 StartupJobDone();
             }
             else
             {
-                Scenes.SceneServices.UseSounds(SoundLibrary.RenderInBackground(finished: SoundsMade));
+                SceneServices.UseSounds(SoundLibrary.RenderInBackground(finished: SoundsMade));
             }
 
             SettingsStore? settings = settingsOpened.Task.GetAwaiter().GetResult();

@@ -1,5 +1,7 @@
 using Hoverclaim.Platform;
 using Hoverclaim.Scenes;
+using Hoverclaim.Screens;
+using Hoverclaim.Services;
 
 namespace Hoverclaim.Desktop;
 
@@ -22,7 +24,7 @@ internal static class GameStart
         }
         else
         {
-            world.LoadSceneNow(options.Demo ? GameSetup.DemoScene : GameSetup.FirstScene);
+            world.LoadSceneNow(options.Demo ? DemoScene.Name : GameSetup.FirstScene);
         }
 
         return world;

@@ -1,7 +1,12 @@
 using System.Text;
 using System.Text.Json;
+using Hoverclaim.Audio.Synth;
+using Hoverclaim.Craft;
+using Hoverclaim.Enemies;
 using Hoverclaim.Platform;
+using Hoverclaim.Playfield;
 using Hoverclaim.Scenes;
+using Hoverclaim.Screens;
 
 namespace Hoverclaim.Desktop;
 
@@ -22,7 +27,7 @@ internal static class HeadlessRun
         Log.SetSink(static line => Console.Error.WriteLine(line));
         try
         {
-            Scenes.SceneServices.UseSounds(SoundLibrary.Unrendered());
+            SceneServices.UseSounds(SoundLibrary.Unrendered());
             using SettingsStore settings = Settings(options);
             World world = GameStart.Build(options, settings);
             var host = new HeadlessHost(world) { Script = GameStart.Keys(options) };

@@ -3,6 +3,7 @@ using System.Text;
 using Hoverclaim.Platform;
 using Hoverclaim.Platform.Rendering;
 using Hoverclaim.Scenes;
+using Hoverclaim.Screens;
 
 namespace Hoverclaim.Desktop;
 

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Hoverclaim.Audio.Synth;
 using Hoverclaim.Platform;
 
 namespace Hoverclaim.Desktop;

@@ -1,3 +1,5 @@
+using Hoverclaim.LevelTools.Recipes;
+
 namespace Hoverclaim.LevelTools;
 
 /// <summary>

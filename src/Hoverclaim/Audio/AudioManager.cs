@@ -1,6 +1,6 @@
 using Hoverclaim.Platform;
 
-namespace Hoverclaim;
+namespace Hoverclaim.Audio;
 
 /// <summary>Plays the game's sound effects, unless the player switched sound off ("SoundOn").</summary>
 public sealed class AudioManager : Behaviour

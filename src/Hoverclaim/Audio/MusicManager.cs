@@ -1,6 +1,6 @@
 using Hoverclaim.Platform;
 
-namespace Hoverclaim;
+namespace Hoverclaim.Audio;
 
 /// <summary>The one music player: made with the first scene that holds one, it lives for the whole run.</summary>
 public sealed class MusicManager : Behaviour

@@ -1,6 +1,6 @@
 using Hoverclaim.Platform.Ui;
 
-namespace Hoverclaim;
+namespace Hoverclaim.Audio;
 
 /// <summary>Binds the music switch on a screen to the music player: showing it restarts or pauses the music.</summary>
 public sealed class MusicToggle : Platform.Behaviour

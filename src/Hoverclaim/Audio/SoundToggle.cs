@@ -1,6 +1,6 @@
 using Hoverclaim.Platform.Ui;
 
-namespace Hoverclaim;
+namespace Hoverclaim.Audio;
 
 /// <summary>Binds the sound switch on a screen to the stored "SoundOn".</summary>
 public sealed class SoundToggle : Platform.Behaviour

@@ -1,7 +1,11 @@
 using System.Numerics;
+using Hoverclaim.Audio;
+using Hoverclaim.Craft;
 using Hoverclaim.Platform;
+using Hoverclaim.Playfield;
+using Hoverclaim.Screens;
 
-namespace Hoverclaim;
+namespace Hoverclaim.Enemies;
 
 /// <summary>
 /// Every enemy on the field: the ordinary bouncing ball and the base of the special enemies.

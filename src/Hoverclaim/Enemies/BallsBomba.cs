@@ -1,7 +1,9 @@
 using System.Numerics;
+using Hoverclaim.Audio;
 using Hoverclaim.Platform;
+using Hoverclaim.Playfield;
 
-namespace Hoverclaim;
+namespace Hoverclaim.Enemies;
 
 /// <summary>
 /// A bomb: dropped from above by the playfield's bomb timer, it sinks onto the field, then rolls on

@@ -1,6 +1,8 @@
+using Hoverclaim.Audio;
 using Hoverclaim.Platform;
+using Hoverclaim.Playfield;
 
-namespace Hoverclaim;
+namespace Hoverclaim.Enemies;
 
 /// <summary>
 /// A heavy ball: bounces off captured ground like a ball and breaks the captured cells around the point

@@ -1,6 +1,6 @@
 using Hoverclaim.Platform;
 
-namespace Hoverclaim;
+namespace Hoverclaim.Enemies;
 
 /// <summary>The debris that the ground-breaking enemies leave, shaded like the level's walls.</summary>
 internal static class Debris

@@ -1,6 +1,9 @@
+using Hoverclaim.Audio;
+using Hoverclaim.Craft;
 using Hoverclaim.Platform;
+using Hoverclaim.Playfield;
 
-namespace Hoverclaim;
+namespace Hoverclaim.Enemies;
 
 /// <summary>
 /// A harvester: walks the grid cell by cell in random straight lines, turned back in near the field's

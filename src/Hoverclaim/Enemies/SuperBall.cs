@@ -1,6 +1,8 @@
+using Hoverclaim.Audio;
 using Hoverclaim.Platform;
+using Hoverclaim.Playfield;
 
-namespace Hoverclaim;
+namespace Hoverclaim.Enemies;
 
 /// <summary>
 /// A super ball: rolls through captured ground, eats every captured cell around it and bounces only off

@@ -1,6 +1,7 @@
 using Hoverclaim.Platform;
+using Hoverclaim.Playfield;
 
-namespace Hoverclaim;
+namespace Hoverclaim.Meshes;
 
 /// <summary>
 /// The freshly captured ground: built like the captured-ground surface, then shown at floor level

@@ -1,6 +1,6 @@
 using Hoverclaim.Platform;
 
-namespace Hoverclaim;
+namespace Hoverclaim.Meshes;
 
 /// <summary>What the field's mesh builders share: the mesh they rebuild and the renderer that shows it.</summary>
 public abstract class FieldMeshBuilder : Behaviour

@@ -1,6 +1,6 @@
 using Hoverclaim.Platform;
 
-namespace Hoverclaim;
+namespace Hoverclaim.Meshes;
 
 /// <summary>
 /// The walls that close the step between open ground (height 0) and the raised captured ground

@@ -1,7 +1,8 @@
 using System.Numerics;
 using System.Runtime.Intrinsics;
+using Hoverclaim.Playfield;
 
-namespace Hoverclaim;
+namespace Hoverclaim.Meshes;
 
 /// <summary>
 /// Flat reading of a cell grid for the mesh builders. A grid indexed [x, y] is stored column after

@@ -1,6 +1,7 @@
 using Hoverclaim.Platform;
+using Hoverclaim.Playfield;
 
-namespace Hoverclaim;
+namespace Hoverclaim.Meshes;
 
 /// <summary>
 /// The captured-ground surface: every cell holding a key code becomes a floor tile facing up, and

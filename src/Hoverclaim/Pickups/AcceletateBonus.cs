@@ -1,4 +1,6 @@
-namespace Hoverclaim;
+using Hoverclaim.Craft;
+
+namespace Hoverclaim.Pickups;
 
 /// <summary>Speed-up: the craft moves and spins its rotor 1.25 times as fast for 10 s.</summary>
 public sealed class AcceletateBonus : Bonus

@@ -1,6 +1,10 @@
+using Hoverclaim.Audio;
+using Hoverclaim.Craft;
 using Hoverclaim.Platform;
+using Hoverclaim.Playfield;
+using Hoverclaim.Screens;
 
-namespace Hoverclaim;
+namespace Hoverclaim.Pickups;
 
 /// <summary>
 /// A pick-up: it drops onto the field, spins, pulses, and hovers above captured ground so that it is

@@ -1,6 +1,9 @@
+using Hoverclaim.Audio;
+using Hoverclaim.Craft;
 using Hoverclaim.Platform;
+using Hoverclaim.Playfield;
 
-namespace Hoverclaim;
+namespace Hoverclaim.Pickups;
 
 /// <summary>
 /// The pick-up spawner of the game scene. Every 3 to 6 s it draws a number from 0..109 and drops, at

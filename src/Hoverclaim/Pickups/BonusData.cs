@@ -1,4 +1,4 @@
-namespace Hoverclaim;
+namespace Hoverclaim.Pickups;
 
 /// <summary>A timed multiplier: a pick-up sets a factor for some seconds; 1.0 is neutral.</summary>
 public struct BonusData

@@ -1,4 +1,6 @@
-namespace Hoverclaim;
+using Hoverclaim.Craft;
+
+namespace Hoverclaim.Pickups;
 
 /// <summary>One extra life, handed over in the craft's next frame step.</summary>
 public sealed class LifeBonus : Bonus

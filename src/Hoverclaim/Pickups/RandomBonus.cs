@@ -1,6 +1,8 @@
+using Hoverclaim.Audio;
+using Hoverclaim.Craft;
 using Hoverclaim.Platform;
 
-namespace Hoverclaim;
+namespace Hoverclaim.Pickups;
 
 /// <summary>
 /// The surprise: collected, it slows the craft down (one in six), wobbles the camera (one in six), or

@@ -1,4 +1,4 @@
-namespace Hoverclaim;
+namespace Hoverclaim.Pickups;
 
 /// <summary>An amount handed out once: pending after a pick-up sets it, taken by the first read.</summary>
 public struct SingleUseBonusData

@@ -1,4 +1,6 @@
-namespace Hoverclaim;
+using Hoverclaim.Craft;
+
+namespace Hoverclaim.Pickups;
 
 /// <summary>Slow-down of the enemies: every ball moves at half speed for 10 s.</summary>
 public sealed class SlowBonus : Bonus

@@ -1,4 +1,6 @@
-namespace Hoverclaim;
+using Hoverclaim.Craft;
+
+namespace Hoverclaim.Pickups;
 
 /// <summary>Ten more seconds on the level clock, which the craft caps at a full minute.</summary>
 public sealed class TimeBonus : Bonus

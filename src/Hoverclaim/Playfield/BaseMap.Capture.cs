@@ -1,6 +1,12 @@
+using Hoverclaim.Audio;
+using Hoverclaim.Craft;
+using Hoverclaim.Enemies;
+using Hoverclaim.Meshes;
 using Hoverclaim.Platform;
+using Hoverclaim.Screens;
+using Hoverclaim.Services;
 
-namespace Hoverclaim;
+namespace Hoverclaim.Playfield;
 
 public sealed partial class BaseMap
 {

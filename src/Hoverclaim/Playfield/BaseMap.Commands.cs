@@ -1,6 +1,10 @@
+using Hoverclaim.Craft;
+using Hoverclaim.Pickups;
 using Hoverclaim.Platform;
+using Hoverclaim.Screens;
+using Hoverclaim.Services;
 
-namespace Hoverclaim;
+namespace Hoverclaim.Playfield;
 
 /// <summary>
 /// The commands behind the panels' buttons, each run to its end inside the click: close the help, rate

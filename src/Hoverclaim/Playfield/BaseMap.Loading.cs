@@ -1,6 +1,9 @@
+using Hoverclaim.Craft;
+using Hoverclaim.Enemies;
 using Hoverclaim.Platform;
+using Hoverclaim.Screens;
 
-namespace Hoverclaim;
+namespace Hoverclaim.Playfield;
 
 public sealed partial class BaseMap
 {

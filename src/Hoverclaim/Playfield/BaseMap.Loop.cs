@@ -1,8 +1,10 @@
 using System.Numerics;
+using Hoverclaim.Enemies;
 using Hoverclaim.Platform;
 using Hoverclaim.Platform.Ui;
+using Hoverclaim.Screens;
 
-namespace Hoverclaim;
+namespace Hoverclaim.Playfield;
 
 public sealed partial class BaseMap
 {

@@ -1,4 +1,4 @@
-namespace Hoverclaim;
+namespace Hoverclaim.Playfield;
 
 /// <summary>The difficulty settings: read from "EasyMode" at every level load.</summary>
 public struct DIFFICULT

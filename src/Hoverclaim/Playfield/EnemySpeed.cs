@@ -1,4 +1,4 @@
-namespace Hoverclaim;
+namespace Hoverclaim.Playfield;
 
 /// <summary>
 /// The enemy speed ramp: a quadratic Bezier from A to C with control value B over the first

@@ -1,7 +1,7 @@
 using System.Runtime.CompilerServices;
 using System.Text.Json;
 
-namespace Hoverclaim;
+namespace Hoverclaim.Playfield;
 
 /// <summary>
 /// A level resource: a JSON object whose integer array "data" holds one value per cell, cell (x, y)

@@ -1,4 +1,4 @@
-namespace Hoverclaim;
+namespace Hoverclaim.Playfield;
 
 /// <summary>
 /// Labels the open regions of a capture's grid copy, each once, with whether a ball cell borders it.

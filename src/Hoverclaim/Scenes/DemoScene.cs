@@ -1,6 +1,9 @@
 using System.Numerics;
+using Hoverclaim.CameraRig;
 using Hoverclaim.Platform;
 using Hoverclaim.Platform.Ui;
+using Hoverclaim.Playfield;
+using Hoverclaim.Screens;
 
 namespace Hoverclaim.Scenes;
 
@@ -11,6 +14,8 @@ namespace Hoverclaim.Scenes;
 /// </summary>
 public static class DemoScene
 {
+    public const string Name = "Demo";
+
     /// <summary>Markers the glider's trail holds at most.</summary>
     public const int TrailMarkers = 300;
 

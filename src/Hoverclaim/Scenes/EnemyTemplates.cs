@@ -1,3 +1,5 @@
+using Hoverclaim.Audio.Synth;
+using Hoverclaim.Enemies;
 using Hoverclaim.Platform;
 
 namespace Hoverclaim.Scenes;

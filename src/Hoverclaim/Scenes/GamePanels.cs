@@ -1,5 +1,8 @@
+using Hoverclaim.Audio.Synth;
 using Hoverclaim.Platform;
 using Hoverclaim.Platform.Ui;
+using Hoverclaim.Playfield;
+using Hoverclaim.Screens;
 
 namespace Hoverclaim.Scenes;
 

@@ -1,5 +1,7 @@
 using Hoverclaim.Platform;
 using Hoverclaim.Platform.Ui;
+using Hoverclaim.Screens;
+using Hoverclaim.Services;
 
 namespace Hoverclaim.Scenes;
 

@@ -1,5 +1,11 @@
+using Hoverclaim.Audio.Synth;
+using Hoverclaim.CameraRig;
+using Hoverclaim.Craft;
+using Hoverclaim.Meshes;
 using Hoverclaim.Platform;
 using Hoverclaim.Platform.Ui;
+using Hoverclaim.Playfield;
+using Hoverclaim.Services;
 
 namespace Hoverclaim.Scenes;
 
@@ -36,7 +42,7 @@ public static class MainGameScene
 
         // The craft comes before the playfield: in a frame it moves first, and the playfield then sees
         // the cell it reached.
-        Player craft = Craft.Build(world, hud);
+        Player craft = CraftSetup.Build(world, hud);
 
         BaseMap map = world.Create("Map", "MapTag").AddComponent(new BaseMap
         {

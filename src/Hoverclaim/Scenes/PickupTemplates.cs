@@ -1,3 +1,5 @@
+using Hoverclaim.Audio.Synth;
+using Hoverclaim.Pickups;
 using Hoverclaim.Platform;
 
 namespace Hoverclaim.Scenes;
@@ -59,7 +61,7 @@ public static class PickupTemplates
     public static BonusController Spawner()
     {
         SoundLibrary sounds = SceneServices.Sounds;
-        Bonus score = Kind(new Score(), ScoreSlot, SoundNames.VoiceScore, Star());
+        Bonus score = Kind(new ScoreBonus(), ScoreSlot, SoundNames.VoiceScore, Star());
         Bonus time = Kind(new TimeBonus(), TimeSlot, SoundNames.VoiceTime, Clock());
         Bonus speedUp = Kind(new AcceletateBonus(), SpeedUpSlot, SoundNames.VoiceAccelerate, Chevrons());
         Bonus slowDown = Kind(new SlowBonus(), SlowDownSlot, SoundNames.VoiceSlow, Snowflake());

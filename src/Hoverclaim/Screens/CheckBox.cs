@@ -1,7 +1,8 @@
 using Hoverclaim.Platform;
 using Hoverclaim.Platform.Ui;
+using Hoverclaim.Playfield;
 
-namespace Hoverclaim;
+namespace Hoverclaim.Screens;
 
 /// <summary>
 /// The difficulty choice: an easy and a hard toggle that always show opposite states. The stored

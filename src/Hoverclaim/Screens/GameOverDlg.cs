@@ -1,6 +1,7 @@
+using Hoverclaim.Craft;
 using Hoverclaim.Platform.Ui;
 
-namespace Hoverclaim;
+namespace Hoverclaim.Screens;
 
 /// <summary>
 /// The game-over panel: it leaves game time alone when it opens and sets it running again when it

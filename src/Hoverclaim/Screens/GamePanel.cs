@@ -1,7 +1,7 @@
 using Hoverclaim.Platform;
 using Hoverclaim.Platform.Ui;
 
-namespace Hoverclaim;
+namespace Hoverclaim.Screens;
 
 /// <summary>
 /// An in-game panel: one UI object that the panel shows or hides. The playfield decides when a panel

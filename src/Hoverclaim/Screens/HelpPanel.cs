@@ -1,4 +1,4 @@
-namespace Hoverclaim;
+namespace Hoverclaim.Screens;
 
 /// <summary>The help overlay: game time stands still while it is shown.</summary>
 public sealed class HelpPanel : GamePanel

@@ -1,7 +1,8 @@
 using Hoverclaim.Platform;
 using Hoverclaim.Platform.Ui;
+using Hoverclaim.Scenes;
 
-namespace Hoverclaim;
+namespace Hoverclaim.Screens;
 
 /// <summary>
 /// One level's button on the level-select screen: the level's number over a thumbnail of its colours
@@ -59,7 +60,7 @@ public sealed class LevelButton : Behaviour
     /// <summary>Colours the thumbnail as level <paramref name="level"/> looks in play.</summary>
     public void Paint(int level)
     {
-        (Color ground, Color open) = Scenes.FieldMaterials.Colours(level);
+        (Color ground, Color open) = FieldMaterials.Colours(level);
         if (ThumbImg != null)
         {
             ThumbImg.color = ground;

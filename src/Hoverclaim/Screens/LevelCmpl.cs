@@ -1,7 +1,8 @@
 using System.Globalization;
+using Hoverclaim.Craft;
 using Hoverclaim.Platform.Ui;
 
-namespace Hoverclaim;
+namespace Hoverclaim.Screens;
 
 /// <summary>
 /// The level-complete panel: it pops in the stars the level earned, one after another, each adding its

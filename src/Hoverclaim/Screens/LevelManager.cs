@@ -1,7 +1,10 @@
 using Hoverclaim.Platform;
 using Hoverclaim.Platform.Ui;
+using Hoverclaim.Playfield;
+using Hoverclaim.Scenes;
+using Hoverclaim.Services;
 
-namespace Hoverclaim;
+namespace Hoverclaim.Screens;
 
 /// <summary>
 /// The level-select screen's buttons, one per level, and the progress behind them. The statics carry
@@ -98,7 +101,7 @@ public sealed class LevelManager : Behaviour
         {
             CurrentLevel = value;
             BaseMap.StopLogic = false;
-            sceneFader?.FadeAndChangeScene(Scenes.MainGameScene.Name);
+            sceneFader?.FadeAndChangeScene(MainGameScene.Name);
         }
     }
 

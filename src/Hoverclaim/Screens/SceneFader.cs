@@ -2,7 +2,7 @@ using System.Collections;
 using Hoverclaim.Platform;
 using Hoverclaim.Platform.Ui;
 
-namespace Hoverclaim;
+namespace Hoverclaim.Screens;
 
 /// <summary>
 /// Every scene change goes through black: the scene fades out, the next one loads and fades in.

@@ -1,7 +1,9 @@
+using Hoverclaim.Audio;
+using Hoverclaim.Craft;
 using Hoverclaim.Platform;
 using Hoverclaim.Platform.Ui;
 
-namespace Hoverclaim;
+namespace Hoverclaim.Screens;
 
 /// <summary>
 /// One star of the level-complete panel. Activated, it waits its turn, then pops in over a third of a

@@ -1,6 +1,6 @@
 using Hoverclaim.Platform;
 
-namespace Hoverclaim;
+namespace Hoverclaim.Services;
 
 /// <summary>
 /// The bridge to the game-services client: signs the player in when its scene starts and reports the

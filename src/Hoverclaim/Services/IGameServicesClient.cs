@@ -1,4 +1,4 @@
-namespace Hoverclaim;
+namespace Hoverclaim.Services;
 
 /// <summary>
 /// A game-services client: signs the player in, takes scores for a leaderboard and draws its own

@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Text;
 
-namespace Hoverclaim;
+namespace Hoverclaim.Services;
 
 /// <summary>Text as a JavaScript string literal that no character of it can end or change.</summary>
 public static class JavaScriptString

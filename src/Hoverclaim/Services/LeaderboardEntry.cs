@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Text.Json.Serialization;
 
-namespace Hoverclaim;
+namespace Hoverclaim.Services;
 
 /// <summary>One score on the leaderboard: who made it, on which level and difficulty, and when (UTC).</summary>
 public sealed record LeaderboardEntry

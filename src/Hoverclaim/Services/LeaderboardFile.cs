@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Text.Json;
 using Hoverclaim.Platform;
 
-namespace Hoverclaim;
+namespace Hoverclaim.Services;
 
 /// <summary>
 /// The leaderboard on disk, as JSON. Reading happens once, off the game thread; every write is a whole

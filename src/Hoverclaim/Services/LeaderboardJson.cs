@@ -1,6 +1,6 @@
 using System.Text.Json.Serialization;
 
-namespace Hoverclaim;
+namespace Hoverclaim.Services;
 
 /// <summary>The leaderboard file: its entries, best first.</summary>
 internal sealed class LeaderboardDocument

@@ -2,7 +2,7 @@ using System.Globalization;
 using Hoverclaim.Platform;
 using Hoverclaim.Platform.Ui;
 
-namespace Hoverclaim;
+namespace Hoverclaim.Services;
 
 /// <summary>
 /// The leaderboard screen: a modal card over the current scene listing the best scores (rank, player,

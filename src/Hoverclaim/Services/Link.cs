@@ -1,7 +1,7 @@
 using Hoverclaim.Platform;
 using Hoverclaim.Platform.Ui;
 
-namespace Hoverclaim;
+namespace Hoverclaim.Services;
 
 /// <summary>
 /// Opens the web address typed into <see cref="Field"/>, for a button. Only http, https and market

@@ -1,7 +1,9 @@
 using System.Collections.Concurrent;
 using Hoverclaim.Platform;
+using Hoverclaim.Playfield;
+using Hoverclaim.Screens;
 
-namespace Hoverclaim;
+namespace Hoverclaim.Services;
 
 /// <summary>
 /// The game-services client of this game: the local player, signed in under the system account's name,

@@ -1,5 +1,7 @@
+using Hoverclaim.Audio;
 using Hoverclaim.Platform;
 using Hoverclaim.Platform.Ui;
+using Hoverclaim.Tests.Support;
 
 namespace Hoverclaim.Tests.Audio;
 

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Reflection;
+using Hoverclaim.Audio.Synth;
 using Hoverclaim.Platform;
 using Xunit.Abstractions;
 

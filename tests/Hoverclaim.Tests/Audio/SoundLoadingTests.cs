@@ -1,5 +1,10 @@
+using Hoverclaim.Audio;
+using Hoverclaim.Audio.Synth;
 using Hoverclaim.Platform;
+using Hoverclaim.Playfield;
 using Hoverclaim.Scenes;
+using Hoverclaim.Screens;
+using Hoverclaim.Tests.Support;
 
 namespace Hoverclaim.Tests.Audio;
 

@@ -1,3 +1,5 @@
+using Hoverclaim.Audio.Synth;
+
 namespace Hoverclaim.Tests.Audio;
 
 public sealed class SynthTests

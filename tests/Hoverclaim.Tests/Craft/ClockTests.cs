@@ -1,4 +1,10 @@
+using Hoverclaim.Audio.Synth;
+using Hoverclaim.Craft;
 using Hoverclaim.Platform;
+using Hoverclaim.Playfield;
+using Hoverclaim.Scenes;
+using Hoverclaim.Screens;
+using Hoverclaim.Tests.Support;
 
 namespace Hoverclaim.Tests.Craft;
 
@@ -13,7 +19,7 @@ public class ClockTests
     public void The_ticking_plays_only_once_ten_seconds_or_less_are_left(float timeLeft, bool ticking)
     {
         CraftRun run = CraftRun.Open();
-        Hoverclaim.Player.TimeLeft = timeLeft;
+        Player.TimeLeft = timeLeft;
         run.Host.World.Audio.ClearPlayed();
         run.Step(3);
         Assert.Equal(ticking, run.Craft.TimeAudioSrc!.isPlaying);
@@ -25,22 +31,22 @@ public class ClockTests
     public void Extra_time_stops_the_ticking_never_lifts_the_clock_above_60_and_the_ticking_comes_back_at_10()
     {
         CraftRun run = CraftRun.Open();
-        Hoverclaim.Player.TimeLeft = 8;
+        Player.TimeLeft = 8;
         run.Step();
         Assert.True(run.Craft.TimeAudioSrc!.isPlaying);
 
-        Hoverclaim.Player.PlayerTime.GetBonus(10);
+        Player.PlayerTime.GetBonus(10);
         run.Step();
         Assert.False(run.Craft.TimeAudioSrc.isPlaying);
-        Assert.InRange(Hoverclaim.Player.TimeLeft, 17.9f, 18f);
+        Assert.InRange(Player.TimeLeft, 17.9f, 18f);
 
         run.StepUntil(() => run.Craft.TimeAudioSrc.isPlaying, 60 * 9, "the ticking never came back");
-        Assert.InRange(Hoverclaim.Player.TimeLeft, 9.9f, 10f);
+        Assert.InRange(Player.TimeLeft, 9.9f, 10f);
 
-        Hoverclaim.Player.TimeLeft = 55;
-        Hoverclaim.Player.PlayerTime.GetBonus(10);
+        Player.TimeLeft = 55;
+        Player.PlayerTime.GetBonus(10);
         run.Step();
-        Assert.InRange(Hoverclaim.Player.TimeLeft, 59.98f, 60f);
+        Assert.InRange(Player.TimeLeft, 59.98f, 60f);
     }
 
     [Fact]
@@ -53,12 +59,12 @@ public class ClockTests
         Assert.Equal("0", host.Text("ScoreText"));
         Assert.Equal("LEVEL: 1", host.Text("LevelText"));
 
-        Hoverclaim.Player.TimeLeft = 0.51f;
+        Player.TimeLeft = 0.51f;
         host.Step();
         Assert.Equal("0", host.Text("TimeText"));
-        Hoverclaim.Player.Score = 1234;
-        Hoverclaim.Player.PlayerLife.GetBonus(2);
-        Hoverclaim.Player.TimeLeft = 59.6f;
+        Player.Score = 1234;
+        Player.PlayerLife.GetBonus(2);
+        Player.TimeLeft = 59.6f;
         host.Step();
         Assert.Equal("1234", host.Text("ScoreText"));
         Assert.Equal("5", host.Text("LifesText"));
@@ -69,18 +75,18 @@ public class ClockTests
     public void While_the_game_is_halted_the_clock_stands_and_pending_amounts_wait()
     {
         CraftRun run = CraftRun.Open();
-        float before = Hoverclaim.Player.TimeLeft;
-        Hoverclaim.Player.PlayerScoreBonus.GetBonus(50);
-        int score = Hoverclaim.Player.Score;
+        float before = Player.TimeLeft;
+        Player.PlayerScoreBonus.GetBonus(50);
+        int score = Player.Score;
         BaseMap.StopLogic = true;
         run.Step(30);
-        Assert.Equal(before, Hoverclaim.Player.TimeLeft);
-        Assert.Equal(score, Hoverclaim.Player.Score);
+        Assert.Equal(before, Player.TimeLeft);
+        Assert.Equal(score, Player.Score);
 
         BaseMap.StopLogic = false;
         run.Step();
-        Assert.Equal(score + 50, Hoverclaim.Player.Score);
-        Assert.True(Hoverclaim.Player.TimeLeft < before);
+        Assert.Equal(score + 50, Player.Score);
+        Assert.True(Player.TimeLeft < before);
     }
 
     [Fact]
@@ -116,34 +122,34 @@ public class ClockTests
     public void A_capture_that_reaches_75_percent_wins_the_level_the_craft_rises_to_10_and_the_clock_starts_again()
     {
         CraftRun run = NearlyWon();
-        Hoverclaim.Player.TimeLeft = 42;
+        Player.TimeLeft = 42;
         run.GlideTo("up", new Int2(32, 4));
         run.GlideTo("right", new Int2(36, 4), hold: true);
-        run.StepUntil(() => Hoverclaim.Player.State == STATE.cmLevelCompleted, 10, "the level was never won");
+        run.StepUntil(() => Player.State == STATE.cmLevelCompleted, 10, "the level was never won");
 
         Assert.True(run.Map.isLevelCompl);
         Assert.True(BaseMap.StopLogic);
-        Assert.Equal(60, Hoverclaim.Player.TimeLeft);
+        Assert.Equal(60, Player.TimeLeft);
         Assert.Contains(SoundNames.LevelComplete, run.Host.SoundsPlayed);
         Assert.False(run.Craft.TimeAudioSrc!.isPlaying);
 
         run.Step(240);
         Assert.InRange(run.Position.y, 10, 10.1f);
-        Assert.Equal(STATE.cmLevelCompleted, Hoverclaim.Player.State);
-        Assert.Equal(60, Hoverclaim.Player.TimeLeft); // halted behind the won level
+        Assert.Equal(STATE.cmLevelCompleted, Player.State);
+        Assert.Equal(60, Player.TimeLeft); // halted behind the won level
         run.Craft.StopMovement();
-        Assert.Equal(STATE.cmLevelCompleted, Hoverclaim.Player.State);
+        Assert.Equal(STATE.cmLevelCompleted, Player.State);
     }
 
     [Fact]
     public void A_level_whose_clock_runs_out_is_lost()
     {
         CraftRun run = CraftRun.Open();
-        Hoverclaim.Player.TimeLeft = 1;
+        Player.TimeLeft = 1;
         run.Step(59);
-        Assert.Equal(STATE.cmIdle, Hoverclaim.Player.State);
+        Assert.Equal(STATE.cmIdle, Player.State);
         run.Step(3);
-        Assert.Equal(STATE.cmGameOver, Hoverclaim.Player.State);
+        Assert.Equal(STATE.cmGameOver, Player.State);
         Assert.True(BaseMap.StopLogic);
         Assert.False(run.Craft.TimeAudioSrc!.isPlaying);
         Assert.Equal(3, run.Craft.Lifes);
@@ -156,12 +162,12 @@ public class ClockTests
         run.Craft.SetGameCompleted();
         int objects = run.World.Objects.Count;
         run.Step(60);
-        Assert.Equal(STATE.cmGameCompleted, Hoverclaim.Player.State);
+        Assert.Equal(STATE.cmGameCompleted, Player.State);
         Assert.True(run.World.Objects.Count > objects, "no firework went up");
         Assert.Contains(run.Host.SoundsPlayed, s => SoundNames.Fireworks.Contains(s));
 
         run.Step(60 * 20);
-        Assert.True(SceneFader.FadeInProgress || run.World.SceneName != Scenes.MainGameScene.Name, "the show never went back to the menu");
+        Assert.True(SceneFader.FadeInProgress || run.World.SceneName != MainGameScene.Name, "the show never went back to the menu");
         SceneFader.FadeInProgress = false;
     }
 
@@ -169,7 +175,7 @@ public class ClockTests
     public void A_frame_of_the_craft_gliding_or_standing_allocates_nothing()
     {
         CraftRun run = CraftRun.Open();
-        Hoverclaim.Player.TimeLeft = 30; // the ticking is asked for and called off in every frame step
+        Player.TimeLeft = 30; // the ticking is asked for and called off in every frame step
         run.Host.Press("right");
         run.Step(30);
         long before = GC.GetAllocatedBytesForCurrentThread();

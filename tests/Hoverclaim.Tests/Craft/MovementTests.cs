@@ -1,4 +1,7 @@
+using Hoverclaim.Craft;
 using Hoverclaim.Platform;
+using Hoverclaim.Playfield;
+using Hoverclaim.Tests.Support;
 
 namespace Hoverclaim.Tests.Craft;
 
@@ -17,13 +20,13 @@ public class MovementTests
     public void The_craft_drops_in_above_the_rebirth_cell_and_lands_idle_on_it()
     {
         HeadlessHost host = CraftRun.OpenScene();
-        Hoverclaim.Player craft = GameScene.Craft(host);
-        Assert.Equal(STATE.cmBorning, Hoverclaim.Player.State);
+        Player craft = GameScene.Craft(host);
+        Assert.Equal(STATE.cmBorning, Player.State);
         Assert.Equal(new Vec3(32.5f, 21f, 0.5f), craft.gameObject.position with { y = MathF.Round(craft.gameObject.position.y, 1) }, new Vec3Near(0.6f));
 
         host.Step(80);
 
-        Assert.Equal(STATE.cmIdle, Hoverclaim.Player.State);
+        Assert.Equal(STATE.cmIdle, Player.State);
         Assert.Equal((32, 0), (craft.x, craft.y));
     }
 
@@ -34,13 +37,13 @@ public class MovementTests
         run.Host.Press("down");
         run.Host.Press("left"); // after the refused reverse key, in the same frame: not looked at
         run.Step();
-        Assert.Equal(STATE.cmMoveUp, Hoverclaim.Player.State);
+        Assert.Equal(STATE.cmMoveUp, Player.State);
 
         run.Host.Release("down");
         run.Host.Release("left");
         run.Host.Press("left");
         run.Step();
-        Assert.Equal(STATE.cmMoveLeft, Hoverclaim.Player.State);
+        Assert.Equal(STATE.cmMoveLeft, Player.State);
 
         CraftRun onWall = CraftRun.Open();
         onWall.Host.Press("up");
@@ -49,7 +52,7 @@ public class MovementTests
         Assert.NotEqual(BaseMap.CM_EMPTY, onWall.Code(32, 1));
         onWall.Host.Press("down");
         onWall.Step();
-        Assert.Equal(STATE.cmMoveDown, Hoverclaim.Player.State);
+        Assert.Equal(STATE.cmMoveDown, Player.State);
     }
 
     [Fact]
@@ -57,11 +60,11 @@ public class MovementTests
     {
         CraftRun run = CraftRun.Open();
         run.Host.Tap("d");
-        Assert.Equal(STATE.cmMoveRight, Hoverclaim.Player.State);
+        Assert.Equal(STATE.cmMoveRight, Player.State);
         run.Host.Tap("w");
-        Assert.Equal(STATE.cmMoveUp, Hoverclaim.Player.State);
+        Assert.Equal(STATE.cmMoveUp, Player.State);
         run.Host.Tap("a");
-        Assert.Equal(STATE.cmMoveLeft, Hoverclaim.Player.State);
+        Assert.Equal(STATE.cmMoveLeft, Player.State);
     }
 
     [Theory]
@@ -86,9 +89,9 @@ public class MovementTests
             run.GlideTo("up", new Int2(32, 6), hold: true);
         }
 
-        Assert.Equal(STATE.cmMoveUp, Hoverclaim.Player.State);
+        Assert.Equal(STATE.cmMoveUp, Player.State);
         Assert.True(run.Craft.gameObject.SendMessage("AcceptMoveCmd", command));
-        Assert.Equal(expected, Hoverclaim.Player.State);
+        Assert.Equal(expected, Player.State);
     }
 
     [Fact]
@@ -97,16 +100,16 @@ public class MovementTests
         CraftRun run = CraftRun.Open();
         BaseMap.StopLogic = true;
         run.Craft.AcceptMoveCmd("Up");
-        Assert.Equal(STATE.cmIdle, Hoverclaim.Player.State);
+        Assert.Equal(STATE.cmIdle, Player.State);
         BaseMap.StopLogic = false;
 
         run.Enemy(run.Position);
         run.Step(2);
-        Assert.NotEqual(STATE.cmIdle, Hoverclaim.Player.State);
-        STATE dying = Hoverclaim.Player.State;
+        Assert.NotEqual(STATE.cmIdle, Player.State);
+        STATE dying = Player.State;
         run.Craft.AcceptMoveCmd("Up");
-        Assert.Equal(dying, Hoverclaim.Player.State);
-        Assert.False(Hoverclaim.Player.PossibleToGetBonus());
+        Assert.Equal(dying, Player.State);
+        Assert.False(Player.PossibleToGetBonus());
     }
 
     [Fact]
@@ -114,21 +117,21 @@ public class MovementTests
     {
         CraftRun run = CraftRun.Open();
         run.Host.Tap("down"); // already in the bottom row: nothing happens
-        Assert.Equal(STATE.cmIdle, Hoverclaim.Player.State);
+        Assert.Equal(STATE.cmIdle, Player.State);
 
         run.Host.Tap("left");
-        run.StepUntil(() => Hoverclaim.Player.State == STATE.cmIdle, 400, "the left edge never stopped the craft");
+        run.StepUntil(() => Player.State == STATE.cmIdle, 400, "the left edge never stopped the craft");
         Assert.Equal(0.51f, run.Position.x, 4);
         Assert.Equal((0, 0), (run.Craft.x, run.Craft.y));
 
         run.Host.Tap("up"); // up the wall column to the top-left corner
-        run.StepUntil(() => Hoverclaim.Player.State == STATE.cmIdle, 400, "the top edge never stopped the craft");
+        run.StepUntil(() => Player.State == STATE.cmIdle, 400, "the top edge never stopped the craft");
         Assert.Equal(47.49f, run.Position.z, 4);
         run.Host.Tap("up");
-        Assert.Equal(STATE.cmIdle, Hoverclaim.Player.State);
+        Assert.Equal(STATE.cmIdle, Player.State);
 
         run.Host.Tap("right");
-        run.StepUntil(() => Hoverclaim.Player.State == STATE.cmIdle, 400, "the right edge never stopped the craft");
+        run.StepUntil(() => Player.State == STATE.cmIdle, 400, "the right edge never stopped the craft");
         Assert.Equal(63.49f, run.Position.x, 4);
         Assert.Equal(47.5f, run.Position.z, 2); // gliding along the top row eased it onto the row's centre line
         Assert.Equal((63, 47), (run.Craft.x, run.Craft.y));
@@ -144,7 +147,7 @@ public class MovementTests
         CraftRun run = CraftRun.Open();
         run.Host.Press("right");
         run.Step(3);
-        Hoverclaim.Player.PlayerSpeed.GetBonus(speedFactor, 10);
+        Player.PlayerSpeed.GetBonus(speedFactor, 10);
         float before = run.Position.x;
 
         run.Host.Step(1, frameTime);

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Runtime.Versioning;
+using Hoverclaim.Audio.Synth;
 using Hoverclaim.Platform;
 using Hoverclaim.Tests.Support;
 

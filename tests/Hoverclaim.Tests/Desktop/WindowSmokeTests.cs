@@ -2,6 +2,8 @@ using System.Globalization;
 using System.Text.RegularExpressions;
 using Hoverclaim.Platform;
 using Hoverclaim.Platform.Rendering;
+using Hoverclaim.Scenes;
+using Hoverclaim.Tests.Support;
 
 namespace Hoverclaim.Tests.Desktop;
 
@@ -150,7 +152,7 @@ public partial class WindowSmokeTests
     {
         World world = TestWorld.Create(seed);
         GameSetup.RegisterScenes(world);
-        world.LoadSceneNow(GameSetup.DemoScene);
+        world.LoadSceneNow(DemoScene.Name);
         new HeadlessHost(world).Step(frames);
         var list = new DrawList();
         list.Build(world, DrawList.FindCamera(world, out _)!);

@@ -1,4 +1,9 @@
+using Hoverclaim.Craft;
+using Hoverclaim.Enemies;
 using Hoverclaim.Platform;
+using Hoverclaim.Playfield;
+using Hoverclaim.Screens;
+using Hoverclaim.Tests.Support;
 
 namespace Hoverclaim.Tests.Enemies;
 

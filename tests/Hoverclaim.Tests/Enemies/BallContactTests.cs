@@ -1,4 +1,10 @@
+using Hoverclaim.Audio;
+using Hoverclaim.Audio.Synth;
+using Hoverclaim.Enemies;
 using Hoverclaim.Platform;
+using Hoverclaim.Playfield;
+using Hoverclaim.Scenes;
+using Hoverclaim.Tests.Support;
 
 namespace Hoverclaim.Tests.Enemies;
 
@@ -146,17 +152,17 @@ public class BallContactTests
     public void The_ball_template_is_heard_by_a_trigger_volume_as_an_enemy_as_far_as_its_radius_reaches(float distance, bool heard)
     {
         World world = TestWorld.Create();
-        GameObject ball = world.Instantiate(Scenes.EnemyTemplates.Ball(), new Vec3(10, 1, 10));
+        GameObject ball = world.Instantiate(EnemyTemplates.Ball(), new Vec3(10, 1, 10));
         GameObject marker = world.Create("Marker");
         marker.localPosition = new Vec3(10 + distance, 1, 10);
-        marker.layer = Scenes.CraftModel.TrailLayer;
+        marker.layer = CraftModel.TrailLayer;
         marker.AddComponent(Collider.Sphere(1f, trigger: true));
         var hears = marker.AddComponent(new Heard());
 
         world.Step(0.02f);
 
         Balls b = ball.GetComponent<Balls>()!;
-        Assert.Equal(Scenes.EnemyTemplates.BallRadius, b.Radius);
+        Assert.Equal(EnemyTemplates.BallRadius, b.Radius);
         Assert.Equal(heard ? ["EnemyTag"] : [], hears.Tags);
         Assert.NotNull(b.hitClip);
         Assert.NotNull(b.hitWallClip);

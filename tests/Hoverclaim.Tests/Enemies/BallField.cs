@@ -1,4 +1,8 @@
+using Hoverclaim.Craft;
+using Hoverclaim.Enemies;
 using Hoverclaim.Platform;
+using Hoverclaim.Playfield;
+using Hoverclaim.Screens;
 using Hoverclaim.Tests.Playfield;
 
 namespace Hoverclaim.Tests.Enemies;

@@ -1,5 +1,9 @@
+using Hoverclaim.Enemies;
 using Hoverclaim.Platform;
+using Hoverclaim.Playfield;
+using Hoverclaim.Screens;
 using Hoverclaim.Tests.Playfield;
+using Hoverclaim.Tests.Support;
 
 namespace Hoverclaim.Tests.Enemies;
 

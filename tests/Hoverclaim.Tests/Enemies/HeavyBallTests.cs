@@ -1,4 +1,7 @@
+using Hoverclaim.Enemies;
 using Hoverclaim.Platform;
+using Hoverclaim.Playfield;
+using Hoverclaim.Tests.Support;
 
 namespace Hoverclaim.Tests.Enemies;
 

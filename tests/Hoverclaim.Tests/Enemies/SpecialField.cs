@@ -1,4 +1,7 @@
+using Hoverclaim.Enemies;
+using Hoverclaim.Meshes;
 using Hoverclaim.Platform;
+using Hoverclaim.Playfield;
 using Hoverclaim.Tests.Playfield;
 
 namespace Hoverclaim.Tests.Enemies;

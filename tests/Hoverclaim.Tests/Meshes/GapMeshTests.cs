@@ -1,4 +1,6 @@
+using Hoverclaim.Meshes;
 using Hoverclaim.Platform;
+using Hoverclaim.Playfield;
 
 namespace Hoverclaim.Tests.Meshes;
 

@@ -1,4 +1,6 @@
-namespace Hoverclaim.Tests;
+using Hoverclaim.Playfield;
+
+namespace Hoverclaim.Tests.Meshes;
 
 // In the tests' root namespace so that tests in every folder can draw their grids with it.
 

@@ -1,3 +1,5 @@
+using Hoverclaim.Playfield;
+
 namespace Hoverclaim.Tests.Meshes;
 
 public class GridPictureTests

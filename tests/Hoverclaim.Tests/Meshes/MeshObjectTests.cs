@@ -1,4 +1,7 @@
+using Hoverclaim.Meshes;
 using Hoverclaim.Platform;
+using Hoverclaim.Playfield;
+using Hoverclaim.Tests.Support;
 
 namespace Hoverclaim.Tests.Meshes;
 

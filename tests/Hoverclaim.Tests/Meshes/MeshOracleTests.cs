@@ -1,5 +1,8 @@
+using Hoverclaim.Meshes;
 using Hoverclaim.Platform;
+using Hoverclaim.Playfield;
 using Hoverclaim.Tests.Playfield;
+using Hoverclaim.Tests.Support;
 
 namespace Hoverclaim.Tests.Meshes;
 

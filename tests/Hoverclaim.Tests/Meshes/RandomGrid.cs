@@ -1,6 +1,7 @@
 using Hoverclaim.Platform;
+using Hoverclaim.Playfield;
 
-namespace Hoverclaim.Tests;
+namespace Hoverclaim.Tests.Meshes;
 
 /// <summary>Random grids for the mesh builders' property tests: one code favoured, the rest mixed, spare column and row empty.</summary>
 internal static class RandomGrid

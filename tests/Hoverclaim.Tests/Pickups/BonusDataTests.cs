@@ -1,3 +1,7 @@
+using Hoverclaim.Craft;
+using Hoverclaim.Pickups;
+using Hoverclaim.Tests.Support;
+
 namespace Hoverclaim.Tests.Pickups;
 
 [Collection(GameStatics.Name)]

@@ -1,4 +1,9 @@
+using Hoverclaim.Audio.Synth;
+using Hoverclaim.Craft;
+using Hoverclaim.Enemies;
+using Hoverclaim.Pickups;
 using Hoverclaim.Platform;
+using Hoverclaim.Tests.Support;
 
 namespace Hoverclaim.Tests.Pickups;
 
@@ -27,7 +32,7 @@ public class CollectionTests
     public void Only_the_craft_takes_a_pick_up_and_only_in_a_state_that_allows_it(string tag, STATE state, bool taken)
     {
         PickupField field = PickupField.Open();
-        Score score = field.Drop(field.Template<Score>(), Open);
+        ScoreBonus score = field.Drop(field.Template<ScoreBonus>(), Open);
         RandomBonus surprise = field.Drop(field.Template<RandomBonus>(), Open + new Vec3(6, 0, 0));
         field.Host.Step();
         var other = new GameObject("Toucher", tag);
@@ -48,7 +53,7 @@ public class CollectionTests
     {
         PickupField field = PickupField.Open();
         int score = Player.Score;
-        Score pickup = field.Drop(field.Template<Score>(), Open);
+        ScoreBonus pickup = field.Drop(field.Template<ScoreBonus>(), Open);
         field.Host.Step();
 
         Player.State = STATE.cmDestruction;
@@ -90,7 +95,7 @@ public class CollectionTests
     public void A_pick_up_popped_by_a_ball_costs_no_memory_beyond_the_effect_the_ball_sets_off()
     {
         PickupField field = PickupField.Open();
-        Score template = field.Template<Score>();
+        ScoreBonus template = field.Template<ScoreBonus>();
         GameObject ball = field.World.Instantiate(field.Run.Map.Enemy!, new Vec3(40, 1, 30));
         ball.GetComponent<Balls>()!.bonusExplParticle = null;
         field.Host.Step(5);
@@ -105,7 +110,7 @@ public class CollectionTests
         }
     }
 
-    public static TheoryData<string> Kinds => new() { "AcceletateBonus", "SlowBonus", "LifeBonus", "Score", "TimeBonus" };
+    public static TheoryData<string> Kinds => new() { "AcceletateBonus", "SlowBonus", "LifeBonus", "ScoreBonus", "TimeBonus" };
 
     [Theory]
     [MemberData(nameof(Kinds))]
@@ -122,14 +127,15 @@ public class CollectionTests
         field.Host.Step();
 
         Assert.True(PickupField.Gone(pickup));
-        Assert.Equal([SoundNames.Apply, "applyVoiceClip_" + kind], field.PickupSounds());
+        // The score pick-up's voice keeps the clip name the sound files know it by.
+        Assert.Equal([SoundNames.Apply, kind == "ScoreBonus" ? SoundNames.VoiceScore : "applyVoiceClip_" + kind], field.PickupSounds());
         float dt = field.Host.FrameTime;
         (float speed, float enemies, int moreLives, int morePoints, float time) = kind switch
         {
             "AcceletateBonus" => (1.25f, 1f, 0, 0, 30f),
             "SlowBonus" => (1f, 0.5f, 0, 0, 30f),
             "LifeBonus" => (1f, 1f, 1, 0, 30f),
-            "Score" => (1f, 1f, 0, 100, 30f),
+            "ScoreBonus" => (1f, 1f, 0, 100, 30f),
             _ => (1f, 1f, 0, 0, 40f),
         };
         Assert.Equal(speed, Player.PlayerSpeed.Value);
@@ -175,7 +181,7 @@ public class CollectionTests
 
     [Theory]
     [InlineData("LifeBonus")]
-    [InlineData("Score")]
+    [InlineData("ScoreBonus")]
     [InlineData("TimeBonus")]
     public void Two_one_shot_pick_ups_of_a_kind_taken_in_one_frame_give_their_amount_once(string kind)
     {
@@ -189,7 +195,7 @@ public class CollectionTests
         field.Host.Step(3);
 
         Assert.Equal(kind == "LifeBonus" ? lives + 1 : lives, craft.Lifes);
-        Assert.Equal(kind == "Score" ? score + 100 : score, Player.Score);
+        Assert.Equal(kind == "ScoreBonus" ? score + 100 : score, Player.Score);
         Assert.Equal(kind == "TimeBonus" ? 40f : 30f, Player.TimeLeft + (3 * field.Host.FrameTime), 1e-3f);
     }
 }

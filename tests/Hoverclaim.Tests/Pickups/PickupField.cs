@@ -1,3 +1,5 @@
+using Hoverclaim.Audio.Synth;
+using Hoverclaim.Pickups;
 using Hoverclaim.Platform;
 using Hoverclaim.Tests.Craft;
 

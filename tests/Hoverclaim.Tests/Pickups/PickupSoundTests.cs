@@ -1,3 +1,4 @@
+using Hoverclaim.Audio.Synth;
 using Hoverclaim.Platform;
 
 namespace Hoverclaim.Tests.Pickups;

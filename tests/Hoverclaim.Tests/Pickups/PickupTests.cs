@@ -1,4 +1,9 @@
+using Hoverclaim.Pickups;
 using Hoverclaim.Platform;
+using Hoverclaim.Playfield;
+using Hoverclaim.Screens;
+using Hoverclaim.Tests.Meshes;
+using Hoverclaim.Tests.Support;
 
 namespace Hoverclaim.Tests.Pickups;
 
@@ -12,7 +17,7 @@ public class PickupTests
     public void A_pick_up_falls_to_rest_over_open_ground_spinning_and_pulsing_and_rises_over_captured_ground_that_comes_near()
     {
         PickupField field = PickupField.Open();
-        Score pickup = field.Drop(field.Template<Score>(), Open);
+        ScoreBonus pickup = field.Drop(field.Template<ScoreBonus>(), Open);
         GameObject go = pickup.gameObject;
 
         field.Host.Step(); // the start hook and the first fall of 8 units a second
@@ -70,7 +75,7 @@ public class PickupTests
     {
         PickupField field = PickupField.Open();
         field.Run.Map.Grid![cx, cz] = BaseMap.CM_FILLED;
-        Score pickup = field.Drop(field.Template<Score>(), new Vec3(x, 6, z));
+        ScoreBonus pickup = field.Drop(field.Template<ScoreBonus>(), new Vec3(x, 6, z));
         field.Host.RunSeconds(1);
         Assert.True(height == pickup.gameObject.position.y, $"{name}: rests at {pickup.gameObject.position.y}");
     }
@@ -79,7 +84,7 @@ public class PickupTests
     public void Pick_ups_stand_still_while_a_fade_runs()
     {
         PickupField field = PickupField.Open();
-        Score pickup = field.Drop(field.Template<Score>(), Open);
+        ScoreBonus pickup = field.Drop(field.Template<ScoreBonus>(), Open);
         field.Host.Step();
         Vec3 at = pickup.gameObject.position;
         try

@@ -1,4 +1,9 @@
+using Hoverclaim.Audio.Synth;
+using Hoverclaim.CameraRig;
+using Hoverclaim.Craft;
+using Hoverclaim.Pickups;
 using Hoverclaim.Platform;
+using Hoverclaim.Tests.Support;
 
 namespace Hoverclaim.Tests.Pickups;
 
@@ -38,7 +43,7 @@ public class RandomBonusTests
         PickupField field = PickupField.Open();
         RandomBonus surprise = field.Drop(field.Template<RandomBonus>(), Open);
         field.Host.Step();
-        Hoverclaim.Camera camera = field.World.FindWithTag("MainCamera")!.GetComponent<Hoverclaim.Camera>()!;
+        Camera camera = field.World.FindWithTag("MainCamera")!.GetComponent<Camera>()!;
         int pickupsBefore = field.Pickups().Count;
 
         field.World.Random.Seed(SeedFor(k, m));
@@ -87,7 +92,7 @@ public class RandomBonusTests
                 nameof(AcceletateBonus) => Player.PlayerSpeed.Value == 1.25f,
                 nameof(SlowBonus) => Player.EnemySpeed.Value == 0.5f,
                 nameof(LifeBonus) => craft.Lifes == lives + 1,
-                nameof(Score) => Player.Score == score + 100,
+                nameof(ScoreBonus) => Player.Score == score + 100,
                 nameof(TimeBonus) => Player.TimeLeft > 39,
                 _ => false,
             };

@@ -1,5 +1,10 @@
+using Hoverclaim.Audio.Synth;
+using Hoverclaim.Craft;
+using Hoverclaim.Pickups;
 using Hoverclaim.Platform;
+using Hoverclaim.Playfield;
 using Hoverclaim.Scenes;
+using Hoverclaim.Tests.Support;
 
 namespace Hoverclaim.Tests.Pickups;
 
@@ -156,8 +161,8 @@ public class SpawnerTests
     public void Drops_come_from_a_stock_made_at_the_start_and_what_is_taken_or_cleared_goes_back_so_a_drop_makes_nothing_new()
     {
         PickupField field = PickupField.Open();
-        Score template = field.Template<Score>();
-        int copies = field.World.Objects.Count(go => go.GetComponent<Score>() != null);
+        ScoreBonus template = field.Template<ScoreBonus>();
+        int copies = field.World.Objects.Count(go => go.GetComponent<ScoreBonus>() != null);
         Assert.Equal(BonusController.StockPerKind, copies);
 
         // Each drop takes one; the craft takes it and it rests again, switched off, ready for the next.
@@ -165,7 +170,7 @@ public class SpawnerTests
         for (int i = 0; i < 3 * BonusController.StockPerKind; i++)
         {
             field.Spawner.SpawnSlots(template.From, new Vec3(20, 6, 20));
-            Score dropped = Assert.Single(field.Pickups()).GetComponent<Score>()!;
+            ScoreBonus dropped = Assert.Single(field.Pickups()).GetComponent<ScoreBonus>()!;
             Assert.Equal((1f, new Vec3(20, 6, 20)), (dropped.Scale, dropped.gameObject.position));
             seen.Add(dropped);
             field.Touch(dropped);
@@ -175,7 +180,7 @@ public class SpawnerTests
         }
 
         Assert.InRange(seen.Count, 1, BonusController.StockPerKind);
-        Assert.Equal(copies, field.World.Objects.Count(go => go.GetComponent<Score>() != null));
+        Assert.Equal(copies, field.World.Objects.Count(go => go.GetComponent<ScoreBonus>() != null));
 
         // Cleared for a replay, the field is empty and the copies are kept for the next drops.
         field.Spawner.SpawnSlots(template.From, new Vec3(20, 6, 20));
@@ -183,7 +188,7 @@ public class SpawnerTests
         BonusController.RemoveAll(field.World);
         field.Host.Step();
         Assert.Empty(field.Pickups());
-        Assert.Equal(copies, field.World.Objects.Count(go => go.GetComponent<Score>() != null));
+        Assert.Equal(copies, field.World.Objects.Count(go => go.GetComponent<ScoreBonus>() != null));
 
         // A drop and the frame it falls in cost no memory.
         field.Spawner.SpawnSlots(template.From, new Vec3(20, 6, 20));

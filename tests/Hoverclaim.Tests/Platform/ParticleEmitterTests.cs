@@ -1,5 +1,6 @@
 using System.Numerics;
 using Hoverclaim.Platform;
+using Hoverclaim.Tests.Support;
 
 namespace Hoverclaim.Tests.Platform;
 

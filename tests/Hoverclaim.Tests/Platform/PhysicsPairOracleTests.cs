@@ -1,4 +1,5 @@
 using Hoverclaim.Platform;
+using Hoverclaim.Tests.Support;
 
 namespace Hoverclaim.Tests.Platform;
 

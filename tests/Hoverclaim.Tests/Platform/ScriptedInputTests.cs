@@ -1,5 +1,6 @@
 using Hoverclaim.Platform;
 using Hoverclaim.Scenes;
+using Hoverclaim.Tests.Support;
 
 namespace Hoverclaim.Tests.Platform;
 

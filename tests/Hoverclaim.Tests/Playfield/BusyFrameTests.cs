@@ -1,3 +1,6 @@
+using Hoverclaim.Screens;
+using Hoverclaim.Tests.Support;
+
 namespace Hoverclaim.Tests.Playfield;
 
 [Collection(GameStatics.Name)]

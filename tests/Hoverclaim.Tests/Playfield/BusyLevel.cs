@@ -1,5 +1,10 @@
+using Hoverclaim.Craft;
+using Hoverclaim.Enemies;
+using Hoverclaim.Pickups;
 using Hoverclaim.Platform;
+using Hoverclaim.Playfield;
 using Hoverclaim.Scenes;
+using Hoverclaim.Screens;
 
 namespace Hoverclaim.Tests.Playfield;
 

@@ -1,3 +1,7 @@
+using Hoverclaim.Craft;
+using Hoverclaim.Playfield;
+using Hoverclaim.Tests.Support;
+
 namespace Hoverclaim.Tests.Playfield;
 
 [Collection(GameStatics.Name)]

@@ -1,4 +1,8 @@
+using Hoverclaim.Craft;
 using Hoverclaim.Platform;
+using Hoverclaim.Playfield;
+using Hoverclaim.Screens;
+using Hoverclaim.Tests.Support;
 
 namespace Hoverclaim.Tests.Playfield;
 

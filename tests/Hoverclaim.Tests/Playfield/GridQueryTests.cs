@@ -1,4 +1,6 @@
 using Hoverclaim.Platform;
+using Hoverclaim.Playfield;
+using Hoverclaim.Tests.Support;
 
 namespace Hoverclaim.Tests.Playfield;
 

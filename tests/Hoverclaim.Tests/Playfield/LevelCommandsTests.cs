@@ -1,5 +1,10 @@
+using Hoverclaim.Craft;
 using Hoverclaim.Platform;
+using Hoverclaim.Playfield;
 using Hoverclaim.Scenes;
+using Hoverclaim.Screens;
+using Hoverclaim.Services;
+using Hoverclaim.Tests.Support;
 
 namespace Hoverclaim.Tests.Playfield;
 

@@ -1,5 +1,9 @@
+using Hoverclaim.Enemies;
 using Hoverclaim.LevelTools;
 using Hoverclaim.Platform;
+using Hoverclaim.Playfield;
+using Hoverclaim.Scenes;
+using Hoverclaim.Tests.Support;
 
 namespace Hoverclaim.Tests.Playfield;
 
@@ -40,10 +44,10 @@ public class LevelFilesTests
             var world = new World(settings, TextResources.NextToGame());
             var map = world.Create("Map").AddComponent(new BaseMap
             {
-                Enemy = Scenes.EnemyTemplates.Ball(),
-                EnemyH = Scenes.EnemyTemplates.Heavy(),
-                EnemyHarvester = Scenes.EnemyTemplates.Harvester(),
-                SBall = Scenes.EnemyTemplates.Super(),
+                Enemy = EnemyTemplates.Ball(),
+                EnemyH = EnemyTemplates.Heavy(),
+                EnemyHarvester = EnemyTemplates.Harvester(),
+                SBall = EnemyTemplates.Super(),
             });
             map.CreateGrid();
 

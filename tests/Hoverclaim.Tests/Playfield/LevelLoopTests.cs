@@ -1,6 +1,11 @@
+using Hoverclaim.Craft;
+using Hoverclaim.Enemies;
 using Hoverclaim.Platform;
 using Hoverclaim.Platform.Ui;
+using Hoverclaim.Playfield;
 using Hoverclaim.Scenes;
+using Hoverclaim.Screens;
+using Hoverclaim.Tests.Support;
 
 namespace Hoverclaim.Tests.Playfield;
 

@@ -1,4 +1,7 @@
+using Hoverclaim.Craft;
 using Hoverclaim.Platform;
+using Hoverclaim.Playfield;
+using Hoverclaim.Scenes;
 
 namespace Hoverclaim.Tests.Playfield;
 
@@ -68,10 +71,10 @@ internal sealed class LevelCapture
         World = new World(settings, TextResources.NextToGame());
         Map = World.Create("Map", "MapTag").AddComponent(new BaseMap
         {
-            Enemy = Scenes.EnemyTemplates.Ball(),
-            EnemyH = Scenes.EnemyTemplates.Heavy(),
-            EnemyHarvester = Scenes.EnemyTemplates.Harvester(),
-            SBall = Scenes.EnemyTemplates.Super(),
+            Enemy = EnemyTemplates.Ball(),
+            EnemyH = EnemyTemplates.Heavy(),
+            EnemyHarvester = EnemyTemplates.Harvester(),
+            SBall = EnemyTemplates.Super(),
         });
         Map.CreateGrid();
         if (!Map.LoadMap(trail.Level))

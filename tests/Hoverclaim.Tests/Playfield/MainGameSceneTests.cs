@@ -1,4 +1,8 @@
 using Hoverclaim.Platform;
+using Hoverclaim.Playfield;
+using Hoverclaim.Scenes;
+using Hoverclaim.Screens;
+using Hoverclaim.Tests.Support;
 
 namespace Hoverclaim.Tests.Playfield;
 
@@ -11,7 +15,7 @@ public class MainGameSceneTests
         BaseMap.StopLogic = false;
         HeadlessHost host = TestWorld.Host();
         GameSetup.RegisterScenes(host.World);
-        host.World.LoadSceneNow(Scenes.MainGameScene.Name);
+        host.World.LoadSceneNow(MainGameScene.Name);
         host.Step(2);
         return host;
     }
@@ -38,7 +42,7 @@ public class MainGameSceneTests
     {
         HeadlessHost host = Open(91);
         Assert.True(BaseMap.StopLogic);
-        Assert.Equal(Scenes.LevelSelectScene.Name, host.World.SceneName);
+        Assert.Equal(LevelSelectScene.Name, host.World.SceneName);
         Assert.Equal("Level 91 could not be loaded", host.Text("Message"));
         BaseMap.StopLogic = false;
         LevelManager.CurrentLevel = 1;

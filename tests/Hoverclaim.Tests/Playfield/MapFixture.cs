@@ -1,4 +1,9 @@
+using Hoverclaim.Audio;
+using Hoverclaim.Craft;
+using Hoverclaim.Enemies;
 using Hoverclaim.Platform;
+using Hoverclaim.Playfield;
+using Hoverclaim.Tests.Meshes;
 
 namespace Hoverclaim.Tests.Playfield;
 

@@ -1,4 +1,5 @@
 using Hoverclaim.Platform;
+using Hoverclaim.Playfield;
 
 namespace Hoverclaim.Tests.Playfield;
 

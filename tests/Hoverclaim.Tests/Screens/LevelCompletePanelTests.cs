@@ -1,5 +1,10 @@
+using Hoverclaim.Audio.Synth;
+using Hoverclaim.Craft;
 using Hoverclaim.Platform;
 using Hoverclaim.Platform.Ui;
+using Hoverclaim.Playfield;
+using Hoverclaim.Screens;
+using Hoverclaim.Tests.Support;
 
 namespace Hoverclaim.Tests.Screens;
 

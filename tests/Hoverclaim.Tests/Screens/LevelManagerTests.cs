@@ -1,4 +1,7 @@
 using Hoverclaim.Platform;
+using Hoverclaim.Scenes;
+using Hoverclaim.Screens;
+using Hoverclaim.Tests.Support;
 
 namespace Hoverclaim.Tests.Screens;
 

@@ -1,6 +1,10 @@
+using Hoverclaim.Audio;
 using Hoverclaim.Platform;
 using Hoverclaim.Platform.Ui;
+using Hoverclaim.Playfield;
 using Hoverclaim.Scenes;
+using Hoverclaim.Screens;
+using Hoverclaim.Tests.Support;
 
 namespace Hoverclaim.Tests.Screens;
 

@@ -1,5 +1,8 @@
 using Hoverclaim.Platform;
 using Hoverclaim.Platform.Ui;
+using Hoverclaim.Scenes;
+using Hoverclaim.Screens;
+using Hoverclaim.Tests.Support;
 
 namespace Hoverclaim.Tests.Screens;
 

@@ -1,5 +1,7 @@
 using System.Text;
 using Hoverclaim.Platform;
+using Hoverclaim.Services;
+using Hoverclaim.Tests.Support;
 
 namespace Hoverclaim.Tests.Services;
 

@@ -1,4 +1,8 @@
 using Hoverclaim.Platform.Ui;
+using Hoverclaim.Playfield;
+using Hoverclaim.Screens;
+using Hoverclaim.Services;
+using Hoverclaim.Tests.Support;
 
 namespace Hoverclaim.Tests.Services;
 

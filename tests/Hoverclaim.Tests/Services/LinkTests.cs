@@ -2,6 +2,8 @@ using System.Text;
 using System.Text.Json;
 using Hoverclaim.Platform;
 using Hoverclaim.Platform.Ui;
+using Hoverclaim.Services;
+using Hoverclaim.Tests.Support;
 
 namespace Hoverclaim.Tests.Services;
 

@@ -1,4 +1,7 @@
 using Hoverclaim.Platform;
+using Hoverclaim.Screens;
+using Hoverclaim.Services;
+using Hoverclaim.Tests.Support;
 
 namespace Hoverclaim.Tests.Services;
 

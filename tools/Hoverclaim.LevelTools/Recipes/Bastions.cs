@@ -1,4 +1,4 @@
-namespace Hoverclaim.LevelTools;
+namespace Hoverclaim.LevelTools.Recipes;
 
 /// <summary>
 /// Square teeth standing out from the frame into the field, Width cells wide and Depth deep:

@@ -1,4 +1,4 @@
-namespace Hoverclaim.LevelTools;
+namespace Hoverclaim.LevelTools.Recipes;
 
 /// <summary>Opens a shape of ground again in the middle of the field, a plaza inside other layers.</summary>
 internal sealed record Clearing(Shape Shape, double Rx, double Ry) : IRecipe

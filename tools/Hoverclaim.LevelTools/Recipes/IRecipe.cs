@@ -1,4 +1,4 @@
-namespace Hoverclaim.LevelTools;
+namespace Hoverclaim.LevelTools.Recipes;
 
 /// <summary>
 /// One layer of a level layout. A recipe paints captured ground (or opens a clearing) on the

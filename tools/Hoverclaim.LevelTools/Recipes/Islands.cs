@@ -1,4 +1,4 @@
-namespace Hoverclaim.LevelTools;
+namespace Hoverclaim.LevelTools.Recipes;
 
 /// <summary>
 /// Larger captured islands of one shape on a Cols by Rows lattice, with half sizes Rx and Ry in

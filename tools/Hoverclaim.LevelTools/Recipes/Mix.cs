@@ -1,4 +1,4 @@
-namespace Hoverclaim.LevelTools;
+namespace Hoverclaim.LevelTools.Recipes;
 
 /// <summary>Several recipes painted in order; a later one paints over an earlier one.</summary>
 internal sealed record Mix(params IRecipe[] Parts) : IRecipe

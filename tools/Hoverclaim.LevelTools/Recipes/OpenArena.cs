@@ -1,4 +1,4 @@
-namespace Hoverclaim.LevelTools;
+namespace Hoverclaim.LevelTools.Recipes;
 
 /// <summary>
 /// The bare field inside its frame. Depth adds captured rings inside the fixed three-cell frame;

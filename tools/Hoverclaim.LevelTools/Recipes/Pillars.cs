@@ -1,4 +1,4 @@
-namespace Hoverclaim.LevelTools;
+namespace Hoverclaim.LevelTools.Recipes;
 
 /// <summary>
 /// A lattice of small square pillars, Size cells wide (even sizes sit exactly on whole cells),

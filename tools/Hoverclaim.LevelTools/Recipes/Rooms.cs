@@ -1,4 +1,4 @@
-namespace Hoverclaim.LevelTools;
+namespace Hoverclaim.LevelTools.Recipes;
 
 /// <summary>
 /// The inner field split into Cols by Rows rooms by walls Wall cells thick, with a door Door

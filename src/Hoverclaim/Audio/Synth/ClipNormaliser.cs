@@ -1,4 +1,4 @@
-namespace Hoverclaim;
+namespace Hoverclaim.Audio.Synth;
 
 /// <summary>
 /// The last step of every clip: no NaN, no DC, and a peak at a chosen level no louder than -1 dBFS,

@@ -1,6 +1,6 @@
 using System.Runtime.CompilerServices;
 
-namespace Hoverclaim;
+namespace Hoverclaim.Audio.Synth;
 
 /// <summary>
 /// A very small formant voice: a buzzing source shaped by three resonances whose centres follow

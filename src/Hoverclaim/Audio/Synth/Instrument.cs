@@ -1,4 +1,4 @@
-namespace Hoverclaim;
+namespace Hoverclaim.Audio.Synth;
 
 /// <summary>How one track of the <see cref="MusicSequencer"/> sounds.</summary>
 public sealed record Instrument

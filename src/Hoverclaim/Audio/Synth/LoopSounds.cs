@@ -1,6 +1,6 @@
 using System.Runtime.CompilerServices;
 
-namespace Hoverclaim;
+namespace Hoverclaim.Audio.Synth;
 
 /// <summary>
 /// The two looping effects: the craft's rotor and the low-time ticking. Each is exactly one

@@ -1,6 +1,6 @@
 using System.Runtime.CompilerServices;
 
-namespace Hoverclaim;
+namespace Hoverclaim.Audio.Synth;
 
 /// <summary>
 /// Single-sample oscillator shapes over a phase in [0, 1). Square and saw smooth their jumps

@@ -1,7 +1,7 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
 
-namespace Hoverclaim;
+namespace Hoverclaim.Audio.Synth;
 
 /// <summary>Adds one block of samples into another: layers of an effect, notes into a track.</summary>
 internal static class SampleMixer

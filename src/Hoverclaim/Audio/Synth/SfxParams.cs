@@ -1,4 +1,4 @@
-namespace Hoverclaim;
+namespace Hoverclaim.Audio.Synth;
 
 /// <summary>
 /// Parameters of one synthesised effect in the style of the classic arcade effect generators,

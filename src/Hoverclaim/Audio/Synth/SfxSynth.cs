@@ -1,7 +1,7 @@
 using System.Runtime.CompilerServices;
 using Hoverclaim.Platform;
 
-namespace Hoverclaim;
+namespace Hoverclaim.Audio.Synth;
 
 /// <summary>Renders an <see cref="SfxParams"/> into mono samples. Same parameters, same samples.</summary>
 public static class SfxSynth

@@ -2,7 +2,7 @@ using System.Diagnostics;
 using System.Diagnostics.CodeAnalysis;
 using Hoverclaim.Platform;
 
-namespace Hoverclaim;
+namespace Hoverclaim.Audio.Synth;
 
 /// <summary>
 /// Every sound of the game, synthesised at start-up: the effects, the two effect loops, the

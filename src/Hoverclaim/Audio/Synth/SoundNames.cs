@@ -1,4 +1,4 @@
-namespace Hoverclaim;
+namespace Hoverclaim.Audio.Synth;
 
 /// <summary>
 /// Names of the clips in the <see cref="SoundLibrary"/>. Each is named after the sound field of

@@ -1,6 +1,6 @@
 using System.Runtime.CompilerServices;
 
-namespace Hoverclaim;
+namespace Hoverclaim.Audio.Synth;
 
 /// <summary>
 /// Two-pole state-variable filter (trapezoidal form): stable while its cutoff moves, which

@@ -1,6 +1,6 @@
 using System.Runtime.CompilerServices;
 
-namespace Hoverclaim;
+namespace Hoverclaim.Audio.Synth;
 
 /// <summary>
 /// A tiny xorshift generator for noise. Sounds take their own seed so that every build of

@@ -1,4 +1,4 @@
-namespace Hoverclaim;
+namespace Hoverclaim.Audio.Synth;
 
 /// <summary>
 /// The game's music: an upbeat loop in A minor at 126 beats a minute, sixteen bars of

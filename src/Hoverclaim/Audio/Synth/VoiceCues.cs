@@ -1,4 +1,4 @@
-namespace Hoverclaim;
+namespace Hoverclaim.Audio.Synth;
 
 /// <summary>
 /// The spoken-style cue of each pick-up kind: a syllable or two of formant voice with its own

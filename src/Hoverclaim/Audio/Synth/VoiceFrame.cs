@@ -1,4 +1,4 @@
-namespace Hoverclaim;
+namespace Hoverclaim.Audio.Synth;
 
 /// <summary>
 /// One key point of a spoken-style cue; the voice glides linearly from one frame to the next.

@@ -1,4 +1,4 @@
-namespace Hoverclaim;
+namespace Hoverclaim.Audio.Synth;
 
 /// <summary>Vocal-tract shapes for the spoken-style pick-up cues. M is a closed-mouth hum.</summary>
 internal enum Vowel

@@ -1,7 +1,7 @@
 using System.Text;
 using Hoverclaim.Platform;
 
-namespace Hoverclaim;
+namespace Hoverclaim.Audio.Synth;
 
 /// <summary>Writes clips as 16-bit PCM mono WAV files, for listening to them outside the game.</summary>
 public static class WavWriter

@@ -1,4 +1,4 @@
-namespace Hoverclaim;
+namespace Hoverclaim.Audio.Synth;
 
 /// <summary>The oscillator shapes the synthesiser can play.</summary>
 public enum Waveform

@@ -1,0 +1,13 @@
+using Hoverclaim.Craft;
+
+namespace Hoverclaim.Pickups;
+
+/// <summary>100 points, added to the score in the craft's next frame step.</summary>
+public sealed class ScoreBonus : Bonus
+{
+    public override void Get()
+    {
+        Player.PlayerScoreBonus.GetBonus(100);
+        PlayApplySounds();
+    }
+}
