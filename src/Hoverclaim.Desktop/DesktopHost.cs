@@ -75,7 +75,6 @@ internal sealed class DesktopHost : IDisposable
     public static int Run(HostOptions options)
     {
         Log.SetSink(static line => Console.Error.WriteLine(line));
-        UrlOpener.SetOpener(PlatformUrlOpener.Open, opensMarketAddresses: false);
         if (options.ExportSoundsDir != null)
         {
             return SoundExport.Run(options.ExportSoundsDir);
@@ -105,19 +104,20 @@ internal sealed class DesktopHost : IDisposable
         var settingsOpened = new TaskCompletionSource<SettingsStore?>(TaskCreationOptions.RunContinuationsAsynchronously);
         Task<World?> game = Task.Run(() =>
         {
+            SoundLibrary sounds;
             if (options.ScreenshotMode)
             {
-                SceneServices.UseSounds(SoundLibrary.Unrendered());
+                sounds = SoundLibrary.Unrendered();
                 StartupTrace.NoSounds();
                 StartupJobDone();
             }
             else
             {
-                SceneServices.UseSounds(SoundLibrary.RenderInBackground(finished: SoundsMade));
+                sounds = SoundLibrary.RenderInBackground(finished: SoundsMade);
             }
 
             SettingsStore? settings = settingsOpened.Task.GetAwaiter().GetResult();
-            return settings == null ? null : BuildGame(options, settings);
+            return settings == null ? null : BuildGame(options, settings, sounds);
         });
 
         bool opened = TryOpenWindow(options, probe, settingsOpened, out DisplayProbe.Result display, out bool antialiasing, out string problem);
@@ -156,9 +156,9 @@ internal sealed class DesktopHost : IDisposable
     }
 
     /// <summary>The game, built on the thread pool while the window opens.</summary>
-    private static World BuildGame(HostOptions options, SettingsStore settings)
+    private static World BuildGame(HostOptions options, SettingsStore settings, SoundLibrary sounds)
     {
-        World world = GameStart.Build(options, settings);
+        World world = GameStart.Build(options, settings, sounds);
         StartupJobDone();
         return world;
     }
@@ -409,7 +409,7 @@ internal sealed class DesktopHost : IDisposable
     public void Dispose()
     {
         // A score reported just before the window closed is still being written: give it a moment.
-        if (GameServices.Offered is LocalGameServices services && !services.WaitForWrites(TimeSpan.FromSeconds(2)))
+        if (world.Session.GameServices.Offered is LocalGameServices services && !services.WaitForWrites(TimeSpan.FromSeconds(2)))
         {
             Log.Warn("the leaderboard was still being written when the game closed");
         }

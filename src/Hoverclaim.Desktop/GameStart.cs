@@ -1,3 +1,4 @@
+using Hoverclaim.Audio.Synth;
 using Hoverclaim.Platform;
 using Hoverclaim.Scenes;
 using Hoverclaim.Screens;
@@ -8,10 +9,12 @@ namespace Hoverclaim.Desktop;
 /// <summary>How a run of the game begins, in the window and headless alike: the world, its first scene and the keys of a script.</summary>
 internal static class GameStart
 {
-    /// <summary>The world with its settings, its game-services client and its first scene (the level of <c>--level</c>, the demo of <c>--demo</c>, or level select): game code only, so any thread can build it.</summary>
-    public static World Build(HostOptions options, SettingsStore settings)
+    /// <summary>The world with its settings, its sounds, its game-services client and its first scene (the level of <c>--level</c>, the demo of <c>--demo</c>, or level select): game code only, so any thread can build it.</summary>
+    public static World Build(HostOptions options, SettingsStore settings, SoundLibrary sounds)
     {
         var world = new World(settings, TextResources.NextToGame(), options.Seed);
+        world.Session.Sounds = sounds;
+        world.Urls.SetOpener(url => PlatformUrlOpener.Open(url, world.Urls), opensMarketAddresses: false);
 
         // A run on settings of its own keeps its scores in memory too, away from the player's board, and
         // its log for what goes wrong.
@@ -19,7 +22,7 @@ internal static class GameStart
         GameSetup.RegisterScenes(world, fadeIn: !options.BenchRender);
         if (options.Level is int level)
         {
-            LevelManager.CurrentLevel = level;
+            world.Session.CurrentLevel = level;
             world.LoadSceneNow(MainGameScene.Name);
         }
         else

@@ -27,9 +27,8 @@ internal static class HeadlessRun
         Log.SetSink(static line => Console.Error.WriteLine(line));
         try
         {
-            SceneServices.UseSounds(SoundLibrary.Unrendered());
             using SettingsStore settings = Settings(options);
-            World world = GameStart.Build(options, settings);
+            World world = GameStart.Build(options, settings, SoundLibrary.Unrendered());
             var host = new HeadlessHost(world) { Script = GameStart.Keys(options) };
 
             host.Step(options.Frames);
@@ -70,19 +69,20 @@ internal static class HeadlessRun
         ArgumentNullException.ThrowIfNull(world);
         BaseMap? map = world.FindWithTag("MapTag")?.GetComponent<BaseMap>();
         Player? craft = world.FindWithTag("Player")?.GetComponent<Player>();
-        STATE state = Player.State;
+        GameSession session = world.Session;
+        STATE state = session.State;
 
         using var buffer = new MemoryStream();
         using (var json = new Utf8JsonWriter(buffer))
         {
             json.WriteStartObject();
             json.WriteString("scene", world.SceneName);
-            json.WriteNumber("level", LevelManager.CurrentLevel);
+            json.WriteNumber("level", session.CurrentLevel);
             json.WriteString("difficulty", world.Settings.GetInt(BaseMap.EasyModeKey, 1) == 1 ? "easy" : "hard");
             json.WriteNumber("frames", frames);
             json.WriteString("state", state.ToString());
             json.WriteNumber("percent", Math.Round((double)(map?.Persent ?? 0), 2));
-            json.WriteNumber("score", Player.Score);
+            json.WriteNumber("score", session.Score);
             if (craft != null)
             {
                 json.WriteNumber("lives", craft.Lifes);
@@ -92,7 +92,7 @@ internal static class HeadlessRun
                 json.WriteNull("lives");
             }
 
-            json.WriteNumber("timeLeft", Math.Round((double)Player.TimeLeft, 3));
+            json.WriteNumber("timeLeft", Math.Round((double)session.TimeLeft, 3));
             json.WritePropertyName("craftCell");
             if (craft != null)
             {

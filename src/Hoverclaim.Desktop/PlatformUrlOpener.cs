@@ -11,7 +11,8 @@ namespace Hoverclaim.Desktop;
 /// </summary>
 internal static class PlatformUrlOpener
 {
-    public static void Open(string url)
+    /// <summary>Opens <paramref name="url"/>; a failure is reported through <paramref name="urls"/>, which says it once.</summary>
+    public static void Open(string url, UrlOpener urls)
     {
         var start = new ProcessStartInfo
         {
@@ -25,7 +26,7 @@ internal static class PlatformUrlOpener
             Process? p = Process.Start(start);
             if (p == null)
             {
-                UrlOpener.ReportOpenFailure(url, $"{start.FileName} did not start");
+                urls.ReportOpenFailure(url, $"{start.FileName} did not start");
                 return;
             }
 
@@ -44,14 +45,14 @@ internal static class PlatformUrlOpener
                 {
                     if (p.ExitCode != 0)
                     {
-                        UrlOpener.ReportOpenFailure(url, $"{program} found no program for it (it ended with code {p.ExitCode})");
+                        urls.ReportOpenFailure(url, $"{program} found no program for it (it ended with code {p.ExitCode})");
                     }
                 }
             };
         }
         catch (Exception e) when (e is Win32Exception or InvalidOperationException or PlatformNotSupportedException or IOException)
         {
-            UrlOpener.ReportOpenFailure(url, $"{start.FileName} could not be started ({e.Message})");
+            urls.ReportOpenFailure(url, $"{start.FileName} could not be started ({e.Message})");
         }
     }
 }

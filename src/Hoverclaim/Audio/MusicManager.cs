@@ -11,16 +11,14 @@ public sealed class MusicManager : Behaviour
 
     public AudioSource? Source;
 
-    public static MusicManager? instance;
-
     /// <summary>1 = music on, 0 = off.</summary>
     public int MusicOn = 1;
 
     public override void OnCreate()
     {
-        if (instance == null || instance.gameObject.IsDestroyed || instance.World != World)
+        if (Game.Session.MusicManager is not { gameObject.IsDestroyed: false })
         {
-            instance = this;
+            Game.Session.MusicManager = this;
             World.DontDestroyOnLoad(gameObject);
         }
         else

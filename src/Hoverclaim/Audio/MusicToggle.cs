@@ -23,14 +23,14 @@ public sealed class MusicToggle : Platform.Behaviour
         }
 
         instance.isOn = Game.Settings.GetInt(MusicManager.MusicOnKey, 1) == 1;
-        MusicManager.instance?.CheckBoxValueChange(instance.isOn);
+        Game.Session.MusicManager?.CheckBoxValueChange(instance.isOn);
     }
 
     public void ToggleChanged()
     {
         if (instance != null)
         {
-            MusicManager.instance?.CheckBoxValueChange(instance.isOn);
+            Game.Session.MusicManager?.CheckBoxValueChange(instance.isOn);
         }
     }
 }

@@ -26,7 +26,7 @@ public sealed class SoundToggle : Platform.Behaviour
     public void ToggleChanged()
     {
         bool on = instance?.isOn ?? false;
-        AudioManager.SoundOn = on ? 1 : 0;
-        Game.Settings.SetInt(AudioManager.SoundOnKey, AudioManager.SoundOn);
+        Game.Session.SoundOn = on ? 1 : 0;
+        Game.Settings.SetInt(AudioManager.SoundOnKey, Game.Session.SoundOn);
     }
 }

@@ -34,7 +34,7 @@ public sealed partial class Player
     /// </summary>
     public override void OnTriggerEntry(GameObject other)
     {
-        if (State is STATE.cmDestruction or STATE.cmAwaitBorning or STATE.cmGameOver or STATE.cmGameCompleted || other == null)
+        if (Session.State is STATE.cmDestruction or STATE.cmAwaitBorning or STATE.cmGameOver or STATE.cmGameCompleted || other == null)
         {
             return;
         }
@@ -127,7 +127,7 @@ public sealed partial class Player
     public void DestroyWay()
     {
         DestroyAllWay();
-        AudioManager.instance?.PlaySound(wayDestrClip, gameObject.position);
+        Game.Session.AudioManager?.PlaySound(wayDestrClip, gameObject.position);
     }
 
     /// <summary>As <see cref="DestroyWay"/>, without the sound.</summary>
@@ -195,8 +195,8 @@ public sealed partial class Player
         float rz = random.Range(-5f, 5f);
         dVel = new Vec3(rx, -45, rz);
         vel = new Vec3(0, 35, 0);
-        State = STATE.cmDestruction;
-        AudioManager.instance?.PlaySound(playerCollisionClip, gameObject.position);
+        Session.State = STATE.cmDestruction;
+        Game.Session.AudioManager?.PlaySound(playerCollisionClip, gameObject.position);
     }
 
     /// <summary>The flight up and down; below the ground height the craft explodes and a life is lost.</summary>
@@ -212,8 +212,8 @@ public sealed partial class Player
             }
 
             Lifes -= 1;
-            AudioManager.instance?.PlaySound(playerExplClip, p);
-            State = STATE.cmAwaitBorning;
+            Game.Session.AudioManager?.PlaySound(playerExplClip, p);
+            Session.State = STATE.cmAwaitBorning;
             rend?.gameObject.SetDrawing(false);
             gameObject.SetDrawing(false);
             return;
@@ -232,7 +232,7 @@ public sealed partial class Player
         if (deathDelay > DeathDelay)
         {
             deathDelay = 0;
-            State = STATE.cmBorning;
+            Session.State = STATE.cmBorning;
             OnPlayerBorn();
         }
     }
@@ -241,7 +241,7 @@ public sealed partial class Player
     public void OnPlayerBorn()
     {
         AlreadyCollided = false;
-        StopAllBonuses();
+        Session.StopAllBonuses();
         RemoveMarkers();
         Way.Clear();
         AudioSrc?.Stop();
@@ -261,7 +261,7 @@ public sealed partial class Player
         gameObject.position = BaseMap.GetPositionCorr(RebirthX, RebirthY) + new Vec3(0, RebirthHeight, 0);
         dVel = new Vec3(0, -30, 0);
         vel = Vec3.Zero;
-        State = STATE.cmBorning;
+        Session.State = STATE.cmBorning;
         isMoved = false;
     }
 
@@ -272,7 +272,7 @@ public sealed partial class Player
         vel += dVel * dt;
         if (gameObject.position.y < GroundHeight)
         {
-            State = STATE.cmIdle;
+            Session.State = STATE.cmIdle;
         }
     }
 }

@@ -47,12 +47,12 @@ public sealed partial class Player
     /// <summary>A fresh level clock: bonuses end, the ticking stops, 60 s to go.</summary>
     public void Reset()
     {
-        StopAllBonuses();
+        Session.StopAllBonuses();
         TitTakPaused = false;
         AlreadyCollided = false;
         StopTicking();
-        TimeLeft = LevelTime;
-        TimeTotal = 0;
+        Session.TimeLeft = LevelTime;
+        Session.TimeTotal = 0;
     }
 
     /// <summary>The game-over panel's replay: a fresh clock and three lives.</summary>
@@ -67,24 +67,24 @@ public sealed partial class Player
     {
         Lifes += 1;
         StopTicking();
-        TimeLeft = LevelTime;
+        Session.TimeLeft = LevelTime;
         OnPlayerBorn();
     }
 
     public void IncLifes() => Lifes += 1;
 
-    public bool IsGameOver() => State == STATE.cmGameOver;
+    public bool IsGameOver() => Session.State == STATE.cmGameOver;
 
     /// <summary>True once, when the craft has run out of lives or time: the playfield then shows the game over.</summary>
     public bool GameOverFirstCall()
     {
-        if (State != STATE.cmGameOverPrepare)
+        if (Session.State != STATE.cmGameOverPrepare)
         {
             return false;
         }
 
         StopSounds();
-        State = STATE.cmGameOver;
+        Session.State = STATE.cmGameOver;
         return true;
     }
 
@@ -114,29 +114,29 @@ public sealed partial class Player
     public void OnLevelCompl()
     {
         StopSounds();
-        AudioManager.instance?.PlaySound(LevCmpClip, gameObject.position);
+        Game.Session.AudioManager?.PlaySound(LevCmpClip, gameObject.position);
         Reset();
-        State = STATE.cmLevelCompleted;
+        Session.State = STATE.cmLevelCompleted;
     }
 
     /// <summary>The last level is won: the completion show begins, and no pick-up drops in during it.</summary>
     public void SetGameCompleted()
     {
-        State = STATE.cmGameCompleted;
-        BonusController.IsGameCompleted = true;
+        Session.State = STATE.cmGameCompleted;
+        Game.Session.IsGameCompleted = true;
     }
 
     /// <summary>Out of lives, or out of time (which stops the ticking): the playfield shows the game over next.</summary>
     private void GameOverChecks()
     {
-        if (Lifes == 0 && State is not (STATE.cmGameOverPrepare or STATE.cmGameOver))
+        if (Lifes == 0 && Session.State is not (STATE.cmGameOverPrepare or STATE.cmGameOver))
         {
-            State = STATE.cmGameOverPrepare;
+            Session.State = STATE.cmGameOverPrepare;
         }
 
-        if (TimeLeft <= 0 && State is not (STATE.cmGameOverPrepare or STATE.cmGameOver))
+        if (Session.TimeLeft <= 0 && Session.State is not (STATE.cmGameOverPrepare or STATE.cmGameOver))
         {
-            State = STATE.cmGameOverPrepare;
+            Session.State = STATE.cmGameOverPrepare;
             StopTicking();
         }
     }
@@ -148,13 +148,13 @@ public sealed partial class Player
             return;
         }
 
-        if (TimeLeft < lowTime && !IsTikTakPlayed)
+        if (Session.TimeLeft < lowTime && !IsTikTakPlayed)
         {
             IsTikTakPlayed = true;
             tickingWanted = true;
         }
 
-        if (TimeLeft > lowTime && IsTikTakPlayed)
+        if (Session.TimeLeft > lowTime && IsTikTakPlayed)
         {
             IsTikTakPlayed = false;
             StopTicking();
@@ -193,26 +193,26 @@ public sealed partial class Player
     /// <summary>While the game runs: the camera, the one-shot amounts, the clock and the three labels.</summary>
     private void RunningStatus(float dt)
     {
-        mainCamera?.SetDistance(CameraSlope.Value);
-        Lifes += PlayerLife.GetValue();
-        Score += PlayerScoreBonus.GetValue();
-        TimeLeft += PlayerTime.GetValue();
-        if (TimeLeft > TickingKeepsPlaying)
+        mainCamera?.SetDistance(Session.CameraSlope.Value);
+        Lifes += Session.PlayerLife.GetValue();
+        Session.Score += Session.PlayerScoreBonus.GetValue();
+        Session.TimeLeft += Session.PlayerTime.GetValue();
+        if (Session.TimeLeft > TickingKeepsPlaying)
         {
             IsTikTakPlayed = false;
             StopTicking();
         }
 
-        if (TimeLeft > LevelTime)
+        if (Session.TimeLeft > LevelTime)
         {
-            TimeLeft = LevelTime;
+            Session.TimeLeft = LevelTime;
         }
 
-        TimeLeft -= dt;
-        TimeTotal += dt;
-        if (TimeLeft < 0)
+        Session.TimeLeft -= dt;
+        Session.TimeTotal += dt;
+        if (Session.TimeLeft < 0)
         {
-            TimeLeft = 0;
+            Session.TimeLeft = 0;
         }
 
         ShowStatus();
@@ -221,7 +221,7 @@ public sealed partial class Player
     /// <summary>The labels get a new text only when the number they show changes.</summary>
     private void ShowStatus()
     {
-        int seconds = (int)MathF.Round(TimeLeft, MidpointRounding.AwayFromZero);
+        int seconds = (int)MathF.Round(Session.TimeLeft, MidpointRounding.AwayFromZero);
         if (TimeText != null && seconds != shownSeconds)
         {
             shownSeconds = seconds;
@@ -234,10 +234,10 @@ public sealed partial class Player
             LifesText.text = Lifes.ToString(CultureInfo.InvariantCulture);
         }
 
-        if (ScoreText != null && Score != shownScore)
+        if (ScoreText != null && Session.Score != shownScore)
         {
-            shownScore = Score;
-            ScoreText.text = Score.ToString(CultureInfo.InvariantCulture);
+            shownScore = Session.Score;
+            ScoreText.text = Session.Score.ToString(CultureInfo.InvariantCulture);
         }
     }
 
@@ -271,7 +271,7 @@ public sealed partial class Player
 
             if (FwExpl.Length > 0)
             {
-                AudioManager.instance?.PlaySound(FwExpl[random.Range(0, FwExpl.Length)], gameObject.position);
+                Game.Session.AudioManager?.PlaySound(FwExpl[random.Range(0, FwExpl.Length)], gameObject.position);
             }
 
             fwRunTime = 0;

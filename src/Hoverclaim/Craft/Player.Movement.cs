@@ -17,7 +17,7 @@ public sealed partial class Player
     /// </summary>
     public void AcceptMoveCmd(string Cmd)
     {
-        if (BaseMap.StopLogic || !IsSteered(State))
+        if (Game.Session.StopLogic || !IsSteered(Session.State))
         {
             return;
         }
@@ -61,7 +61,7 @@ public sealed partial class Player
         }
     }
 
-    private static bool IsReversal(string cmd) => (cmd, State) switch
+    private bool IsReversal(string cmd) => (cmd, Session.State) switch
     {
         ("Up", STATE.cmMoveDown) => true,
         ("Down", STATE.cmMoveUp) => true,
@@ -104,7 +104,7 @@ public sealed partial class Player
 
     private void Glide(STATE state, Vec3 velocity)
     {
-        State = state;
+        Session.State = state;
         vel = velocity;
         isCtrlKeyPressesd = true;
     }
@@ -114,16 +114,16 @@ public sealed partial class Player
     {
         isMoved = false;
         vel = Vec3.Zero;
-        if (State != STATE.cmLevelCompleted)
+        if (Session.State != STATE.cmLevelCompleted)
         {
-            State = STATE.cmIdle;
+            Session.State = STATE.cmIdle;
         }
     }
 
     /// <summary>Turns the rotor (faster while a trail is laid and with the speed bonus) and the body.</summary>
     private void Spin(float dt)
     {
-        mdlRotor?.Rotate(Vec3.Up, dt * ((20 * lerp_MR_time * PlayerSpeed.Value) + 5));
+        mdlRotor?.Rotate(Vec3.Up, dt * ((20 * lerp_MR_time * Session.PlayerSpeed.Value) + 5));
         mdlBody?.Rotate(Vec3.Down, dt);
     }
 
@@ -146,8 +146,8 @@ public sealed partial class Player
         Vec3 p0 = gameObject.position;
         float hover = InitialYp + lerp_MR_time;
 
-        bool alongX = State is STATE.cmMoveLeft or STATE.cmMoveRight;
-        if (!alongX && State is not (STATE.cmMoveUp or STATE.cmMoveDown))
+        bool alongX = Session.State is STATE.cmMoveLeft or STATE.cmMoveRight;
+        if (!alongX && Session.State is not (STATE.cmMoveUp or STATE.cmMoveDown))
         {
             return;
         }
@@ -167,7 +167,7 @@ public sealed partial class Player
     /// <summary>A craft past the flight limits on its way is put just inside them; true when it was.</summary>
     private bool StopAtEdge(ref Vec3 n)
     {
-        switch (State)
+        switch (Session.State)
         {
             case STATE.cmMoveLeft when n.x < DLBound.x:
                 n.x = DLBound.x + EdgeInset;
@@ -189,7 +189,7 @@ public sealed partial class Player
     /// <summary>One frame of glide from <paramref name="p0"/>, cut to one unit (the gap check).</summary>
     private Vec3 Advance(Vec3 p0, float dt)
     {
-        Vec3 p = p0 + (vel * dt * PlayerSpeed.Value);
+        Vec3 p = p0 + (vel * dt * Session.PlayerSpeed.Value);
         if (Vec3.Distance(p0, p) > 1)
         {
             p = p0 + vel.Normalized;
@@ -212,7 +212,7 @@ public sealed partial class Player
             return false;
         }
 
-        bool released = State switch
+        bool released = Session.State switch
         {
             STATE.cmMoveLeft => Up(input, "left", "a"),
             STATE.cmMoveRight => Up(input, "right", "d"),

@@ -12,23 +12,14 @@ namespace Hoverclaim.Craft;
 /// the level clock, lives, score and level end (Player.Clock.cs) and the bonus values it holds
 /// (Player.Bonuses.cs). This file holds the fields and the frame step's master order.
 /// </summary>
-[System.Diagnostics.CodeAnalysis.SuppressMessage("Naming", "CA1708", Justification = "The craft's glide speed and its speed bonus keep the game's own names, playerSpeed and PlayerSpeed.")]
+[System.Diagnostics.CodeAnalysis.SuppressMessage("Naming", "CA1708", Justification = "The craft's glide speed and its speed bonus keep the game's own names, playerSpeed and Session.PlayerSpeed.")]
 public sealed partial class Player : Behaviour
 {
     /// <summary>Level time below which the ticking sound starts.</summary>
     public const float lowTime = 50;
 
-    /// <summary>Level time left, seconds; 60 after <see cref="Reset"/>.</summary>
-    public static float TimeLeft;
-
-    /// <summary>Seconds played in the current level.</summary>
-    public static float TimeTotal;
-
-    /// <summary>The score across levels.</summary>
-    public static int Score;
-
-    /// <summary>The craft's state.</summary>
-    public static STATE State;
+    /// <summary>The game this craft plays in: its score, clock, state and bonus values live there.</summary>
+    private GameSession Session => Game.Session;
 
     /// <summary>Has no behaviour; kept with the craft's configuration.</summary>
     public GameObject? tmpSphere;
@@ -165,7 +156,7 @@ public sealed partial class Player : Behaviour
     public Label? pKey;
 
     /// <summary>Only the idle and move states let the craft take a pick-up.</summary>
-    public static bool PossibleToGetBonus() => IsSteered(State);
+    public static bool PossibleToGetBonus(GameSession session) => IsSteered(session?.State ?? default);
 
     public bool IsWayExist() => Way.Count > 0;
 
@@ -177,7 +168,7 @@ public sealed partial class Player : Behaviour
 
     public override void OnStart()
     {
-        Score = 0;
+        Session.Score = 0;
         angle = 0;
         goShowTime = 0;
         fwRunTime = 0;
@@ -226,12 +217,12 @@ public sealed partial class Player : Behaviour
     /// <summary>The frame step in its master order.</summary>
     private void Step(float dt)
     {
-        if (SceneFader.FadeInProgress)
+        if (Game.Session.FadeInProgress)
         {
             return;
         }
 
-        if (State == STATE.cmGameCompleted)
+        if (Session.State == STATE.cmGameCompleted)
         {
             CompletionShow(dt);
             return;
@@ -239,20 +230,20 @@ public sealed partial class Player : Behaviour
 
         GameOverChecks();
         TickingStartStop();
-        EnemySpeed.Advance(dt);
-        PlayerSpeed.Advance(dt);
-        if (CameraSlope.GetValue() >= 1)
+        Session.EnemySpeed.Advance(dt);
+        Session.PlayerSpeed.Advance(dt);
+        if (Session.CameraSlope.GetValue() >= 1)
         {
             mainCamera?.PrepareRotation();
         }
 
         Spin(dt);
-        if (State == STATE.cmLevelCompleted)
+        if (Session.State == STATE.cmLevelCompleted)
         {
             Rise(dt);
         }
 
-        if (BaseMap.StopLogic)
+        if (Game.Session.StopLogic)
         {
             // The level stands still, but the status bar keeps up: the points of the capture that ended
             // the level and of the stars counting up show as they come.
@@ -261,14 +252,14 @@ public sealed partial class Player : Behaviour
         }
 
         RunningStatus(dt);
-        if (State == STATE.cmIdle)
+        if (Session.State == STATE.cmIdle)
         {
             lerp_MR_time = Lerp(lerp_MR_time, 0, 0.1f);
             Vec3 p = gameObject.position;
             gameObject.position = new Vec3(p.x, InitialYp + lerp_MR_time, p.z);
         }
 
-        switch (State)
+        switch (Session.State)
         {
             case STATE.cmDestruction:
                 DestructionFlight(dt);
@@ -281,7 +272,7 @@ public sealed partial class Player : Behaviour
                 break;
             default:
                 MovementStep(dt);
-                if (IsSteered(State) && KeyboardStep())
+                if (IsSteered(Session.State) && KeyboardStep())
                 {
                     VisualMarkAsDestroyed();
                 }

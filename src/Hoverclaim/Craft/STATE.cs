@@ -1,6 +1,6 @@
 namespace Hoverclaim.Craft;
 
-/// <summary>The craft's state, held in <see cref="Player.State"/>.</summary>
+/// <summary>The craft's state, held in <see cref="GameSession.State"/>.</summary>
 public enum STATE
 {
     cmIdle = 0,

@@ -31,9 +31,6 @@ public sealed class TouchInput : Behaviour
     public const string Stop = "Stop";
 
     /// <summary>No behaviour.</summary>
-    public static Vec3 hitPoint;
-
-    /// <summary>No behaviour.</summary>
     public Camera? mainCamera;
 
     /// <summary>No behaviour.</summary>

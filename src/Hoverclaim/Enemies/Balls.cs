@@ -105,7 +105,8 @@ public class Balls : Behaviour
     /// </summary>
     public override void OnFrameStep(float dt)
     {
-        if (SceneFader.FadeInProgress)
+        GameSession session = Game.Session;
+        if (session.FadeInProgress)
         {
             return;
         }
@@ -113,8 +114,8 @@ public class Balls : Behaviour
         GameObject go = gameObject;
         oldPos = go.position;
         velocity = velocity.Normalized;
-        float bonus = Player.EnemySpeed.Value;
-        Vec3 next = oldPos + (velocity * (dt * speed * bonus * EnemySpeed.eSpeed * BaseMap.Settings.EnemySpeedScale));
+        float bonus = session.EnemySpeed.Value;
+        Vec3 next = oldPos + (velocity * (dt * speed * bonus * session.eSpeed * session.Settings.EnemySpeedScale));
         if (Vec3.Distance(oldPos, next) > Radius)
         {
             next = oldPos + (velocity * Radius);
@@ -292,7 +293,7 @@ public class Balls : Behaviour
 
                 if (contact)
                 {
-                    AudioManager.instance?.PlaySound(hitWallClip, go.position);
+                    Game.Session.AudioManager?.PlaySound(hitWallClip, go.position);
                     if (xHit && zHit)
                     {
                         return; // nothing later in the scan can move or turn the ball again
@@ -350,7 +351,7 @@ public class Balls : Behaviour
         {
             go.position = p;
             result = new Vec3(p.x, 1, p.z);
-            AudioManager.instance?.PlaySound(hitWallClip, p);
+            Game.Session.AudioManager?.PlaySound(hitWallClip, p);
         }
     }
 
@@ -396,7 +397,7 @@ public class Balls : Behaviour
         circle2.OnCollision();
         Vec3 pA = gameObject.position;
         Vec3 pB = circle2.gameObject.position;
-        AudioManager.instance?.PlaySound(hitClip, pA);
+        Game.Session.AudioManager?.PlaySound(hitClip, pA);
         Vec3 n = (pA - pB).Normalized;
         Vec3 dA = velocity;
         Vec3 dB = circle2.velocity;
@@ -435,7 +436,7 @@ public class Balls : Behaviour
             EffectStock.Of(Game).Play(bonusExplParticle, other.position, Quaternion.Identity, 2f);
         }
 
-        AudioManager.instance?.PlaySound(bonusExplClip, gameObject.position);
+        Game.Session.AudioManager?.PlaySound(bonusExplClip, gameObject.position);
         Game.Destroy(other);
     }
 
@@ -445,7 +446,7 @@ public class Balls : Behaviour
         ArgumentNullException.ThrowIfNull(other);
         if (!other.CompareTag("Player") && !other.CompareTag("BonusTag"))
         {
-            AudioManager.instance?.PlaySound(hitClip, gameObject.position);
+            Game.Session.AudioManager?.PlaySound(hitClip, gameObject.position);
         }
     }
 

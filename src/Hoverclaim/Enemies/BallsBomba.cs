@@ -71,7 +71,7 @@ public class BallsBomba : Balls
             EffectStock.Of(Game).Play(explParticle, at, Quaternion.Identity, ExplosionLife);
         }
 
-        AudioManager.instance?.PlaySound(explClip, at);
+        Game.Session.AudioManager?.PlaySound(explClip, at);
     }
 
     /// <summary>A nearly flat x direction is made steeper (×100 below 0.01, ×10 below 0.1), then the direction is normalised.</summary>

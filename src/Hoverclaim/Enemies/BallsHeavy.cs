@@ -88,7 +88,7 @@ public class BallsHeavy : Balls
         }
 
         Map.UpdateGapsAndStaticMesh();
-        AudioManager.instance?.PlaySound(destroyWallClip, gameObject.position);
+        Game.Session.AudioManager?.PlaySound(destroyWallClip, gameObject.position);
         return h;
     }
 }

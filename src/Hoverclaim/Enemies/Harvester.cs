@@ -113,7 +113,7 @@ public class Harvester : Balls
         var from = new Vec3(currentXY.x + 0.5f, 0, currentXY.y + 0.5f);
         var to = new Vec3(currentXY.x + dx + 0.5f, 0, currentXY.y + dy + 0.5f);
         velocity = (to - from).Normalized;
-        lTime += dt * CellsPerSecond * Player.EnemySpeed.Value;
+        lTime += dt * CellsPerSecond * Game.Session.EnemySpeed.Value;
         GameObject go = gameObject;
         go.position = from + ((to - from) * MathF.Min(lTime, 1f));
         if (!(lTime > 1))
@@ -160,7 +160,7 @@ public class Harvester : Balls
     /// <summary>The hit reaction: its sound, and the step starts again.</summary>
     public override void OnCollision()
     {
-        AudioManager.instance?.PlaySound(tmpClip, gameObject.position);
+        Game.Session.AudioManager?.PlaySound(tmpClip, gameObject.position);
         lTime = 0;
     }
 
@@ -200,7 +200,7 @@ public class Harvester : Balls
             {
                 Vec3 at = gameObject.position + new Vec3(0, 2, 0);
                 Debris.Throw(Game, MIExpl, brickMat, at, Vec3.Up, DebrisLife);
-                AudioManager.instance?.PlaySound(destrMapClip, gameObject.position);
+                Game.Session.AudioManager?.PlaySound(destrMapClip, gameObject.position);
                 Map.UpdateAllMeshes();
             }
         }

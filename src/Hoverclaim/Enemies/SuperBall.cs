@@ -154,6 +154,6 @@ public class SuperBall : Balls
         Vec3 at = gameObject.position;
         Debris.Throw(Game, MIExpl, brickMat, at, at + new Vec3(0, 2, 0) - last, DebrisLife);
         Map.UpdateAllMeshes();
-        AudioManager.instance?.PlaySound(destroyWallClip, at);
+        Game.Session.AudioManager?.PlaySound(destroyWallClip, at);
     }
 }

@@ -7,7 +7,7 @@ public sealed class AcceletateBonus : Bonus
 {
     public override void Get()
     {
-        Player.PlayerSpeed.GetBonus(1.25f, 10);
+        Game.Session.PlayerSpeed.GetBonus(1.25f, 10);
         PlayApplySounds();
     }
 }

@@ -71,7 +71,7 @@ public class Bonus : Behaviour
 
     public override void OnFrameStep(float dt)
     {
-        if (Map == null || SceneFader.FadeInProgress)
+        if (Map == null || Game.Session.FadeInProgress)
         {
             return;
         }
@@ -170,12 +170,12 @@ public class Bonus : Behaviour
 
     /// <summary>The collection rule: the craft, in a state that takes pick-ups, and this pick-up still on the field.</summary>
     protected bool CanCollect(GameObject? other) =>
-        other != null && other.CompareTag("Player") && Player.PossibleToGetBonus() && !gameObject.IsDestroyed && !Resting;
+        other != null && other.CompareTag("Player") && Player.PossibleToGetBonus(Game.Session) && !gameObject.IsDestroyed && !Resting;
 
     /// <summary>The kind's two collection sounds, at the pick-up's place.</summary>
     protected void PlayApplySounds()
     {
-        AudioManager? audio = AudioManager.instance;
+        AudioManager? audio = Game.Session.AudioManager;
         if (audio == null)
         {
             return;

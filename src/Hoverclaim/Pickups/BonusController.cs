@@ -30,8 +30,6 @@ public sealed class BonusController : Behaviour
     /// <summary>Seconds to the next regular spawn.</summary>
     public float TimeToBonus;
 
-    /// <summary>While true, nothing is spawned.</summary>
-    public static bool IsGameCompleted;
 
     /// <summary>Played for every pick-up spawned.</summary>
     public AudioClip? addBonusClip;
@@ -66,7 +64,7 @@ public sealed class BonusController : Behaviour
     public override void OnStart()
     {
         GenTime = false;
-        IsGameCompleted = false;
+        Game.Session.IsGameCompleted = false;
         RamdomizeTime();
         foreach (Bonus? template in Cache)
         {
@@ -82,14 +80,14 @@ public sealed class BonusController : Behaviour
 
     public override void OnFrameStep(float dt)
     {
-        if (BaseMap.StopLogic || IsGameCompleted)
+        if (Game.Session.StopLogic || Game.Session.IsGameCompleted)
         {
             return;
         }
 
         TimeToBonus -= dt;
         Bonus? lowTime = Cache.Length > 1 ? Cache[1] : null;
-        if (Player.TimeLeft < LowTime && !GenTime && lowTime != null)
+        if (Game.Session.TimeLeft < LowTime && !GenTime && lowTime != null)
         {
             GenTime = true;
             Spawn(lowTime, SpawnPoint());
@@ -130,7 +128,7 @@ public sealed class BonusController : Behaviour
 
     private void Spawn(Bonus template, Vec3 at)
     {
-        AudioManager.instance?.PlaySound(addBonusClip, at);
+        Game.Session.AudioManager?.PlaySound(addBonusClip, at);
         Queue<Bonus> stock = StockOf(template);
         while (stock.Count > 0)
         {

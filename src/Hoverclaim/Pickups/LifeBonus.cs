@@ -7,7 +7,7 @@ public sealed class LifeBonus : Bonus
 {
     public override void Get()
     {
-        Player.PlayerLife.GetBonus(1);
+        Game.Session.PlayerLife.GetBonus(1);
         PlayApplySounds();
     }
 }

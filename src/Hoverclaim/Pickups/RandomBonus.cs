@@ -30,12 +30,12 @@ public sealed class RandomBonus : Bonus
         int k = random.Range(0, 6);
         if (k == 1)
         {
-            Player.PlayerSpeed.GetBonus(0.5f, 10);
-            AudioManager.instance?.PlaySound(addPlayerSlowClip, gameObject.position);
+            Game.Session.PlayerSpeed.GetBonus(0.5f, 10);
+            Game.Session.AudioManager?.PlaySound(addPlayerSlowClip, gameObject.position);
         }
         else if (k == 0)
         {
-            Player.CameraSlope.GetBonus(1);
+            Game.Session.CameraSlope.GetBonus(1);
         }
         else
         {
@@ -46,7 +46,7 @@ public sealed class RandomBonus : Bonus
             template?.Get();
         }
 
-        AudioManager.instance?.PlaySound(applyClip, gameObject.position);
+        Game.Session.AudioManager?.PlaySound(applyClip, gameObject.position);
         Destroy();
     }
 }

@@ -7,7 +7,7 @@ public sealed class ScoreBonus : Bonus
 {
     public override void Get()
     {
-        Player.PlayerScoreBonus.GetBonus(100);
+        Game.Session.PlayerScoreBonus.GetBonus(100);
         PlayApplySounds();
     }
 }

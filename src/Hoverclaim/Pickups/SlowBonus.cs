@@ -7,7 +7,7 @@ public sealed class SlowBonus : Bonus
 {
     public override void Get()
     {
-        Player.EnemySpeed.GetBonus(0.5f, 10);
+        Game.Session.EnemySpeed.GetBonus(0.5f, 10);
         PlayApplySounds();
     }
 }

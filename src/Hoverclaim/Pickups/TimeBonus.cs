@@ -7,7 +7,7 @@ public sealed class TimeBonus : Bonus
 {
     public override void Get()
     {
-        Player.PlayerTime.GetBonus(10);
+        Game.Session.PlayerTime.GetBonus(10);
         PlayApplySounds();
     }
 }

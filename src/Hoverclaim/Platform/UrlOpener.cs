@@ -1,11 +1,12 @@
 namespace Hoverclaim.Platform;
 
 /// <summary>
-/// Opens web addresses. Only http, https and market addresses pass, and hosts hand the address to the
-/// platform's opener as one argument, never through a shell. A host whose opener knows no store (the
-/// desktop) gets a store page's web address in place of its market address.
+/// Opens web addresses for a world (<see cref="World.Urls"/>). Only http, https and market addresses
+/// pass, and hosts hand the address to the platform's opener as one argument, never through a shell. A
+/// host whose opener knows no store (the desktop) gets a store page's web address in place of its market
+/// address. Until a host sets an opener, an allowed address goes nowhere.
 /// </summary>
-public static class UrlOpener
+public sealed class UrlOpener
 {
     /// <summary>The web page of an app in the store; the app's id follows, escaped as a query value.</summary>
     public const string WebStorePagePrefix = "https://play.google.com/store/apps/details?id=";
@@ -15,15 +16,15 @@ public static class UrlOpener
 
     private const string MarketScheme = "market://";
 
-    private static Action<string> opener = static _ => { };
-    private static bool opensStoreAddresses;
-    private static int openFailureSaid;
+    private Action<string> opener = static _ => { };
+    private bool opensStoreAddresses;
+    private int openFailureSaid;
 
     /// <summary>
     /// Set by the host: the platform's way of opening an address, and whether it opens market addresses
     /// itself (a phone's store app does; a desktop gets the store's web page instead).
     /// </summary>
-    public static void SetOpener(Action<string> open, bool opensMarketAddresses = false)
+    public void SetOpener(Action<string> open, bool opensMarketAddresses = false)
     {
         opener = open ?? (static _ => { });
         opensStoreAddresses = opensMarketAddresses;
@@ -41,7 +42,7 @@ public static class UrlOpener
     /// the first time in a run gives one log line, later ones none, and the game goes on either way.
     /// Returns whether this call wrote the line. <paramref name="why"/> must not hold the address.
     /// </summary>
-    public static bool ReportOpenFailure(string url, string why)
+    public bool ReportOpenFailure(string url, string why)
     {
         if (Interlocked.Exchange(ref openFailureSaid, 1) != 0)
         {
@@ -53,7 +54,7 @@ public static class UrlOpener
     }
 
     /// <summary>Lets the next open failure be said again (a test that checks the line).</summary>
-    internal static void ForgetOpenFailure() => Volatile.Write(ref openFailureSaid, 0);
+    internal void ForgetOpenFailure() => Volatile.Write(ref openFailureSaid, 0);
 
     /// <summary>
     /// The address's scheme and host only: its path and query may hold what the player typed or a
@@ -127,7 +128,7 @@ public static class UrlOpener
     }
 
     /// <summary>Opens the address if it is allowed; returns whether it was handed on.</summary>
-    public static bool Open(string url)
+    public bool Open(string url)
     {
         if (!IsAllowed(url))
         {

@@ -59,6 +59,15 @@ public sealed class World
 
     public TextResources Resources { get; }
 
+    /// <summary>Opens web addresses through the platform's opener, once the host has set one.</summary>
+    public UrlOpener Urls { get; } = new();
+
+    /// <summary>
+    /// What the game running in this world keeps across scene loads (its session); the engine never
+    /// reads it, and it stays through every scene load.
+    /// </summary>
+    public object? GameState { get; set; }
+
     /// <summary>The effect stock of the scene, once it has one (<see cref="EffectStock.Of"/>).</summary>
     internal EffectStock? Effects { get; set; }
 

@@ -215,11 +215,11 @@ public sealed partial class BaseMap
     public void FillSucessesful()
     {
         CalcJustFiled();
-        Player.Score += (int)(Settings.ScoreScale * JustFilledNumber);
+        Game.Session.Score += (int)(Session.Settings.ScoreScale * JustFilledNumber);
         JustFilledNumber = 0;
         if (Kerrit != null)
         {
-            AudioManager.instance?.PlaySound(fillClip, Kerrit.gameObject.position);
+            Game.Session.AudioManager?.PlaySound(fillClip, Kerrit.gameObject.position);
         }
 
         TrisStatic?.GenerateMesh(GridForStatic, MaxX, MaxY, CM_FILLED);
@@ -270,8 +270,8 @@ public sealed partial class BaseMap
 
         isLevelCompl = true;
         bool craft = CraftExists;
-        GPServices.instance?.ReportScore(Player.Score); // every completed level, the last one too
-        if (LevelManager.IsGameCompleted())
+        Game.Session.GPServices?.ReportScore(Game.Session.Score); // every completed level, the last one too
+        if (LevelManager.IsGameCompleted(Session))
         {
             gComplPanel?.Toggle();
             if (craft)
@@ -283,7 +283,7 @@ public sealed partial class BaseMap
         }
 
         // Read before the craft's clock is reset by its level end.
-        StarsAwarded = CountStars(Player.TimeTotal, Persent);
+        StarsAwarded = CountStars(Game.Session.TimeTotal, Persent);
         if (craft)
         {
             Kerrit!.OnLevelCompl();
@@ -300,13 +300,13 @@ public sealed partial class BaseMap
             levelComplPanel.Toggle(StarsAwarded);
         }
 
-        LevelManager.SaveLevels();
+        LevelManager.SaveLevels(Game);
         if (craft)
         {
             Kerrit!.PauseTikTakSounds();
         }
 
-        StopLogic = true;
+        Session.StopLogic = true;
         return true;
     }
 

@@ -31,47 +31,47 @@ public sealed partial class BaseMap
     public void RateApp()
     {
         Game.Settings.SetInt(RatedKey, 1);
-        UrlOpener.Open(Link.StorePageAddress);
+        Game.Urls.Open(Link.StorePageAddress);
     }
 
     /// <summary>Leaves for level select when the game-complete show ends; asked for again while the fade runs, it does nothing more.</summary>
     public void ToMenu()
     {
         MakePauseButtonUsable();
-        StopLogic = false;
+        Session.StopLogic = false;
         FadeToLevelSelect();
     }
 
     /// <summary>The level again from the start: score 0, the lives the craft has, no pick-ups, a fresh field.</summary>
     public void Replay()
     {
-        Player.Score = 0;
-        StopLogic = false;
+        Game.Session.Score = 0;
+        Session.StopLogic = false;
         RemovePickups();
         RestartLevel();
     }
 
     public void GameCompl_LevelSelect()
     {
-        if (SceneFader.FadeInProgress)
+        if (Game.Session.FadeInProgress)
         {
             return;
         }
 
-        StopLogic = false;
+        Session.StopLogic = false;
         gComplPanel?.Toggle();
         FadeToLevelSelect();
     }
 
     public void Pause_LevelSelect()
     {
-        if (SceneFader.FadeInProgress)
+        if (Game.Session.FadeInProgress)
         {
             return;
         }
 
         MakePauseButtonUsable();
-        StopLogic = false;
+        Session.StopLogic = false;
         pausePanel?.Toggle();
         FadeToLevelSelect();
     }
@@ -85,7 +85,7 @@ public sealed partial class BaseMap
         }
 
         MakePauseButtonUsable();
-        StopLogic = false;
+        Session.StopLogic = false;
         pausePanel?.Toggle();
     }
 
@@ -99,14 +99,14 @@ public sealed partial class BaseMap
 
     public void LevCompl_LevelSelect()
     {
-        if (SceneFader.FadeInProgress)
+        if (Game.Session.FadeInProgress)
         {
             return;
         }
 
-        LevelManager.SaveLevels();
+        LevelManager.SaveLevels(Game);
         MakePauseButtonUsable();
-        StopLogic = false;
+        Session.StopLogic = false;
         levelComplPanel?.Toggle(0);
         FadeToLevelSelect();
     }
@@ -114,7 +114,7 @@ public sealed partial class BaseMap
     public void LevCompl_ReplayLevel()
     {
         MakePauseButtonUsable();
-        StopLogic = false;
+        Session.StopLogic = false;
         RemovePickups();
         levelComplPanel?.Toggle(0);
         Replay();
@@ -124,22 +124,22 @@ public sealed partial class BaseMap
     public void LevCompl_PlayNextLevel()
     {
         MakePauseButtonUsable();
-        StopLogic = false;
+        Session.StopLogic = false;
         RemovePickups();
-        LevelManager.Next();
+        LevelManager.Next(Game);
         levelComplPanel?.Toggle(0);
         RestartLevel();
     }
 
     public void GO_LevelSelect()
     {
-        if (SceneFader.FadeInProgress)
+        if (Game.Session.FadeInProgress)
         {
             return;
         }
 
         MakePauseButtonUsable();
-        StopLogic = false;
+        Session.StopLogic = false;
         goPanel?.Toggle();
         FadeToLevelSelect();
     }
@@ -175,7 +175,7 @@ public sealed partial class BaseMap
         Kerrit!.RewardContinueLevel();
         Kerrit.TitTakPaused = false;
         MakePauseButtonUsable();
-        StopLogic = false;
+        Session.StopLogic = false;
         goPanel.Toggle();
     }
 
@@ -226,7 +226,7 @@ public sealed partial class BaseMap
         && !AnyPanelShown
         && !isLevelCompl;
 
-    private bool NoFade => !SceneFader.FadeInProgress && sceneFader?.Img is not { color.a: > 0 };
+    private bool NoFade => !Game.Session.FadeInProgress && sceneFader?.Img is not { color.a: > 0 };
 
     private bool AnyPanelShown =>
         pausePanel is { IsShown: true }
@@ -251,14 +251,14 @@ public sealed partial class BaseMap
         }
     }
 
-    /// <summary>Clears the level and loads <see cref="LevelManager.CurrentLevel"/> into fresh grids; the craft drops in again.</summary>
+    /// <summary>Clears the level and loads <see cref="GameSession.CurrentLevel"/> into fresh grids; the craft drops in again.</summary>
     private void RestartLevel()
     {
         ResetAll();
-        int level = LevelManager.CurrentLevel;
+        int level = Game.Session.CurrentLevel;
         if (!LoadMap(level))
         {
-            StopLogic = true;
+            Session.StopLogic = true;
             if (LevText != null)
             {
                 LevText.text = FormattableString.Invariant($"Level {level} could not be loaded");
@@ -279,7 +279,7 @@ public sealed partial class BaseMap
     /// </summary>
     private void FadeToLevelSelect()
     {
-        if (SceneFader.FadeInProgress)
+        if (Game.Session.FadeInProgress)
         {
             return;
         }

@@ -27,10 +27,10 @@ public sealed partial class BaseMap
         upIndex = 0;
         downIndex = 0;
         CreateGrid();
-        int level = LevelManager.CurrentLevel;
+        int level = Game.Session.CurrentLevel;
         if (!LoadMap(level))
         {
-            StopLogic = true;
+            Session.StopLogic = true;
             if (LevText != null)
             {
                 LevText.text = FormattableString.Invariant($"Level {level} could not be loaded");
@@ -51,7 +51,7 @@ public sealed partial class BaseMap
     /// <summary>Fills <see cref="Settings"/> from "EasyMode": 1 (or nothing stored) is easy, anything else hard.</summary>
     public void SetDifficculty()
     {
-        Settings = Game.Settings.GetInt(EasyModeKey, 1) == 1 ? DIFFICULT.Easy : DIFFICULT.Hard;
+        Session.Settings = Game.Settings.GetInt(EasyModeKey, 1) == 1 ? DIFFICULT.Easy : DIFFICULT.Hard;
     }
 
     // The level file's bytes and its cells, kept from load to load so a load of the same size allocates neither.
@@ -92,7 +92,7 @@ public sealed partial class BaseMap
 
         Persent = 0;
         JustFilledNumber = 0;
-        Acceleration.Init(LevIndex % 5);
+        Session.Acceleration.Init(LevIndex % 5);
         if (Up.Length > 0)
         {
             upIndex = (LevIndex - 1) % Up.Length;
@@ -117,7 +117,7 @@ public sealed partial class BaseMap
 
     private void PlaceCells(int[] data, int LevIndex)
     {
-        bool thinning = Settings.EnemyDec >= 1;
+        bool thinning = Session.Settings.EnemyDec >= 1;
         bool firstBallSkipped = false;
         int ballsMade = 0;
         int heavySeen = 0;
@@ -243,7 +243,7 @@ public sealed partial class BaseMap
             Kerrit.Reset();
         }
 
-        StopLogic = false;
+        Session.StopLogic = false;
         isLevelCompl = false;
         foreach (Balls e in Enemys)
         {

@@ -69,14 +69,14 @@ public sealed partial class BaseMap
         if (CraftExists && Kerrit!.GameOverFirstCall())
         {
             Kerrit.PauseTikTakSounds();
-            StopLogic = true;
+            Session.StopLogic = true;
             goPanel?.Toggle();
         }
 
-        if (!(StopLogic && SceneFader.FadeInProgress))
+        if (!(Session.StopLogic && Game.Session.FadeInProgress))
         {
             DropBombs(dt);
-            Acceleration.Advance(dt);
+            Session.eSpeed = Session.Acceleration.Advance(dt);
             CaptureTrigger();
         }
 
@@ -116,12 +116,12 @@ public sealed partial class BaseMap
 
     /// <summary>
     /// Every ten seconds of game time a bomb may drop two cells inside a random edge of the field, while
-    /// no more than <c>Settings.MaxBombs</c> + 1 have dropped since the reset or the craft's last death.
+    /// no more than <c>Session.Settings.MaxBombs</c> + 1 have dropped since the reset or the craft's last death.
     /// </summary>
     private void DropBombs(float dt)
     {
         TimeToBomba += dt;
-        if (!(TimeToBomba > BombInterval) || NumBombs > Settings.MaxBombs)
+        if (!(TimeToBomba > BombInterval) || NumBombs > Session.Settings.MaxBombs)
         {
             return;
         }
@@ -369,7 +369,7 @@ public sealed partial class BaseMap
             Kerrit!.PauseTikTakSounds();
         }
 
-        StopLogic = true;
+        Session.StopLogic = true;
         if (CraftExists)
         {
             Kerrit!.Pause();

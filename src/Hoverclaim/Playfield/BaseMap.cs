@@ -21,16 +21,10 @@ public sealed partial class BaseMap : Behaviour
     public const int CM_JUST_FILLED = 10;
 
     /// <summary>Half the height of the captured-ground layer: captured ground rests at 2 × BoxHalfH.</summary>
-    public static float BoxHalfH = 1.0f;
+    public const float BoxHalfH = 1.0f;
 
-    /// <summary>The difficulty of the level being played.</summary>
-    public static DIFFICULT Settings = DIFFICULT.Easy;
-
-    /// <summary>The enemy speed ramp of the level being played.</summary>
-    public static EnemySpeed Acceleration;
-
-    /// <summary>Set by pause, game over and level complete: the craft, its input and the spawner stand still.</summary>
-    public static bool StopLogic;
+    /// <summary>The game this playfield belongs to: its difficulty, speed ramp and halt flag live there.</summary>
+    private GameSession Session => Game.Session;
 
     // The five grids, indexed [x, y], one column and one row larger than the field.
     public int[,]? Grid;

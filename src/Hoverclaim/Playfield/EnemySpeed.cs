@@ -6,9 +6,6 @@ namespace Hoverclaim.Playfield;
 /// </summary>
 public struct EnemySpeed
 {
-    /// <summary>The current ramp factor, read by ball movement.</summary>
-    public static float eSpeed = 1f;
-
     public float A;
     public float B;
     public float C;
@@ -23,11 +20,11 @@ public struct EnemySpeed
         t = 0;
     }
 
-    /// <summary>Moves the ramp on by one frame of (scaled) game time and sets <see cref="eSpeed"/>.</summary>
-    public void Advance(float frameTime)
+    /// <summary>Moves the ramp on by one frame of (scaled) game time and returns the factor it reached.</summary>
+    public float Advance(float frameTime)
     {
         t = MathF.Min(t + (frameTime / 100f), 1.0f);
         float u = 1 - t;
-        eSpeed = (A * u * u) + (2 * B * t * u) + (C * t * t);
+        return (A * u * u) + (2 * B * t * u) + (C * t * t);
     }
 }

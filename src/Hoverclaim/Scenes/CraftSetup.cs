@@ -41,7 +41,7 @@ public static class CraftSetup
     {
         ArgumentNullException.ThrowIfNull(world);
         ArgumentNullException.ThrowIfNull(hud);
-        SoundLibrary sounds = SceneServices.Sounds;
+        SoundLibrary sounds = world.Session.Sounds;
 
         // The craft and the markers it lays never meet: each marker is made right under the craft.
         world.Physics.SetLayersMeet(CraftModel.CraftLayer, CraftModel.TrailLayer, false);

@@ -59,8 +59,8 @@ public static class DemoScene
         SceneServices.AddSoundSwitches(world, 40, 580);
         world.Ui.Add(new Button("PlayButton", UiRect.Centered(1080, 650, 260, 70), "Play level 1", 30)).Clicked += () =>
         {
-            LevelManager.CurrentLevel = 1;
-            BaseMap.StopLogic = false;
+            world.Session.CurrentLevel = 1;
+            world.Session.StopLogic = false;
             fader.FadeAndChangeScene(MainGameScene.Name);
         };
 

@@ -16,27 +16,28 @@ public static class EnemyTemplates
     /// <summary>Ball colours by level group: the list cycles with the level number.</summary>
     private static readonly uint[] BallColours = [0xFF4D4D, 0xFF9F1C, 0xE84393, 0x00CEC9, 0xFDCB6E];
 
-    public static GameObject Ball() => Sphere<Balls>("Ball", BallColours, BallSpeed);
-
+    public static GameObject Ball(SoundLibrary? sounds = null) => Sphere<Balls>("Ball", BallColours, BallSpeed, sounds);
 
     /// <summary>A heavy ball: a dark faceted sphere girded by a steel band.</summary>
-    public static GameObject Heavy()
+    public static GameObject Heavy(SoundLibrary? sounds = null)
     {
-        GameObject go = Sphere<BallsHeavy>("HeavyBall", [0x4A4F57, 0x3B3355, 0x57463A], 6f, Faceted);
+        sounds ??= SoundLibrary.Shared;
+        GameObject go = Sphere<BallsHeavy>("HeavyBall", [0x4A4F57, 0x3B3355, 0x57463A], 6f, sounds, Faceted);
         BallsHeavy heavy = go.GetComponent<BallsHeavy>()!;
         heavy.MIExpl = EnemyEffects.HeavyDebris();
-        heavy.destroyWallClip = SceneServices.Sounds[SoundNames.HeavyBallDestroyWall];
+        heavy.destroyWallClip = sounds[SoundNames.HeavyBallDestroyWall];
         Part(go, "Band", Shape.Torus, Steel, new Vec3(1.12f, 0.5f, 1.12f), Vec3.Zero);
         return go;
     }
 
     /// <summary>A super ball: a white-hot core in a golden glow, ringed by a level halo that turns slowly while the ball rolls.</summary>
-    public static GameObject Super()
+    public static GameObject Super(SoundLibrary? sounds = null)
     {
-        GameObject go = Sphere<SuperBall>("SuperBall", [0xFFFDF0, 0xF0FFFB, 0xFFF4FA], 7f, unlit: true);
+        sounds ??= SoundLibrary.Shared;
+        GameObject go = Sphere<SuperBall>("SuperBall", [0xFFFDF0, 0xF0FFFB, 0xFFF4FA], 7f, sounds, unlit: true);
         SuperBall super = go.GetComponent<SuperBall>()!;
         super.MIExpl = EnemyEffects.SuperDebris();
-        super.destroyWallClip = SceneServices.Sounds[SoundNames.SuperBallDestroyWall];
+        super.destroyWallClip = sounds[SoundNames.SuperBallDestroyWall];
         Part(go, "Glow", Shape.Sphere, new Material("SuperBall glow", new Color(1f, 0.8f, 0.25f, 0.35f)) { unlit = true }, new Vec3(1.35f, 1.35f, 1.35f), Vec3.Zero);
         GameObject halo = Part(go, "Halo", Shape.Mesh, new Material("SuperBall halo", Color.FromHex(0xFFD23F)) { unlit = true }, new Vec3(1.75f, 1.75f, 1.75f), Vec3.Zero);
         halo.renderer!.mesh = HaloRing;
@@ -45,12 +46,13 @@ public static class EnemyTemplates
     }
 
     /// <summary>A bomb: a near-black sphere with a steel cap and a fuse tip that blinks red and yellow.</summary>
-    public static GameObject Bomb()
+    public static GameObject Bomb(SoundLibrary? sounds = null)
     {
-        GameObject go = Sphere<BallsBomba>("Bomb", [0x1B1B1F], 5f);
+        sounds ??= SoundLibrary.Shared;
+        GameObject go = Sphere<BallsBomba>("Bomb", [0x1B1B1F], 5f, sounds);
         BallsBomba bomb = go.GetComponent<BallsBomba>()!;
         bomb.explParticle = EnemyEffects.BombBlast();
-        bomb.explClip = SceneServices.Sounds[SoundNames.BombExplode];
+        bomb.explClip = sounds[SoundNames.BombExplode];
         // The cap and the fuse stay on top while the body rolls beneath them, so they are always seen.
         var top = new GameObject("Top");
         top.AddComponent(new LevelSpin { radiansPerSecond = 0 });
@@ -65,15 +67,15 @@ public static class EnemyTemplates
     /// A harvester: a squat yellow hull with a dark cab, over a wide ring of four curved knives that
     /// spin; the root draws nothing and holds the volume.
     /// </summary>
-    public static GameObject Harvester()
+    public static GameObject Harvester(SoundLibrary? sounds = null)
     {
+        sounds ??= SoundLibrary.Shared;
         var go = new GameObject("Harvester", "EnemyTag");
         go.AddComponent(Collider.Sphere(BallRadius, rigidBody: true));
         GameObject knives = Part(go, "Knifes", Shape.Mesh, new Material("Harvester knives", Color.FromHex(0xE6EDF3)), new Vec3(3.2f, 1.5f, 3.2f), new Vec3(0, 0.3f, 0));
         knives.renderer!.mesh = Knives;
         Part(go, "Hull", Shape.Cylinder, new Material("Harvester hull", Color.FromHex(0xF2B134)), new Vec3(1.4f, 0.7f, 1.4f), new Vec3(0, 0.6f, 0));
         Part(go, "Cab", Shape.Sphere, new Material("Harvester cab", Color.FromHex(0x2D3436)), new Vec3(0.85f, 0.6f, 0.85f), new Vec3(0, 1.0f, 0));
-        SoundLibrary sounds = SceneServices.Sounds;
         var harvester = new Harvester
         {
             Radius = BallRadius,
@@ -82,7 +84,7 @@ public static class EnemyTemplates
             destrMapClip = sounds[SoundNames.HarvesterCut],
             tmpClip = sounds[SoundNames.HarvesterHit],
         };
-        go.AddComponent(WithSounds(harvester));
+        go.AddComponent(WithSounds(harvester, sounds));
         return go;
     }
 
@@ -109,7 +111,7 @@ public static class EnemyTemplates
         return go;
     }
 
-    private static GameObject Sphere<T>(string name, uint[] colours, float speed, Mesh? body = null, bool unlit = false)
+    private static GameObject Sphere<T>(string name, uint[] colours, float speed, SoundLibrary? sounds, Mesh? body = null, bool unlit = false)
         where T : Balls, new()
     {
         var go = new GameObject(name, "EnemyTag") { localScale = new Vec3(2, 2, 2) };
@@ -121,7 +123,7 @@ public static class EnemyTemplates
 
         go.AddComponent(body == null ? Renderer.ForShape(Shape.Sphere, mats[0]) : Renderer.ForMesh(body, mats[0]));
         go.AddComponent(Collider.Sphere(0.5f, rigidBody: true));
-        go.AddComponent(WithSounds(new T { Mat = mats, Radius = BallRadius, speed = speed }));
+        go.AddComponent(WithSounds(new T { Mat = mats, Radius = BallRadius, speed = speed }, sounds ?? SoundLibrary.Shared));
         return go;
     }
 
@@ -139,10 +141,9 @@ public static class EnemyTemplates
     /// </summary>
     public const float BallRadius = 1f;
 
-    private static T WithSounds<T>(T ball)
+    private static T WithSounds<T>(T ball, SoundLibrary sounds)
         where T : Balls
     {
-        SoundLibrary sounds = SceneServices.Sounds;
         ball.hitClip = sounds[SoundNames.Hit];
         ball.hitWallClip = sounds[SoundNames.HitWall];
         ball.bonusExplClip = sounds[SoundNames.BonusExplode];

@@ -52,7 +52,7 @@ public static class GamePanels
         // Three slots, the middle one larger and higher; each star pops in over its slot.
         var stars = new Star[3];
         (float X, float Y, float Size)[] places = [(220, 215, 120), (360, 190, 150), (500, 215, 120)];
-        AudioClip? clip = SceneServices.Sounds[SoundNames.EarnStar];
+        AudioClip? clip = world.Session.Sounds[SoundNames.EarnStar];
         for (int i = 0; i < places.Length; i++)
         {
             (float x, float y, float size) = places[i];

@@ -14,10 +14,10 @@ public static class GameSetup
     public static void RegisterScenes(World world, bool fadeIn = true)
     {
         ArgumentNullException.ThrowIfNull(world);
-        SceneServices.FadeIn = fadeIn;
+        world.Session.FadeIn = fadeIn;
         world.RegisterScene(LevelSelectScene.Name, LevelSelectScene.Build);
         world.RegisterScene(DemoScene.Name, DemoScene.Build);
         world.RegisterScene(MainGameScene.Name, MainGameScene.Build);
-        LevelManager.Attach(world.Settings);
+        LevelManager.Attach(world);
     }
 }

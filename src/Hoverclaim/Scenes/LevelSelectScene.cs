@@ -35,10 +35,10 @@ public static class LevelSelectScene
         var grid = ui.Add(new GridLayout("LevelGrid", new UiRect(0, 118, UiCanvas.ReferenceWidth, (6 * cell.y) + (5 * gap.y)), cell, gap, Columns));
 
         Label message = ui.Add(new Label("Message", new UiRect(0, 530, UiCanvas.ReferenceWidth, 34), string.Empty, 26) { color = Color.FromHex(0xFF8A7A) });
-        if (LevelManager.PendingMessage is string line)
+        if (world.Session.PendingMessage is string line)
         {
             message.text = line;
-            LevelManager.PendingMessage = null;
+            world.Session.PendingMessage = null;
         }
 
         ui.Add(new Image("MenuBar", new UiRect(88, MenuTop - 6, 1104, 126), Color.FromHex(0x1A2740, 0.92f)) { roundness = 0.12f });

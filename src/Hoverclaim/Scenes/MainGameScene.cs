@@ -12,7 +12,7 @@ namespace Hoverclaim.Scenes;
 /// <summary>
 /// The game scene: the craft, the playfield with its meshes, colour schemes and enemy templates, a
 /// camera that follows the craft and the status bar. The playfield loads
-/// <see cref="LevelManager.CurrentLevel"/> as it starts.
+/// <see cref="GameSession.CurrentLevel"/> as it starts.
 /// </summary>
 public static class MainGameScene
 {
@@ -39,6 +39,7 @@ public static class MainGameScene
         gapPlane.localScale = new Vec3(160, 140, 1);
 
         GameHud hud = GameHud.Build(world.Ui);
+        SoundLibrary sounds = world.Session.Sounds;
 
         // The craft comes before the playfield: in a frame it moves first, and the playfield then sees
         // the cell it reached.
@@ -55,17 +56,17 @@ public static class MainGameScene
             TrisStatic = tris,
             TrisDynamic = fresh,
             TrisGap = walls,
-            Enemy = EnemyTemplates.Ball(),
-            EnemyH = EnemyTemplates.Heavy(),
-            EnemyB = EnemyTemplates.Bomb(),
-            EnemyHarvester = EnemyTemplates.Harvester(),
-            SBall = EnemyTemplates.Super(),
+            Enemy = EnemyTemplates.Ball(sounds),
+            EnemyH = EnemyTemplates.Heavy(sounds),
+            EnemyB = EnemyTemplates.Bomb(sounds),
+            EnemyHarvester = EnemyTemplates.Harvester(sounds),
+            SBall = EnemyTemplates.Super(sounds),
             LevText = hud.Level,
             PersentText = hud.Percentage,
-            fillClip = SceneServices.Sounds[SoundNames.Fill],
+            fillClip = sounds[SoundNames.Fill],
         });
         GamePanels.Attach(world, map);
-        world.Create("Pickups").AddComponent(PickupTemplates.Spawner());
+        world.Create("Pickups").AddComponent(PickupTemplates.Spawner(sounds));
 
         GameObject cam = world.Create("Camera", "MainCamera");
         cam.AddComponent(new CameraLens { fieldOfView = 50, background = Color.FromHex(0x0B0F17) });

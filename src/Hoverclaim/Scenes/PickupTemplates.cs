@@ -58,15 +58,15 @@ public static class PickupTemplates
     private static readonly Material Disc = new("Pick-up disc", Color.FromHex(0x141922)) { unlit = true };
 
     /// <summary>The spawner, configured with every kind; the caller adds its object to the scene.</summary>
-    public static BonusController Spawner()
+    public static BonusController Spawner(SoundLibrary? sounds = null)
     {
-        SoundLibrary sounds = SceneServices.Sounds;
-        Bonus score = Kind(new ScoreBonus(), ScoreSlot, SoundNames.VoiceScore, Star());
-        Bonus time = Kind(new TimeBonus(), TimeSlot, SoundNames.VoiceTime, Clock());
-        Bonus speedUp = Kind(new AcceletateBonus(), SpeedUpSlot, SoundNames.VoiceAccelerate, Chevrons());
-        Bonus slowDown = Kind(new SlowBonus(), SlowDownSlot, SoundNames.VoiceSlow, Snowflake());
-        Bonus life = Kind(new LifeBonus(), LifeSlot, SoundNames.VoiceLife, Cross());
-        var surprise = (RandomBonus)Kind(new RandomBonus(), SurpriseSlot, SoundNames.VoiceRandom, Box());
+        sounds ??= SoundLibrary.Shared;
+        Bonus score = Kind(new ScoreBonus(), ScoreSlot, SoundNames.VoiceScore, Star(), sounds);
+        Bonus time = Kind(new TimeBonus(), TimeSlot, SoundNames.VoiceTime, Clock(), sounds);
+        Bonus speedUp = Kind(new AcceletateBonus(), SpeedUpSlot, SoundNames.VoiceAccelerate, Chevrons(), sounds);
+        Bonus slowDown = Kind(new SlowBonus(), SlowDownSlot, SoundNames.VoiceSlow, Snowflake(), sounds);
+        Bonus life = Kind(new LifeBonus(), LifeSlot, SoundNames.VoiceLife, Cross(), sounds);
+        var surprise = (RandomBonus)Kind(new RandomBonus(), SurpriseSlot, SoundNames.VoiceRandom, Box(), sounds);
 
         // The surprise hands out only good effects besides its two nuisances (the craft slowed, the camera
         // wobbling): with a life among them it is the likelier way to one, which makes it worth the gamble.
@@ -81,9 +81,8 @@ public static class PickupTemplates
         };
     }
 
-    private static Bonus Kind(Bonus kind, (int From, int To) slot, string voice, GameObject pickup)
+    private static Bonus Kind(Bonus kind, (int From, int To) slot, string voice, GameObject pickup, SoundLibrary sounds)
     {
-        SoundLibrary sounds = SceneServices.Sounds;
         kind.From = slot.From;
         kind.To = slot.To;
         kind.applyClip = sounds[SoundNames.Apply];

@@ -32,12 +32,12 @@ public sealed class GameOverDlg : GamePanel
         {
             if (ScoreText != null)
             {
-                ScoreText.text = LevelCmpl.ScoreString(Player.Score);
+                ScoreText.text = LevelCmpl.ScoreString(Game.Session.Score);
             }
 
             if (ReasonText != null)
             {
-                ReasonText.text = Player.TimeLeft <= 0 ? "Time is up" : "No lives left";
+                ReasonText.text = Game.Session.TimeLeft <= 0 ? "Time is up" : "No lives left";
             }
         }
         else

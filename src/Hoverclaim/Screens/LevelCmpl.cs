@@ -16,7 +16,7 @@ public sealed class LevelCmpl : GamePanel
     /// <summary>The stars in display order.</summary>
     public Star[] Stars = [];
 
-    /// <summary>Shows <see cref="Player.Score"/>.</summary>
+    /// <summary>Shows <see cref="GameSession.Score"/>.</summary>
     public Label? ScoreText;
 
     /// <summary>Names the level won, written as the panel opens.</summary>
@@ -39,7 +39,7 @@ public sealed class LevelCmpl : GamePanel
         bool shown = Flip();
         if (shown && TitleText != null)
         {
-            TitleText.text = FormattableString.Invariant($"LEVEL {LevelManager.CurrentLevel} COMPLETE");
+            TitleText.text = FormattableString.Invariant($"LEVEL {Game.Session.CurrentLevel} COMPLETE");
         }
 
         ShowScore();
@@ -72,7 +72,7 @@ public sealed class LevelCmpl : GamePanel
 
     private void ShowScore()
     {
-        int score = Player.Score;
+        int score = Game.Session.Score;
         if (ScoreText == null || (scoreShown && score == shownScore))
         {
             return;

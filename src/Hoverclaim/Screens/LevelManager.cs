@@ -7,9 +7,9 @@ using Hoverclaim.Services;
 namespace Hoverclaim.Screens;
 
 /// <summary>
-/// The level-select screen's buttons, one per level, and the progress behind them. The statics carry
-/// the current level, the level count and the furthest level unlocked from the level-select scene to
-/// the game scene. Progress is stored under "LevelReached": level n is open when n is at most that.
+/// The level-select screen's buttons, one per level, and the progress behind them. The session carries
+/// the current level and the furthest level unlocked from the level-select scene to the game scene.
+/// Progress is stored under "LevelReached": level n is open when n is at most that.
 /// </summary>
 public sealed class LevelManager : Behaviour
 {
@@ -24,39 +24,23 @@ public sealed class LevelManager : Behaviour
     /// <summary>The copies go under it; its layout arranges them.</summary>
     public UiElement? Parent;
 
-    /// <summary>The level being played, 1 to <see cref="MaxLevels"/>.</summary>
-    public static int CurrentLevel = 1;
-
-    public static int MaxLevels = 90;
+    /// <summary>The number of levels.</summary>
+    public const int MaxLevels = 90;
 
     /// <summary>The scene's fader: opening a level fades over to the game scene.</summary>
     public SceneFader? sceneFader;
-
-    /// <summary>
-    /// The highest unlocked level, as last read from or written to the store: read by this screen's start
-    /// hook and by <see cref="LoadLevel"/>, raised by <see cref="UnlockLevel"/>.
-    /// </summary>
-    public static int LevelReached = 1;
-
-    /// <summary>The settings store progress is written to; set when the game's scenes are registered.</summary>
-    public static SettingsStore? Store { get; set; }
-
-    /// <summary>
-    /// A line for the level-select screen to show once it opens (a level that could not be loaded), or
-    /// null. The screen takes it when it is built.
-    /// </summary>
-    public static string? PendingMessage { get; set; }
 
     /// <summary>The buttons made by the start hook, in level order.</summary>
     public IReadOnlyList<LevelButton> Buttons => buttons;
 
     private readonly List<LevelButton> buttons = [];
+    private readonly List<GameObject> foundButtons = [];
 
-    /// <summary>Takes progress from <paramref name="store"/>: the stored level, brought into 1 to <see cref="MaxLevels"/>.</summary>
-    public static void Attach(SettingsStore? store)
+    /// <summary>Takes the world's stored progress into its session, brought into 1 to <see cref="MaxLevels"/>.</summary>
+    public static void Attach(World world)
     {
-        Store = store;
-        LevelReached = Reached(store);
+        ArgumentNullException.ThrowIfNull(world);
+        world.Session.LevelReached = Reached(world.Settings);
     }
 
     /// <summary>The stored progress; a damaged value is brought into 1 to <see cref="MaxLevels"/>.</summary>
@@ -64,7 +48,8 @@ public sealed class LevelManager : Behaviour
 
     public override void OnStart()
     {
-        LevelReached = Reached(Game.Settings);
+        GameSession session = Game.Session;
+        session.LevelReached = Reached(Game.Settings);
         if (LevButton == null)
         {
             return;
@@ -88,7 +73,7 @@ public sealed class LevelManager : Behaviour
             }
 
             b.Paint(level);
-            b.SetLocked(level > LevelReached);
+            b.SetLocked(level > session.LevelReached);
             buttons.Add(b);
         }
     }
@@ -96,59 +81,67 @@ public sealed class LevelManager : Behaviour
     /// <summary>Opens level <paramref name="value"/> when it is unlocked; a locked one does nothing.</summary>
     public void LoadLevel(int value)
     {
-        LevelReached = Reached(Game.Settings);
-        if (LevelReached >= value)
+        GameSession session = Game.Session;
+        session.LevelReached = Reached(Game.Settings);
+        if (session.LevelReached >= value)
         {
-            CurrentLevel = value;
-            BaseMap.StopLogic = false;
+            session.CurrentLevel = value;
+            session.StopLogic = false;
             sceneFader?.FadeAndChangeScene(MainGameScene.Name);
         }
     }
 
-    /// <summary>Moves on to the next level and stores it as reached; the static <see cref="LevelReached"/> is left as it is.</summary>
-    public static void Next()
+    /// <summary>
+    /// Moves <paramref name="world"/>'s game on to the next level and stores it as reached; the session's
+    /// <see cref="GameSession.LevelReached"/> is left as it is.
+    /// </summary>
+    public static void Next(World world)
     {
-        if (CurrentLevel < MaxLevels)
+        ArgumentNullException.ThrowIfNull(world);
+        GameSession session = world.Session;
+        if (session.CurrentLevel < MaxLevels)
         {
-            CurrentLevel += 1;
+            session.CurrentLevel += 1;
         }
 
         // A current level out of range (damaged) never stores a level that does not exist.
-        int reached = Math.Clamp(CurrentLevel, 1, MaxLevels);
-        if (reached > Known())
+        int reached = Math.Clamp(session.CurrentLevel, 1, MaxLevels);
+        if (reached > Known(world))
         {
-            Store?.SetInt(LevelReachedKey, reached);
+            world.Settings.SetInt(LevelReachedKey, reached);
         }
     }
 
     /// <summary>Stores the level after the current one as reached; stored progress never goes down.</summary>
-    public static void SaveLevels()
+    public static void SaveLevels(World world)
     {
-        int k = CurrentLevel + 1;
-        if (k <= MaxLevels && k > Known())
+        ArgumentNullException.ThrowIfNull(world);
+        int k = world.Session.CurrentLevel + 1;
+        if (k <= MaxLevels && k > Known(world))
         {
-            Store?.SetInt(LevelReachedKey, k);
+            world.Settings.SetInt(LevelReachedKey, k);
         }
     }
 
     /// <summary>
-    /// The progress to beat: the static and the stored value, whichever is higher, so that a static left
+    /// The progress to beat: the session's and the stored value, whichever is higher, so that a value left
     /// behind by a later write never lets the stored progress go down.
     /// </summary>
-    private static int Known() => Math.Max(LevelReached, Reached(Store));
+    private static int Known(World world) => Math.Max(world.Session.LevelReached, Reached(world.Settings));
 
     /// <summary>True when the level being played is the last one.</summary>
-    public static bool IsGameCompleted() => CurrentLevel == MaxLevels;
+    public static bool IsGameCompleted(GameSession session) => session?.CurrentLevel == MaxLevels;
 
-    /// <summary>Shows level <paramref name="Num"/> unlocked on this screen and raises the progress to it.</summary>
-    public static void UnlockLevel(int Num)
+    /// <summary>Shows level <paramref name="Num"/> unlocked on the level-select screen in the scene and raises the progress to it.</summary>
+    public static void UnlockLevel(World world, int Num)
     {
-        if (shown?.World is not World world)
+        ArgumentNullException.ThrowIfNull(world);
+        if (world.Session.LevelSelect is not { } shown || shown.World != world)
         {
             return;
         }
 
-        List<GameObject> found = world.FindAllWithTag(LevelButton.Tag, FoundButtons);
+        List<GameObject> found = world.FindAllWithTag(LevelButton.Tag, shown.foundButtons);
         for (int i = 0; i < found.Count; i++)
         {
             LevelButton? b = found[i].GetComponent<LevelButton>();
@@ -158,10 +151,10 @@ public sealed class LevelManager : Behaviour
             }
 
             b.SetLocked(false);
-            if (LevelReached < Num)
+            if (world.Session.LevelReached < Num)
             {
-                LevelReached = Num;
-                Store?.SetInt(LevelReachedKey, Num);
+                world.Session.LevelReached = Num;
+                world.Settings.SetInt(LevelReachedKey, Num);
             }
 
             return;
@@ -178,7 +171,7 @@ public sealed class LevelManager : Behaviour
         ArgumentNullException.ThrowIfNull(world);
         if (world.HasScene(SceneName))
         {
-            PendingMessage = FormattableString.Invariant($"Level {level} could not be loaded");
+            world.Session.PendingMessage = FormattableString.Invariant($"Level {level} could not be loaded");
             world.LoadScene(SceneName);
         }
     }
@@ -187,24 +180,21 @@ public sealed class LevelManager : Behaviour
     public void QuitApp() => Game.Quit();
 
     /// <summary>Opens the game-services leaderboard screen; nothing happens while no client is active.</summary>
-    public void ShowScores() => GPServices.ShowLeaderboard();
+    public void ShowScores() => GPServices.ShowLeaderboard(Game.Session);
 
     /// <summary>Does nothing.</summary>
     public void PlayReward()
     {
     }
 
-    // The screen in the scene now: UnlockLevel is static and looks through its scene's buttons.
-    private static LevelManager? shown;
-    private static readonly List<GameObject> FoundButtons = [];
-
-    public override void OnCreate() => shown = this;
+    // The screen in the scene now: unlocking a level looks through its scene's buttons.
+    public override void OnCreate() => Game.Session.LevelSelect = this;
 
     public override void OnRemove()
     {
-        if (shown == this)
+        if (World?.Session is { } session && session.LevelSelect == this)
         {
-            shown = null;
+            session.LevelSelect = null;
         }
     }
 }

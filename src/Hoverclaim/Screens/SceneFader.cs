@@ -19,9 +19,6 @@ public sealed class SceneFader : Behaviour
     /// <summary>Maps the fade position (0 to 1) to the opacity (0 clear, 1 black).</summary>
     public AnimationCurve Curv = AnimationCurve.EaseInOut(0, 0, 1, 1);
 
-    /// <summary>True from the start of a fade-out until the fade-in of the next scene begins.</summary>
-    public static bool FadeInProgress;
-
     /// <summary>The scene opens with the curtain already clear, without a fade-in (benchmark runs measure the scene itself).</summary>
     public bool StartClear;
 
@@ -29,7 +26,7 @@ public sealed class SceneFader : Behaviour
     {
         if (StartClear)
         {
-            FadeInProgress = false;
+            Game.Session.FadeInProgress = false;
             SetOpacity(0);
             return;
         }
@@ -42,7 +39,7 @@ public sealed class SceneFader : Behaviour
 
     private IEnumerator FadeIn()
     {
-        FadeInProgress = false;
+        Game.Session.FadeInProgress = false;
         float t = 1;
         while (t > 0)
         {
@@ -54,7 +51,7 @@ public sealed class SceneFader : Behaviour
 
     private IEnumerator FadeOut(string scene)
     {
-        FadeInProgress = true;
+        Game.Session.FadeInProgress = true;
         float t = 0;
         while (t < 1)
         {

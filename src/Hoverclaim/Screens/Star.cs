@@ -67,8 +67,8 @@ public sealed class Star : Behaviour
                 {
                     t = 1;
                     done = true;
-                    Player.Score += (int)Score2Add;
-                    AudioManager.instance?.PlaySound(earnStar_Clip, gameObject.position);
+                    Game.Session.Score += (int)Score2Add;
+                    Game.Session.AudioManager?.PlaySound(earnStar_Clip, gameObject.position);
                 }
             }
         }

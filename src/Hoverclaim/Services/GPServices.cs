@@ -5,16 +5,13 @@ namespace Hoverclaim.Services;
 /// <summary>
 /// The bridge to the game-services client: signs the player in when its scene starts and reports the
 /// score of a completed level to the game's leaderboard. A scene that needs it holds one; the first live
-/// one is <see cref="instance"/> and a second one in the same scene removes itself. It is not kept across
-/// scene loads: the next scene's bridge becomes the instance once this one is gone.
+/// one is the session's (<see cref="GameSession.GPServices"/>) and a second one in the same scene removes
+/// itself. It is not kept across scene loads: the next scene's bridge takes its place once this one is gone.
 /// </summary>
 public sealed class GPServices : Behaviour
 {
     /// <summary>The game's one leaderboard.</summary>
     public const string LeaderboardId = "hoverclaim.best-scores";
-
-    /// <summary>The bridge of the running scene, or null when it has none.</summary>
-    public static GPServices? instance;
 
     /// <summary>The outcome of the last score report: false until its callback says it was taken.</summary>
     public bool Result;
@@ -27,19 +24,19 @@ public sealed class GPServices : Behaviour
     {
         ArgumentNullException.ThrowIfNull(world);
         GPServices bridge = world.Create("GPServices").AddComponent(new GPServices());
-        return instance ?? bridge;
+        return world.Session.GPServices ?? bridge;
     }
 
-    /// <summary>Opens the leaderboard screen of the active client; nothing happens without one.</summary>
-    public static void ShowLeaderboard() => GameServices.Active?.ShowLeaderboardUI();
+    /// <summary>Opens the leaderboard screen of <paramref name="session"/>'s active client; nothing happens without one.</summary>
+    public static void ShowLeaderboard(GameSession session) => session?.GameServices.Active?.ShowLeaderboardUI();
 
     public override void OnCreate()
     {
-        if (instance == null || !instance.IsLiveIn(World))
+        if (Game.Session.GPServices is not { gameObject.IsDestroyed: false } live)
         {
-            instance = this;
+            Game.Session.GPServices = this;
         }
-        else if (instance != this)
+        else if (live != this)
         {
             Game.Destroy(gameObject);
         }
@@ -47,7 +44,7 @@ public sealed class GPServices : Behaviour
 
     public override void OnStart()
     {
-        IGameServicesClient? client = GameServices.Offered;
+        IGameServicesClient? client = Game.Session.GameServices.Offered;
         if (client == null)
         {
             return; // no client on this platform: nobody to sign in to, and Connected stays false
@@ -60,9 +57,9 @@ public sealed class GPServices : Behaviour
 
     public override void OnRemove()
     {
-        if (instance == this)
+        if (Game.Session.GPServices == this)
         {
-            instance = null;
+            Game.Session.GPServices = null;
         }
     }
 
@@ -74,10 +71,7 @@ public sealed class GPServices : Behaviour
     public bool ReportScore(int Score)
     {
         Result = false;
-        GameServices.Active?.ReportScore(Score, LeaderboardId, success => Result = success);
+        Game.Session.GameServices.Active?.ReportScore(Score, LeaderboardId, success => Result = success);
         return Result;
     }
-
-    /// <summary>Not destroyed, and in this bridge's world (a bridge of an unloaded scene, or of another world, is not live).</summary>
-    private bool IsLiveIn(World? world) => world != null && World == world && !gameObject.IsDestroyed;
 }

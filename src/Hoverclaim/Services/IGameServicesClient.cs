@@ -9,7 +9,7 @@ public interface IGameServicesClient
     /// <summary>Switches the client's own log lines on or off.</summary>
     void SetDebugLog(bool on);
 
-    /// <summary>Makes this client the one <see cref="GameServices.Active"/> hands out.</summary>
+    /// <summary>Makes this client the one <see cref="GameSession.GameServices.Active"/> hands out.</summary>
     void Activate();
 
     /// <summary>Signs the local user in; <paramref name="done"/> is called once, later, with the outcome and an error text.</summary>
@@ -22,14 +22,14 @@ public interface IGameServicesClient
     void ShowLeaderboardUI();
 }
 
-/// <summary>The game-services client the game talks to, once one has made itself the active one.</summary>
-public static class GameServices
+/// <summary>The game-services client a game talks to, once one has made itself the active one.</summary>
+public sealed class GameServices
 {
-    public static IGameServicesClient? Active { get; set; }
+    public IGameServicesClient? Active { get; set; }
 
     /// <summary>
     /// The client this platform offers (the host installs it); the bridge switches its log on and
     /// activates it. Null where the game runs without one: the bridge then signs nobody in.
     /// </summary>
-    public static IGameServicesClient? Offered { get; set; }
+    public IGameServicesClient? Offered { get; set; }
 }

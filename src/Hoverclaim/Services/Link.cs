@@ -19,18 +19,13 @@ public sealed class Link : Behaviour
     /// <summary>The field that holds the address.</summary>
     public InputField? Field;
 
-    /// <summary>
-    /// Where a build inside a web page hands its script to the page; null on a desktop, where there is
-    /// no page and <see cref="OpenLinkJS"/> opens the address as <see cref="OpenLink"/> does.
-    /// </summary>
-    public static Action<string>? ScriptHost { get; set; }
 
     /// <summary>Opens the field's address with the platform's opener; any other text is refused in one log line.</summary>
     public void OpenLink()
     {
         if (Field != null)
         {
-            UrlOpener.Open(Address(Field));
+            Game.Urls.Open(Address(Field));
         }
     }
 
@@ -47,15 +42,15 @@ public sealed class Link : Behaviour
         }
 
         string url = Address(Field);
-        if (ScriptHost is not { } page)
+        if (Game.Session.ScriptHost is not { } page)
         {
-            UrlOpener.Open(url);
+            Game.Urls.Open(url);
             return;
         }
 
         if (!UrlOpener.IsAllowed(url))
         {
-            UrlOpener.Open(url); // refuses it, with the log line
+            Game.Urls.Open(url); // refuses it, with the log line
             return;
         }
 

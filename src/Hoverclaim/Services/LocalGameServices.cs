@@ -67,7 +67,7 @@ public sealed class LocalGameServices : IGameServicesClient
 
     /// <summary>
     /// Makes the client for <paramref name="world"/> with its board in <paramref name="filePath"/> (in
-    /// memory when null), offers it to the bridge through <see cref="GameServices.Offered"/>, and gives it
+    /// memory when null), offers it to the bridge through <see cref="GameSession.GameServices.Offered"/>, and gives it
     /// its frame pump: an object that survives scene loads. <paramref name="debugLinesAllowed"/> as for the constructor.
     /// </summary>
     public static LocalGameServices Install(World world, string? filePath, bool debugLinesAllowed = true)
@@ -77,7 +77,7 @@ public sealed class LocalGameServices : IGameServicesClient
         GameObject pump = world.Create("GameServicesPump");
         World.DontDestroyOnLoad(pump);
         pump.AddComponent(new GameServicesPump { client = client });
-        GameServices.Offered = client;
+        world.Session.GameServices.Offered = client;
         return client;
     }
 
@@ -85,9 +85,9 @@ public sealed class LocalGameServices : IGameServicesClient
 
     public void Activate()
     {
-        if (GameServices.Active != this)
+        if (world.Session.GameServices.Active != this)
         {
-            GameServices.Active = this;
+            world.Session.GameServices.Active = this;
             Say("the local leaderboard is the active game-services client");
         }
     }
@@ -113,7 +113,7 @@ public sealed class LocalGameServices : IGameServicesClient
         var entry = new LeaderboardEntry
         {
             Score = score,
-            Level = LevelManager.CurrentLevel,
+            Level = world.Session.CurrentLevel,
             Difficulty = world.Settings.GetInt(BaseMap.EasyModeKey, 1) == 1 ? LeaderboardEntry.Easy : LeaderboardEntry.Hard,
             Date = LeaderboardEntry.FormatDate(clock.GetUtcNow()),
             Player = PlayerName,

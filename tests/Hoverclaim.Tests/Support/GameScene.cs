@@ -7,8 +7,8 @@ using Hoverclaim.Screens;
 namespace Hoverclaim.Tests.Support;
 
 /// <summary>
-/// The real game scene, headless, at a level and difficulty of the test's choosing. Tests that use it
-/// touch the game's statics and belong to the <see cref="GameStatics"/> collection.
+/// The real game scene, headless, at a level and difficulty of the test's choosing, in a world (and so a
+/// game session) of its own.
 /// </summary>
 internal static class GameScene
 {
@@ -18,9 +18,8 @@ internal static class GameScene
     /// </summary>
     public static HeadlessHost Open(int level, bool hard = false, ulong seed = 1, int warmUpFrames = 2, bool firstPlay = false)
     {
-        LevelManager.CurrentLevel = level;
-        BaseMap.StopLogic = false;
         HeadlessHost host = TestWorld.Host(seed);
+        host.World.Session.CurrentLevel = level;
         host.World.Settings.SetInt(BaseMap.EasyModeKey, hard ? 0 : 1);
         if (!firstPlay)
         {
@@ -35,6 +34,9 @@ internal static class GameScene
 
     public static BaseMap Map(HeadlessHost host) =>
         host.World.FindWithTag("MapTag")?.GetComponent<BaseMap>() ?? throw new InvalidOperationException("the game scene has no playfield");
+
+    /// <summary>The game the host's world runs: its score, clock, state, difficulty and progress.</summary>
+    public static GameSession Session(HeadlessHost host) => host.World.Session;
 
     public static Player Craft(HeadlessHost host) =>
         host.World.FindWithTag("Player")?.GetComponent<Player>() ?? throw new InvalidOperationException("the game scene has no craft");

@@ -37,6 +37,14 @@ public sealed class SoundLibrary
         byName.TryGetValue(name, out AudioClip? clip) ? clip : throw new KeyNotFoundException($"No sound named '{name}'.");
 
     /// <summary>
+    /// The library every game in this process takes unless its host chose one: made on first use (well
+    /// under a fifth of a second), as headless runs and tests do, and never changed after.
+    /// </summary>
+    public static SoundLibrary Shared => SharedLibrary.Value;
+
+    private static readonly Lazy<SoundLibrary> SharedLibrary = new(() => Build());
+
+    /// <summary>
     /// Renders every clip before it returns. The clips are independent, so they render side by side
     /// on the thread pool; each has its own noise seed, so the result does not depend on the scheduling.
     /// </summary>
