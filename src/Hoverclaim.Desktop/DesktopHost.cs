@@ -9,8 +9,8 @@ using Raylib_cs;
 namespace Hoverclaim.Desktop;
 
 /// <summary>
-/// The desktop window and its frame loop: input, one world step, the overlay pass, drawing (scene,
-/// UI, overlay), then sound. The host holds no rule of play; it only carries the world to the screen,
+/// The desktop window and its frame loop: input, one world step, drawing (scene, then UI), then
+/// sound. The host holds no rule of play; it only carries the world to the screen,
 /// the speakers and back.
 /// </summary>
 internal sealed class DesktopHost : IDisposable
@@ -311,7 +311,6 @@ internal sealed class DesktopHost : IDisposable
             float realTime = clock.NextFrame();
             float frameTime = options.FixedFrames ? ScreenshotFrameTime : realTime;
             world.Step(frameTime);
-            world.CollectOverlay();
             if (frame == 1)
             {
                 // The first step ran the scene's start hooks (the level loaded, its meshes were built, the

@@ -9,8 +9,8 @@ using UiImage = Hoverclaim.Platform.Ui.Image;
 namespace Hoverclaim.Desktop;
 
 /// <summary>
-/// Draws the UI tree in order (parents before children, earlier siblings first), then the overlay
-/// commands, then the top layer, all on the reference canvas scaled into the window.
+/// Draws the UI tree in order (parents before children, earlier siblings first), then the focus ring,
+/// then the top layer, all on the reference canvas scaled into the window.
 /// </summary>
 internal sealed class UiRenderer : IDisposable
 {
@@ -32,7 +32,6 @@ internal sealed class UiRenderer : IDisposable
         text.BeginFrame();
         blinkClock = (blinkClock + frameSeconds) % 1.06f;
         DrawElement(world.Ui.Root);
-        DrawOverlay(world.Overlay);
         DrawFocusRing(world.Ui.Focus.Current);
         DrawElement(world.Ui.Top);
     }
@@ -259,24 +258,6 @@ internal sealed class UiRenderer : IDisposable
             {
                 Raylib.DrawLineEx(corners[i], corners[(i + 1) % 10], width, line);
                 Raylib.DrawCircleV(corners[i], width / 2, line);
-            }
-        }
-    }
-
-    private void DrawOverlay(Overlay overlay)
-    {
-        IReadOnlyList<OverlayCommand> commands = overlay.Commands;
-        for (int i = 0; i < commands.Count; i++)
-        {
-            OverlayCommand c = commands[i];
-            Rectangle r = canvas.ToWindow(c.Rect);
-            if (c.Text == null)
-            {
-                Raylib.DrawRectangleRec(r, RaylibConvert.ToRaylib(c.Color));
-            }
-            else
-            {
-                text.Draw(c.Text, r, c.FontSize * canvas.Scale, RaylibConvert.ToRaylib(c.Color), c.Align);
             }
         }
     }

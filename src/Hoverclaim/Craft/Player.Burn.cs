@@ -127,7 +127,7 @@ public sealed partial class Player
     public void DestroyWay()
     {
         DestroyAllWay();
-        Game.Session.AudioManager?.PlaySound(wayDestrClip, gameObject.position);
+        Session.AudioManager?.PlaySound(wayDestrClip, gameObject.position);
     }
 
     /// <summary>As <see cref="DestroyWay"/>, without the sound.</summary>
@@ -196,7 +196,7 @@ public sealed partial class Player
         dVel = new Vec3(rx, -45, rz);
         vel = new Vec3(0, 35, 0);
         Session.State = STATE.cmDestruction;
-        Game.Session.AudioManager?.PlaySound(playerCollisionClip, gameObject.position);
+        Session.AudioManager?.PlaySound(playerCollisionClip, gameObject.position);
     }
 
     /// <summary>The flight up and down; below the ground height the craft explodes and a life is lost.</summary>
@@ -212,7 +212,7 @@ public sealed partial class Player
             }
 
             Lifes -= 1;
-            Game.Session.AudioManager?.PlaySound(playerExplClip, p);
+            Session.AudioManager?.PlaySound(playerExplClip, p);
             Session.State = STATE.cmAwaitBorning;
             rend?.gameObject.SetDrawing(false);
             gameObject.SetDrawing(false);

@@ -71,10 +71,6 @@ public sealed partial class Player
         OnPlayerBorn();
     }
 
-    public void IncLifes() => Lifes += 1;
-
-    public bool IsGameOver() => Session.State == STATE.cmGameOver;
-
     /// <summary>True once, when the craft has run out of lives or time: the playfield then shows the game over.</summary>
     public bool GameOverFirstCall()
     {
@@ -114,7 +110,7 @@ public sealed partial class Player
     public void OnLevelCompl()
     {
         StopSounds();
-        Game.Session.AudioManager?.PlaySound(LevCmpClip, gameObject.position);
+        Session.AudioManager?.PlaySound(LevCmpClip, gameObject.position);
         Reset();
         Session.State = STATE.cmLevelCompleted;
     }
@@ -123,7 +119,7 @@ public sealed partial class Player
     public void SetGameCompleted()
     {
         Session.State = STATE.cmGameCompleted;
-        Game.Session.IsGameCompleted = true;
+        Session.IsGameCompleted = true;
     }
 
     /// <summary>Out of lives, or out of time (which stops the ticking): the playfield shows the game over next.</summary>
@@ -271,7 +267,7 @@ public sealed partial class Player
 
             if (FwExpl.Length > 0)
             {
-                Game.Session.AudioManager?.PlaySound(FwExpl[random.Range(0, FwExpl.Length)], gameObject.position);
+                Session.AudioManager?.PlaySound(FwExpl[random.Range(0, FwExpl.Length)], gameObject.position);
             }
 
             fwRunTime = 0;

@@ -17,7 +17,7 @@ public sealed partial class Player
     /// </summary>
     public void AcceptMoveCmd(string Cmd)
     {
-        if (Game.Session.StopLogic || !IsSteered(Session.State))
+        if (Session.StopLogic || !IsSteered(Session.State))
         {
             return;
         }

@@ -28,7 +28,7 @@ public sealed partial class Player
         if (!isMoved)
         {
             isMoved = true;
-            if (Game.Session.SoundOn == 1)
+            if (Session.SoundOn == 1)
             {
                 AudioSrc?.Play();
             }
@@ -51,7 +51,7 @@ public sealed partial class Player
         {
             if (Way[i].p == here)
             {
-                if (!Game.Session.Settings.PossibleCrossWay)
+                if (!Session.Settings.PossibleCrossWay)
                 {
                     CollideWithOwnWay();
                     return;

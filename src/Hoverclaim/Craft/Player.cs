@@ -21,9 +21,6 @@ public sealed partial class Player : Behaviour
     /// <summary>The game this craft plays in: its score, clock, state and bonus values live there.</summary>
     private GameSession Session => Game.Session;
 
-    /// <summary>Has no behaviour; kept with the craft's configuration.</summary>
-    public GameObject? tmpSphere;
-
     /// <summary>The camera rig, found at the start hook by tag "MainCamera".</summary>
     public Camera? mainCamera;
 
@@ -81,9 +78,6 @@ public sealed partial class Player : Behaviour
     /// <summary>The trail marker template (it carries a <see cref="WayPoint"/> and a trigger volume).</summary>
     public GameObject? CubeWp;
 
-    /// <summary>Has no behaviour: the markers take the level's material from the playfield.</summary>
-    public Material? WpMaterial;
-
     /// <summary>The craft's current cell.</summary>
     public int x;
 
@@ -105,12 +99,6 @@ public sealed partial class Player : Behaviour
 
     /// <summary>Glide speed in cells per second.</summary>
     public float playerSpeed;
-
-    /// <summary>Has no behaviour.</summary>
-    public float vt;
-
-    /// <summary>Has no behaviour.</summary>
-    public float MarkDestSpeed;
 
     /// <summary>The trail, oldest node first.</summary>
     public List<WayNode> Way = [];
@@ -151,9 +139,6 @@ public sealed partial class Player : Behaviour
 
     /// <summary>True once the rotor sound was started for the current trail.</summary>
     public bool isMoved;
-
-    /// <summary>Has no behaviour.</summary>
-    public Label? pKey;
 
     /// <summary>Only the idle and move states let the craft take a pick-up.</summary>
     public static bool PossibleToGetBonus(GameSession session) => IsSteered(session?.State ?? default);
@@ -217,7 +202,7 @@ public sealed partial class Player : Behaviour
     /// <summary>The frame step in its master order.</summary>
     private void Step(float dt)
     {
-        if (Game.Session.FadeInProgress)
+        if (Session.FadeInProgress)
         {
             return;
         }
@@ -243,7 +228,7 @@ public sealed partial class Player : Behaviour
             Rise(dt);
         }
 
-        if (Game.Session.StopLogic)
+        if (Session.StopLogic)
         {
             // The level stands still, but the status bar keeps up: the points of the capture that ended
             // the level and of the stars counting up show as they come.

@@ -37,8 +37,6 @@ public class PressHandler
             handlers.Add(handler);
         }
 
-        public void RemoveListener(Action handler) => handlers.Remove(handler);
-
         /// <summary>Calls the handlers in order; one added by a handler is called from the next press on.</summary>
         public void Invoke()
         {

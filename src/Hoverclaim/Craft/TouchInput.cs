@@ -46,9 +46,6 @@ public sealed class TouchInput : Behaviour
     public string Cmd = string.Empty;
 
     /// <summary>No behaviour.</summary>
-    public Label? tmp_text;
-
-    /// <summary>No behaviour.</summary>
     public Vec3 Dir;
 
     /// <summary>Where the current touch went down, in pixels (y up).</summary>

@@ -63,8 +63,4 @@ public sealed class WayPoint : Behaviour
     }
 
     public void SetFlagged() => flag = true;
-
-    public void SetDestroyed()
-    {
-    }
 }

@@ -129,8 +129,6 @@ public class Balls : Behaviour
         go.Rotate(Vec3.Right, velocity.z * roll);
     }
 
-    public void InitOldPos(Vec3 pos) => oldPos = pos;
-
     /// <summary>The effect shown when the playfield removes the enemy as the craft dies; only bombs have one.</summary>
     public virtual void RunDestrEffect()
     {
@@ -366,11 +364,6 @@ public class Balls : Behaviour
 
     /// <summary>The ball touched a cell's lower side: it moves towards lower z.</summary>
     public void HitBottomSide() => velocity.z = -MathF.Abs(velocity.z);
-
-    public void InvertVelX() => velocity.x = -velocity.x;
-
-    /// <summary>Grid y is world z.</summary>
-    public void InvertVelY() => velocity.z = -velocity.z;
 
     /// <summary>Turns the ball to face the point at its own height.</summary>
     public void LookAt(Vec3 lookPoint) => gameObject.LookAt(new Vec3(lookPoint.x, gameObject.position.y, lookPoint.z));

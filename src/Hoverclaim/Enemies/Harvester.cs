@@ -151,9 +151,6 @@ public class Harvester : Balls
         }
     }
 
-    /// <summary>Starts the current step again. A utility the game flow does not call.</summary>
-    public void NextStep() => lTime = 0;
-
     /// <summary>The centre of cell (x, y) on open ground. A utility the game flow does not call.</summary>
     public static Vec3 GetPositionCorr(int x, int y) => new(x + 0.5f, 0, y + 0.5f);
 

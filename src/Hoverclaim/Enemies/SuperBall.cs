@@ -48,11 +48,6 @@ public class SuperBall : Balls
     /// <summary>Played in every frame the ball has eaten cells.</summary>
     public AudioClip? destroyWallClip;
 
-    /// <summary>Does nothing: the ball eats in <see cref="CollisionWithMap"/>.</summary>
-    public void CheckAndDestroyOne(BaseMap Map, int x, int y)
-    {
-    }
-
     /// <summary>
     /// Eats the captured cells (of the collision copy) whose centres lie within
     /// <see cref="EatRadii"/> radii of the ball, from <see cref="FirstEdible"/> on, throws debris

@@ -36,9 +36,6 @@ public class Bonus : Behaviour
     /// <summary>The playfield, looked up at the start.</summary>
     public BaseMap? Map;
 
-    /// <summary>Kept for configuration; nothing reads it.</summary>
-    public bool NeedRemove;
-
     /// <summary>First value (inclusive) of this template's slot in the spawner's draw of 0..109.</summary>
     public int From;
 

@@ -4,9 +4,10 @@ namespace Hoverclaim.Platform;
 
 /// <summary>
 /// Game logic attached to a scene object. The world calls the hooks in this order of life:
-/// creation, start (once, before the first frame step), frame step, physics step, overlay pass,
-/// trigger entry, contact entry, removal. A frame runs: physics steps due (trigger and contact
-/// entries fire there), frame steps in object creation order, resumable routines, delayed destroys.
+/// creation, start (once, before the first frame step), frame step, physics step, trigger entry,
+/// contact entry, removal. A frame runs: physics steps due (trigger and contact entries fire there),
+/// frame steps in step order (<see cref="GameObject.StepOrder"/>, then creation order), resumable
+/// routines, delayed destroys.
 /// </summary>
 public abstract class Behaviour : Component
 {
@@ -41,11 +42,6 @@ public abstract class Behaviour : Component
     {
     }
 
-    /// <summary>Immediate-mode drawing over the scene, once per rendered frame.</summary>
-    public virtual void OnOverlay(Overlay overlay)
-    {
-    }
-
     /// <summary>Another object's volume started to overlap this object's, and one of the two is a trigger.</summary>
     public virtual void OnTriggerEntry(GameObject other)
     {
@@ -63,10 +59,6 @@ public abstract class Behaviour : Component
 
     /// <summary>Starts a resumable routine: it runs up to its first yield now, then one step per frame (see <see cref="RoutineRunner"/>).</summary>
     public Routine StartRoutine(IEnumerator steps) => Game.Routines.Start(this, steps);
-
-    public void StopRoutine(Routine? routine) => routine?.Stop();
-
-    public void StopAllRoutines() => World?.Routines.StopAll(this);
 
     public T? GetComponent<T>()
         where T : Component => gameObject.GetComponent<T>();

@@ -42,8 +42,27 @@ public sealed class GameObject
     /// <summary>Survives scene loads (the music player).</summary>
     public bool SurvivesSceneLoad { get; set; }
 
-    /// <summary>Order of creation in the world; frame steps run in this order.</summary>
+    /// <summary>Order of creation in the world; objects of one <see cref="StepOrder"/> step in this order.</summary>
     public long CreationIndex { get; internal set; }
+
+    /// <summary>
+    /// Where this object's behaviours step in a frame: lower first, and objects of one order in the order
+    /// they were made. Every object is 0 unless its scene says otherwise.
+    /// </summary>
+    public int StepOrder
+    {
+        get => stepOrder;
+        set
+        {
+            if (stepOrder != value)
+            {
+                stepOrder = value;
+                World?.StepListChanged();
+            }
+        }
+    }
+
+    private int stepOrder;
 
     public GameObject? Parent => parent;
 
@@ -340,8 +359,6 @@ public sealed class GameObject
             rotation = Rotation.LookRotation(dir, worldUp);
         }
     }
-
-    public void Translate(Vec3 delta) => position += delta;
 
     // ---- drawing ----------------------------------------------------------------------------
 

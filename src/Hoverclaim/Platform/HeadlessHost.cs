@@ -87,7 +87,6 @@ public sealed class HeadlessHost
 
             pendingTouches.Clear();
             World.Step(frameTime ?? FrameTime);
-            World.CollectOverlay();
         }
     }
 

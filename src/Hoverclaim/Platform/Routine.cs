@@ -86,7 +86,4 @@ public sealed class Wait
 
     /// <summary>Resume after this many seconds of game time (stands still at time scale 0).</summary>
     public static Wait ForSeconds(float seconds) => new(seconds, false);
-
-    /// <summary>Resume after this many seconds of real time, whatever the time scale.</summary>
-    public static Wait ForRealSeconds(float seconds) => new(seconds, true);
 }

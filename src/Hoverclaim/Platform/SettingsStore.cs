@@ -105,14 +105,6 @@ public sealed class SettingsStore : IDisposable
         Save();
     }
 
-    public void DeleteKey(string key)
-    {
-        if (values.Remove(key))
-        {
-            Save();
-        }
-    }
-
     /// <summary>Releases the lock; later changes stay in memory.</summary>
     public void Dispose()
     {

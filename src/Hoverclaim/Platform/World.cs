@@ -22,6 +22,10 @@ public sealed class World
     public const float MaxRealFrameTime = 1f;
 
     private readonly List<GameObject> objects = [];
+
+    // The objects in the order their behaviours step (StepOrder, then creation); rebuilt when it changes.
+    private readonly List<GameObject> stepList = [];
+    private bool stepListStale;
     private readonly List<Behaviour> pendingStart = [];
     private readonly List<(GameObject Target, float Left)> delayedDestroys = [];
     private readonly Dictionary<string, Action<World>> sceneBuilders = new(StringComparer.Ordinal);
@@ -50,8 +54,6 @@ public sealed class World
     public Input Input { get; } = new();
 
     public UiCanvas Ui { get; } = new();
-
-    public Overlay Overlay { get; } = new();
 
     public SceneLight Light { get; } = new();
 
@@ -171,6 +173,7 @@ public sealed class World
             go.World = this;
             go.CreationIndex = nextCreationIndex++;
             objects.Add(go);
+            stepListStale = true;
         }
 
         foreach (GameObject child in go.Children)
@@ -411,16 +414,31 @@ public sealed class World
     /// <summary>Frame steps run every frame, with a frame time of 0 while game time stands still (a paused camera still settles).</summary>
     private void RunFrameSteps(float scaled) => StepBehaviours(physics: false, scaled);
 
+    internal void StepListChanged() => stepListStale = true;
+
+    private static readonly Comparison<GameObject> ByStepOrder = static (a, b) =>
+        a.StepOrder != b.StepOrder ? a.StepOrder.CompareTo(b.StepOrder) : a.CreationIndex.CompareTo(b.CreationIndex);
+
     /// <summary>
-    /// One physics or frame step for every started, enabled behaviour of every active object, in creation
-    /// order. Objects made during the pass are stepped from the next pass on, after their start hook.
+    /// One physics or frame step for every started, enabled behaviour of every active object, in step
+    /// order (<see cref="GameObject.StepOrder"/>, then creation order). Objects made during the pass are
+    /// stepped from the next pass on, after their start hook.
     /// </summary>
     private void StepBehaviours(bool physics, float dt)
     {
-        int n = objects.Count;
+        if (stepListStale)
+        {
+            stepList.Clear();
+            stepList.AddRange(objects);
+            stepList.Sort(ByStepOrder);
+            stepListStale = false;
+        }
+
+        List<GameObject> ordered = stepList;
+        int n = ordered.Count;
         for (int i = 0; i < n; i++)
         {
-            GameObject go = objects[i];
+            GameObject go = ordered[i];
             if (go.IsDestroyed || !go.activeInHierarchy)
             {
                 continue;
@@ -478,27 +496,6 @@ public sealed class World
 
         anyDestroyed = false;
         objects.RemoveAll(static go => go.IsDestroyed);
-    }
-
-    /// <summary>Runs every active behaviour's overlay pass into <see cref="Overlay"/>; hosts draw the result.</summary>
-    public void CollectOverlay()
-    {
-        Overlay.Clear();
-        foreach (GameObject go in objects)
-        {
-            if (go.IsDestroyed || !go.activeInHierarchy)
-            {
-                continue;
-            }
-
-            List<Behaviour> list = go.Behaviours;
-            for (int k = 0; k < list.Count; k++)
-            {
-                if (list[k].Started && list[k].enabled)
-                {
-                    list[k].OnOverlay(Overlay);
-                }
-            }
-        }
+        stepListStale = true;
     }
 }

@@ -140,86 +140,15 @@ public sealed partial class BaseMap
         }
     }
 
-    /// <summary>
-    /// Four-neighbour flood fill of CopyGrid from (x, y) with an explicit work stack: the open region
-    /// becomes CM_JUST_FILLED; IsFillPossible turns false when the region touches a ball cell.
-    /// </summary>
-    public void RecursFill(int x, int y)
-    {
-        int[,] copy = CopyGrid!;
-        Stack<Int2> work = new();
-        work.Push(new Int2(x, y));
-        while (work.Count > 0)
-        {
-            Int2 c = work.Pop();
-            int v = copy[c.x, c.y];
-            if (v == CM_ENEMY)
-            {
-                IsFillPossible = false;
-                return; // a refused region is thrown away, so the rest need not be filled
-            }
-
-            if (v != CM_EMPTY)
-            {
-                continue;
-            }
-
-            copy[c.x, c.y] = CM_JUST_FILLED;
-            if (c.x >= 1)
-            {
-                work.Push(new Int2(c.x - 1, c.y));
-            }
-
-            if (c.x <= MaxX - 2)
-            {
-                work.Push(new Int2(c.x + 1, c.y));
-            }
-
-            if (c.y >= 1)
-            {
-                work.Push(new Int2(c.x, c.y - 1));
-            }
-
-            if (c.y <= MaxY - 2)
-            {
-                work.Push(new Int2(c.x, c.y + 1));
-            }
-        }
-    }
-
-    /// <summary>Every cell the fill took becomes captured ground.</summary>
-    public void Grid_From_CopyGrid() => CopyMarked(Grid!, CM_FILLED);
-
-    /// <summary>Every cell the fill took is marked as taken by this capture.</summary>
-    public void Fill_FromCopyGrid() => CopyMarked(FillGrid!, CM_JUST_FILLED);
-
-    private void CopyMarked(int[,] target, int code)
-    {
-        ReadOnlySpan<int> copy = Cells(CopyGrid!);
-        Span<int> cells = Cells(target);
-        int rows = CopyGrid!.GetLength(1);
-        for (int x = 0; x < MaxX; x++)
-        {
-            int column = x * rows;
-            for (int y = 0; y < MaxY; y++)
-            {
-                if (copy[column + y] == CM_JUST_FILLED)
-                {
-                    cells[column + y] = code;
-                }
-            }
-        }
-    }
-
     /// <summary>Scores the capture, plays its sound and rebuilds the meshes.</summary>
     public void FillSucessesful()
     {
         CalcJustFiled();
-        Game.Session.Score += (int)(Session.Settings.ScoreScale * JustFilledNumber);
+        Session.Score += (int)(Session.Settings.ScoreScale * JustFilledNumber);
         JustFilledNumber = 0;
         if (Kerrit != null)
         {
-            Game.Session.AudioManager?.PlaySound(fillClip, Kerrit.gameObject.position);
+            Session.AudioManager?.PlaySound(fillClip, Kerrit.gameObject.position);
         }
 
         TrisStatic?.GenerateMesh(GridForStatic, MaxX, MaxY, CM_FILLED);
@@ -270,7 +199,7 @@ public sealed partial class BaseMap
 
         isLevelCompl = true;
         bool craft = CraftExists;
-        Game.Session.GPServices?.ReportScore(Game.Session.Score); // every completed level, the last one too
+        Session.GPServices?.ReportScore(Session.Score); // every completed level, the last one too
         if (LevelManager.IsGameCompleted(Session))
         {
             gComplPanel?.Toggle();
@@ -283,7 +212,7 @@ public sealed partial class BaseMap
         }
 
         // Read before the craft's clock is reset by its level end.
-        StarsAwarded = CountStars(Game.Session.TimeTotal, Persent);
+        StarsAwarded = CountStars(Session.TimeTotal, Persent);
         if (craft)
         {
             Kerrit!.OnLevelCompl();

@@ -45,7 +45,7 @@ public sealed partial class BaseMap
     /// <summary>The level again from the start: score 0, the lives the craft has, no pick-ups, a fresh field.</summary>
     public void Replay()
     {
-        Game.Session.Score = 0;
+        Session.Score = 0;
         Session.StopLogic = false;
         RemovePickups();
         RestartLevel();
@@ -53,7 +53,7 @@ public sealed partial class BaseMap
 
     public void GameCompl_LevelSelect()
     {
-        if (Game.Session.FadeInProgress)
+        if (Session.FadeInProgress)
         {
             return;
         }
@@ -65,7 +65,7 @@ public sealed partial class BaseMap
 
     public void Pause_LevelSelect()
     {
-        if (Game.Session.FadeInProgress)
+        if (Session.FadeInProgress)
         {
             return;
         }
@@ -99,7 +99,7 @@ public sealed partial class BaseMap
 
     public void LevCompl_LevelSelect()
     {
-        if (Game.Session.FadeInProgress)
+        if (Session.FadeInProgress)
         {
             return;
         }
@@ -133,7 +133,7 @@ public sealed partial class BaseMap
 
     public void GO_LevelSelect()
     {
-        if (Game.Session.FadeInProgress)
+        if (Session.FadeInProgress)
         {
             return;
         }
@@ -226,7 +226,7 @@ public sealed partial class BaseMap
         && !AnyPanelShown
         && !isLevelCompl;
 
-    private bool NoFade => !Game.Session.FadeInProgress && sceneFader?.Img is not { color.a: > 0 };
+    private bool NoFade => !Session.FadeInProgress && sceneFader?.Img is not { color.a: > 0 };
 
     private bool AnyPanelShown =>
         pausePanel is { IsShown: true }
@@ -255,7 +255,7 @@ public sealed partial class BaseMap
     private void RestartLevel()
     {
         ResetAll();
-        int level = Game.Session.CurrentLevel;
+        int level = Session.CurrentLevel;
         if (!LoadMap(level))
         {
             Session.StopLogic = true;
@@ -279,7 +279,7 @@ public sealed partial class BaseMap
     /// </summary>
     private void FadeToLevelSelect()
     {
-        if (Game.Session.FadeInProgress)
+        if (Session.FadeInProgress)
         {
             return;
         }

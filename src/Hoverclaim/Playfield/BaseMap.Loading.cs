@@ -27,7 +27,7 @@ public sealed partial class BaseMap
         upIndex = 0;
         downIndex = 0;
         CreateGrid();
-        int level = Game.Session.CurrentLevel;
+        int level = Session.CurrentLevel;
         if (!LoadMap(level))
         {
             Session.StopLogic = true;

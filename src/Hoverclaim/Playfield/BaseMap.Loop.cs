@@ -73,7 +73,7 @@ public sealed partial class BaseMap
             goPanel?.Toggle();
         }
 
-        if (!(Session.StopLogic && Game.Session.FadeInProgress))
+        if (!(Session.StopLogic && Session.FadeInProgress))
         {
             DropBombs(dt);
             Session.eSpeed = Session.Acceleration.Advance(dt);

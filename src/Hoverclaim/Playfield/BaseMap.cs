@@ -85,10 +85,6 @@ public sealed partial class BaseMap : Behaviour
     /// <summary>The cell's corner with the smallest coordinates, on the floor.</summary>
     public static Vec3 GetPosition(int x, int y) => new(x, 0.0f, y);
 
-    /// <summary>Closed on all four sides.</summary>
-    public static bool PointInsideSquare(float left, float right, float bottom, float top, float x, float y) =>
-        left <= x && x <= right && bottom <= y && y <= top;
-
     /// <summary>
     /// The cell under the craft: the smallest x with x ≤ X ≤ x + 1 and the smallest y with y ≤ Z ≤ y + 1,
     /// so a position on a shared edge belongs to the lower cell; (0, 0) off the field or with no grid.

@@ -18,6 +18,12 @@ public static class MainGameScene
 {
     public const string Name = "MainGame";
 
+    /// <summary>
+    /// The craft steps before every other part of the scene: in a frame it moves first, and the
+    /// playfield then sees the cell it reached (a capture closes in the frame the craft lands).
+    /// </summary>
+    public const int CraftStepOrder = -1;
+
     public static void Build(World world)
     {
         ArgumentNullException.ThrowIfNull(world);
@@ -41,9 +47,8 @@ public static class MainGameScene
         GameHud hud = GameHud.Build(world.Ui);
         SoundLibrary sounds = world.Session.Sounds;
 
-        // The craft comes before the playfield: in a frame it moves first, and the playfield then sees
-        // the cell it reached.
         Player craft = CraftSetup.Build(world, hud);
+        craft.gameObject.StepOrder = CraftStepOrder;
 
         BaseMap map = world.Create("Map", "MapTag").AddComponent(new BaseMap
         {

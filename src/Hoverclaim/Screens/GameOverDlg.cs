@@ -52,9 +52,4 @@ public sealed class GameOverDlg : GamePanel
         adsText?.SetActive(false);
         adsButton?.SetActive(false);
     }
-
-    /// <summary>Kept for panel controls; does nothing.</summary>
-    public void setup_buttons()
-    {
-    }
 }

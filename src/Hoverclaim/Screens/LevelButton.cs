@@ -19,15 +19,11 @@ public sealed class LevelButton : Behaviour
     /// <summary>The level the button opens.</summary>
     public int LevelNum;
 
-    public int Unlocked;
-
     /// <summary>Shown while the level is open.</summary>
     public Image? ThumbImg;
 
     /// <summary>Shown while the level is locked.</summary>
     public Image? LockImg;
-
-    public int dddd;
 
     /// <summary>The pressable widget the others sit on.</summary>
     public Button? button;

@@ -30,9 +30,6 @@ public sealed class LevelManager : Behaviour
     /// <summary>The scene's fader: opening a level fades over to the game scene.</summary>
     public SceneFader? sceneFader;
 
-    /// <summary>The buttons made by the start hook, in level order.</summary>
-    public IReadOnlyList<LevelButton> Buttons => buttons;
-
     private readonly List<LevelButton> buttons = [];
     private readonly List<GameObject> foundButtons = [];
 
@@ -181,11 +178,6 @@ public sealed class LevelManager : Behaviour
 
     /// <summary>Opens the game-services leaderboard screen; nothing happens while no client is active.</summary>
     public void ShowScores() => GPServices.ShowLeaderboard(Game.Session);
-
-    /// <summary>Does nothing.</summary>
-    public void PlayReward()
-    {
-    }
 
     // The screen in the scene now: unlocking a level looks through its scene's buttons.
     public override void OnCreate() => Game.Session.LevelSelect = this;

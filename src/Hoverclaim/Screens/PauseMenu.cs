@@ -10,11 +10,6 @@ public sealed class PauseMenu : GamePanel
     {
     }
 
-    /// <summary>Kept for panel controls; does nothing.</summary>
-    public void Hide()
-    {
-    }
-
     /// <summary>Kept for panel controls; does nothing (the playfield's pause commands leave the level).</summary>
     public void LevelSelect()
     {

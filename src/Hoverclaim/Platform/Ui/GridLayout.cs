@@ -40,14 +40,4 @@ public sealed class GridLayout : UiElement
                 cellSize.y);
         }
     }
-
-    /// <summary>The height all rows need.</summary>
-    public float ContentHeight
-    {
-        get
-        {
-            int rows = (Children.Count + columns - 1) / columns;
-            return rows == 0 ? 0 : (rows * cellSize.y) + ((rows - 1) * spacing.y);
-        }
-    }
 }

@@ -53,7 +53,7 @@ public sealed class UiCanvas
     /// <summary>The widgets of the scene.</summary>
     public UiElement Root { get; }
 
-    /// <summary>Drawn over everything else, the overlay included (the fader's curtain).</summary>
+    /// <summary>Drawn over everything else (the fader's curtain).</summary>
     public UiElement Top { get; }
 
     public T Add<T>(T element)
@@ -111,9 +111,6 @@ public sealed class UiCanvas
 
         return null;
     }
-
-    /// <summary>Whether a press is held on some element (then the press is not a touch for the game).</summary>
-    public bool IsPressing => pressed != null;
 
     public void TypeCharacter(char c) => focused?.Type(c);
 
