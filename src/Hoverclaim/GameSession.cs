@@ -20,6 +20,8 @@ namespace Hoverclaim;
 [System.Diagnostics.CodeAnalysis.SuppressMessage("Design", "CA1051", Justification = "The bonus values are mutable structs changed in place, as the craft and the pick-ups always did.")]
 public sealed class GameSession
 {
+    // ---- the game being played: Reset puts every one of these back -------------------------------
+
     /// <summary>Level time left, seconds; the level clock sets it to 60 when a level starts.</summary>
     public float TimeLeft;
 
@@ -51,25 +53,25 @@ public sealed class GameSession
     public SingleUseBonusData PlayerScoreBonus;
 
     /// <summary>The difficulty of the level being played.</summary>
-    public DIFFICULT Settings = DIFFICULT.Easy;
+    public DIFFICULT Settings;
 
     /// <summary>The enemy speed ramp of the level being played.</summary>
     public EnemySpeed Acceleration;
 
     /// <summary>The ramp's current factor, read by ball movement; the playfield sets it every frame.</summary>
-    public float eSpeed = 1f;
+    public float eSpeed;
 
     /// <summary>Set by pause, game over and level complete: the craft, its input and the spawner stand still.</summary>
     public bool StopLogic;
 
     /// <summary>The level being played, 1 to <see cref="LevelManager.MaxLevels"/>.</summary>
-    public int CurrentLevel = 1;
+    public int CurrentLevel;
 
     /// <summary>
     /// The highest unlocked level, as last read from or written to the settings: read by the level-select
     /// screen's start hook and when a level opens, raised when a level is unlocked.
     /// </summary>
-    public int LevelReached = 1;
+    public int LevelReached;
 
     /// <summary>A line for the level-select screen to show once it opens (a level that could not be loaded), or null.</summary>
     public string? PendingMessage;
@@ -77,11 +79,13 @@ public sealed class GameSession
     /// <summary>True from the start of a fade-out until the fade-in of the next scene begins.</summary>
     public bool FadeInProgress;
 
-    /// <summary>Whether scenes open with a fade-in; a benchmark run opens them clear.</summary>
-    public bool FadeIn = true;
-
     /// <summary>Set when the last level is complete: no more pick-ups appear.</summary>
     public bool IsGameCompleted;
+
+    // ---- how this game runs, and the parts of the scene it talks to: Reset leaves these -----------
+
+    /// <summary>Whether scenes open with a fade-in; a benchmark run opens them clear.</summary>
+    public bool FadeIn = true;
 
     /// <summary>1 = sound effects on, 0 = off; read from the settings by the effect player.</summary>
     public int SoundOn = 1;
@@ -116,7 +120,31 @@ public sealed class GameSession
 
     private SoundLibrary? sounds;
 
-    public GameSession() => StopAllBonuses();
+    public GameSession() => Reset();
+
+    /// <summary>
+    /// Puts the game back where a new one starts: no score, no time, the craft idle, no bonus running,
+    /// easy, the ramp at 1, nothing halted, level 1 and progress 1 (the settings are read again when
+    /// level select opens), no pending line, no fade, the last level not complete. The sounds, the
+    /// switches and the parts of the running scene stay as they are.
+    /// </summary>
+    public void Reset()
+    {
+        TimeLeft = 0;
+        TimeTotal = 0;
+        Score = 0;
+        State = default;
+        StopAllBonuses();
+        Settings = DIFFICULT.Easy;
+        Acceleration = default;
+        eSpeed = 1f;
+        StopLogic = false;
+        CurrentLevel = 1;
+        LevelReached = 1;
+        PendingMessage = null;
+        FadeInProgress = false;
+        IsGameCompleted = false;
+    }
 
     /// <summary>Ends every running bonus and drops every pending amount.</summary>
     public void StopAllBonuses()
