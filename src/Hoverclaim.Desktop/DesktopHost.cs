@@ -1,4 +1,3 @@
-using System.Diagnostics.CodeAnalysis;
 using Hoverclaim.Audio.Synth;
 using Hoverclaim.Platform;
 using Hoverclaim.Platform.Rendering;

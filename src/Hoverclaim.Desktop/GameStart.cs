@@ -1,7 +1,6 @@
 using Hoverclaim.Audio.Synth;
 using Hoverclaim.Platform;
 using Hoverclaim.Scenes;
-using Hoverclaim.Screens;
 using Hoverclaim.Services;
 
 namespace Hoverclaim.Desktop;

@@ -5,8 +5,6 @@ using Hoverclaim.Craft;
 using Hoverclaim.Enemies;
 using Hoverclaim.Platform;
 using Hoverclaim.Playfield;
-using Hoverclaim.Scenes;
-using Hoverclaim.Screens;
 
 namespace Hoverclaim.Desktop;
 

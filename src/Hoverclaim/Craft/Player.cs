@@ -9,10 +9,10 @@ namespace Hoverclaim.Craft;
 /// <summary>
 /// The craft the player steers over the cell grid: its state machine, glide and keys
 /// (Player.Movement.cs), its trail (Player.Trail.cs), the burn, death and rebirth (Player.Burn.cs),
-/// the level clock, lives, score and level end (Player.Clock.cs) and the bonus values it holds
-/// (Player.Bonuses.cs). This file holds the fields and the frame step's master order.
+/// the level clock, lives, score and level end (Player.Clock.cs). Its score, clock, state and bonus
+/// values are the game's (<see cref="GameSession"/>). This file holds the fields and the frame step's
+/// master order.
 /// </summary>
-[System.Diagnostics.CodeAnalysis.SuppressMessage("Naming", "CA1708", Justification = "The craft's glide speed and its speed bonus keep the game's own names, playerSpeed and Session.PlayerSpeed.")]
 public sealed partial class Player : Behaviour
 {
     /// <summary>Level time below which the ticking sound starts.</summary>
@@ -141,7 +141,11 @@ public sealed partial class Player : Behaviour
     public bool isMoved;
 
     /// <summary>Only the idle and move states let the craft take a pick-up.</summary>
-    public static bool PossibleToGetBonus(GameSession session) => IsSteered(session?.State ?? default);
+    public static bool PossibleToGetBonus(GameSession session)
+    {
+        ArgumentNullException.ThrowIfNull(session);
+        return IsSteered(session.State);
+    }
 
     public bool IsWayExist() => Way.Count > 0;
 

@@ -61,8 +61,11 @@ public class Bonus : Behaviour
         Sign = 1;
     }
 
-    /// <summary>Applies the kind's effect; the base pick-up has none.</summary>
-    public virtual void Get()
+    /// <summary>
+    /// Applies the kind's effect to <paramref name="session"/>'s game; the base pick-up has none. A
+    /// template acts too (the surprise hands out a kind's effect through it), so the game is given.
+    /// </summary>
+    public virtual void Get(GameSession session)
     {
     }
 
@@ -161,7 +164,7 @@ public class Bonus : Behaviour
             return;
         }
 
-        Get();
+        Get(Game.Session);
         Destroy();
     }
 
@@ -169,10 +172,11 @@ public class Bonus : Behaviour
     protected bool CanCollect(GameObject? other) =>
         other != null && other.CompareTag("Player") && Player.PossibleToGetBonus(Game.Session) && !gameObject.IsDestroyed && !Resting;
 
-    /// <summary>The kind's two collection sounds, at the pick-up's place.</summary>
-    protected void PlayApplySounds()
+    /// <summary>The kind's two collection sounds, at the pick-up's place, through <paramref name="session"/>'s effect player.</summary>
+    protected void PlayApplySounds(GameSession session)
     {
-        AudioManager? audio = Game.Session.AudioManager;
+        ArgumentNullException.ThrowIfNull(session);
+        AudioManager? audio = session.AudioManager;
         if (audio == null)
         {
             return;

@@ -5,9 +5,9 @@ namespace Hoverclaim.Pickups;
 /// <summary>One extra life, handed over in the craft's next frame step.</summary>
 public sealed class LifeBonus : Bonus
 {
-    public override void Get()
+    public override void Get(GameSession session)
     {
-        Game.Session.PlayerLife.GetBonus(1);
-        PlayApplySounds();
+        session.PlayerLife.GetBonus(1);
+        PlayApplySounds(session);
     }
 }

@@ -27,15 +27,16 @@ public sealed class RandomBonus : Bonus
         }
 
         Rand random = Game.Random;
+        GameSession session = Game.Session;
         int k = random.Range(0, 6);
         if (k == 1)
         {
-            Game.Session.PlayerSpeed.GetBonus(0.5f, 10);
-            Game.Session.AudioManager?.PlaySound(addPlayerSlowClip, gameObject.position);
+            session.PlayerSpeed.GetBonus(0.5f, 10);
+            session.AudioManager?.PlaySound(addPlayerSlowClip, gameObject.position);
         }
         else if (k == 0)
         {
-            Game.Session.CameraSlope.GetBonus(1);
+            session.CameraSlope.GetBonus(1);
         }
         else
         {
@@ -43,10 +44,10 @@ public sealed class RandomBonus : Bonus
             // entry the configuration left out (or a shorter list) turns this outcome into nothing.
             int m = random.Range(0, Entries);
             Bonus? template = m < Cache.Length ? Cache[m] : null;
-            template?.Get();
+            template?.Get(session);
         }
 
-        Game.Session.AudioManager?.PlaySound(applyClip, gameObject.position);
+        session.AudioManager?.PlaySound(applyClip, gameObject.position);
         Destroy();
     }
 }

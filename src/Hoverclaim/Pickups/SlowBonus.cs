@@ -5,9 +5,9 @@ namespace Hoverclaim.Pickups;
 /// <summary>Slow-down of the enemies: every ball moves at half speed for 10 s.</summary>
 public sealed class SlowBonus : Bonus
 {
-    public override void Get()
+    public override void Get(GameSession session)
     {
-        Game.Session.EnemySpeed.GetBonus(0.5f, 10);
-        PlayApplySounds();
+        session.EnemySpeed.GetBonus(0.5f, 10);
+        PlayApplySounds(session);
     }
 }

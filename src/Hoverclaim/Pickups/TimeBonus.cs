@@ -5,9 +5,9 @@ namespace Hoverclaim.Pickups;
 /// <summary>Ten more seconds on the level clock, which the craft caps at a full minute.</summary>
 public sealed class TimeBonus : Bonus
 {
-    public override void Get()
+    public override void Get(GameSession session)
     {
-        Game.Session.PlayerTime.GetBonus(10);
-        PlayApplySounds();
+        session.PlayerTime.GetBonus(10);
+        PlayApplySounds(session);
     }
 }

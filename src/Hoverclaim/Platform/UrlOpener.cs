@@ -53,9 +53,6 @@ public sealed class UrlOpener
         return true;
     }
 
-    /// <summary>Lets the next open failure be said again (a test that checks the line).</summary>
-    internal void ForgetOpenFailure() => Volatile.Write(ref openFailureSaid, 0);
-
     /// <summary>
     /// The address's scheme and host only: its path and query may hold what the player typed or a
     /// token, and the log needs neither.

@@ -48,7 +48,7 @@ public sealed partial class BaseMap
         plane.localScale = new Vec3(64, 48, 1);
     }
 
-    /// <summary>Fills <see cref="Settings"/> from "EasyMode": 1 (or nothing stored) is easy, anything else hard.</summary>
+    /// <summary>Fills the session's <see cref="GameSession.Settings"/> from "EasyMode": 1 (or nothing stored) is easy, anything else hard.</summary>
     public void SetDifficculty()
     {
         Session.Settings = Game.Settings.GetInt(EasyModeKey, 1) == 1 ? DIFFICULT.Easy : DIFFICULT.Hard;

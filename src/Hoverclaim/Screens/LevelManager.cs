@@ -127,7 +127,11 @@ public sealed class LevelManager : Behaviour
     private static int Known(World world) => Math.Max(world.Session.LevelReached, Reached(world.Settings));
 
     /// <summary>True when the level being played is the last one.</summary>
-    public static bool IsGameCompleted(GameSession session) => session?.CurrentLevel == MaxLevels;
+    public static bool IsGameCompleted(GameSession session)
+    {
+        ArgumentNullException.ThrowIfNull(session);
+        return session.CurrentLevel == MaxLevels;
+    }
 
     /// <summary>Shows level <paramref name="Num"/> unlocked on the level-select screen in the scene and raises the progress to it.</summary>
     public static void UnlockLevel(World world, int Num)

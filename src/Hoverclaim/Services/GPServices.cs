@@ -28,7 +28,11 @@ public sealed class GPServices : Behaviour
     }
 
     /// <summary>Opens the leaderboard screen of <paramref name="session"/>'s active client; nothing happens without one.</summary>
-    public static void ShowLeaderboard(GameSession session) => session?.GameServices.Active?.ShowLeaderboardUI();
+    public static void ShowLeaderboard(GameSession session)
+    {
+        ArgumentNullException.ThrowIfNull(session);
+        session.GameServices.Active?.ShowLeaderboardUI();
+    }
 
     public override void OnCreate()
     {
