@@ -17,8 +17,8 @@ public class FrameBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        LevelManager.CurrentLevel = 90;
         var world = new World(new SettingsStore(), TextResources.NextToGame());
+        world.Session.CurrentLevel = 90;
         GameSetup.RegisterScenes(world);
         world.LoadSceneNow(Scene);
         host = new HeadlessHost(world);

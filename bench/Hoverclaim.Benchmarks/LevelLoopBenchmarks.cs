@@ -19,6 +19,7 @@ namespace Hoverclaim.Benchmarks;
 public class LevelLoopBenchmarks
 {
     private BusyLevel level = null!;
+    private GameSession session = null!;
 
     [Params("Flat", "Plain")]
     public string Scans { get; set; } = "Flat";
@@ -43,6 +44,7 @@ public class LevelLoopBenchmarks
 
         BaseMap.PlainScans = Scans == "Plain";
         level = new BusyLevel(warmUpFrames: 1200);
+        session = level.Host.World.Session;
     }
 
     [GlobalCleanup]
@@ -59,7 +61,7 @@ public class LevelLoopBenchmarks
     [Benchmark]
     public void Frame()
     {
-        Player.TimeLeft = Player.LevelTime;
+        session.TimeLeft = Player.LevelTime;
         level.Host.Step();
     }
 }

@@ -1,11 +1,9 @@
 using Hoverclaim.Audio;
 using Hoverclaim.Platform;
 using Hoverclaim.Platform.Ui;
-using Hoverclaim.Tests.Support;
 
 namespace Hoverclaim.Tests.Audio;
 
-[Collection(GameStatics.Name)]
 public class AudioManagerTests
 {
     private static readonly AudioClip Blip = new("blip", new float[441]);
@@ -29,7 +27,6 @@ public class AudioManagerTests
 
     private static HeadlessHost Start(Action<SettingsStore>? stored = null)
     {
-        MusicManager.instance = null;
         var settings = new SettingsStore();
         stored?.Invoke(settings);
         var host = new HeadlessHost(new World(settings, TextResources.NextToGame()));
@@ -44,10 +41,10 @@ public class AudioManagerTests
     public void With_sound_off_effects_are_silent_while_the_music_plays()
     {
         HeadlessHost host = Start(s => s.SetInt(AudioManager.SoundOnKey, 0));
-        AudioManager.instance!.PlaySound(Blip, Vec3.Zero);
+        host.World.Session.AudioManager!.PlaySound(Blip, Vec3.Zero);
 
         Assert.Equal(["tune"], host.SoundsPlayed);
-        Assert.True(MusicManager.instance!.Source!.isPlaying);
+        Assert.True(host.World.Session.MusicManager!.Source!.isPlaying);
         Assert.False(((Toggle)host.World.Ui.Find("SoundToggle")!).isOn);
     }
 
@@ -55,9 +52,10 @@ public class AudioManagerTests
     public void Effects_play_once_at_the_effect_volume()
     {
         HeadlessHost host = Start();
-        AudioManager.instance!.PlaySound(Blip, new Vec3(5, 0, 5));
+        AudioManager effects = host.World.Session.AudioManager!;
+        effects.PlaySound(Blip, new Vec3(5, 0, 5));
         Assert.Equal("blip", host.SoundsPlayed[^1]);
-        Assert.Equal(0.4625f, AudioManager.instance.sfxVolume * AudioManager.instance.masterVolume, 5);
+        Assert.Equal(0.4625f, effects.sfxVolume * effects.masterVolume, 5);
     }
 
     [Fact]
@@ -65,9 +63,9 @@ public class AudioManagerTests
     {
         HeadlessHost host = Start();
         host.Click("SoundToggle");
-        Assert.Equal(0, AudioManager.SoundOn);
+        Assert.Equal(0, host.World.Session.SoundOn);
         Assert.Equal(0, host.World.Settings.GetInt(AudioManager.SoundOnKey, 1));
-        AudioManager.instance!.PlaySound(Blip, Vec3.Zero);
+        host.World.Session.AudioManager!.PlaySound(Blip, Vec3.Zero);
         Assert.DoesNotContain("blip", host.SoundsPlayed);
         host.Click("SoundToggle");
         Assert.Equal(1, host.World.Settings.GetInt(AudioManager.SoundOnKey, 0));
@@ -77,7 +75,7 @@ public class AudioManagerTests
     public void Music_off_pauses_the_track_and_on_restarts_it_from_the_beginning()
     {
         HeadlessHost host = Start();
-        AudioSource src = MusicManager.instance!.Source!;
+        AudioSource src = host.World.Session.MusicManager!.Source!;
         host.RunSeconds(1.5f);
         host.Click("MusicToggle");
         Assert.True(src.isPaused);
@@ -92,13 +90,13 @@ public class AudioManagerTests
     public void A_second_music_player_removes_itself_and_the_first_plays_on()
     {
         HeadlessHost host = Start(s => s.SetInt(MusicManager.MusicOnKey, 1));
-        MusicManager first = MusicManager.instance!;
+        MusicManager first = host.World.Session.MusicManager!;
         host.RunSeconds(1f);
 
         host.World.LoadScene("Other");
         host.Step();
 
-        Assert.Same(first, MusicManager.instance);
+        Assert.Same(first, host.World.Session.MusicManager); // the session, and its player, outlive the scene load
         Assert.False(first.gameObject.IsDestroyed);
         Assert.Single(host.World.Objects, o => o.GetComponent<MusicManager>() != null);
     }

@@ -3,13 +3,11 @@ using Hoverclaim.Audio.Synth;
 using Hoverclaim.Platform;
 using Hoverclaim.Playfield;
 using Hoverclaim.Scenes;
-using Hoverclaim.Screens;
 using Hoverclaim.Tests.Support;
 
 namespace Hoverclaim.Tests.Audio;
 
 /// <summary>The sounds as the game holds them: rendered beside the start-up, kept at 16 bits.</summary>
-[Collection(GameStatics.Name)] // sets the library the scenes take their clips from
 public sealed class SoundLoadingTests(SoundLibraryFixture fixture) : IClassFixture<SoundLibraryFixture>
 {
     private const float Lsb = 1f / AudioClip.FullScale;
@@ -17,31 +15,22 @@ public sealed class SoundLoadingTests(SoundLibraryFixture fixture) : IClassFixtu
     [Fact]
     public async Task Clips_rendered_in_the_background_are_the_ones_a_scene_built_meanwhile_holds_and_fill_in_as_a_full_build_makes_them()
     {
-        SoundLibrary previous = SceneServices.Sounds;
-        try
-        {
-            // The scene is built while the clips are still coming: it holds the very clip objects that fill in.
-            SoundLibrary library = SoundLibrary.RenderInBackground();
-            SceneServices.UseSounds(library);
-            LevelManager.CurrentLevel = 1;
-            HeadlessHost host = TestWorld.Host();
-            GameSetup.RegisterScenes(host.World);
-            host.World.LoadSceneNow(MainGameScene.Name);
-            AudioClip fill = host.World.FindWithTag("MapTag")!.GetComponent<BaseMap>()!.fillClip!;
-            Assert.Same(library[SoundNames.Fill], fill);
-            Assert.Same(library.Music, MusicManager.instance!.CurrentMusic);
+        // The scene is built while the clips are still coming: it holds the very clip objects that fill in.
+        SoundLibrary library = SoundLibrary.RenderInBackground();
+        HeadlessHost host = TestWorld.Host();
+        host.World.Session.Sounds = library;
+        GameSetup.RegisterScenes(host.World);
+        host.World.LoadSceneNow(MainGameScene.Name);
+        AudioClip fill = host.World.FindWithTag("MapTag")!.GetComponent<BaseMap>()!.fillClip!;
+        Assert.Same(library[SoundNames.Fill], fill);
+        Assert.Same(library.Music, host.World.Session.MusicManager!.CurrentMusic);
 
-            await library.Finished.WaitAsync(TimeSpan.FromSeconds(30));
-            Assert.Equal(fixture.Library.Clips.Select(c => c.Name), library.Clips.Select(c => c.Name));
-            foreach (AudioClip clip in library.Clips)
-            {
-                Assert.True(clip.IsReady, clip.Name);
-                Assert.Equal(fixture.Library[clip.Name].Samples, clip.Samples);
-            }
-        }
-        finally
+        await library.Finished.WaitAsync(TimeSpan.FromSeconds(30));
+        Assert.Equal(fixture.Library.Clips.Select(c => c.Name), library.Clips.Select(c => c.Name));
+        foreach (AudioClip clip in library.Clips)
         {
-            SceneServices.UseSounds(previous);
+            Assert.True(clip.IsReady, clip.Name);
+            Assert.Equal(fixture.Library[clip.Name].Samples, clip.Samples);
         }
     }
 

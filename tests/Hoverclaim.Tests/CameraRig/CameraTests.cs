@@ -4,7 +4,6 @@ using Hoverclaim.Tests.Support;
 
 namespace Hoverclaim.Tests.CameraRig;
 
-[Collection(GameStatics.Name)]
 public class CameraTests
 {
     private static readonly Vec3 Offset = new(0, 40, -20);

@@ -3,12 +3,10 @@ using Hoverclaim.Craft;
 using Hoverclaim.Platform;
 using Hoverclaim.Playfield;
 using Hoverclaim.Scenes;
-using Hoverclaim.Screens;
 using Hoverclaim.Tests.Support;
 
 namespace Hoverclaim.Tests.Craft;
 
-[Collection(GameStatics.Name)]
 public class ClockTests
 {
     [Theory]
@@ -19,7 +17,7 @@ public class ClockTests
     public void The_ticking_plays_only_once_ten_seconds_or_less_are_left(float timeLeft, bool ticking)
     {
         CraftRun run = CraftRun.Open();
-        Player.TimeLeft = timeLeft;
+        run.Session.TimeLeft = timeLeft;
         run.Host.World.Audio.ClearPlayed();
         run.Step(3);
         Assert.Equal(ticking, run.Craft.TimeAudioSrc!.isPlaying);
@@ -31,40 +29,41 @@ public class ClockTests
     public void Extra_time_stops_the_ticking_never_lifts_the_clock_above_60_and_the_ticking_comes_back_at_10()
     {
         CraftRun run = CraftRun.Open();
-        Player.TimeLeft = 8;
+        run.Session.TimeLeft = 8;
         run.Step();
         Assert.True(run.Craft.TimeAudioSrc!.isPlaying);
 
-        Player.PlayerTime.GetBonus(10);
+        run.Session.PlayerTime.GetBonus(10);
         run.Step();
         Assert.False(run.Craft.TimeAudioSrc.isPlaying);
-        Assert.InRange(Player.TimeLeft, 17.9f, 18f);
+        Assert.InRange(run.Session.TimeLeft, 17.9f, 18f);
 
         run.StepUntil(() => run.Craft.TimeAudioSrc.isPlaying, 60 * 9, "the ticking never came back");
-        Assert.InRange(Player.TimeLeft, 9.9f, 10f);
+        Assert.InRange(run.Session.TimeLeft, 9.9f, 10f);
 
-        Player.TimeLeft = 55;
-        Player.PlayerTime.GetBonus(10);
+        run.Session.TimeLeft = 55;
+        run.Session.PlayerTime.GetBonus(10);
         run.Step();
-        Assert.InRange(Player.TimeLeft, 59.98f, 60f);
+        Assert.InRange(run.Session.TimeLeft, 59.98f, 60f);
     }
 
     [Fact]
     public void The_status_labels_show_the_clock_rounded_the_lives_and_the_score()
     {
         HeadlessHost host = CraftRun.OpenScene();
+        GameSession session = GameScene.Session(host);
         host.Step(2);
         Assert.Equal("60", host.Text("TimeText"));
         Assert.Equal("3", host.Text("LifesText"));
         Assert.Equal("0", host.Text("ScoreText"));
         Assert.Equal("LEVEL: 1", host.Text("LevelText"));
 
-        Player.TimeLeft = 0.51f;
+        session.TimeLeft = 0.51f;
         host.Step();
         Assert.Equal("0", host.Text("TimeText"));
-        Player.Score = 1234;
-        Player.PlayerLife.GetBonus(2);
-        Player.TimeLeft = 59.6f;
+        session.Score = 1234;
+        session.PlayerLife.GetBonus(2);
+        session.TimeLeft = 59.6f;
         host.Step();
         Assert.Equal("1234", host.Text("ScoreText"));
         Assert.Equal("5", host.Text("LifesText"));
@@ -75,18 +74,18 @@ public class ClockTests
     public void While_the_game_is_halted_the_clock_stands_and_pending_amounts_wait()
     {
         CraftRun run = CraftRun.Open();
-        float before = Player.TimeLeft;
-        Player.PlayerScoreBonus.GetBonus(50);
-        int score = Player.Score;
-        BaseMap.StopLogic = true;
+        float before = run.Session.TimeLeft;
+        run.Session.PlayerScoreBonus.GetBonus(50);
+        int score = run.Session.Score;
+        run.Session.StopLogic = true;
         run.Step(30);
-        Assert.Equal(before, Player.TimeLeft);
-        Assert.Equal(score, Player.Score);
+        Assert.Equal(before, run.Session.TimeLeft);
+        Assert.Equal(score, run.Session.Score);
 
-        BaseMap.StopLogic = false;
+        run.Session.StopLogic = false;
         run.Step();
-        Assert.Equal(score + 50, Player.Score);
-        Assert.True(Player.TimeLeft < before);
+        Assert.Equal(score + 50, run.Session.Score);
+        Assert.True(run.Session.TimeLeft < before);
     }
 
     [Fact]
@@ -122,35 +121,35 @@ public class ClockTests
     public void A_capture_that_reaches_75_percent_wins_the_level_the_craft_rises_to_10_and_the_clock_starts_again()
     {
         CraftRun run = NearlyWon();
-        Player.TimeLeft = 42;
+        run.Session.TimeLeft = 42;
         run.GlideTo("up", new Int2(32, 4));
         run.GlideTo("right", new Int2(36, 4), hold: true);
-        run.StepUntil(() => Player.State == STATE.cmLevelCompleted, 10, "the level was never won");
+        run.StepUntil(() => run.Session.State == STATE.cmLevelCompleted, 10, "the level was never won");
 
         Assert.True(run.Map.isLevelCompl);
-        Assert.True(BaseMap.StopLogic);
-        Assert.Equal(60, Player.TimeLeft);
+        Assert.True(run.Session.StopLogic);
+        Assert.Equal(60, run.Session.TimeLeft);
         Assert.Contains(SoundNames.LevelComplete, run.Host.SoundsPlayed);
         Assert.False(run.Craft.TimeAudioSrc!.isPlaying);
 
         run.Step(240);
         Assert.InRange(run.Position.y, 10, 10.1f);
-        Assert.Equal(STATE.cmLevelCompleted, Player.State);
-        Assert.Equal(60, Player.TimeLeft); // halted behind the won level
+        Assert.Equal(STATE.cmLevelCompleted, run.Session.State);
+        Assert.Equal(60, run.Session.TimeLeft); // halted behind the won level
         run.Craft.StopMovement();
-        Assert.Equal(STATE.cmLevelCompleted, Player.State);
+        Assert.Equal(STATE.cmLevelCompleted, run.Session.State);
     }
 
     [Fact]
     public void A_level_whose_clock_runs_out_is_lost()
     {
         CraftRun run = CraftRun.Open();
-        Player.TimeLeft = 1;
+        run.Session.TimeLeft = 1;
         run.Step(59);
-        Assert.Equal(STATE.cmIdle, Player.State);
+        Assert.Equal(STATE.cmIdle, run.Session.State);
         run.Step(3);
-        Assert.Equal(STATE.cmGameOver, Player.State);
-        Assert.True(BaseMap.StopLogic);
+        Assert.Equal(STATE.cmGameOver, run.Session.State);
+        Assert.True(run.Session.StopLogic);
         Assert.False(run.Craft.TimeAudioSrc!.isPlaying);
         Assert.Equal(3, run.Craft.Lifes);
     }
@@ -162,20 +161,19 @@ public class ClockTests
         run.Craft.SetGameCompleted();
         int objects = run.World.Objects.Count;
         run.Step(60);
-        Assert.Equal(STATE.cmGameCompleted, Player.State);
+        Assert.Equal(STATE.cmGameCompleted, run.Session.State);
         Assert.True(run.World.Objects.Count > objects, "no firework went up");
         Assert.Contains(run.Host.SoundsPlayed, s => SoundNames.Fireworks.Contains(s));
 
         run.Step(60 * 20);
-        Assert.True(SceneFader.FadeInProgress || run.World.SceneName != MainGameScene.Name, "the show never went back to the menu");
-        SceneFader.FadeInProgress = false;
+        Assert.True(run.Session.FadeInProgress || run.World.SceneName != MainGameScene.Name, "the show never went back to the menu");
     }
 
     [Fact]
     public void A_frame_of_the_craft_gliding_or_standing_allocates_nothing()
     {
         CraftRun run = CraftRun.Open();
-        Player.TimeLeft = 30; // the ticking is asked for and called off in every frame step
+        run.Session.TimeLeft = 30; // the ticking is asked for and called off in every frame step
         run.Host.Press("right");
         run.Step(30);
         long before = GC.GetAllocatedBytesForCurrentThread();

@@ -28,6 +28,9 @@ internal sealed class CraftRun
 
     public World World => Host.World;
 
+    /// <summary>The game this run's world plays: the craft's state, the clock, the score, the bonuses, the halt flag.</summary>
+    public GameSession Session => Host.World.Session;
+
     public Int2 Cell => new(Craft.x, Craft.y);
 
     public Vec3 Position => Craft.gameObject.position;
@@ -47,7 +50,7 @@ internal sealed class CraftRun
             run.Map.Enemys.Clear();
         }
 
-        run.StepUntil(() => Player.State == STATE.cmIdle, 200, "the craft never landed");
+        run.StepUntil(() => run.Session.State == STATE.cmIdle, 200, "the craft never landed");
         return run;
     }
 

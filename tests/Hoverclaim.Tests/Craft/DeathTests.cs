@@ -1,12 +1,9 @@
 using Hoverclaim.Audio.Synth;
 using Hoverclaim.Craft;
 using Hoverclaim.Platform;
-using Hoverclaim.Playfield;
-using Hoverclaim.Tests.Support;
 
 namespace Hoverclaim.Tests.Craft;
 
-[Collection(GameStatics.Name)]
 public class DeathTests
 {
     public enum Road
@@ -44,7 +41,7 @@ public class DeathTests
                 break;
         }
 
-        run.StepUntil(() => Player.State is STATE.cmDestruction or STATE.cmAwaitBorning, 120, "the craft never died");
+        run.StepUntil(() => run.Session.State is STATE.cmDestruction or STATE.cmAwaitBorning, 120, "the craft never died");
     }
 
     [Theory]
@@ -55,12 +52,12 @@ public class DeathTests
     public void Every_death_flies_inside_the_field_explodes_costs_one_life_and_the_craft_is_reborn_on_cell_32_0(Road road)
     {
         CraftRun run = CraftRun.Open(hard: road == Road.CrossingOnHard);
-        Player.PlayerTime.GetBonus(5); // pending amounts are lost with the rebirth
+        run.Session.PlayerTime.GetBonus(5); // pending amounts are lost with the rebirth
         Die(run, road);
         Assert.False(run.Craft.IsWayExist());
         Assert.False(run.Craft.AudioSrc!.isPlaying, "the rotor still sounds after the hit");
 
-        int flight = run.StepUntil(() => Player.State == STATE.cmAwaitBorning, 200, "the craft never exploded");
+        int flight = run.StepUntil(() => run.Session.State == STATE.cmAwaitBorning, 200, "the craft never exploded");
         if (road == Road.EnemyOnCapturedGround)
         {
             Assert.Equal(0, flight); // hovering below 2, it explodes in its first destruction frame
@@ -75,17 +72,17 @@ public class DeathTests
         Assert.All(Renderers(run.Craft.gameObject), r => Assert.False(r.enabled));
 
         run.Enemy(run.Position); // a ball rolling over the hidden craft costs nothing, whatever killed it
-        int hidden = run.StepUntil(() => Player.State == STATE.cmBorning, 200, "the craft was never reborn");
+        int hidden = run.StepUntil(() => run.Session.State == STATE.cmBorning, 200, "the craft was never reborn");
         Assert.InRange(hidden, 119, 122);
         Assert.Equal(2, run.Craft.Lifes);
         Assert.Equal((32.5f, 0.5f), (run.Position.x, run.Position.z)); // above the rebirth cell (32, 0)
         Assert.True(run.Position.y > 19, "the reborn craft did not appear high above the rebirth cell");
         Assert.All(Renderers(run.Craft.gameObject), r => Assert.True(r.enabled));
-        Assert.Equal(1f, Player.PlayerSpeed.Value);
-        Assert.Equal(0, Player.PlayerTime.GetValue());
+        Assert.Equal(1f, run.Session.PlayerSpeed.Value);
+        Assert.Equal(0, run.Session.PlayerTime.GetValue());
 
         run.ClearEnemies(); // the stand-ins of this test lie where no ball can be: on the rebirth cell
-        run.StepUntil(() => Player.State == STATE.cmIdle, 100, "the reborn craft never landed");
+        run.StepUntil(() => run.Session.State == STATE.cmIdle, 100, "the reborn craft never landed");
         Assert.Equal((32, 0), (run.Craft.x, run.Craft.y));
         Assert.Equal(0, run.MarkersInScene());
     }
@@ -98,7 +95,7 @@ public class DeathTests
         CraftRun run = CraftRun.Open();
         run.GlideTo("up", new Int2(32, 10), hold: true);
         run.Enemy(run.Position);
-        run.StepUntil(() => Player.State == STATE.cmDestruction, 5, "the enemy never hit");
+        run.StepUntil(() => run.Session.State == STATE.cmDestruction, 5, "the enemy never hit");
         run.Craft.dVel = new Vec3(driftX, -45, driftZ); // a drift far stronger than the game's, to reach the limits
         float reachedX = 32;
         run.StepUntil(
@@ -108,7 +105,7 @@ public class DeathTests
                 Assert.InRange(p.x, 1, 62);
                 Assert.InRange(p.z, 1, 46);
                 reachedX = p.x;
-                return Player.State == STATE.cmAwaitBorning;
+                return run.Session.State == STATE.cmAwaitBorning;
             },
             200,
             "the craft never exploded");
@@ -121,11 +118,11 @@ public class DeathTests
         CraftRun run = CraftRun.Open();
         run.GlideTo("up", new Int2(32, 10), hold: true);
         run.Enemy(run.Position);
-        run.StepUntil(() => Player.State == STATE.cmDestruction, 5, "the enemy never hit");
+        run.StepUntil(() => run.Session.State == STATE.cmDestruction, 5, "the enemy never hit");
         Vec3 vel = run.Craft.vel;
         run.Craft.OnTriggerEntry(run.Enemy(run.Position));
         Assert.Equal(vel, run.Craft.vel);
-        Assert.Equal(STATE.cmDestruction, Player.State);
+        Assert.Equal(STATE.cmDestruction, run.Session.State);
     }
 
     [Fact]
@@ -136,10 +133,10 @@ public class DeathTests
         Die(run, Road.EnemyOnCapturedGround);
         run.Step(5);
         Assert.Equal(0, run.Craft.Lifes);
-        Assert.Equal(STATE.cmGameOver, Player.State);
-        Assert.True(BaseMap.StopLogic);
+        Assert.Equal(STATE.cmGameOver, run.Session.State);
+        Assert.True(run.Session.StopLogic);
         run.Step(300);
-        Assert.Equal(STATE.cmGameOver, Player.State);
+        Assert.Equal(STATE.cmGameOver, run.Session.State);
         Assert.False(run.Craft.GameOverFirstCall()); // once per game over
     }
 
@@ -148,15 +145,15 @@ public class DeathTests
     {
         CraftRun run = CraftRun.Open();
         run.GlideTo("up", new Int2(32, 10), hold: true);
-        Player.TimeLeft = 0.5f;
+        run.Session.TimeLeft = 0.5f;
         run.Enemy(run.Position);
-        run.StepUntil(() => Player.State == STATE.cmDestruction, 5, "the enemy never hit");
-        run.StepUntil(() => Player.State != STATE.cmDestruction, 120, "the flight never ended");
+        run.StepUntil(() => run.Session.State == STATE.cmDestruction, 5, "the enemy never hit");
+        run.StepUntil(() => run.Session.State != STATE.cmDestruction, 120, "the flight never ended");
 
-        Assert.Equal(STATE.cmGameOver, Player.State);
+        Assert.Equal(STATE.cmGameOver, run.Session.State);
         Assert.Equal(3, run.Craft.Lifes);
         run.Step(300);
-        Assert.Equal(STATE.cmGameOver, Player.State);
+        Assert.Equal(STATE.cmGameOver, run.Session.State);
         Assert.Equal("0", run.Host.Text("TimeText"));
     }
 }

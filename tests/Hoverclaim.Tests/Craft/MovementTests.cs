@@ -5,7 +5,6 @@ using Hoverclaim.Tests.Support;
 
 namespace Hoverclaim.Tests.Craft;
 
-[Collection(GameStatics.Name)]
 public class MovementTests
 {
     /// <summary>Up from the rebirth cell into the open field, holding the key.</summary>
@@ -21,12 +20,13 @@ public class MovementTests
     {
         HeadlessHost host = CraftRun.OpenScene();
         Player craft = GameScene.Craft(host);
-        Assert.Equal(STATE.cmBorning, Player.State);
+        GameSession session = GameScene.Session(host);
+        Assert.Equal(STATE.cmBorning, session.State);
         Assert.Equal(new Vec3(32.5f, 21f, 0.5f), craft.gameObject.position with { y = MathF.Round(craft.gameObject.position.y, 1) }, new Vec3Near(0.6f));
 
         host.Step(80);
 
-        Assert.Equal(STATE.cmIdle, Player.State);
+        Assert.Equal(STATE.cmIdle, session.State);
         Assert.Equal((32, 0), (craft.x, craft.y));
     }
 
@@ -37,13 +37,13 @@ public class MovementTests
         run.Host.Press("down");
         run.Host.Press("left"); // after the refused reverse key, in the same frame: not looked at
         run.Step();
-        Assert.Equal(STATE.cmMoveUp, Player.State);
+        Assert.Equal(STATE.cmMoveUp, run.Session.State);
 
         run.Host.Release("down");
         run.Host.Release("left");
         run.Host.Press("left");
         run.Step();
-        Assert.Equal(STATE.cmMoveLeft, Player.State);
+        Assert.Equal(STATE.cmMoveLeft, run.Session.State);
 
         CraftRun onWall = CraftRun.Open();
         onWall.Host.Press("up");
@@ -52,7 +52,7 @@ public class MovementTests
         Assert.NotEqual(BaseMap.CM_EMPTY, onWall.Code(32, 1));
         onWall.Host.Press("down");
         onWall.Step();
-        Assert.Equal(STATE.cmMoveDown, Player.State);
+        Assert.Equal(STATE.cmMoveDown, onWall.Session.State);
     }
 
     [Fact]
@@ -60,11 +60,11 @@ public class MovementTests
     {
         CraftRun run = CraftRun.Open();
         run.Host.Tap("d");
-        Assert.Equal(STATE.cmMoveRight, Player.State);
+        Assert.Equal(STATE.cmMoveRight, run.Session.State);
         run.Host.Tap("w");
-        Assert.Equal(STATE.cmMoveUp, Player.State);
+        Assert.Equal(STATE.cmMoveUp, run.Session.State);
         run.Host.Tap("a");
-        Assert.Equal(STATE.cmMoveLeft, Player.State);
+        Assert.Equal(STATE.cmMoveLeft, run.Session.State);
     }
 
     [Theory]
@@ -89,27 +89,27 @@ public class MovementTests
             run.GlideTo("up", new Int2(32, 6), hold: true);
         }
 
-        Assert.Equal(STATE.cmMoveUp, Player.State);
+        Assert.Equal(STATE.cmMoveUp, run.Session.State);
         Assert.True(run.Craft.gameObject.SendMessage("AcceptMoveCmd", command));
-        Assert.Equal(expected, Player.State);
+        Assert.Equal(expected, run.Session.State);
     }
 
     [Fact]
     public void Move_commands_are_ignored_while_the_game_is_halted_and_while_the_craft_is_dying()
     {
         CraftRun run = CraftRun.Open();
-        BaseMap.StopLogic = true;
+        run.Session.StopLogic = true;
         run.Craft.AcceptMoveCmd("Up");
-        Assert.Equal(STATE.cmIdle, Player.State);
-        BaseMap.StopLogic = false;
+        Assert.Equal(STATE.cmIdle, run.Session.State);
+        run.Session.StopLogic = false;
 
         run.Enemy(run.Position);
         run.Step(2);
-        Assert.NotEqual(STATE.cmIdle, Player.State);
-        STATE dying = Player.State;
+        Assert.NotEqual(STATE.cmIdle, run.Session.State);
+        STATE dying = run.Session.State;
         run.Craft.AcceptMoveCmd("Up");
-        Assert.Equal(dying, Player.State);
-        Assert.False(Player.PossibleToGetBonus());
+        Assert.Equal(dying, run.Session.State);
+        Assert.False(Player.PossibleToGetBonus(run.Session));
     }
 
     [Fact]
@@ -117,21 +117,21 @@ public class MovementTests
     {
         CraftRun run = CraftRun.Open();
         run.Host.Tap("down"); // already in the bottom row: nothing happens
-        Assert.Equal(STATE.cmIdle, Player.State);
+        Assert.Equal(STATE.cmIdle, run.Session.State);
 
         run.Host.Tap("left");
-        run.StepUntil(() => Player.State == STATE.cmIdle, 400, "the left edge never stopped the craft");
+        run.StepUntil(() => run.Session.State == STATE.cmIdle, 400, "the left edge never stopped the craft");
         Assert.Equal(0.51f, run.Position.x, 4);
         Assert.Equal((0, 0), (run.Craft.x, run.Craft.y));
 
         run.Host.Tap("up"); // up the wall column to the top-left corner
-        run.StepUntil(() => Player.State == STATE.cmIdle, 400, "the top edge never stopped the craft");
+        run.StepUntil(() => run.Session.State == STATE.cmIdle, 400, "the top edge never stopped the craft");
         Assert.Equal(47.49f, run.Position.z, 4);
         run.Host.Tap("up");
-        Assert.Equal(STATE.cmIdle, Player.State);
+        Assert.Equal(STATE.cmIdle, run.Session.State);
 
         run.Host.Tap("right");
-        run.StepUntil(() => Player.State == STATE.cmIdle, 400, "the right edge never stopped the craft");
+        run.StepUntil(() => run.Session.State == STATE.cmIdle, 400, "the right edge never stopped the craft");
         Assert.Equal(63.49f, run.Position.x, 4);
         Assert.Equal(47.5f, run.Position.z, 2); // gliding along the top row eased it onto the row's centre line
         Assert.Equal((63, 47), (run.Craft.x, run.Craft.y));
@@ -147,7 +147,7 @@ public class MovementTests
         CraftRun run = CraftRun.Open();
         run.Host.Press("right");
         run.Step(3);
-        Player.PlayerSpeed.GetBonus(speedFactor, 10);
+        run.Session.PlayerSpeed.GetBonus(speedFactor, 10);
         float before = run.Position.x;
 
         run.Host.Step(1, frameTime);

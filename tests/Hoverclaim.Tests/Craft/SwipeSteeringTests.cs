@@ -5,7 +5,6 @@ using Hoverclaim.Tests.Support;
 namespace Hoverclaim.Tests.Craft;
 
 /// <summary>Mouse drags in the real game scene steer the craft through the touch input and the craft's move commands.</summary>
-[Collection(GameStatics.Name)]
 public class SwipeSteeringTests
 {
     /// <summary>Presses at the canvas centre, drags by (dx, dy) canvas pixels (y down) over two frames and lets go.</summary>
@@ -26,20 +25,21 @@ public class SwipeSteeringTests
         HeadlessHost host = GameScene.Open(1);
         host.Step(150); // the craft has dropped in above (32, 0)
         Player craft = GameScene.Craft(host);
+        GameSession session = GameScene.Session(host);
         TouchInput touch = Assert.Single(host.World.Objects.Select(static o => o.GetComponent<TouchInput>()).OfType<TouchInput>());
         Assert.Same(craft.gameObject, touch.recipient);
-        Assert.Equal(STATE.cmIdle, Player.State);
+        Assert.Equal(STATE.cmIdle, session.State);
 
         // Along the captured bottom row, then a tap there: it stops.
         Swipe(host, 60, 0);
-        Assert.Equal(STATE.cmMoveRight, Player.State);
+        Assert.Equal(STATE.cmMoveRight, session.State);
         host.ClickAt(new Vec2(300, 300));
         host.Step();
-        Assert.Equal(STATE.cmIdle, Player.State);
+        Assert.Equal(STATE.cmIdle, session.State);
 
         // Toward the top of the window: up into the open field.
         Swipe(host, 0, -60);
-        Assert.Equal(STATE.cmMoveUp, Player.State);
+        Assert.Equal(STATE.cmMoveUp, session.State);
         host.Step(30);
         Assert.True(craft.y > 2, $"the craft did not glide up: cell ({craft.x}, {craft.y})");
 
@@ -47,8 +47,8 @@ public class SwipeSteeringTests
         Swipe(host, 0, 60);
         host.ClickAt(new Vec2(300, 300));
         host.Step();
-        Assert.Equal(STATE.cmMoveUp, Player.State);
+        Assert.Equal(STATE.cmMoveUp, session.State);
         Swipe(host, -60, 5);
-        Assert.Equal(STATE.cmMoveLeft, Player.State);
+        Assert.Equal(STATE.cmMoveLeft, session.State);
     }
 }

@@ -2,11 +2,9 @@ using Hoverclaim.Audio.Synth;
 using Hoverclaim.Craft;
 using Hoverclaim.Platform;
 using Hoverclaim.Playfield;
-using Hoverclaim.Tests.Support;
 
 namespace Hoverclaim.Tests.Craft;
 
-[Collection(GameStatics.Name)]
 public class TrailTests
 {
     private static bool Neighbours(Int2 a, Int2 b) => Math.Abs(a.x - b.x) + Math.Abs(a.y - b.y) == 1;
@@ -19,7 +17,7 @@ public class TrailTests
         run.Step();
         run.Craft.lerp_MR_time = 0.5f;
         run.Step(60);
-        Assert.Equal(STATE.cmMoveRight, Player.State);
+        Assert.Equal(STATE.cmMoveRight, run.Session.State);
         Assert.False(run.Craft.IsWayExist());
         Assert.Equal(0.5f, run.Craft.lerp_MR_time);
         Assert.DoesNotContain(SoundNames.Rotor, run.Host.SoundsPlayed);
@@ -55,7 +53,7 @@ public class TrailTests
     {
         CraftRun run = CraftRun.Open();
         run.GlideTo("up", new Int2(32, 4), hold: true);
-        Player.PlayerSpeed.GetBonus(0, 100);
+        run.Session.PlayerSpeed.GetBonus(0, 100);
         int nodes = run.Craft.Way.Count;
         run.Step(30);
         Assert.Equal(nodes, run.Craft.Way.Count);
@@ -68,7 +66,7 @@ public class TrailTests
         run.GlideTo("right", new Int2(35, 8));
         run.GlideTo("down", new Int2(35, 5));
         run.GlideTo("left", new Int2(33, 5), hold: true);
-        run.StepUntil(() => run.Cell == new Int2(31, 5) || Player.State == STATE.cmDestruction, 60, "the craft never crossed its trail");
+        run.StepUntil(() => run.Cell == new Int2(31, 5) || run.Session.State == STATE.cmDestruction, 60, "the craft never crossed its trail");
     }
 
     [Fact]
@@ -76,7 +74,7 @@ public class TrailTests
     {
         CraftRun run = CraftRun.Open(hard: false);
         LoopBackOverTheTrail(run);
-        Assert.Equal(STATE.cmMoveLeft, Player.State);
+        Assert.Equal(STATE.cmMoveLeft, run.Session.State);
         Assert.Equal(2, run.TrailCells().Count(c => c == new Int2(32, 5)));
         Assert.Equal(3, run.Craft.Lifes);
     }
@@ -86,7 +84,7 @@ public class TrailTests
     {
         CraftRun run = CraftRun.Open(hard: true);
         LoopBackOverTheTrail(run);
-        Assert.Equal(STATE.cmDestruction, Player.State);
+        Assert.Equal(STATE.cmDestruction, run.Session.State);
         Assert.False(run.Craft.IsWayExist());
         Assert.Contains(SoundNames.WayDestroyed, run.Host.SoundsPlayed);
         Assert.Contains(SoundNames.PlayerCollision, run.Host.SoundsPlayed);
@@ -101,7 +99,6 @@ public class TrailTests
     {
         CraftRun run = CraftRun.Open();
         run.StillBall(new Vec3(10.5f, 1, 30.5f));
-        Player.Score = 0;
         run.GlideTo("up", new Int2(32, 6));
         run.GlideTo("right", new Int2(36, 6));
         run.GlideTo("down", new Int2(36, 3), hold: holdKey);
@@ -121,8 +118,8 @@ public class TrailTests
         Assert.Equal(BaseMap.CM_EMPTY, run.Code(31, 3));
         Assert.Equal(BaseMap.CM_EMPTY, run.Code(37, 3));
         Assert.Equal(BaseMap.CM_EMPTY, run.Code(32, 7));
-        Assert.Equal(9, Player.Score); // the cells the trail cut off; the trail's own cells score nothing
-        Assert.Equal(after, Player.State);
+        Assert.Equal(9, run.Session.Score); // the cells the trail cut off; the trail's own cells score nothing
+        Assert.Equal(after, run.Session.State);
         Assert.Contains(SoundNames.Fill, run.Host.SoundsPlayed);
         Assert.False(run.Craft.AudioSrc!.isPlaying, "the rotor still sounds after the capture");
     }
@@ -132,7 +129,7 @@ public class TrailTests
     {
         CraftRun run = CraftRun.Open();
         run.GlideTo("up", new Int2(32, 14), hold: true);
-        Player.PlayerSpeed.GetBonus(0, 100); // the craft hangs where it is and lays no more nodes
+        run.Session.PlayerSpeed.GetBonus(0, 100); // the craft hangs where it is and lays no more nodes
         int n = run.Craft.Way.Count;
         const int k = 2;
         Int2 cell = run.Craft.Way[k].p;
@@ -140,7 +137,7 @@ public class TrailTests
 
         run.StepUntil(() => run.Craft.Way[k].WayPointInstance!.flag, 5, "the enemy never set the marker burning");
         Assert.False(run.Craft.Way[k - 1].WayPointInstance!.flag && run.Craft.Way[k + 2].WayPointInstance!.flag, "the enemy set more than its own marker burning");
-        int more = run.StepUntil(() => Player.State == STATE.cmDestruction, 100, "the burn never reached the craft");
+        int more = run.StepUntil(() => run.Session.State == STATE.cmDestruction, 100, "the burn never reached the craft");
 
         Assert.Equal(n - 2 - k, 1 + more);
         Assert.False(run.Craft.IsWayExist());
@@ -152,13 +149,13 @@ public class TrailTests
     {
         CraftRun run = CraftRun.Open();
         run.GlideTo("up", new Int2(32, 10), hold: true);
-        Player.PlayerSpeed.GetBonus(0, 100);
+        run.Session.PlayerSpeed.GetBonus(0, 100);
         int behind = run.Craft.Way.Count - 2;
         Int2 cell = run.Craft.Way[behind].p;
         run.Enemy(new Vec3(cell.x + 0.5f + 1.1f, 1, cell.y + 0.5f));
 
         run.StepUntil(() => run.Craft.Way.Count == 0 || run.Craft.Way[behind].WayPointInstance!.flag, 5, "the enemy never set the marker burning");
-        Assert.Equal(STATE.cmDestruction, Player.State);
+        Assert.Equal(STATE.cmDestruction, run.Session.State);
     }
 
     [Fact]
@@ -170,9 +167,9 @@ public class TrailTests
         run.GlideTo("right", new Int2(40, 5));
         run.GlideTo("down", new Int2(40, 3), hold: true);
         run.Enemy(new Vec3(32.5f - 1.1f, 1, 3.5f)); // at the oldest marker, the burn has the whole trail to run
-        run.StepUntil(() => run.Craft.IsWayExist() == false || Player.State == STATE.cmDestruction, 30, "the trail was never closed");
+        run.StepUntil(() => run.Craft.IsWayExist() == false || run.Session.State == STATE.cmDestruction, 30, "the trail was never closed");
 
-        Assert.Equal(STATE.cmMoveDown, Player.State);
+        Assert.Equal(STATE.cmMoveDown, run.Session.State);
         Assert.Equal(3, run.Craft.Lifes);
         Assert.Equal(BaseMap.CM_EMPTY, run.Code(32, 3));
         Assert.Equal(BaseMap.CM_EMPTY, run.Code(32, 4));

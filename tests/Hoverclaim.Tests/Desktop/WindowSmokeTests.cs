@@ -11,7 +11,6 @@ namespace Hoverclaim.Tests.Desktop;
 /// The real window, in a child process: it opens, draws the first scene and writes what it shows; and
 /// where no window can be had, the host says so in one line and exits with code 1.
 /// </summary>
-[Collection(GameStatics.Name)] // the headless copy of the first scene sets the sound players
 public partial class WindowSmokeTests
 {
     private static readonly TimeSpan Timeout = TimeSpan.FromSeconds(120);

@@ -1,13 +1,8 @@
-using Hoverclaim.Craft;
 using Hoverclaim.Enemies;
 using Hoverclaim.Platform;
-using Hoverclaim.Playfield;
-using Hoverclaim.Screens;
-using Hoverclaim.Tests.Support;
 
 namespace Hoverclaim.Tests.Enemies;
 
-[Collection(GameStatics.Name)]
 public class BallBounceTests
 {
     private const string Ring = """
@@ -125,8 +120,8 @@ public class BallBounceTests
     {
         var field = new BallField(Ring, hard: false); // easy: 0.75
         Balls ball = field.Add(6f, 5f, 3f, 4f, radius: 1f, speed: 8f);
-        EnemySpeed.eSpeed = 1.2f;
-        Player.EnemySpeed.GetBonus(0.5f, 5f);
+        field.Session.eSpeed = 1.2f;
+        field.Session.EnemySpeed.GetBonus(0.5f, 5f);
 
         ball.OnFrameStep(dt);
 
@@ -135,7 +130,6 @@ public class BallBounceTests
         Assert.Equal(expected, moved.Length, 5);
         Assert.Equal(0.6f, moved.x / moved.Length, 5); // along the direction, normalised
         Assert.Equal(new Vec3(6f, 1, 5f), ball.oldPos);
-        Player.EnemySpeed.Reset();
     }
 
     [Fact]
@@ -143,15 +137,8 @@ public class BallBounceTests
     {
         var field = new BallField(Ring);
         Balls ball = field.Add(6f, 5f, 1f, 0);
-        SceneFader.FadeInProgress = true;
-        try
-        {
-            ball.OnFrameStep(0.1f);
-        }
-        finally
-        {
-            SceneFader.FadeInProgress = false;
-        }
+        field.Session.FadeInProgress = true;
+        ball.OnFrameStep(0.1f);
 
         Assert.Equal(new Vec3(6f, 1, 5f), BallField.Position(ball));
     }

@@ -8,7 +8,6 @@ using Hoverclaim.Tests.Support;
 
 namespace Hoverclaim.Tests.Enemies;
 
-[Collection(GameStatics.Name)]
 public class BallContactTests
 {
     private const string Open = """

@@ -1,8 +1,6 @@
-using Hoverclaim.Craft;
 using Hoverclaim.Enemies;
 using Hoverclaim.Platform;
 using Hoverclaim.Playfield;
-using Hoverclaim.Screens;
 using Hoverclaim.Tests.Playfield;
 
 namespace Hoverclaim.Tests.Enemies;
@@ -16,11 +14,6 @@ internal sealed class BallField
     public BallField(string picture, bool hard = true)
     {
         Fixture = new MapFixture(picture, hard);
-        BaseMap.StopLogic = false;
-        SceneFader.FadeInProgress = false;
-        EnemySpeed.eSpeed = 1f;
-        Player.EnemySpeed.Reset();
-        Player.State = STATE.cmIdle;
     }
 
     public MapFixture Fixture { get; }
@@ -28,6 +21,9 @@ internal sealed class BallField
     public BaseMap Map => Fixture.Map;
 
     public World World => Fixture.World;
+
+    /// <summary>The game of the field's world: the speed factors, the fade, the difficulty the balls move by.</summary>
+    public GameSession Session => World.Session;
 
     /// <summary>A ball of radius <paramref name="radius"/> at (x, 1, z), heading along (vx, 0, vz), bouncing off captured ground.</summary>
     public Balls Add(float x, float z, float vx = 0, float vz = 0, float radius = 1f, float speed = 8f)

@@ -1,13 +1,11 @@
 using Hoverclaim.Enemies;
 using Hoverclaim.Platform;
 using Hoverclaim.Playfield;
-using Hoverclaim.Screens;
 using Hoverclaim.Tests.Playfield;
 using Hoverclaim.Tests.Support;
 
 namespace Hoverclaim.Tests.Enemies;
 
-[Collection(GameStatics.Name)]
 public class BallOracleTests
 {
     [Fact]
@@ -95,7 +93,6 @@ public class BallOracleTests
         finally
         {
             BaseMap.PlainScans = false;
-            LevelManager.CurrentLevel = 1;
         }
     }
 

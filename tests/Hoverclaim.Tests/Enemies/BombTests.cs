@@ -3,12 +3,10 @@ using Hoverclaim.Craft;
 using Hoverclaim.Enemies;
 using Hoverclaim.Platform;
 using Hoverclaim.Playfield;
-using Hoverclaim.Screens;
 using Hoverclaim.Tests.Support;
 
 namespace Hoverclaim.Tests.Enemies;
 
-[Collection(GameStatics.Name)]
 public class BombTests
 {
     private static readonly string Captured = string.Join('\n', Enumerable.Repeat(new string('#', 20), 14));
@@ -82,46 +80,39 @@ public class BombTests
     public void Without_a_death_two_bombs_drop_on_easy_and_four_on_hard_and_at_the_death_each_explodes_and_the_next_drops_in_the_next_frame(bool hard, int bombs)
     {
         HeadlessHost host = GameScene.Open(1, hard);
-        try
+        BaseMap map = GameScene.Map(host);
+        Player craft = GameScene.Craft(host);
+        craft.gameObject.collider!.enabled = false; // nothing touches it: no death before the test's own
+        host.Step(60 * 55);
+
+        List<BallsBomba> dropped = map.Enemys.OfType<BallsBomba>().ToList();
+        Assert.Equal(bombs, dropped.Count);
+        Assert.Equal(bombs, map.NumBombs);
+        foreach (BallsBomba b in dropped)
         {
-            BaseMap map = GameScene.Map(host);
-            Player craft = GameScene.Craft(host);
-            craft.gameObject.collider!.enabled = false; // nothing touches it: no death before the test's own
-            host.Step(60 * 55);
-
-            List<BallsBomba> dropped = map.Enemys.OfType<BallsBomba>().ToList();
-            Assert.Equal(bombs, dropped.Count);
-            Assert.Equal(bombs, map.NumBombs);
-            foreach (BallsBomba b in dropped)
-            {
-                Vec3 p = b.gameObject.position;
-                Assert.False(b.Falling);
-                Assert.Equal(3f, p.y);
-                Assert.InRange(p.x, 0f, map.MaxX);
-                Assert.InRange(p.z, 0f, map.MaxY);
-            }
-
-            int blasts = Count(host, "BombBlast");
-            int booms = host.World.Audio.Played.Count(n => n == SoundNames.BombExplode);
-            craft.OnPlayerDie();
-
-            Assert.Empty(map.Enemys.OfType<BallsBomba>());
-            Assert.All(dropped, b => Assert.True(b.gameObject.IsDestroyed));
-            Assert.Equal(0, map.NumBombs);
-            Assert.Equal(blasts + bombs, Count(host, "BombBlast"));
-            Assert.Equal(booms + bombs, host.World.Audio.Played.Count(n => n == SoundNames.BombExplode));
-
-            host.Step();
-            BallsBomba next = Assert.Single(map.Enemys.OfType<BallsBomba>());
-            Assert.Equal(12f, next.gameObject.position.y);
-            host.Step();
-            Assert.True(next.Falling);
-            Assert.InRange(next.gameObject.position.y, 3f, 11.9f);
+            Vec3 p = b.gameObject.position;
+            Assert.False(b.Falling);
+            Assert.Equal(3f, p.y);
+            Assert.InRange(p.x, 0f, map.MaxX);
+            Assert.InRange(p.z, 0f, map.MaxY);
         }
-        finally
-        {
-            LevelManager.CurrentLevel = 1;
-        }
+
+        int blasts = Count(host, "BombBlast");
+        int booms = host.World.Audio.Played.Count(n => n == SoundNames.BombExplode);
+        craft.OnPlayerDie();
+
+        Assert.Empty(map.Enemys.OfType<BallsBomba>());
+        Assert.All(dropped, b => Assert.True(b.gameObject.IsDestroyed));
+        Assert.Equal(0, map.NumBombs);
+        Assert.Equal(blasts + bombs, Count(host, "BombBlast"));
+        Assert.Equal(booms + bombs, host.World.Audio.Played.Count(n => n == SoundNames.BombExplode));
+
+        host.Step();
+        BallsBomba next = Assert.Single(map.Enemys.OfType<BallsBomba>());
+        Assert.Equal(12f, next.gameObject.position.y);
+        host.Step();
+        Assert.True(next.Falling);
+        Assert.InRange(next.gameObject.position.y, 3f, 11.9f);
     }
 
     private static int Count(HeadlessHost host, string name) => host.World.Objects.Count(o => o.name == name && !o.IsDestroyed);

@@ -1,13 +1,8 @@
-using Hoverclaim.Craft;
 using Hoverclaim.Enemies;
 using Hoverclaim.Platform;
-using Hoverclaim.Playfield;
-using Hoverclaim.Screens;
-using Hoverclaim.Tests.Support;
 
 namespace Hoverclaim.Tests.Enemies;
 
-[Collection(GameStatics.Name)]
 public class HarvesterTests
 {
     private static readonly string Open = string.Join('\n', Enumerable.Repeat(new string('.', 64), 48));
@@ -22,19 +17,10 @@ public class HarvesterTests
     {
         var f = new SpecialField(Open);
         Harvester h = Walker(f, 30, 20, 1, 0);
-        Player.EnemySpeed.Value = pickUp;
-        EnemySpeed.eSpeed = 1.3f; // the ramp and the difficulty do not count
-        SceneFader.FadeInProgress = true; // nor does a fade stop it
-        try
-        {
-            h.OnFrameStep(dt);
-        }
-        finally
-        {
-            Player.EnemySpeed.Reset();
-            EnemySpeed.eSpeed = 1f;
-            SceneFader.FadeInProgress = false;
-        }
+        f.Session.EnemySpeed.Value = pickUp;
+        f.Session.eSpeed = 1.3f; // the ramp and the difficulty do not count
+        f.Session.FadeInProgress = true; // nor does a fade stop it
+        h.OnFrameStep(dt);
 
         Vec3 p = h.gameObject.position;
         Assert.Equal(30.5f + along, p.x, 4);

@@ -1,11 +1,9 @@
 using Hoverclaim.Enemies;
 using Hoverclaim.Platform;
 using Hoverclaim.Playfield;
-using Hoverclaim.Tests.Support;
 
 namespace Hoverclaim.Tests.Enemies;
 
-[Collection(GameStatics.Name)]
 public class HeavyBallTests
 {
     // A captured column at x = 6 (rows 3..6), a lone captured cell at (2, 5) in the outer band, and a

@@ -2,7 +2,6 @@ using Hoverclaim.Enemies;
 using Hoverclaim.Meshes;
 using Hoverclaim.Platform;
 using Hoverclaim.Playfield;
-using Hoverclaim.Tests.Playfield;
 
 namespace Hoverclaim.Tests.Enemies;
 
@@ -30,6 +29,8 @@ internal sealed class SpecialField
     public BaseMap Map => Balls.Map;
 
     public World World => Balls.World;
+
+    public GameSession Session => Balls.Session;
 
     public GameObject Debris { get; }
 

@@ -1,7 +1,6 @@
 using Hoverclaim.Enemies;
 using Hoverclaim.Platform;
 using Hoverclaim.Playfield;
-using Hoverclaim.Tests.Support;
 
 namespace Hoverclaim.Tests.Enemies;
 
@@ -11,7 +10,6 @@ namespace Hoverclaim.Tests.Enemies;
 /// and eat the same cells, throw the same debris the same way, sound the same and leave the ball in
 /// the same place.
 /// </summary>
-[Collection(GameStatics.Name)]
 public class SpecialScanOracleTests
 {
     [Fact]

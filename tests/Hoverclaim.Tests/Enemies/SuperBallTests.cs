@@ -1,11 +1,9 @@
 using Hoverclaim.Enemies;
 using Hoverclaim.Platform;
 using Hoverclaim.Playfield;
-using Hoverclaim.Tests.Support;
 
 namespace Hoverclaim.Tests.Enemies;
 
-[Collection(GameStatics.Name)]
 public class SuperBallTests
 {
     private static readonly string Captured = string.Join('\n', Enumerable.Repeat(new string('#', 12), 12));

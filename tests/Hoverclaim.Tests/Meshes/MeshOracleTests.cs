@@ -2,11 +2,9 @@ using Hoverclaim.Meshes;
 using Hoverclaim.Platform;
 using Hoverclaim.Playfield;
 using Hoverclaim.Tests.Playfield;
-using Hoverclaim.Tests.Support;
 
 namespace Hoverclaim.Tests.Meshes;
 
-[Collection(GameStatics.Name)]
 public class MeshOracleTests
 {
     [Fact]

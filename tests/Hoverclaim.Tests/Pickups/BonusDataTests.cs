@@ -1,10 +1,7 @@
-using Hoverclaim.Craft;
 using Hoverclaim.Pickups;
-using Hoverclaim.Tests.Support;
 
 namespace Hoverclaim.Tests.Pickups;
 
-[Collection(GameStatics.Name)]
 public class BonusDataTests
 {
     [Fact]
@@ -59,12 +56,17 @@ public class BonusDataTests
     [Fact]
     public void Stopping_all_bonuses_leaves_every_value_neutral_or_empty()
     {
-        Player.PlayerSpeed.GetBonus(2f, 10);
-        Player.PlayerLife.GetBonus(1);
-        Player.StopAllBonuses();
-        Assert.Equal(1f, Player.PlayerSpeed.Value);
-        Assert.Equal(0, Player.PlayerLife.GetValue());
-        Assert.True(Player.CameraSlope.LoopPassed && Player.PlayerTime.LoopPassed && Player.PlayerScoreBonus.LoopPassed);
-        Assert.Equal(1f, Player.EnemySpeed.Value);
+        var session = new GameSession();
+        session.PlayerSpeed.GetBonus(2f, 10);
+        session.EnemySpeed.GetBonus(0.5f, 10);
+        session.PlayerLife.GetBonus(1);
+        session.CameraSlope.GetBonus(1);
+        session.PlayerTime.GetBonus(10);
+        session.PlayerScoreBonus.GetBonus(100);
+        session.StopAllBonuses();
+        Assert.Equal(1f, session.PlayerSpeed.Value);
+        Assert.Equal(0, session.PlayerLife.GetValue());
+        Assert.True(session.CameraSlope.LoopPassed && session.PlayerTime.LoopPassed && session.PlayerScoreBonus.LoopPassed);
+        Assert.Equal(1f, session.EnemySpeed.Value);
     }
 }

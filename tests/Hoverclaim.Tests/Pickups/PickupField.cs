@@ -30,6 +30,9 @@ internal sealed class PickupField
 
     public HeadlessHost Host => Run.Host;
 
+    /// <summary>The game the field's world runs: the craft's state, score and clock, the bonus values, the halt flag.</summary>
+    public GameSession Session => World.Session;
+
     public static PickupField Open() => new(CraftRun.Open());
 
     /// <summary>The spawner's regular draw stays far off.</summary>

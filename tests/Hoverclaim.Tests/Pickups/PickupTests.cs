@@ -1,13 +1,10 @@
 using Hoverclaim.Pickups;
 using Hoverclaim.Platform;
 using Hoverclaim.Playfield;
-using Hoverclaim.Screens;
 using Hoverclaim.Tests.Meshes;
-using Hoverclaim.Tests.Support;
 
 namespace Hoverclaim.Tests.Pickups;
 
-[Collection(GameStatics.Name)]
 public class PickupTests
 {
     /// <summary>A cell corner in the open middle of level 1, as the spawner picks them.</summary>
@@ -87,16 +84,9 @@ public class PickupTests
         ScoreBonus pickup = field.Drop(field.Template<ScoreBonus>(), Open);
         field.Host.Step();
         Vec3 at = pickup.gameObject.position;
-        try
-        {
-            SceneFader.FadeInProgress = true;
-            field.Host.Step(30);
-            Assert.Equal(at, pickup.gameObject.position);
-        }
-        finally
-        {
-            SceneFader.FadeInProgress = false;
-        }
+        field.Session.FadeInProgress = true;
+        field.Host.Step(30);
+        Assert.Equal(at, pickup.gameObject.position);
     }
 
     [Fact]

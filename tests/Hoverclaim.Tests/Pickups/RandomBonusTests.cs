@@ -3,11 +3,9 @@ using Hoverclaim.CameraRig;
 using Hoverclaim.Craft;
 using Hoverclaim.Pickups;
 using Hoverclaim.Platform;
-using Hoverclaim.Tests.Support;
 
 namespace Hoverclaim.Tests.Pickups;
 
-[Collection(GameStatics.Name)]
 public class RandomBonusTests
 {
     private static readonly Vec3 Open = new(20, 1, 20);
@@ -54,7 +52,7 @@ public class RandomBonusTests
         List<string> sounds = field.PickupSounds();
         if (k == 1)
         {
-            Assert.Equal((0.5f, 10f), (Player.PlayerSpeed.Value, Player.PlayerSpeed.Duration));
+            Assert.Equal((0.5f, 10f), (field.Session.PlayerSpeed.Value, field.Session.PlayerSpeed.Duration));
             Assert.Equal([SoundNames.AddPlayerSlow, SoundNames.Apply], sounds);
         }
         else if (k == 0)
@@ -75,13 +73,14 @@ public class RandomBonusTests
     public void Every_entry_of_the_surprise_does_what_its_kind_does()
     {
         PickupField field = PickupField.Open();
+        GameSession session = field.Session;
         Player craft = field.Run.Craft;
         RandomBonus template = field.Template<RandomBonus>();
         for (int m = 0; m < RandomBonus.Entries; m++)
         {
-            Player.StopAllBonuses();
-            Player.TimeLeft = 30;
-            (int lives, int score) = (craft.Lifes, Player.Score);
+            session.StopAllBonuses();
+            session.TimeLeft = 30;
+            (int lives, int score) = (craft.Lifes, session.Score);
             RandomBonus surprise = field.Drop(template, Open);
             field.World.Random.Seed(SeedFor(2 + m, m));
             field.Touch(surprise);
@@ -89,11 +88,11 @@ public class RandomBonusTests
             string kind = template.Cache[m]!.GetType().Name;
             bool changed = kind switch
             {
-                nameof(AcceletateBonus) => Player.PlayerSpeed.Value == 1.25f,
-                nameof(SlowBonus) => Player.EnemySpeed.Value == 0.5f,
+                nameof(AcceletateBonus) => session.PlayerSpeed.Value == 1.25f,
+                nameof(SlowBonus) => session.EnemySpeed.Value == 0.5f,
                 nameof(LifeBonus) => craft.Lifes == lives + 1,
-                nameof(ScoreBonus) => Player.Score == score + 100,
-                nameof(TimeBonus) => Player.TimeLeft > 39,
+                nameof(ScoreBonus) => session.Score == score + 100,
+                nameof(TimeBonus) => session.TimeLeft > 39,
                 _ => false,
             };
             Assert.True(changed, $"entry {m} ({kind}) had no effect");
@@ -114,21 +113,22 @@ public class RandomBonusTests
     public void An_empty_or_missing_entry_gives_no_effect_but_the_surprise_still_sounds_and_goes(string cache, int m)
     {
         PickupField field = PickupField.Open();
+        GameSession session = field.Session;
         RandomBonus template = field.Template<RandomBonus>();
         Bonus?[] shipped = template.Cache;
         try
         {
             template.Cache = [.. cache.Select((c, i) => c == '_' ? null : shipped[i])];
             RandomBonus surprise = field.Drop(template, Open);
-            Player.TimeLeft = 30;
-            int score = Player.Score;
+            session.TimeLeft = 30;
+            int score = session.Score;
             field.World.Random.Seed(SeedFor(2 + m, m));
             field.Touch(surprise);
 
             Assert.True(PickupField.Gone(surprise));
             Assert.Equal([SoundNames.Apply], field.PickupSounds());
-            Assert.True(Player.PlayerLife.LoopPassed && Player.PlayerTime.LoopPassed && Player.PlayerScoreBonus.LoopPassed);
-            Assert.Equal((1f, 1f), (Player.PlayerSpeed.Value, Player.EnemySpeed.Value));
+            Assert.True(session.PlayerLife.LoopPassed && session.PlayerTime.LoopPassed && session.PlayerScoreBonus.LoopPassed);
+            Assert.Equal((1f, 1f), (session.PlayerSpeed.Value, session.EnemySpeed.Value));
         }
         finally
         {

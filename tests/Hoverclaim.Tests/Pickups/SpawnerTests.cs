@@ -2,13 +2,10 @@ using Hoverclaim.Audio.Synth;
 using Hoverclaim.Craft;
 using Hoverclaim.Pickups;
 using Hoverclaim.Platform;
-using Hoverclaim.Playfield;
 using Hoverclaim.Scenes;
-using Hoverclaim.Tests.Support;
 
 namespace Hoverclaim.Tests.Pickups;
 
-[Collection(GameStatics.Name)]
 public class SpawnerTests
 {
     private static readonly Vec3 Spot = new(20, BonusController.SpawnHeight, 30);
@@ -85,76 +82,69 @@ public class SpawnerTests
     public void Nothing_spawns_and_the_countdown_holds_while_the_logic_is_stopped_or_the_game_is_completed()
     {
         PickupField field = PickupField.Open();
+        GameSession session = field.Session;
         field.Spawner.Cache = [PickupField.Stub("A", 0, 110), PickupField.Stub("B", 0, 110)];
-        try
-        {
-            field.Spawner.TimeToBonus = 0.5f;
-            BaseMap.StopLogic = true;
-            field.Host.Step(60);
-            Assert.Equal(0.5f, field.Spawner.TimeToBonus);
-            Assert.Empty(field.Pickups());
+        field.Spawner.TimeToBonus = 0.5f;
+        session.StopLogic = true;
+        field.Host.Step(60);
+        Assert.Equal(0.5f, field.Spawner.TimeToBonus);
+        Assert.Empty(field.Pickups());
 
-            BaseMap.StopLogic = false;
-            field.Run.Craft.SetGameCompleted();
-            Assert.True(BonusController.IsGameCompleted);
-            field.Host.Step(60);
-            Assert.Equal(0.5f, field.Spawner.TimeToBonus);
-            Assert.Empty(field.Pickups());
-        }
-        finally
-        {
-            BaseMap.StopLogic = false;
-        }
+        session.StopLogic = false;
+        field.Run.Craft.SetGameCompleted();
+        Assert.True(session.IsGameCompleted);
+        field.Host.Step(60);
+        Assert.Equal(0.5f, field.Spawner.TimeToBonus);
+        Assert.Empty(field.Pickups());
+        Assert.True(session.IsGameCompleted);
 
-        // A new visit of the game scene spawns again.
-        PickupField again = PickupField.Open();
-        Assert.False(BonusController.IsGameCompleted);
-        again.Spawner.Cache = [PickupField.Stub("A", 0, 110)];
-        again.Spawner.TimeToBonus = 0.001f;
-        again.Host.Step();
-        Assert.Single(again.Pickups());
+        // A new visit of the game scene in the same game spawns again.
+        field.World.LoadSceneNow(MainGameScene.Name);
+        field.Host.Step();
+        Assert.Same(session, field.World.Session);
+        Assert.False(session.IsGameCompleted);
+        BonusController again = field.World.FindByName("Pickups")!.GetComponent<BonusController>()!;
+        Assert.NotSame(field.Spawner, again);
+        again.Cache = [PickupField.Stub("A", 0, 110)];
+        again.TimeToBonus = 0.001f;
+        field.Host.Step();
+        Assert.Single(field.Pickups());
     }
 
     [Fact]
     public void The_time_pick_up_comes_once_a_visit_when_the_clock_runs_low_and_not_while_the_logic_is_stopped()
     {
         PickupField field = PickupField.Open();
+        GameSession session = field.Session;
         BonusController spawner = field.Spawner;
-        try
-        {
-            BaseMap.StopLogic = true;
-            Player.TimeLeft = 14;
-            field.Host.Step(30);
-            Assert.Empty(field.Pickups());
-            Assert.False(spawner.GenTime);
+        session.StopLogic = true;
+        session.TimeLeft = 14;
+        field.Host.Step(30);
+        Assert.Empty(field.Pickups());
+        Assert.False(spawner.GenTime);
 
-            // The countdown is due as well: the low-time pick-up comes instead, the draw waits a frame.
-            BaseMap.StopLogic = false;
-            spawner.TimeToBonus = -1;
-            field.Host.Step();
-            GameObject only = Assert.Single(field.Pickups());
-            Assert.IsType<TimeBonus>(only.GetComponent<Bonus>());
-            Assert.Same(spawner.Cache[1], field.Template<TimeBonus>());
-            Assert.Equal([SoundNames.AddBonus], field.PickupSounds());
-            Assert.True(spawner.TimeToBonus < -1, "the draw was not made in the frame of the low-time pick-up");
+        // The countdown is due as well: the low-time pick-up comes instead, the draw waits a frame.
+        session.StopLogic = false;
+        spawner.TimeToBonus = -1;
+        field.Host.Step();
+        GameObject only = Assert.Single(field.Pickups());
+        Assert.IsType<TimeBonus>(only.GetComponent<Bonus>());
+        Assert.Same(spawner.Cache[1], field.Template<TimeBonus>());
+        Assert.Equal([SoundNames.AddBonus], field.PickupSounds());
+        Assert.True(spawner.TimeToBonus < -1, "the draw was not made in the frame of the low-time pick-up");
 
-            field.HoldCountdown();
-            field.Host.Step(30);
-            Assert.Single(field.Pickups());
+        field.HoldCountdown();
+        field.Host.Step(30);
+        Assert.Single(field.Pickups());
 
-            // A replay (or the next level) runs in the same scene: a second run-down brings nothing.
-            BonusController.RemoveAll(field.World);
-            field.Run.Craft.ReplayLevel();
-            field.Host.Step();
-            Assert.Equal(Player.LevelTime, Player.TimeLeft, 0.1f);
-            Player.TimeLeft = 14;
-            field.Host.Step(30);
-            Assert.Empty(field.Pickups());
-        }
-        finally
-        {
-            BaseMap.StopLogic = false;
-        }
+        // A replay (or the next level) runs in the same scene: a second run-down brings nothing.
+        BonusController.RemoveAll(field.World);
+        field.Run.Craft.ReplayLevel();
+        field.Host.Step();
+        Assert.Equal(Player.LevelTime, session.TimeLeft, 0.1f);
+        session.TimeLeft = 14;
+        field.Host.Step(30);
+        Assert.Empty(field.Pickups());
     }
 
     [Fact]
@@ -218,7 +208,7 @@ public class SpawnerTests
     {
         PickupField field = PickupField.Open();
         field.Spawner.Cache = [.. cache.Select(c => c == '_' ? null : PickupField.Stub(c.ToString(), 0, 110))];
-        Player.TimeLeft = 14;
+        field.Session.TimeLeft = 14;
         field.Spawner.TimeToBonus = -1;
 
         field.Host.Step();

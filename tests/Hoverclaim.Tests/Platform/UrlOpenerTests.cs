@@ -1,14 +1,12 @@
 using Hoverclaim.Platform;
-using Hoverclaim.Tests.Support;
 
 namespace Hoverclaim.Tests.Platform;
 
 /// <summary>
 /// Addresses the game opens: web addresses only, and on a desktop an app's market address opens the
 /// store's web page for it, with the id escaped as a query value whatever it holds; every other market
-/// address is refused in one line. (The opener is one static, so its tests live in this one class.)
+/// address is refused in one line.
 /// </summary>
-[Collection(GameStatics.Name)] // the panels' rate button opens addresses through the same opener
 public class UrlOpenerTests
 {
     private const string Page = "https://play.google.com/store/apps/details?id=";
@@ -25,16 +23,10 @@ public class UrlOpenerTests
     public void Only_web_and_store_addresses_are_opened(string url, bool opened)
     {
         var handed = new List<string>();
-        UrlOpener.SetOpener(handed.Add);
-        try
-        {
-            Assert.Equal(opened, UrlOpener.Open(url));
-            Assert.Equal(opened ? [url] : [], handed);
-        }
-        finally
-        {
-            UrlOpener.SetOpener(static _ => { });
-        }
+        var urls = new UrlOpener();
+        urls.SetOpener(handed.Add);
+        Assert.Equal(opened, urls.Open(url));
+        Assert.Equal(opened ? [url] : [], handed);
     }
 
     [Theory]
@@ -86,36 +78,24 @@ public class UrlOpenerTests
     public void An_opener_that_knows_the_store_gets_the_market_address_itself()
     {
         var handed = new List<string>();
-        UrlOpener.SetOpener(handed.Add, opensMarketAddresses: true);
-        try
-        {
-            Assert.True(UrlOpener.Open("market://search?q=hoverclaim"));
-            Assert.Equal(["market://search?q=hoverclaim"], handed);
-        }
-        finally
-        {
-            UrlOpener.SetOpener(static _ => { });
-        }
+        var urls = new UrlOpener();
+        urls.SetOpener(handed.Add, opensMarketAddresses: true);
+        Assert.True(urls.Open("market://search?q=hoverclaim"));
+        Assert.Equal(["market://search?q=hoverclaim"], handed);
     }
 
     private static (string[] Handed, string[] Lines) OpenOnDesktop(string url)
     {
         var handed = new List<string>();
         var lines = new List<string>();
-        UrlOpener.SetOpener(handed.Add, opensMarketAddresses: false);
-        try
+        var urls = new UrlOpener();
+        urls.SetOpener(handed.Add, opensMarketAddresses: false);
+        using (Log.Capture(lines.Add))
         {
-            using (Log.Capture(lines.Add))
-            {
-                bool opened = UrlOpener.Open(url);
-                Assert.Equal(opened, handed.Count == 1);
-            }
+            bool opened = urls.Open(url);
+            Assert.Equal(opened, handed.Count == 1);
+        }
 
-            return ([.. handed], [.. lines]);
-        }
-        finally
-        {
-            UrlOpener.SetOpener(static _ => { });
-        }
+        return ([.. handed], [.. lines]);
     }
 }

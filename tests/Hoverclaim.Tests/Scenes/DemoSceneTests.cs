@@ -5,7 +5,6 @@ using Hoverclaim.Tests.Support;
 
 namespace Hoverclaim.Tests.Scenes;
 
-[Collection(GameStatics.Name)]
 public class DemoSceneTests
 {
     [Fact]

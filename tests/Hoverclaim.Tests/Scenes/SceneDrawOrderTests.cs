@@ -1,14 +1,11 @@
 using Hoverclaim.Platform;
 using Hoverclaim.Platform.Rendering;
-using Hoverclaim.Playfield;
 using Hoverclaim.Scenes;
-using Hoverclaim.Screens;
 using Hoverclaim.Tests.Support;
 
 namespace Hoverclaim.Tests.Scenes;
 
 /// <summary>The scenes' large backdrops are drawn after what stands on them, so the covered pixels are not shaded twice.</summary>
-[Collection(GameStatics.Name)]
 public class SceneDrawOrderTests
 {
     [Theory]
@@ -18,8 +15,6 @@ public class SceneDrawOrderTests
     {
         World world = TestWorld.Create();
         GameSetup.RegisterScenes(world);
-        LevelManager.CurrentLevel = 1;
-        BaseMap.StopLogic = false;
         world.LoadSceneNow(scene);
         new HeadlessHost(world).Step(3);
 

@@ -5,18 +5,10 @@ using Hoverclaim.Tests.Support;
 
 namespace Hoverclaim.Tests.Screens;
 
-[Collection(GameStatics.Name)]
-public sealed class LevelManagerTests : IDisposable
+public sealed class LevelManagerTests
 {
-    public void Dispose()
-    {
-        LevelManager.Store = null;
-        LevelManager.LevelReached = 1;
-        LevelManager.CurrentLevel = 1;
-    }
-
     /// <summary>A world whose store holds <paramref name="stored"/> as progress, with the game's scenes registered.</summary>
-    private static SettingsStore Registered(int? stored)
+    private static World Registered(int? stored)
     {
         World world = TestWorld.Create();
         if (stored is int level)
@@ -24,9 +16,8 @@ public sealed class LevelManagerTests : IDisposable
             world.Settings.SetInt(LevelManager.LevelReachedKey, level);
         }
 
-        LevelManager.LevelReached = 1;
         GameSetup.RegisterScenes(world);
-        return world.Settings;
+        return world;
     }
 
     [Theory]
@@ -39,40 +30,42 @@ public sealed class LevelManagerTests : IDisposable
     [InlineData(-3, 1)]
     public void Progress_starts_from_the_stored_level_brought_into_range(int? stored, int reached)
     {
-        SettingsStore store = Registered(stored);
-        Assert.Equal(reached, LevelManager.LevelReached);
+        World world = Registered(stored);
+        Assert.Equal(reached, world.Session.LevelReached);
 
         // The store keeps what it holds; only the game's reading of it is clamped.
-        Assert.Equal(stored ?? 1, store.GetInt(LevelManager.LevelReachedKey, 1));
+        Assert.Equal(stored ?? 1, world.Settings.GetInt(LevelManager.LevelReachedKey, 1));
     }
 
     [Fact]
     public void Finishing_an_early_level_never_lowers_the_stored_progress()
     {
-        SettingsStore store = Registered(50);
-        LevelManager.CurrentLevel = 3;
-        LevelManager.SaveLevels();
-        LevelManager.Next();
-        Assert.Equal(50, store.GetInt(LevelManager.LevelReachedKey));
+        World world = Registered(50);
+        GameSession session = world.Session;
+        session.CurrentLevel = 3;
+        LevelManager.SaveLevels(world);
+        LevelManager.Next(world);
+        Assert.Equal(50, world.Settings.GetInt(LevelManager.LevelReachedKey));
 
-        LevelManager.CurrentLevel = 50;
-        LevelManager.SaveLevels();
-        Assert.Equal(51, store.GetInt(LevelManager.LevelReachedKey));
+        session.CurrentLevel = 50;
+        LevelManager.SaveLevels(world);
+        Assert.Equal(51, world.Settings.GetInt(LevelManager.LevelReachedKey));
 
         // Only the store moves; the screen reads it again as it opens or opens a level.
-        Assert.Equal(50, LevelManager.LevelReached);
+        Assert.Equal(50, session.LevelReached);
     }
 
     [Fact]
     public void Progress_written_never_leaves_the_level_range()
     {
-        SettingsStore store = Registered(5);
-        LevelManager.CurrentLevel = 120;
-        LevelManager.Next();
-        Assert.Equal(LevelManager.MaxLevels, store.GetInt(LevelManager.LevelReachedKey));
+        World world = Registered(5);
+        GameSession session = world.Session;
+        session.CurrentLevel = 120;
+        LevelManager.Next(world);
+        Assert.Equal(LevelManager.MaxLevels, world.Settings.GetInt(LevelManager.LevelReachedKey));
 
-        LevelManager.CurrentLevel = LevelManager.MaxLevels;
-        LevelManager.SaveLevels();
-        Assert.Equal(LevelManager.MaxLevels, store.GetInt(LevelManager.LevelReachedKey));
+        session.CurrentLevel = LevelManager.MaxLevels;
+        LevelManager.SaveLevels(world);
+        Assert.Equal(LevelManager.MaxLevels, world.Settings.GetInt(LevelManager.LevelReachedKey));
     }
 }

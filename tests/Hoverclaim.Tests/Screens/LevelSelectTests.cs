@@ -9,19 +9,8 @@ using Hoverclaim.Tests.Support;
 namespace Hoverclaim.Tests.Screens;
 
 /// <summary>The level-select screen as a player meets it: which levels open, the difficulty toggles, the keys and a damaged level.</summary>
-[Collection(GameStatics.Name)]
-public sealed class LevelSelectTests : IDisposable
+public sealed class LevelSelectTests
 {
-    public void Dispose()
-    {
-        LevelManager.Store = null;
-        LevelManager.LevelReached = 1;
-        LevelManager.CurrentLevel = 1;
-        LevelManager.PendingMessage = null;
-        BaseMap.StopLogic = false;
-        SceneFader.FadeInProgress = false;
-    }
-
     /// <summary>Level select on a store holding <paramref name="reached"/> (nothing when null), after its first frame.</summary>
     private static HeadlessHost Open(int? reached = null, TextResources? resources = null, Action<SettingsStore>? settings = null)
     {
@@ -86,7 +75,7 @@ public sealed class LevelSelectTests : IDisposable
         host.Step(60); // the fade takes 0.8 s
 
         Assert.Equal(opens ? MainGameScene.Name : LevelSelectScene.Name, host.World.SceneName);
-        Assert.Equal(opens ? pressed : 1, LevelManager.CurrentLevel);
+        Assert.Equal(opens ? pressed : 1, host.World.Session.CurrentLevel);
         Assert.Equal(reached ?? 1, host.World.Settings.GetInt(LevelManager.LevelReachedKey, 1)); // opening stores nothing
     }
 
@@ -108,26 +97,28 @@ public sealed class LevelSelectTests : IDisposable
     public void Completing_levels_raises_the_stored_progress_and_never_lowers_it(string what, int? stored, int current, int storedAfter, int currentAfter)
     {
         HeadlessHost host = Open(stored);
-        int shown = LevelManager.LevelReached;
-        LevelManager.CurrentLevel = current;
+        GameSession session = host.World.Session;
+        int shown = session.LevelReached;
+        session.CurrentLevel = current;
         if (what.StartsWith("next", StringComparison.Ordinal))
         {
-            LevelManager.Next();
+            LevelManager.Next(host.World);
         }
 
         if (what.EndsWith("save", StringComparison.Ordinal))
         {
-            LevelManager.SaveLevels();
+            LevelManager.SaveLevels(host.World);
         }
 
         Assert.Equal(storedAfter, host.World.Settings.GetInt(LevelManager.LevelReachedKey, 1));
-        Assert.Equal(currentAfter, LevelManager.CurrentLevel);
-        Assert.Equal(shown, LevelManager.LevelReached); // the screen reads the store again when it opens
+        Assert.Equal(currentAfter, session.CurrentLevel);
+        Assert.Equal(shown, session.LevelReached); // the screen reads the store again when it opens
 
         // Back on level select, the new progress shows.
         host.World.LoadSceneNow(LevelSelectScene.Name);
         host.Step();
-        Assert.Equal(storedAfter, LevelManager.LevelReached);
+        Assert.Same(session, host.World.Session);
+        Assert.Equal(storedAfter, session.LevelReached);
         Assert.False(Locked(Level(host, storedAfter)));
         if (storedAfter < LevelManager.MaxLevels)
         {
@@ -141,21 +132,21 @@ public sealed class LevelSelectTests : IDisposable
     [InlineData(1, false)]
     public void The_game_is_completed_only_on_the_last_level(int current, bool completed)
     {
-        LevelManager.CurrentLevel = current;
-        Assert.Equal(completed, LevelManager.IsGameCompleted());
+        var session = new GameSession { CurrentLevel = current };
+        Assert.Equal(completed, LevelManager.IsGameCompleted(session));
     }
 
     [Fact]
     public void Unlocking_a_level_shows_it_open_and_stores_it()
     {
         HeadlessHost host = Open(3);
-        LevelManager.UnlockLevel(7);
+        LevelManager.UnlockLevel(host.World, 7);
         Assert.False(Locked(Level(host, 7)));
         Assert.True(Locked(Level(host, 6))); // only that one
-        Assert.Equal(7, LevelManager.LevelReached);
+        Assert.Equal(7, host.World.Session.LevelReached);
         Assert.Equal(7, host.World.Settings.GetInt(LevelManager.LevelReachedKey, 1));
 
-        LevelManager.UnlockLevel(2); // already open: the progress stays
+        LevelManager.UnlockLevel(host.World, 2); // already open: the progress stays
         Assert.Equal(7, host.World.Settings.GetInt(LevelManager.LevelReachedKey, 1));
     }
 
@@ -237,7 +228,7 @@ public sealed class LevelSelectTests : IDisposable
         Assert.False(host.World.Input.GetKeyDown("space"));
         host.Step(60);
         Assert.Equal(MainGameScene.Name, host.World.SceneName);
-        Assert.Equal(16, LevelManager.CurrentLevel);
+        Assert.Equal(16, host.World.Session.CurrentLevel);
     }
 
     [Fact]

@@ -6,13 +6,16 @@ using Hoverclaim.Tests.Support;
 
 namespace Hoverclaim.Tests.Screens;
 
-[Collection(GameStatics.Name)]
 public class SceneFaderTests
 {
-    /// <summary>Two small scenes with a fader each; the second counts how often it was built.</summary>
-    private static (HeadlessHost Host, Func<SceneFader> Fader) TwoScenes()
+    /// <summary>
+    /// Two small scenes with a fader each, the first loaded; <paramref name="leftFading"/> opens it as after
+    /// a fade-out of a scene before it.
+    /// </summary>
+    private static (HeadlessHost Host, Func<SceneFader> Fader) TwoScenes(bool leftFading = false)
     {
         HeadlessHost host = TestWorld.Host();
+        host.World.Session.FadeInProgress = leftFading;
         SceneFader? current = null;
         void Build(World w)
         {
@@ -31,11 +34,10 @@ public class SceneFaderTests
     [Fact]
     public void A_scene_fades_in_over_0_8_seconds_and_the_flag_is_clear_from_its_first_step()
     {
-        SceneFader.FadeInProgress = true;
-        (HeadlessHost host, _) = TwoScenes();
+        (HeadlessHost host, _) = TwoScenes(leftFading: true);
 
         host.Step(1, 0.1f);
-        Assert.False(SceneFader.FadeInProgress);
+        Assert.False(host.World.Session.FadeInProgress);
         Assert.Equal(0.875f, Opacity(host), 4);
 
         host.Step(6, 0.1f);
@@ -48,11 +50,12 @@ public class SceneFaderTests
     public void A_fade_out_holds_the_flag_through_the_load_and_the_next_scene_clears_it()
     {
         (HeadlessHost host, Func<SceneFader> fader) = TwoScenes();
+        GameSession session = host.World.Session;
         host.Step(60);
         fader().FadeAndChangeScene("B");
 
         host.Step(2, 0.2f);
-        Assert.True(SceneFader.FadeInProgress);
+        Assert.True(session.FadeInProgress);
 
         // The fade's first step ran as it started, on the frame time of the frame it started in.
         Assert.Equal(0.5f + (1.25f / 60), Opacity(host), 4);
@@ -62,10 +65,11 @@ public class SceneFaderTests
         Assert.Equal("A", host.World.SceneName);
         host.Step(1, 0.2f); // the next step finds the fade done and loads the scene
         Assert.Equal("B", host.World.SceneName);
-        Assert.True(SceneFader.FadeInProgress, "the flag stays set until the new scene's fade-in begins");
+        Assert.Same(session, host.World.Session);
+        Assert.True(session.FadeInProgress, "the flag stays set until the new scene's fade-in begins");
 
         host.Step(1, 0.02f);
-        Assert.False(SceneFader.FadeInProgress);
+        Assert.False(session.FadeInProgress);
     }
 
     [Fact]
@@ -101,20 +105,13 @@ public class SceneFaderTests
     [InlineData(false, 0f, 0f)]
     public void Scenes_registered_for_a_bench_run_open_with_the_curtain_clear(bool fadeIn, float least, float most)
     {
-        SceneFader.FadeInProgress = true;
         World world = TestWorld.Create();
-        try
-        {
-            GameSetup.RegisterScenes(world, fadeIn);
-            world.LoadSceneNow(GameSetup.FirstScene);
-            new HeadlessHost(world).Step(1);
+        world.Session.FadeInProgress = true;
+        GameSetup.RegisterScenes(world, fadeIn);
+        world.LoadSceneNow(GameSetup.FirstScene);
+        new HeadlessHost(world).Step(1);
 
-            Assert.InRange(((Image)world.Ui.Find("Curtain")!).color.a, least, most);
-            Assert.False(SceneFader.FadeInProgress); // the start hook ends whatever fade the last scene left behind
-        }
-        finally
-        {
-            GameSetup.RegisterScenes(TestWorld.Create()); // later scenes fade in again
-        }
+        Assert.InRange(((Image)world.Ui.Find("Curtain")!).color.a, least, most);
+        Assert.False(world.Session.FadeInProgress); // the start hook ends whatever fade the last scene left behind
     }
 }

@@ -1,7 +1,6 @@
 using System.Text;
 using Hoverclaim.Platform;
 using Hoverclaim.Playfield;
-using Hoverclaim.Screens;
 using Hoverclaim.Services;
 using Hoverclaim.Tests.Support;
 
@@ -11,7 +10,6 @@ namespace Hoverclaim.Tests.Services;
 /// The bridge and the local client: answers come on a later frame, scores reach the leaderboard file
 /// with their level, difficulty and date, and a client that cannot save keeps the game going.
 /// </summary>
-[Collection(GameStatics.Name)]
 public class GameServicesTests
 {
     [Fact]
@@ -22,7 +20,7 @@ public class GameServicesTests
         Assert.False(bridge.Connected);
 
         s.Host.Step(); // the start hook signs in; the client is pumped later in this same frame
-        Assert.Same(s.Client, GameServices.Active);
+        Assert.Same(s.Client, s.Session.GameServices.Active);
         Assert.True(s.Client.SignedIn);
         Assert.False(bridge.Connected);
 
@@ -36,7 +34,7 @@ public class GameServicesTests
         using var s = new ServicesWorld();
         GPServices bridge = s.LoadBridgeScene("A");
         s.Host.Step(2);
-        LevelManager.CurrentLevel = 7;
+        s.Session.CurrentLevel = 7;
         s.World.Settings.SetInt(BaseMap.EasyModeKey, 0);
 
         Assert.False(bridge.ReportScore(1200)); // the file is already written (work runs in place), yet the answer waits
@@ -91,9 +89,9 @@ public class GameServicesTests
     {
         using var s = new ServicesWorld(ServicesWorld.Background.ThreadPool);
         var answers = new List<bool>();
-        LevelManager.CurrentLevel = 3;
+        s.Session.CurrentLevel = 3;
         s.Client.ReportScore(500, GPServices.LeaderboardId, answers.Add);
-        LevelManager.CurrentLevel = 4;
+        s.Session.CurrentLevel = 4;
         s.Client.ReportScore(900, GPServices.LeaderboardId, answers.Add);
 
         Assert.Equal([(900L, 4), (500L, 3)], s.EntriesOnDisk().Select(static e => (e.Score, e.Level)));
@@ -166,28 +164,20 @@ public class GameServicesTests
     [Fact]
     public void Without_a_client_the_bridge_signs_nobody_in_and_a_report_stays_false()
     {
-        var host = TestWorld.Host();
-        GameServices.Offered = null;
-        GameServices.Active = null;
-        try
-        {
-            host.World.RegisterScene("A", static w => GPServices.AddTo(w));
-            host.World.LoadSceneNow("A");
-            GPServices bridge = GPServices.instance!;
-            host.Step(3);
-            Assert.False(bridge.Connected);
-            Assert.False(bridge.ReportScore(50));
-            host.Step(3);
-            Assert.False(bridge.Result);
-        }
-        finally
-        {
-            GPServices.instance = null;
-        }
+        var host = TestWorld.Host(); // a world of its own: nothing offered, nothing active
+        host.World.RegisterScene("A", static w => GPServices.AddTo(w));
+        host.World.LoadSceneNow("A");
+        GPServices bridge = host.World.Session.GPServices!;
+        host.Step(3);
+        Assert.False(bridge.Connected);
+        Assert.False(bridge.ReportScore(50));
+        host.Step(3);
+        Assert.False(bridge.Result);
+        Assert.Null(host.World.Session.GameServices.Active);
     }
 
     [Fact]
-    public void The_first_bridge_is_the_instance_a_second_removes_itself_and_the_next_scenes_bridge_takes_over()
+    public void The_first_bridge_is_the_sessions_a_second_removes_itself_and_the_next_scenes_bridge_takes_over()
     {
         using var s = new ServicesWorld();
         s.World.RegisterScene("Twice", static w =>
@@ -197,29 +187,27 @@ public class GameServicesTests
         });
 
         s.World.LoadSceneNow("Twice");
-        GPServices first = GPServices.instance!;
+        GPServices first = s.Session.GPServices!;
         Assert.Single(s.World.Objects, static o => o.name == "GPServices" && !o.IsDestroyed);
         s.Host.Step(2);
         Assert.True(first.Connected);
 
         GPServices next = s.LoadBridgeScene("B");
         Assert.NotSame(first, next);
-        Assert.Same(next, GPServices.instance);
+        Assert.Same(next, s.Session.GPServices);
         Assert.False(next.Connected);
         s.Host.Step(2);
         Assert.True(next.Connected); // each new bridge signs in again
 
-        // A bridge left over from another world (an earlier run) does not keep this one from taking over.
-        var other = new ServicesWorld(inMemory: true);
-        try
-        {
-            GPServices elsewhere = other.LoadBridgeScene("C");
-            Assert.Same(elsewhere, GPServices.instance);
-        }
-        finally
-        {
-            other.Dispose();
-        }
+        // A game running in another world has a bridge and a client of its own; neither touches this one's.
+        using var other = new ServicesWorld(inMemory: true);
+        GPServices elsewhere = other.LoadBridgeScene("C");
+        Assert.Same(elsewhere, other.Session.GPServices);
+        other.Host.Step(2);
+        Assert.True(elsewhere.Connected);
+        Assert.Same(other.Client, other.Session.GameServices.Active);
+        Assert.Same(next, s.Session.GPServices);
+        Assert.Same(s.Client, s.Session.GameServices.Active);
     }
 
     [Fact]

@@ -1,12 +1,10 @@
 using System.Text;
 using Hoverclaim.Platform;
 using Hoverclaim.Services;
-using Hoverclaim.Tests.Support;
 
 namespace Hoverclaim.Tests.Services;
 
 /// <summary>The leaderboard file: where it lives, what counts as damaged, and that a damaged one is kept aside.</summary>
-[Collection(GameStatics.Name)]
 public class LeaderboardFileTests
 {
     [Theory]

@@ -1,13 +1,11 @@
 using Hoverclaim.Platform.Ui;
 using Hoverclaim.Playfield;
-using Hoverclaim.Screens;
 using Hoverclaim.Services;
 using Hoverclaim.Tests.Support;
 
 namespace Hoverclaim.Tests.Services;
 
 /// <summary>The leaderboard screen over the scene: its rows, the empty board, and the ways it closes.</summary>
-[Collection(GameStatics.Name)]
 public class LeaderboardScreenTests
 {
     [Fact]
@@ -15,7 +13,7 @@ public class LeaderboardScreenTests
     {
         using var s = new ServicesWorld(inMemory: true);
         s.Host.Step();
-        GPServices.ShowLeaderboard(); // nothing active yet: nothing opens
+        GPServices.ShowLeaderboard(s.Session); // nothing active yet: nothing opens
         Assert.Null(s.World.Ui.Find(LeaderboardScreen.PanelName));
 
         s.Client.ShowLeaderboardUI();
@@ -29,7 +27,7 @@ public class LeaderboardScreenTests
     public void The_rows_show_rank_name_score_level_difficulty_and_date_and_follow_new_scores()
     {
         using var s = new ServicesWorld(inMemory: true);
-        LevelManager.CurrentLevel = 12;
+        s.Session.CurrentLevel = 12;
         s.Client.ReportScore(15300, GPServices.LeaderboardId, static _ => { });
         s.Client.ShowLeaderboardUI();
         s.Host.Step();

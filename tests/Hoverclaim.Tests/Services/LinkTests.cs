@@ -11,7 +11,6 @@ namespace Hoverclaim.Tests.Services;
 /// The link opener: only web and store addresses reach the platform's opener, unchanged and as one
 /// argument; the script for a hosting page holds the address as one string literal whatever it holds.
 /// </summary>
-[Collection(GameStatics.Name)] // the address opener is one static, which the panels' rate button sets too
 public class LinkTests
 {
     private static readonly UTF8Encoding Strict = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
@@ -105,19 +104,13 @@ public class LinkTests
     {
         Assert.Equal(["https://example.org/"], Open("  https://example.org/ ", link => link.OpenLink()).Handed);
 
-        var link = new Link();
+        World world = TestWorld.Create();
         var handed = new List<string>();
-        UrlOpener.SetOpener(handed.Add);
-        try
-        {
-            link.OpenLink();
-            link.OpenLinkJS();
-            Assert.Empty(handed);
-        }
-        finally
-        {
-            UrlOpener.SetOpener(static _ => { });
-        }
+        world.Urls.SetOpener(handed.Add);
+        Link link = world.Create("Link").AddComponent(new Link());
+        link.OpenLink();
+        link.OpenLinkJS();
+        Assert.Empty(handed);
     }
 
     [Fact]
@@ -127,33 +120,26 @@ public class LinkTests
         Assert.True(UrlOpener.IsAllowed(Link.StorePageAddress));
 
         var handed = new List<string>();
-        UrlOpener.SetOpener(handed.Add, opensMarketAddresses: false);
-        try
-        {
-            Assert.True(UrlOpener.Open(Link.StorePageAddress));
-            Assert.Equal([UrlOpener.WebStorePagePrefix + Link.PackageId], handed);
-        }
-        finally
-        {
-            UrlOpener.SetOpener(static _ => { });
-        }
+        var desktop = new UrlOpener();
+        desktop.SetOpener(handed.Add, opensMarketAddresses: false);
+        Assert.True(desktop.Open(Link.StorePageAddress));
+        Assert.Equal([UrlOpener.WebStorePagePrefix + Link.PackageId], handed);
     }
 
     [Fact]
     public void An_address_no_program_could_open_is_said_once_without_its_path()
     {
-        UrlOpener.ForgetOpenFailure();
+        var urls = new UrlOpener();
         var lines = new List<string>();
         using (Log.Capture(lines.Add))
         {
-            Assert.True(UrlOpener.ReportOpenFailure("https://play.google.com/store/apps/details?id=com.hoverclaim.game", "xdg-open found no program for it"));
-            Assert.False(UrlOpener.ReportOpenFailure("https://example.org/secret?token=abc", "xdg-open found no program for it"));
+            Assert.True(urls.ReportOpenFailure("https://play.google.com/store/apps/details?id=com.hoverclaim.game", "xdg-open found no program for it"));
+            Assert.False(urls.ReportOpenFailure("https://example.org/secret?token=abc", "xdg-open found no program for it"));
         }
 
         string line = Assert.Single(lines);
         Assert.Contains("'https://play.google.com/…'", line, StringComparison.Ordinal);
         Assert.DoesNotContain("details?id", line, StringComparison.Ordinal);
-        UrlOpener.ForgetOpenFailure();
     }
 
     private static (string[] Handed, string[] Scripts, string[] Lines) Open(string text, Action<Link> open, bool withPage = false)
@@ -161,20 +147,13 @@ public class LinkTests
         var handed = new List<string>();
         var scripts = new List<string>();
         var lines = new List<string>();
-        var link = new Link { Field = new InputField("Address", new UiRect(0, 0, 400, 40)) { characterLimit = 500, text = text } };
-        UrlOpener.SetOpener(handed.Add);
-        Link.ScriptHost = withPage ? scripts.Add : null;
-        try
+        World world = TestWorld.Create();
+        world.Urls.SetOpener(handed.Add);
+        world.Session.ScriptHost = withPage ? scripts.Add : null;
+        Link link = world.Create("Link").AddComponent(new Link { Field = new InputField("Address", new UiRect(0, 0, 400, 40)) { characterLimit = 500, text = text } });
+        using (Log.Capture(lines.Add))
         {
-            using (Log.Capture(lines.Add))
-            {
-                open(link);
-            }
-        }
-        finally
-        {
-            UrlOpener.SetOpener(static _ => { });
-            Link.ScriptHost = null;
+            open(link);
         }
 
         return ([.. handed], [.. scripts], [.. lines]);

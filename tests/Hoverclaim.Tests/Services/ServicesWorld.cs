@@ -1,5 +1,4 @@
 using Hoverclaim.Platform;
-using Hoverclaim.Screens;
 using Hoverclaim.Services;
 using Hoverclaim.Tests.Support;
 
@@ -9,7 +8,7 @@ namespace Hoverclaim.Tests.Services;
 /// A world with the local game-services client installed as the host installs it, its leaderboard in a
 /// folder of the test's own, a fixed clock and a fixed player name. Background work runs where the test
 /// says: in place (the default, so a test controls every frame), on the thread pool, or held until the
-/// test lets it run. Disposing forgets the services' statics and removes the folder.
+/// test lets it run. Disposing waits for the board's writes and removes the folder.
 /// </summary>
 internal sealed class ServicesWorld : IDisposable
 {
@@ -34,8 +33,7 @@ internal sealed class ServicesWorld : IDisposable
         GameObject pump = World.Create("GameServicesPump");
         Hoverclaim.Platform.World.DontDestroyOnLoad(pump);
         pump.AddComponent(new GameServicesPump { client = Client });
-        GameServices.Offered = Client;
-        LevelManager.CurrentLevel = 1;
+        Session.GameServices.Offered = Client;
     }
 
     public enum Background
@@ -52,6 +50,9 @@ internal sealed class ServicesWorld : IDisposable
     public HeadlessHost Host { get; }
 
     public World World => Host.World;
+
+    /// <summary>The game the world runs: its services, its bridge and the level being played.</summary>
+    public GameSession Session => World.Session;
 
     public LeaderboardFile File { get; }
 
@@ -92,10 +93,6 @@ internal sealed class ServicesWorld : IDisposable
     public void Dispose()
     {
         Client.WaitForWrites(TimeSpan.FromSeconds(10));
-        GameServices.Active = null;
-        GameServices.Offered = null;
-        GPServices.instance = null;
-        LevelManager.CurrentLevel = 1;
         Directory.Delete(Folder, recursive: true);
     }
 
