@@ -1,9 +1,5 @@
-using Hoverclaim.Screens;
-using Hoverclaim.Tests.Support;
-
 namespace Hoverclaim.Tests.Playfield;
 
-[Collection(GameStatics.Name)]
 public class BusyFrameTests
 {
     [Fact]
@@ -16,6 +12,5 @@ public class BusyFrameTests
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
         level.Check();
         Assert.Equal(0, allocated);
-        LevelManager.CurrentLevel = 1;
     }
 }

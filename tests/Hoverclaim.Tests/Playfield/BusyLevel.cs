@@ -4,7 +4,6 @@ using Hoverclaim.Pickups;
 using Hoverclaim.Platform;
 using Hoverclaim.Playfield;
 using Hoverclaim.Scenes;
-using Hoverclaim.Screens;
 
 namespace Hoverclaim.Tests.Playfield;
 
@@ -28,9 +27,8 @@ internal sealed class BusyLevel
 
     public BusyLevel(int warmUpFrames = 240)
     {
-        LevelManager.CurrentLevel = Level;
-        BaseMap.StopLogic = false;
         var world = new World(new SettingsStore(), TextResources.NextToGame(), seed: 86);
+        world.Session.CurrentLevel = Level;
         world.Settings.SetInt(BaseMap.EasyModeKey, 0);
         BaseMap.MarkHelpSeen(world.Settings);
         GameSetup.RegisterScenes(world, fadeIn: false);
@@ -118,6 +116,9 @@ internal sealed class BusyLevel
 
     public HeadlessHost Host { get; }
 
+    /// <summary>The game the scene's world runs.</summary>
+    public GameSession Session => Host.World.Session;
+
     public BaseMap Map { get; }
 
     public Player Craft { get; }
@@ -135,10 +136,10 @@ internal sealed class BusyLevel
         int bombs = Map.Enemys.Count(static e => e is BallsBomba);
         int pickups = Map.World!.FindAllWithTag("BonusTag").Count(static g => g.activeInHierarchy);
         if (BallCount != Balls || bombs != Bombs || pickups != Pickups || Map.Enemys.Count != Balls + Bombs + 1
-            || Craft.Way.Count != TrailNodes || BaseMap.StopLogic)
+            || Craft.Way.Count != TrailNodes || Session.StopLogic)
         {
             throw new InvalidOperationException(
-                $"the busy level has {BallCount} balls, {bombs} bombs, {Map.Enemys.Count} enemies, {pickups} pick-ups and a trail of {Craft.Way.Count}; halted: {BaseMap.StopLogic}");
+                $"the busy level has {BallCount} balls, {bombs} bombs, {Map.Enemys.Count} enemies, {pickups} pick-ups and a trail of {Craft.Way.Count}; halted: {Session.StopLogic}");
         }
 
         foreach (Balls b in Map.Enemys)

@@ -1,10 +1,8 @@
-using Hoverclaim.Craft;
 using Hoverclaim.Playfield;
 using Hoverclaim.Tests.Support;
 
 namespace Hoverclaim.Tests.Playfield;
 
-[Collection(GameStatics.Name)]
 public class CaptureOracleTests
 {
     [Fact]
@@ -40,13 +38,12 @@ public class CaptureOracleTests
             int taken = Count(expectFill, field.MaxX, field.MaxY, BaseMap.CM_JUST_FILLED);
             int open = Count(expectGrid, field.MaxX, field.MaxY, BaseMap.CM_EMPTY);
             int startEmpty = f.Map.StartEmpty;
-            Player.Score = 0;
 
             f.Map.Capture();
 
             Assert.True(SameCells(expectGrid, f.Map.Grid!, field.MaxX, field.MaxY), $"grid differs for seed {seed}");
             Assert.True(SameCells(expectFill, f.Map.FillGrid!, field.MaxX, field.MaxY), $"taken cells differ for seed {seed}");
-            Assert.Equal((int)((hard ? 1.5f : 1f) * taken), Player.Score);
+            Assert.Equal((int)((hard ? 1.5f : 1f) * taken), f.Session.Score);
             float percent = startEmpty == 0 ? 100f : 100f - (open * 100f / startEmpty);
             Assert.Equal(percent * 100f / 75f, f.Map.Persent);
         }

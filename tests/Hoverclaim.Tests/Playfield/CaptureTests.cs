@@ -6,7 +6,6 @@ using Hoverclaim.Tests.Support;
 
 namespace Hoverclaim.Tests.Playfield;
 
-[Collection(GameStatics.Name)]
 public class CaptureTests
 {
     private static string Rows(params string[] rows) => string.Join('\n', rows);
@@ -22,7 +21,6 @@ public class CaptureTests
             "#.....o.#",
             "#########"));
         f.Trail((4, 1), (4, 2), (4, 3), (4, 4));
-        Player.Score = 0;
 
         f.Map.Capture();
 
@@ -33,7 +31,7 @@ public class CaptureTests
             "#...#...#",
             "#...#...#",
             "#########") + "\n", f.Picture());
-        Assert.Equal(0, Player.Score);
+        Assert.Equal(0, f.Session.Score);
         Assert.Equal(0, f.Count(f.Map.FillGrid!, BaseMap.CM_JUST_FILLED));
         Assert.False(f.Craft.IsWayExist());
         Assert.Equal(["fill"], f.World.Audio.Played);
@@ -64,12 +62,11 @@ public class CaptureTests
             "#....#",
             "######"));
         f.Trail((2, 1), (2, 2));
-        Player.Score = 0;
 
         f.Map.Capture();
 
         Assert.Equal(0, f.Count(f.Map.Grid!, BaseMap.CM_EMPTY));
-        Assert.Equal(6, Player.Score); // 2 trail cells are not scored; 2 + 4 region cells are
+        Assert.Equal(6, f.Session.Score); // 2 trail cells are not scored; 2 + 4 region cells are
     }
 
     [Fact]
@@ -125,11 +122,11 @@ public class CaptureTests
         string row = "#" + new string('.', cells + 1) + "#";
         var f = new MapFixture(Rows(new string('#', row.Length), row, new string('#', row.Length)), hard);
         f.Trail((cells + 1, 1));
-        Player.Score = 100;
+        f.Session.Score = 100;
 
         f.Map.Capture();
 
-        Assert.Equal(100 + points, Player.Score);
+        Assert.Equal(100 + points, f.Session.Score);
         Assert.Equal(0, f.Map.GetJustFiled());
     }
 
@@ -138,11 +135,8 @@ public class CaptureTests
     {
         var f = new MapFixture(Rows("####", "#..#", "####"));
         f.Map.StartEmpty = 2000;
-        LevelManager.CurrentLevel = 3;
-        LevelManager.LevelReached = 3;
-        var store = new SettingsStore();
-        LevelManager.Store = store;
-        BaseMap.StopLogic = false;
+        f.Session.CurrentLevel = 3;
+        f.Session.LevelReached = 3;
 
         // 500 cells still open of 2000: 75 % taken.
         SetOpenCells(f, 500);
@@ -150,8 +144,8 @@ public class CaptureTests
         Assert.True(f.Map.CheckLevelCompl());
         Assert.Equal(100f, f.Map.Persent);
         Assert.True(f.Map.isLevelCompl);
-        Assert.True(BaseMap.StopLogic);
-        Assert.Equal(4, store.GetInt(LevelManager.LevelReachedKey, 1));
+        Assert.True(f.Session.StopLogic);
+        Assert.Equal(4, f.World.Settings.GetInt(LevelManager.LevelReachedKey, 1));
 
         var g = new MapFixture(Rows("####", "#..#", "####"));
         g.Map.StartEmpty = 2000;
@@ -159,8 +153,6 @@ public class CaptureTests
         Assert.False(g.Map.CheckLevelCompl());
         Assert.True(g.Map.Persent < 100f);
         Assert.False(g.Map.isLevelCompl);
-        LevelManager.Store = null;
-        BaseMap.StopLogic = false;
     }
 
     [Fact]
@@ -169,19 +161,14 @@ public class CaptureTests
         var f = new MapFixture(Rows("####", "#..#", "####"));
         f.Map.StartEmpty = 4;
         SetOpenCells(f, 0);
-        LevelManager.CurrentLevel = LevelManager.MaxLevels;
-        LevelManager.LevelReached = LevelManager.MaxLevels;
-        var store = new SettingsStore();
-        LevelManager.Store = store;
-        BaseMap.StopLogic = false;
+        f.Session.CurrentLevel = LevelManager.MaxLevels;
+        f.Session.LevelReached = LevelManager.MaxLevels;
 
         Assert.True(f.Map.CheckLevelCompl());
 
         Assert.Equal(0, f.Map.StarsAwarded);
-        Assert.False(store.HasKey(LevelManager.LevelReachedKey));
-        Assert.False(BaseMap.StopLogic);
-        LevelManager.Store = null;
-        LevelManager.CurrentLevel = 1;
+        Assert.False(f.World.Settings.HasKey(LevelManager.LevelReachedKey));
+        Assert.False(f.Session.StopLogic);
     }
 
     [Theory]

@@ -4,7 +4,6 @@ using Hoverclaim.Tests.Support;
 
 namespace Hoverclaim.Tests.Playfield;
 
-[Collection(GameStatics.Name)]
 public class GridQueryTests
 {
     private static MapFixture Field() => new(string.Join('\n',

@@ -12,26 +12,12 @@ namespace Hoverclaim.Tests.Playfield;
 /// The panels' commands in the real game scene: the replays, the next level, the continue after a pause
 /// or a game over, leaving for level select, and the keys and the lost focus that pause the level.
 /// </summary>
-[Collection(GameStatics.Name)]
-public sealed class LevelCommandsTests : IDisposable
+public sealed class LevelCommandsTests
 {
     private HeadlessHost host = null!;
     private BaseMap map = null!;
     private Player craft = null!;
-
-    public void Dispose()
-    {
-        BaseMap.StopLogic = false;
-        SceneFader.FadeInProgress = false;
-        Player.State = STATE.cmIdle;
-        Player.Score = 0;
-        LevelManager.CurrentLevel = 1;
-        LevelManager.LevelReached = 1;
-        if (host != null)
-        {
-            host.World.Time.timeScale = 1;
-        }
-    }
+    private GameSession session = null!;
 
     /// <summary>Level <paramref name="level"/> with the craft landed, and a trivial level-select scene to fade to.</summary>
     private void Open(int level)
@@ -40,7 +26,8 @@ public sealed class LevelCommandsTests : IDisposable
         host.World.RegisterScene(LevelManager.SceneName, static w => SceneServices.AddFader(w));
         map = GameScene.Map(host);
         craft = GameScene.Craft(host);
-        LevelManager.Attach(host.World.Settings);
+        session = GameScene.Session(host);
+        LevelManager.Attach(host.World);
     }
 
     /// <summary>Every open cell captured, and the capture's check run: the level is won.</summary>
@@ -77,18 +64,18 @@ public sealed class LevelCommandsTests : IDisposable
     {
         Open(1);
         host.Step(1);
-        Player.Score = 700; // points of the last capture, added as the level ends
+        session.Score = 700; // points of the last capture, added as the level ends
         WinLevel();
         host.Step(120); // every star has landed
 
-        Assert.True(Player.Score > 700, "no star added its points");
-        Assert.Equal(Player.Score.ToString(System.Globalization.CultureInfo.InvariantCulture), craft.ScoreText!.text);
+        Assert.True(session.Score > 700, "no star added its points");
+        Assert.Equal(session.Score.ToString(System.Globalization.CultureInfo.InvariantCulture), craft.ScoreText!.text);
     }
 
     /// <summary>The level runs: no panel, time and the level loop going, the pause button usable.</summary>
     private void AssertRunning()
     {
-        Assert.False(BaseMap.StopLogic);
+        Assert.False(session.StopLogic);
         Assert.Equal(1, host.World.Time.timeScale);
         Assert.True(map.pauseBtn!.interactable);
         Assert.False(map.pausePanel!.IsShown || map.goPanel!.IsShown || map.levelComplPanel!.IsShown || map.helpPanel!.IsShown || map.gComplPanel!.IsShown);
@@ -109,7 +96,7 @@ public sealed class LevelCommandsTests : IDisposable
     {
         Open(4);
         craft.Lifes = lives == 0 ? 1 : lives;
-        Player.Score = 750;
+        session.Score = 750;
         switch (from)
         {
             case Replay.FromPause:
@@ -133,22 +120,22 @@ public sealed class LevelCommandsTests : IDisposable
         }));
 
         AssertRunning();
-        Assert.Equal(0, Player.Score);
+        Assert.Equal(0, session.Score);
         Assert.Equal(livesAfter, craft.Lifes);
-        Assert.Equal(4, LevelManager.CurrentLevel);
+        Assert.Equal(4, session.CurrentLevel);
         Assert.Equal(0f, map.Persent);
         Assert.False(map.isLevelCompl);
-        Assert.Equal(STATE.cmBorning, Player.State);
-        Assert.Equal(60, Player.TimeLeft);
+        Assert.Equal(STATE.cmBorning, session.State);
+        Assert.Equal(60, session.TimeLeft);
         Assert.True(pickUp.IsDestroyed);
         Assert.Equal(enemies, map.Enemys.Count);
 
         // The level plays again: the craft lands, the enemies move.
         Vec3[] before = EnemyPositions();
         host.Step(90);
-        Assert.Equal(STATE.cmIdle, Player.State);
+        Assert.Equal(STATE.cmIdle, session.State);
         Assert.NotEqual(before, EnemyPositions());
-        Assert.True(Player.TimeLeft < 60);
+        Assert.True(session.TimeLeft < 60);
     }
 
     [Fact]
@@ -158,21 +145,21 @@ public sealed class LevelCommandsTests : IDisposable
         craft.Lifes = 2;
         WinLevel();
         host.Step(90); // the stars land
-        Player.Score = 1200;
+        session.Score = 1200;
         GameObject pickUp = PickUp();
 
         Assert.True(host.Click("LevCompl_PlayNextLevel"));
 
         AssertRunning();
-        Assert.Equal(8, LevelManager.CurrentLevel);
-        Assert.Equal(1200, Player.Score);
+        Assert.Equal(8, session.CurrentLevel);
+        Assert.Equal(1200, session.Score);
         Assert.Equal(2, craft.Lifes);
         Assert.Equal("LEVEL: 8", map.LevText!.text);
         Assert.Equal(8, host.World.Settings.GetInt(LevelManager.LevelReachedKey, 1));
         Assert.True(pickUp.IsDestroyed);
         Assert.All(map.levelComplPanel!.Stars, s => Assert.Equal(0, s.ui!.scale.x));
         host.Step(60);
-        Assert.Equal(1200, Player.Score); // no star of the last panel lands late
+        Assert.Equal(1200, session.Score); // no star of the last panel lands late
     }
 
     [Fact]
@@ -188,7 +175,7 @@ public sealed class LevelCommandsTests : IDisposable
         Assert.True(host.Click("PauseButton"));
         Vec3 at = craft.gameObject.position;
         Vec3[] enemies = EnemyPositions();
-        float ramp = BaseMap.Acceleration.t;
+        float ramp = session.Acceleration.t;
         host.Step(60);
         Assert.Equal(at, craft.gameObject.position);
         Assert.Equal(enemies, EnemyPositions());
@@ -202,14 +189,14 @@ public sealed class LevelCommandsTests : IDisposable
 
         host.Step(5);
         Assert.NotEqual(enemies, EnemyPositions());
-        Assert.True(BaseMap.Acceleration.t > ramp);
+        Assert.True(session.Acceleration.t > ramp);
     }
 
     [Fact]
     public void The_game_over_continue_gives_a_life_and_a_full_clock_once_per_visit_and_keeps_the_level_as_it_stands()
     {
         Open(2);
-        Player.Score = 340;
+        session.Score = 340;
         int[,] grid = (int[,])map.Grid!.Clone();
         int enemies = map.Enemys.Count;
         LoseLevel();
@@ -218,13 +205,13 @@ public sealed class LevelCommandsTests : IDisposable
         Assert.True(host.Click("GO_ContinueLevel"));
         AssertRunning();
         Assert.Equal(1, craft.Lifes);
-        Assert.Equal(60, Player.TimeLeft);
-        Assert.Equal(340, Player.Score);
+        Assert.Equal(60, session.TimeLeft);
+        Assert.Equal(340, session.Score);
         Assert.Equal(grid, map.Grid);
         Assert.Equal(enemies, map.Enemys.Count);
-        Assert.Equal(STATE.cmBorning, Player.State);
+        Assert.Equal(STATE.cmBorning, session.State);
         host.Step(90);
-        Assert.Equal(STATE.cmIdle, Player.State);
+        Assert.Equal(STATE.cmIdle, session.State);
 
         // The second game over of the visit offers no continue, and the command does nothing.
         LoseLevel();
@@ -274,9 +261,9 @@ public sealed class LevelCommandsTests : IDisposable
         Assert.True(host.Click(button));
         Assert.False(panel.IsShown);
         Assert.Equal(1, host.World.Time.timeScale);
-        Assert.False(BaseMap.StopLogic);
+        Assert.False(session.StopLogic);
         Assert.True(map.pauseBtn!.interactable);
-        Assert.True(SceneFader.FadeInProgress);
+        Assert.True(session.FadeInProgress);
 
         // Asked again while the screen fades (a key on a stale panel): nothing more happens.
         host.Step(10);
@@ -301,7 +288,7 @@ public sealed class LevelCommandsTests : IDisposable
     {
         Open(LevelManager.MaxLevels);
         host.World.Settings.SetInt(LevelManager.LevelReachedKey, LevelManager.MaxLevels);
-        LevelManager.Attach(host.World.Settings);
+        LevelManager.Attach(host.World);
         WinLevel();
         Assert.True(map.gComplPanel!.IsShown);
         Assert.False(map.levelComplPanel!.IsShown);
@@ -313,7 +300,7 @@ public sealed class LevelCommandsTests : IDisposable
         host.Step(60);
         Assert.Equal(LevelManager.SceneName, host.World.SceneName);
         Assert.Equal(LevelManager.MaxLevels, host.World.Settings.GetInt(LevelManager.LevelReachedKey, 1));
-        Assert.Equal(LevelManager.MaxLevels, LevelManager.CurrentLevel);
+        Assert.Equal(LevelManager.MaxLevels, session.CurrentLevel);
     }
 
     [Theory]
@@ -325,7 +312,7 @@ public sealed class LevelCommandsTests : IDisposable
         host.Tap(key);
         host.Step();
         Assert.True(map.pausePanel!.IsShown);
-        Assert.True(BaseMap.StopLogic);
+        Assert.True(session.StopLogic);
         Assert.Equal(0, host.World.Time.timeScale);
         Assert.False(map.pauseBtn!.interactable);
 
@@ -393,9 +380,8 @@ public sealed class LevelCommandsTests : IDisposable
                 host.Step();
                 break;
             case Moment.FadingIn:
-                SceneServices.FadeIn = true;
+                session.FadeIn = true;
                 host.World.LoadSceneNow(MainGameScene.Name);
-                SceneServices.FadeIn = false;
                 host.Step(2);
                 map = GameScene.Map(host);
                 break;
@@ -406,7 +392,7 @@ public sealed class LevelCommandsTests : IDisposable
         Assert.Equal(paused, map.pausePanel!.IsShown);
         if (paused)
         {
-            Assert.True(BaseMap.StopLogic);
+            Assert.True(session.StopLogic);
             Assert.Equal(0, host.World.Time.timeScale);
         }
     }
@@ -416,15 +402,8 @@ public sealed class LevelCommandsTests : IDisposable
     {
         Open(3);
         var opened = new List<string>();
-        UrlOpener.SetOpener(opened.Add, opensMarketAddresses: true);
-        try
-        {
-            map.RateApp();
-        }
-        finally
-        {
-            UrlOpener.SetOpener(static _ => { });
-        }
+        host.World.Urls.SetOpener(opened.Add, opensMarketAddresses: true);
+        map.RateApp();
 
         Assert.Equal(1, host.World.Settings.GetInt(BaseMap.RatedKey, 0));
         Assert.Equal(["market://details?id=" + Link.PackageId], opened);

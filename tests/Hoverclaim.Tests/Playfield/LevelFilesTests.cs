@@ -7,7 +7,6 @@ using Hoverclaim.Tests.Support;
 
 namespace Hoverclaim.Tests.Playfield;
 
-[Collection(GameStatics.Name)]
 public class LevelFilesTests
 {
     public static TheoryData<int> Levels => [.. Enumerable.Range(1, 90)];

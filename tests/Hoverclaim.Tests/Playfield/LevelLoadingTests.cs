@@ -8,7 +8,6 @@ using Hoverclaim.Tests.Support;
 
 namespace Hoverclaim.Tests.Playfield;
 
-[Collection(GameStatics.Name)]
 public sealed class LevelLoadingTests : IDisposable
 {
     private const int W = 64;
@@ -85,9 +84,9 @@ public sealed class LevelLoadingTests : IDisposable
     public void Difficulty_comes_from_the_stored_choice_and_easy_is_the_default(int? stored, DIFFICULT expected)
     {
         WriteLevel(1, (10, 10, 2));
-        (BaseMap map, _) = NewMap(stored);
+        (BaseMap map, World world) = NewMap(stored);
         Assert.True(map.LoadMap(1));
-        Assert.Equal(expected, BaseMap.Settings);
+        Assert.Equal(expected, world.Session.Settings);
     }
 
     [Theory]
@@ -156,10 +155,9 @@ public sealed class LevelLoadingTests : IDisposable
     public void The_enemy_speed_ramp_starts_by_level(int level, float start)
     {
         WriteLevel(level, (10, 10, 2));
-        (BaseMap map, _) = NewMap(1);
+        (BaseMap map, World world) = NewMap(1);
         map.LoadMap(level);
-        BaseMap.Acceleration.Advance(0);
-        Assert.Equal(start, EnemySpeed.eSpeed, 5);
+        Assert.Equal(start, world.Session.Acceleration.Advance(0), 5);
     }
 
     [Fact]
@@ -167,18 +165,19 @@ public sealed class LevelLoadingTests : IDisposable
     {
         var ramp = default(EnemySpeed);
         ramp.Init(4 % 5);
+        float factor = 0;
         for (int i = 0; i < 50; i++)
         {
-            ramp.Advance(1f);
+            factor = ramp.Advance(1f);
         }
 
-        Assert.Equal(1.225f, EnemySpeed.eSpeed, 4);
+        Assert.Equal(1.225f, factor, 4);
         for (int i = 0; i < 100; i++)
         {
-            ramp.Advance(1f);
+            factor = ramp.Advance(1f);
         }
 
-        Assert.Equal(1.30f, EnemySpeed.eSpeed, 4);
+        Assert.Equal(1.30f, factor, 4);
     }
 
     [Fact]
@@ -328,7 +327,7 @@ public sealed class LevelLoadingTests : IDisposable
         }
 
         List<Balls> enemies = [.. map.Enemys];
-        BaseMap.StopLogic = true;
+        world.Session.StopLogic = true;
 
         map.ResetAll();
 
@@ -336,7 +335,7 @@ public sealed class LevelLoadingTests : IDisposable
         Assert.Empty(map.Enemys);
         Assert.All(grids.Zip(Grids(map)), p => Assert.Same(p.First, p.Second)); // the same arrays, not new ones
         Assert.All(grids, g => Assert.All(BaseMap.Cells(g).ToArray(), v => Assert.Equal(BaseMap.CM_EMPTY, v)));
-        Assert.False(BaseMap.StopLogic);
+        Assert.False(world.Session.StopLogic);
         Assert.Empty(world.FindAllWithTag("EnemyTag"));
     }
 

@@ -9,21 +9,9 @@ using Hoverclaim.Tests.Support;
 
 namespace Hoverclaim.Tests.Playfield;
 
-[Collection(GameStatics.Name)]
-public sealed class LevelLoopTests : IDisposable
+public sealed class LevelLoopTests
 {
     private const float Frame = 1f / 60f;
-
-    /// <summary>The statics a test changes go back to where the next test expects them, whatever the outcome.</summary>
-    public void Dispose()
-    {
-        LevelManager.Store = null;
-        LevelManager.CurrentLevel = 1;
-        LevelManager.LevelReached = 1;
-        BaseMap.StopLogic = false;
-        SceneFader.FadeInProgress = false;
-        Player.State = STATE.cmIdle;
-    }
 
     // Ten open cells; a trail down column 3 closes both sides, all of it: 133.3 % shown.
     private const string Small = """
@@ -39,11 +27,8 @@ public sealed class LevelLoopTests : IDisposable
         var f = new MapFixture(picture);
         GamePanels.Attach(f.World, f.Map);
         BaseMap.MarkHelpSeen(f.World.Settings);
-        BaseMap.StopLogic = false;
-        SceneFader.FadeInProgress = false;
-        Player.State = STATE.cmIdle;
-        Player.TimeTotal = 30;
-        BaseMap.Acceleration.Init(0);
+        f.Session.TimeTotal = 30;
+        f.Session.Acceleration.Init(0);
         f.Craft.x = craft.X;
         f.Craft.y = craft.Y;
         f.Trail(trail);
@@ -62,10 +47,11 @@ public sealed class LevelLoopTests : IDisposable
         Assert.True(map.helpPanel.IsShown);
         Assert.Equal(1, host.World.Settings.GetInt(BaseMap.ShowHelpKey, 0));
         Assert.Equal(0, host.World.Time.timeScale);
-        float ramp = BaseMap.Acceleration.t;
+        GameSession session = GameScene.Session(host);
+        float ramp = session.Acceleration.t;
         Vec3 ball = map.Enemys[0].gameObject.position;
         host.Step(30);
-        Assert.Equal(ramp, BaseMap.Acceleration.t);
+        Assert.Equal(ramp, session.Acceleration.t);
         Assert.Equal(ball, map.Enemys[0].gameObject.position);
 
         Assert.True(host.Click("CloseHelp"));
@@ -102,17 +88,15 @@ public sealed class LevelLoopTests : IDisposable
     public void The_game_over_halts_the_level_and_shows_its_panel_once()
     {
         MapFixture f = Field(Small, (0, 0));
-        Player.State = STATE.cmGameOverPrepare;
+        f.Session.State = STATE.cmGameOverPrepare;
 
         f.Map.OnFrameStep(Frame);
-        Assert.Equal(STATE.cmGameOver, Player.State);
-        Assert.True(BaseMap.StopLogic);
+        Assert.Equal(STATE.cmGameOver, f.Session.State);
+        Assert.True(f.Session.StopLogic);
         Assert.True(f.Map.goPanel!.IsShown);
 
         f.Map.OnFrameStep(Frame);
         Assert.True(f.Map.goPanel.IsShown); // not toggled away again
-        BaseMap.StopLogic = false;
-        Player.State = STATE.cmIdle;
     }
 
     [Theory]
@@ -126,19 +110,12 @@ public sealed class LevelLoopTests : IDisposable
         Balls ball = f.AddBall(5.6f, 1.5f, blocksCapture: false); // into the right border: the bounce pushes it out
         ball.Radius = 1f;
         ball.CollisionID = BaseMap.CM_FILLED;
-        BaseMap.StopLogic = stopLogic;
-        SceneFader.FadeInProgress = fading;
-        try
-        {
-            f.Map.OnFrameStep(Frame);
-        }
-        finally
-        {
-            SceneFader.FadeInProgress = false;
-            BaseMap.StopLogic = false;
-        }
+        f.Session.StopLogic = stopLogic;
+        f.Session.FadeInProgress = fading;
 
-        Assert.Equal(runs, BaseMap.Acceleration.t > 0);
+        f.Map.OnFrameStep(Frame);
+
+        Assert.Equal(runs, f.Session.Acceleration.t > 0);
         Assert.Equal(runs, f.Craft.Way.Count == 0); // the capture took the trail
 
         // The bounce comes after the capture in the same frame: with the field captured, the ball's left
@@ -151,16 +128,15 @@ public sealed class LevelLoopTests : IDisposable
     public void A_capture_that_reaches_the_target_ends_the_level_in_the_same_frame()
     {
         MapFixture f = Field(Small, (3, 0), (3, 1), (3, 2));
-        LevelManager.CurrentLevel = 5;
-        LevelManager.LevelReached = 5;
-        LevelManager.Store = f.World.Settings;
-        Player.TimeLeft = 12;
+        f.Session.CurrentLevel = 5;
+        f.Session.LevelReached = 5;
+        f.Session.TimeLeft = 12;
         f.Map.OnFrameStep(Frame);
 
         Assert.True(f.Map.isLevelCompl);
-        Assert.True(BaseMap.StopLogic);
-        Assert.Equal(STATE.cmLevelCompleted, Player.State);
-        Assert.Equal(60, Player.TimeLeft); // the craft's clock was reset after the stars were counted
+        Assert.True(f.Session.StopLogic);
+        Assert.Equal(STATE.cmLevelCompleted, f.Session.State);
+        Assert.Equal(60, f.Session.TimeLeft); // the craft's clock was reset after the stars were counted
         Assert.True(f.Map.levelComplPanel!.IsShown);
         Assert.All(f.Map.levelComplPanel.Stars, s => Assert.True(s.IsStarEnabled)); // under 60 s and more than 105 shown
         Assert.False(f.Map.pauseBtn!.interactable);
@@ -171,14 +147,14 @@ public sealed class LevelLoopTests : IDisposable
     public void Winning_the_last_level_starts_the_game_complete_show_instead()
     {
         MapFixture f = Field(Small, (3, 0), (3, 1), (3, 2));
-        LevelManager.CurrentLevel = LevelManager.MaxLevels;
+        f.Session.CurrentLevel = LevelManager.MaxLevels;
         f.Map.OnFrameStep(Frame);
 
         Assert.True(f.Map.isLevelCompl);
-        Assert.Equal(STATE.cmGameCompleted, Player.State);
+        Assert.Equal(STATE.cmGameCompleted, f.Session.State);
         Assert.True(f.Map.gComplPanel!.IsShown);
         Assert.False(f.Map.levelComplPanel!.IsShown);
-        Assert.False(BaseMap.StopLogic);
+        Assert.False(f.Session.StopLogic);
     }
 
     [Theory]
@@ -247,22 +223,23 @@ public sealed class LevelLoopTests : IDisposable
     {
         HeadlessHost host = GameScene.Open(30);
         BaseMap map = GameScene.Map(host);
+        GameSession session = GameScene.Session(host);
         host.Step(10);
 
         Assert.True(host.Click("PauseButton"));
-        Assert.True(BaseMap.StopLogic);
+        Assert.True(session.StopLogic);
         Assert.True(map.pausePanel!.IsShown);
         Assert.False(map.pauseBtn!.interactable);
         Assert.Equal(0, host.World.Time.timeScale);
         Vec3[] before = [.. map.Enemys.Select(e => e.gameObject.position)];
-        float ramp = BaseMap.Acceleration.t;
+        float ramp = session.Acceleration.t;
         host.Step(30);
         Assert.Equal(before, map.Enemys.Select(e => e.gameObject.position));
-        Assert.Equal(ramp, BaseMap.Acceleration.t);
+        Assert.Equal(ramp, session.Acceleration.t);
         Assert.False(host.Click("PauseButton")); // nothing behind the pause takes a press
 
         Assert.True(host.Click("Pause_ContinueLevel"));
-        Assert.False(BaseMap.StopLogic);
+        Assert.False(session.StopLogic);
         Assert.False(map.pausePanel.IsShown);
         Assert.True(map.pauseBtn.interactable);
         host.Step(5);
@@ -273,7 +250,7 @@ public sealed class LevelLoopTests : IDisposable
         Assert.True(host.Click("PauseButton"));
         Assert.True(host.Click("Pause_LevelSelect"));
         Assert.Equal(1, host.World.Time.timeScale);
-        Assert.False(BaseMap.StopLogic);
+        Assert.False(session.StopLogic);
         host.Step(90);
         Assert.Equal(LevelManager.SceneName, host.World.SceneName);
     }
@@ -283,17 +260,18 @@ public sealed class LevelLoopTests : IDisposable
     {
         HeadlessHost host = GameScene.Open(30, warmUpFrames: 10);
         BaseMap map = GameScene.Map(host);
+        GameSession session = GameScene.Session(host);
 
         host.Tap("escape");
         host.Step();
         Assert.True(map.pausePanel!.IsShown);
-        Assert.True(BaseMap.StopLogic);
+        Assert.True(session.StopLogic);
         Assert.Equal(0, host.World.Time.timeScale);
 
         host.Tap("escape");
         host.Step();
         Assert.False(map.pausePanel.IsShown);
-        Assert.False(BaseMap.StopLogic);
+        Assert.False(session.StopLogic);
         Assert.True(map.pauseBtn!.interactable);
 
         // The help of a first play holds the level; Escape does not stack a pause on it.
@@ -312,16 +290,16 @@ public sealed class LevelLoopTests : IDisposable
         f.Map.TimeToBomba = 7;
         f.Map.NumBombs = 2;
         f.Map.isLevelCompl = true;
-        BaseMap.StopLogic = true;
-        Player.TimeLeft = 3;
+        f.Session.StopLogic = true;
+        f.Session.TimeLeft = 3;
 
         f.Map.ResetAll();
 
         Assert.Equal(0, f.Map.TimeToBomba);
         Assert.Equal(0, f.Map.NumBombs);
         Assert.False(f.Map.isLevelCompl);
-        Assert.False(BaseMap.StopLogic);
-        Assert.Equal(60, Player.TimeLeft);
+        Assert.False(f.Session.StopLogic);
+        Assert.Equal(60, f.Session.TimeLeft);
     }
 
     private static (HeadlessHost Host, BaseMap Map) BombScene(bool hard, bool bombsDrop)

@@ -1,19 +1,16 @@
 using Hoverclaim.Platform;
 using Hoverclaim.Playfield;
 using Hoverclaim.Scenes;
-using Hoverclaim.Screens;
 using Hoverclaim.Tests.Support;
 
 namespace Hoverclaim.Tests.Playfield;
 
-[Collection(GameStatics.Name)]
 public class MainGameSceneTests
 {
     private static HeadlessHost Open(int level)
     {
-        LevelManager.CurrentLevel = level;
-        BaseMap.StopLogic = false;
         HeadlessHost host = TestWorld.Host();
+        host.World.Session.CurrentLevel = level;
         GameSetup.RegisterScenes(host.World);
         host.World.LoadSceneNow(MainGameScene.Name);
         host.Step(2);
@@ -33,19 +30,16 @@ public class MainGameSceneTests
         Assert.Equal(2f, map.TrisStatic.gameObject.position.y);
         Assert.Same(map.Up[map.upIndex], map.TrisStatic.gameObject.renderer!.material);
         Assert.Same(map.Down[map.downIndex], map.plane!.renderer!.material);
-        Assert.False(BaseMap.StopLogic);
-        LevelManager.CurrentLevel = 1;
+        Assert.False(GameScene.Session(host).StopLogic);
     }
 
     [Fact]
     public void A_level_that_cannot_be_loaded_halts_the_level_and_says_so_back_on_level_select()
     {
         HeadlessHost host = Open(91);
-        Assert.True(BaseMap.StopLogic);
+        Assert.True(GameScene.Session(host).StopLogic); // the halt stays with the game across the scene load
         Assert.Equal(LevelSelectScene.Name, host.World.SceneName);
         Assert.Equal("Level 91 could not be loaded", host.Text("Message"));
-        BaseMap.StopLogic = false;
-        LevelManager.CurrentLevel = 1;
     }
 
     [Fact]
@@ -56,6 +50,5 @@ public class MainGameSceneTests
         Assert.True(map.Up.Length >= 4);
         Assert.True(map.Gaps.Length >= map.Up.Length);
         Assert.Equal(map.Up.Length, map.Up.Select(m => m.mainTexture).Distinct().Count());
-        LevelManager.CurrentLevel = 1;
     }
 }

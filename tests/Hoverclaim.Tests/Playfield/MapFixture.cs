@@ -29,7 +29,7 @@ internal sealed class MapFixture
             AddBall(x + 0.5f, y + 0.5f);
         }
 
-        BaseMap.Settings = hard ? DIFFICULT.Hard : DIFFICULT.Easy;
+        Session.Settings = hard ? DIFFICULT.Hard : DIFFICULT.Easy;
         Map.GetPersentFirstTime();
         Map.fillClip = new AudioClip("fill", new float[100]);
         GameObject sound = World.Create("AudioManager");
@@ -38,6 +38,9 @@ internal sealed class MapFixture
     }
 
     public World World { get; }
+
+    /// <summary>The game the fixture's world runs: its score, clock, state, difficulty and progress.</summary>
+    public GameSession Session => World.Session;
 
     public BaseMap Map { get; }
 
