@@ -50,7 +50,7 @@ public sealed class StepOrderTests
         HeadlessHost host = GameScene.Open(1, seed: 3);
         Player craft = GameScene.Craft(host);
         BaseMap map = GameScene.Map(host);
-        host.Script = KeyScript.Parse("10:up,50:right,90:down", 400, out _)!.Play;
+        host.Script = KeyScript.Parse("150:up,180:right,210:down", 400, out _)!.Play;
 
         Assert.True(craft.gameObject.StepOrder < map.gameObject.StepOrder);
         for (int frame = 0; frame < 400; frame++)
