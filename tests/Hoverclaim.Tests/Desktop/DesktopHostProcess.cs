@@ -28,6 +28,14 @@ internal static class DesktopHostProcess
     public static string ProgramDll(string projectFolder, string dllName)
     {
         string configuration = typeof(DesktopHostProcess).Assembly.GetCustomAttribute<AssemblyConfigurationAttribute>()?.Configuration ?? "Debug";
+        string dll = Path.Combine(RepositoryRoot(), projectFolder, "bin", configuration, "net10.0", dllName);
+        Assert.True(File.Exists(dll), $"{dllName} was not built: {dll}");
+        return dll;
+    }
+
+    /// <summary>The folder that holds Hoverclaim.slnx, above this test assembly.</summary>
+    public static string RepositoryRoot()
+    {
         DirectoryInfo? dir = new(AppContext.BaseDirectory);
         while (dir != null && !File.Exists(Path.Combine(dir.FullName, "Hoverclaim.slnx")))
         {
@@ -35,9 +43,7 @@ internal static class DesktopHostProcess
         }
 
         Assert.True(dir != null, $"the repository root (Hoverclaim.slnx) was not found above {AppContext.BaseDirectory}");
-        string dll = Path.Combine(dir.FullName, projectFolder, "bin", configuration, "net10.0", dllName);
-        Assert.True(File.Exists(dll), $"{dllName} was not built: {dll}");
-        return dll;
+        return dir.FullName;
     }
 
     /// <summary>Runs the host with <paramref name="args"/>; environment entries with a null value are removed.</summary>
