@@ -1,67 +1,121 @@
 using BenchmarkDotNet.Attributes;
+using BenchmarkDotNet.Configs;
 using Hoverclaim.Craft;
+using Hoverclaim.Enemies;
+using Hoverclaim.Pickups;
 using Hoverclaim.Platform;
 using Hoverclaim.Playfield;
+using Hoverclaim.Tests.Enemies;
+using Hoverclaim.Tests.Pickups;
 using Hoverclaim.Tests.Playfield;
 
 namespace Hoverclaim.Benchmarks;
 
 /// <summary>
-/// One whole frame of the game scene at its busiest (<see cref="BusyLevel"/>: level 86 on hard, eight
-/// balls, four bombs, the harvester, two pick-ups, the craft at the head of a 150-node trail): input,
-/// physics, the level loop with its ball pass, every enemy's move, the pick-ups' hover, the craft,
-/// routines and the overlay pass. <c>Scans</c> = Flat is the game; Plain runs the same frame with the
-/// whole-grid scans of the ball pass and of the pick-ups' hover done cell by cell over the whole grid,
-/// as the rules read. Both play the very same frames.
+/// The game scene at its busiest (<see cref="BusyLevel"/>: level 86 on hard, eight balls, four bombs,
+/// the harvester, two pick-ups, the craft at the head of a 150-node trail). <c>Frame</c> is one whole
+/// frame: input, physics, the level loop with its ball pass, every enemy's move, the pick-ups' hover,
+/// the craft, routines and the overlay pass. Two of the frame's whole-grid questions are also timed on
+/// their own, the game's way against the plain way the tests hold it to, on the same field: the ball
+/// pass (<see cref="BaseMap.BallsWallsCollision"/> against <see cref="PlainBallPass"/>: the collision
+/// copy made cell by cell, every ball visiting every cell) and the pick-ups' hover
+/// (<see cref="Bonus.NearGround"/> against <see cref="PlainHover"/>, every cell for each pick-up).
 /// </summary>
 [MemoryDiagnoser]
 [MedianColumn]
+[CategoriesColumn]
+[GroupBenchmarksBy(BenchmarkLogicalGroupRule.ByCategory)]
 public class LevelLoopBenchmarks
 {
     private BusyLevel level = null!;
     private GameSession session = null!;
-
-    [Params("Flat", "Plain")]
-    public string Scans { get; set; } = "Flat";
+    private int[,] plainGrid = null!;
+    private PlainBallPass.Ball[] plainBalls = [];
+    private Vec3[] pickups = [];
 
     [GlobalSetup]
     public void Setup()
     {
-        // The plain scans must play the same frames, or the comparison means nothing.
-        var flat = new BusyLevel(warmUpFrames: 600);
-        BaseMap.PlainScans = true;
-        var plain = new BusyLevel(warmUpFrames: 600);
-        BaseMap.PlainScans = false;
-        for (int i = 0; i < flat.Map.Enemys.Count; i++)
-        {
-            Vec3 a = flat.Map.Enemys[i].gameObject.position;
-            Vec3 b = plain.Map.Enemys[i].gameObject.position;
-            if (a != b)
-            {
-                throw new InvalidOperationException($"ball {i} is at {a} with the flat scans and at {b} with the plain ones");
-            }
-        }
-
-        BaseMap.PlainScans = Scans == "Plain";
         level = new BusyLevel(warmUpFrames: 1200);
         session = level.Host.World.Session;
+        BaseMap map = level.Map;
+
+        // The plain pass must give the game's answers on this field, or the comparison means nothing.
+        if (BallPassOracle.Pass(map).Difference is string difference)
+        {
+            throw new InvalidOperationException($"the plain ball pass differs from the game's on the busy level: {difference}");
+        }
+
+        plainGrid = new int[map.Grid!.GetLength(0), map.Grid.GetLength(1)];
+
+        // The harvester's turn scans nothing; the bombs bounce as balls do.
+        plainBalls = [.. map.Enemys
+            .Where(static e => e is not Harvester)
+            .Select(static e => new PlainBallPass.Ball { Position = e.gameObject.position, Velocity = e.velocity, Radius = e.Radius, Solid = e.CollisionID })];
+        pickups = [.. map.World!.FindAllWithTag("BonusTag").Where(static g => g.activeInHierarchy).Select(static g => g.position)];
+        foreach (Vec3 p in pickups)
+        {
+            if (Bonus.NearGround(map, p.x, p.z) != PlainHover.NearGround(map, p.x, p.z))
+            {
+                throw new InvalidOperationException($"the plain hover differs from the game's at {p}");
+            }
+        }
     }
 
     [GlobalCleanup]
-    public void Cleanup()
-    {
-        level.Check(); // still the busy frame after every measured one
-        BaseMap.PlainScans = false;
-    }
+    public void Cleanup() => level.Check(); // still the busy frame after every measured one
 
     /// <summary>
     /// One frame. The level's clock is put back to full first (a store, nothing more), so the level never
     /// runs out of time however many frames the benchmark plays; the clock still runs every frame.
     /// </summary>
     [Benchmark]
+    [BenchmarkCategory("Frame")]
     public void Frame()
     {
         session.TimeLeft = Player.LevelTime;
         level.Host.Step();
+    }
+
+    [Benchmark(Baseline = true)]
+    [BenchmarkCategory("BallPass")]
+    public void BallPass() => level.Map.BallsWallsCollision();
+
+    [Benchmark]
+    [BenchmarkCategory("BallPass")]
+    public void BallPassPlain()
+    {
+        BaseMap map = level.Map;
+        PlainBallPass.CollisionGrid(map.Grid!, map.MaxX, map.MaxY, plainGrid);
+        for (int i = 0; i < plainBalls.Length; i++)
+        {
+            PlainBallPass.Bounce(plainGrid, map.MaxX, map.MaxY, ref plainBalls[i]);
+        }
+    }
+
+    [Benchmark(Baseline = true)]
+    [BenchmarkCategory("Hover")]
+    public bool Hover()
+    {
+        bool near = false;
+        foreach (Vec3 p in pickups)
+        {
+            near |= Bonus.NearGround(level.Map, p.x, p.z);
+        }
+
+        return near;
+    }
+
+    [Benchmark]
+    [BenchmarkCategory("Hover")]
+    public bool HoverPlain()
+    {
+        bool near = false;
+        foreach (Vec3 p in pickups)
+        {
+            near |= PlainHover.NearGround(level.Map, p.x, p.z);
+        }
+
+        return near;
     }
 }

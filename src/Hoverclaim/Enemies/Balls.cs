@@ -207,17 +207,9 @@ public class Balls : Behaviour
         float r = Radius;
         if (float.IsFinite(start.x) && float.IsFinite(start.z) && float.IsFinite(r))
         {
-            int x0 = 0;
-            int x1 = maxX - 1;
-            int y0 = 0;
-            int y1 = maxY - 1;
-            if (!BaseMap.PlainScans)
-            {
-                float reach = MathF.Abs(r) + 2f;
-                Window(start.x, reach, maxX, out x0, out x1);
-                Window(start.z, reach, maxY, out y0, out y1);
-            }
-
+            float reach = MathF.Abs(r) + 2f;
+            Window(start.x, reach, maxX, out int x0, out int x1);
+            Window(start.z, reach, maxY, out int y0, out int y1);
             BounceOffCells(grid, x0, x1, y0, y1, ref result);
         }
 

@@ -42,8 +42,7 @@ public class BallsHeavy : Balls
     /// </summary>
     /// <remarks>
     /// Only cells within reach of the contact point can break, so the scan visits a window of a few
-    /// cells around it, in the order of the whole-field scan; <see cref="BaseMap.PlainScans"/> makes it
-    /// visit the whole field, as the rule reads.
+    /// cells around it, in the order of the whole-field scan the rule reads as, with the same result.
     /// </remarks>
     public override Vec3 CollisionWithMap(BaseMap Map)
     {
@@ -59,16 +58,8 @@ public class BallsHeavy : Balls
         {
             int maxX = Math.Min(Map.MaxX, Math.Min(tmp.GetLength(0), grid.GetLength(0)));
             int maxY = Math.Min(Map.MaxY, Math.Min(tmp.GetLength(1), grid.GetLength(1)));
-            int x0 = 0;
-            int x1 = maxX - 1;
-            int y0 = 0;
-            int y1 = maxY - 1;
-            if (!BaseMap.PlainScans)
-            {
-                Window(h.x, BreakReach + 1f, maxX, out x0, out x1);
-                Window(h.z, BreakReach + 1f, maxY, out y0, out y1);
-            }
-
+            Window(h.x, BreakReach + 1f, maxX, out int x0, out int x1);
+            Window(h.z, BreakReach + 1f, maxY, out int y0, out int y1);
             for (int x = x0; x <= x1; x++)
             {
                 for (int y = y0; y <= y1; y++)

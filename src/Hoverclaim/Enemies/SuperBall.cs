@@ -56,7 +56,7 @@ public class SuperBall : Balls
     /// </summary>
     /// <remarks>
     /// Only cells within reach of the ball can be eaten, so the scan visits a window around it, in the
-    /// order of the whole scan; <see cref="BaseMap.PlainScans"/> makes it visit every cell the rule names.
+    /// order of the whole scan the rule reads as, with the same result.
     /// </remarks>
     public override Vec3 CollisionWithMap(BaseMap Map)
     {
@@ -107,7 +107,7 @@ public class SuperBall : Balls
         int x1 = lastX;
         int y0 = ScanFrom;
         int y1 = lastY;
-        if (!BaseMap.PlainScans && float.IsFinite(limit))
+        if (float.IsFinite(limit))
         {
             if (!(float.IsFinite(p.x) && float.IsFinite(p.y) && float.IsFinite(p.z)))
             {

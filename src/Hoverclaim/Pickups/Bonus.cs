@@ -92,8 +92,7 @@ public class Bonus : Behaviour
             Sign = 1;
         }
 
-        bool near = BaseMap.PlainScans ? NearGroundPlain(Map, p.x, p.z) : NearGround(Map, p.x, p.z);
-        if (near && p.y < HoverHeight)
+        if (NearGround(Map, p.x, p.z) && p.y < HoverHeight)
         {
             p.y = HoverHeight;
         }
@@ -210,31 +209,6 @@ public class Bonus : Behaviour
         for (int i = i0; i <= i1; i++)
         {
             for (int j = j0; j <= j1; j++)
-            {
-                if (grid[i, j] != BaseMap.CM_EMPTY && Within(i, j, x, z))
-                {
-                    return true;
-                }
-            }
-        }
-
-        return false;
-    }
-
-    /// <summary>The same question asked of every cell of the field; kept as the yardstick for <see cref="NearGround"/>.</summary>
-    internal static bool NearGroundPlain(BaseMap map, float x, float z)
-    {
-        int[,]? grid = map.Grid;
-        if (grid == null)
-        {
-            return false;
-        }
-
-        int maxX = Math.Min(map.MaxX, grid.GetLength(0));
-        int maxY = Math.Min(map.MaxY, grid.GetLength(1));
-        for (int i = 0; i < maxX; i++)
-        {
-            for (int j = 0; j < maxY; j++)
             {
                 if (grid[i, j] != BaseMap.CM_EMPTY && Within(i, j, x, z))
                 {

@@ -14,12 +14,6 @@ public sealed partial class BaseMap
     /// <summary>Seconds of game time between two bomb decisions.</summary>
     public const float BombInterval = 10f;
 
-    /// <summary>
-    /// Makes every whole-grid pass of the ball pass visit the whole grid through its 2-D indexer, as a
-    /// yardstick for the frame benchmark; the game itself never sets it.
-    /// </summary>
-    internal static bool PlainScans;
-
     /// <summary>Bombs dropped since the level was reset or the craft last died.</summary>
     public int NumBombs;
 
@@ -226,15 +220,8 @@ public sealed partial class BaseMap
             return;
         }
 
-        if (PlainScans)
-        {
-            MarkPinchedCellsPlain(grid, tmp);
-        }
-        else
-        {
-            CopyCells(grid, tmp);
-            MarkPinchedCells(grid, tmp);
-        }
+        CopyCells(grid, tmp);
+        MarkPinchedCells(grid, tmp);
 
         List<Balls> enemies = Enemys;
         for (int i = 0; i < enemies.Count && Grid != null; i++)
@@ -298,42 +285,6 @@ public sealed partial class BaseMap
                     && ((g[at - rows] == CM_FILLED && g[at + rows] == CM_FILLED) || (g[at - 1] == CM_FILLED && g[at + 1] == CM_FILLED)))
                 {
                     t[at] = CM_NO_WAY;
-                }
-            }
-        }
-    }
-
-    /// <summary>The copy and the two marking passes cell by cell over the whole field, as the rule reads.</summary>
-    private void MarkPinchedCellsPlain(int[,] grid, int[,] tmp)
-    {
-        int maxX = Math.Min(MaxX, grid.GetLength(0));
-        int maxY = Math.Min(MaxY, grid.GetLength(1));
-        for (int x = 0; x < maxX; x++)
-        {
-            for (int y = 0; y < maxY; y++)
-            {
-                tmp[x, y] = grid[x, y];
-            }
-        }
-
-        for (int x = 1; x < maxX - 1; x++)
-        {
-            for (int y = 1; y < maxY - 1; y++)
-            {
-                if (grid[x, y] == CM_EMPTY && grid[x - 1, y] == CM_FILLED && grid[x + 1, y] == CM_FILLED)
-                {
-                    tmp[x, y] = CM_NO_WAY;
-                }
-            }
-        }
-
-        for (int x = 1; x < maxX - 1; x++)
-        {
-            for (int y = 1; y < maxY - 1; y++)
-            {
-                if (grid[x, y] == CM_EMPTY && grid[x, y - 1] == CM_FILLED && grid[x, y + 1] == CM_FILLED)
-                {
-                    tmp[x, y] = CM_NO_WAY;
                 }
             }
         }

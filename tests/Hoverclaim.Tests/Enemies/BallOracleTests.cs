@@ -59,41 +59,31 @@ public class BallOracleTests
         }
     }
 
+    /// <summary>
+    /// The states real play reaches: after each of 600 frames of a shipped level (its balls have moved
+    /// into the ground since the frame's own pass), the game's ball pass runs once more beside the plain
+    /// one. Levels 30 and 90 have heavy balls and harvesters, 61 and 90 super balls.
+    /// </summary>
     [Theory]
     [InlineData(1, false)]
     [InlineData(30, true)]
     [InlineData(61, true)]
     [InlineData(90, false)]
-    public void Shipped_levels_play_the_same_frames_with_the_plain_whole_grid_scans(int level, bool hard)
+    public void On_the_frames_of_shipped_levels_the_ball_pass_gives_the_plain_whole_grid_results(int level, bool hard)
     {
-        List<Vec3> fast = Play(level, hard, plain: false);
-        List<Vec3> plain = Play(level, hard, plain: true);
-        Assert.Equal(plain, fast);
-    }
-
-    private static List<Vec3> Play(int level, bool hard, bool plain)
-    {
-        BaseMap.PlainScans = plain;
-        try
+        HeadlessHost host = GameScene.Open(level, hard, seed: 7);
+        BaseMap map = GameScene.Map(host);
+        int contacts = 0;
+        for (int frame = 1; frame <= 600; frame++)
         {
-            HeadlessHost host = GameScene.Open(level, hard, seed: 7);
-            BaseMap map = GameScene.Map(host);
-            var track = new List<Vec3>();
-            for (int frame = 0; frame < 600; frame++)
-            {
-                host.Step();
-                foreach (Balls b in map.Enemys)
-                {
-                    track.Add(b.gameObject.position);
-                }
-            }
+            host.Step();
+            BallPassOracle.Result pass = BallPassOracle.Pass(map);
+            Assert.True(pass.Difference == null, $"level {level}, frame {frame}: {pass.Difference}");
+            contacts += pass.Contacts;
+        }
 
-            return track;
-        }
-        finally
-        {
-            BaseMap.PlainScans = false;
-        }
+        // The balls did meet the ground, so the agreement says something of the bounce.
+        Assert.True(contacts > 0, "no ball touched anything in 600 frames");
     }
 
     /// <summary>Captured blobs, single cells, one- and two-cell corridors, with or without a captured border.</summary>

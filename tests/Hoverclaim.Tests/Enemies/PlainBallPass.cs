@@ -6,12 +6,22 @@ namespace Hoverclaim.Tests.Enemies;
 /// The per-frame ball pass done the plain way, as a yardstick for the game's: the collision copy of the
 /// grid made cell by cell with its two marking passes, then for each ball a visit of every cell of the
 /// field, x outer and y inner, and last the field edge that puts a ball pushed off the field back in.
+/// The heavy ball's break and the super ball's meal visit every cell of the field the same way.
 /// </summary>
 internal static class PlainBallPass
 {
     public const int Empty = 0;
     public const int Filled = 2;
     public const int NoWay = 4;
+
+    /// <summary>A heavy ball breaks cells around a contact point more than this far from every edge.</summary>
+    private const float InnerMargin = 2f;
+
+    /// <summary>Cells closer than this to the heavy ball's contact point break.</summary>
+    private const float BreakReach = 1.1f;
+
+    /// <summary>Cells closer than this many radii to the super ball are eaten.</summary>
+    private const float EatRadii = 2.5f;
 
     public struct Ball
     {
@@ -23,10 +33,27 @@ internal static class PlainBallPass
         public int WallSounds;
     }
 
+    /// <summary>What the heavy and super balls' turns do besides opening cells: the debris (where, towards what), their sounds and the ground's rebuilds.</summary>
+    public sealed class Effects
+    {
+        public List<(Vec3 At, Vec3 Towards)> Debris { get; } = [];
+
+        public int Sounds { get; set; }
+
+        public int Rebuilds { get; set; }
+    }
+
     /// <summary>The collision copy of <paramref name="grid"/>: an open cell with captured ground on both sides, left and right or below and above, is a pinched gap.</summary>
     public static int[,] CollisionGrid(int[,] grid, int maxX, int maxY)
     {
         int[,] tmp = new int[grid.GetLength(0), grid.GetLength(1)];
+        CollisionGrid(grid, maxX, maxY, tmp);
+        return tmp;
+    }
+
+    /// <summary>The collision copy of <paramref name="grid"/> made into <paramref name="tmp"/>, a grid of the same size.</summary>
+    public static void CollisionGrid(int[,] grid, int maxX, int maxY, int[,] tmp)
+    {
         for (int x = 0; x < maxX; x++)
         {
             for (int y = 0; y < maxY; y++)
@@ -50,8 +77,6 @@ internal static class PlainBallPass
                 }
             }
         }
-
-        return tmp;
     }
 
     /// <summary>One ball against the collision copy, every cell of the field visited.</summary>
@@ -150,6 +175,68 @@ internal static class PlainBallPass
             b.Position = q;
             b.Contact = new Vec3(q.x, 1, q.z);
             b.WallSounds++;
+        }
+    }
+
+    /// <summary>
+    /// A heavy ball's turn: the bounce, then, when the contact point lies inside the field's outer band,
+    /// every captured cell of the collision copy from (3, 3) to the third-last row and column whose centre
+    /// lies within reach of it breaks in <paramref name="grid"/>, one piece of debris each; the breaking
+    /// sound and the ground's rebuild follow whether or not anything broke.
+    /// </summary>
+    public static void Break(int[,] tmp, int[,] grid, int maxX, int maxY, ref Ball b, Effects effects)
+    {
+        Bounce(tmp, maxX, maxY, ref b);
+        Vec3 h = b.Contact;
+        if (!(h.x > InnerMargin && h.z > InnerMargin && h.x < maxX - InnerMargin && h.z < maxY - InnerMargin))
+        {
+            return;
+        }
+
+        for (int x = 0; x < maxX; x++)
+        {
+            for (int y = 0; y < maxY; y++)
+            {
+                var c = new Vec3(x + 0.5f, 1, y + 0.5f);
+                if (tmp[x, y] == b.Solid && x >= 3 && y >= 3 && x < maxX - 2 && y < maxY - 2 && Vec3.Distance(c, h) < BreakReach)
+                {
+                    grid[x, y] = Empty;
+                    effects.Debris.Add((b.Position, b.Position + new Vec3(0, 2, 0) - c));
+                }
+            }
+        }
+
+        effects.Sounds++;
+        effects.Rebuilds++;
+    }
+
+    /// <summary>
+    /// A super ball's meal (its border, which no cell decides, is left out): every captured cell of the
+    /// collision copy from (3, 3) to the third-last row and column whose centre lies within 2.5 radii of
+    /// the ball is eaten in <paramref name="grid"/>; a meal throws one piece of debris, turned away from
+    /// the last cell eaten, sounds and rebuilds the ground.
+    /// </summary>
+    public static void Eat(int[,] tmp, int[,] grid, int maxX, int maxY, Ball b, Effects effects)
+    {
+        Vec3? last = null;
+        for (int x = 0; x < maxX; x++)
+        {
+            for (int y = 0; y < maxY; y++)
+            {
+                var c = new Vec3(x + 0.5f, 1, y + 0.5f);
+                if (tmp[x, y] == b.Solid && x >= 3 && y >= 3 && x <= maxX - 3 && y <= maxY - 3 && Vec3.Distance(c, b.Position) < EatRadii * b.Radius)
+                {
+                    grid[x, y] = Empty;
+                    last = c;
+                }
+            }
+        }
+
+        if (last is Vec3 l)
+        {
+            effects.Debris.Add((b.Position, b.Position + new Vec3(0, 2, 0) - l));
+            effects.Sounds++;
+            effects.Rebuilds++;
         }
     }
 

@@ -1,14 +1,15 @@
+using System.Numerics;
 using Hoverclaim.Enemies;
 using Hoverclaim.Platform;
-using Hoverclaim.Playfield;
+using Hoverclaim.Tests.Support;
 
 namespace Hoverclaim.Tests.Enemies;
 
 /// <summary>
 /// The heavy ball's break scan and the super ball's eat scan visit only a window of cells around the
-/// point; with <see cref="BaseMap.PlainScans"/> they visit every cell the rules name. Both must break
-/// and eat the same cells, throw the same debris the same way, sound the same and leave the ball in
-/// the same place.
+/// point; the rules read as scans of the whole field (<see cref="PlainBallPass"/>). On random fields
+/// both must break and eat the same cells, throw the same debris the same way, sound the same and leave
+/// the heavy balls in the same place.
 /// </summary>
 public class SpecialScanOracleTests
 {
@@ -17,18 +18,33 @@ public class SpecialScanOracleTests
     {
         for (ulong seed = 1; seed <= 800; seed++)
         {
-            Outcome windowed = Run(seed, plain: false);
-            Outcome plain = Run(seed, plain: true);
-            Assert.True(plain.Grid == windowed.Grid, $"seed {seed}: the grids differ\nplain:\n{plain.Grid}\nwindowed:\n{windowed.Grid}");
-            Assert.True(plain.Rest == windowed.Rest, $"seed {seed}: plain {plain.Rest}, windowed {windowed.Rest}");
+            SpecialField f = RandomField(new Rand(seed));
+            var debris = new List<(Vec3 At, Vec3 Towards)>();
+            int sounds = 0;
+            int rebuilds = 0;
+
+            // Two passes: the second starts from the cells the first opened and the places it left.
+            for (int pass = 1; pass <= 2; pass++)
+            {
+                BallPassOracle.Result result = BallPassOracle.Pass(f.Map);
+                Assert.True(result.Difference == null, $"seed {seed}, pass {pass}: {result.Difference}");
+                debris.AddRange(result.Effects.Debris);
+                sounds += result.Effects.Sounds;
+                rebuilds += result.Effects.Rebuilds;
+            }
+
+            // The same place, turned the same way (up to the rounding of the turn's normalisation).
+            var thrown = f.DebrisCopies().Select(d => (d.position, d.rotation)).ToList();
+            var plain = debris.Select(d => (d.At, Rotation.FromTo(Vec3.Forward, d.Towards))).ToList();
+            bool same = plain.Count == thrown.Count && plain.Zip(thrown).All(p => p.First.At == p.Second.position && Quaternion.Dot(p.First.Item2, p.Second.rotation) > 1 - 1e-6f);
+            Assert.True(same, $"seed {seed}: debris {string.Join("; ", thrown)}, the plain scans throw {string.Join("; ", plain)}");
+            Assert.True((sounds, rebuilds) == (f.Sounds, f.GroundRebuilds), $"seed {seed}: {f.Sounds} sounds and {f.GroundRebuilds} rebuilds, the plain scans make {sounds} and {rebuilds}");
         }
     }
 
-    private sealed record Outcome(string Grid, string Rest);
-
-    private static Outcome Run(ulong seed, bool plain)
+    /// <summary>A field of 6 × 6 to 64 × 48 cells, a fifth to four fifths captured, with one to four heavy and super balls anywhere on it and a little beyond.</summary>
+    private static SpecialField RandomField(Rand r)
     {
-        var r = new Rand(seed);
         int maxX = r.Range(6, 65);
         int maxY = r.Range(6, 49);
         double density = 0.2 + (r.Range(0, 4) * 0.2);
@@ -62,40 +78,6 @@ public class SpecialScanOracleTests
             }
         }
 
-        BaseMap.PlainScans = plain;
-        try
-        {
-            f.Map.BallsWallsCollision();
-            f.Map.BallsWallsCollision();
-        }
-        finally
-        {
-            BaseMap.PlainScans = false;
-        }
-
-        var grid = new System.Text.StringBuilder();
-        for (int y = 0; y < maxY; y++)
-        {
-            for (int x = 0; x < maxX; x++)
-            {
-                grid.Append(f.Map.Grid![x, y] == BaseMap.CM_EMPTY ? '.' : '#');
-            }
-
-            grid.Append('\n');
-        }
-
-        var rest = new System.Text.StringBuilder();
-        foreach (Balls b in f.Map.Enemys)
-        {
-            rest.Append(FormattableString.Invariant($"{b.GetType().Name} {b.gameObject.position} {b.velocity}; "));
-        }
-
-        foreach (GameObject d in f.DebrisCopies())
-        {
-            rest.Append(FormattableString.Invariant($"debris {d.position} {d.forward}; "));
-        }
-
-        rest.Append(FormattableString.Invariant($"sounds {f.Sounds}, rebuilds {f.GroundRebuilds}"));
-        return new Outcome(grid.ToString(), rest.ToString());
+        return f;
     }
 }

@@ -113,7 +113,7 @@ public class PickupTests
                         1 => (MathF.Floor(x) + 0.5f, MathF.Floor(z) + 0.5f),
                         _ => (x, z),
                     };
-                    bool plain = Bonus.NearGroundPlain(map, x, z);
+                    bool plain = PlainHover.NearGround(map, x, z);
                     Assert.True(plain == Bonus.NearGround(map, x, z), $"{w}x{h} field {field}: at {x}, {z} the whole scan says {plain}");
                     checkedPoints++;
                     near += plain ? 1 : 0;
@@ -128,8 +128,8 @@ public class PickupTests
         (map.MaxX, map.MaxY) = (64, 48);
         foreach (float odd in new[] { float.NaN, float.PositiveInfinity, float.NegativeInfinity, 1e9f, -1e9f })
         {
-            Assert.Equal(Bonus.NearGroundPlain(map, odd, 10), Bonus.NearGround(map, odd, 10));
-            Assert.Equal(Bonus.NearGroundPlain(map, 10, odd), Bonus.NearGround(map, 10, odd));
+            Assert.Equal(PlainHover.NearGround(map, odd, 10), Bonus.NearGround(map, odd, 10));
+            Assert.Equal(PlainHover.NearGround(map, 10, odd), Bonus.NearGround(map, 10, odd));
         }
     }
 
