@@ -8,8 +8,9 @@ using Hoverclaim.Tests.Support;
 namespace Hoverclaim.Tests.Desktop;
 
 /// <summary>
-/// The real window, in a child process: it opens, draws the first scene and writes what it shows; and
-/// where no window can be had, the host says so in one line and exits with code 1.
+/// The real window, in a child process: it opens with the anti-aliasing the settings and the command
+/// line ask for, draws the first scene and writes what it shows; and where no window can be had, the
+/// host says so in one line and exits with code 1.
 /// </summary>
 [Collection(GameStatics.Name)] // the headless copy of the first scene sets the sound players
 public partial class WindowSmokeTests
