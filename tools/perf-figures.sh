@@ -1,7 +1,8 @@
 #!/usr/bin/env bash
 # The game's rendering figures against their floors, for the demo, level 1 and level 90:
-#   frame p50 / p99          the game's --bench-render     against the draw-list replay of its frames
-#   first frame, peak RSS    the game's --bench-render     against a bare raylib window with the same anti-aliasing
+#   frame p50 / p99          the lab's --bench-render      against the draw-list replay of its frames
+#   first frame, peak RSS    the lab's --bench-render      against a bare raylib window with the same anti-aliasing
+# The lab (tools/Hoverclaim.Lab) runs the game's own host and window, with the game's runtime settings.
 # Builds Release first, runs under the current display (or a virtual one when there is none), takes each
 # figure as the median of N runs and prints one line per figure with its ratio to its floor. The game,
 # the replay and the bare window run back to back in each round (in turns, game first, then floor first)
@@ -41,10 +42,10 @@ if [ -z "${DISPLAY:-}" ] && [ -z "${PERF_FIGURES_UNDER_XVFB:-}" ]; then
 fi
 
 export DOTNET_CLI_TELEMETRY_OPTOUT=1 DOTNET_NOLOGO=1
-for project in src/Hoverclaim.Desktop tools/Hoverclaim.DrawReplay tools/Hoverclaim.BareWindow; do
+for project in tools/Hoverclaim.Lab tools/Hoverclaim.DrawReplay tools/Hoverclaim.BareWindow; do
   dotnet build -c Release --nologo -v quiet "$project" >/dev/null || { echo "error: $project did not build" >&2; exit 1; }
 done
-game=src/Hoverclaim.Desktop/bin/Release/net10.0/Hoverclaim.Desktop
+game=tools/Hoverclaim.Lab/bin/Release/net10.0/Hoverclaim.Lab
 replay=tools/Hoverclaim.DrawReplay/bin/Release/net10.0/Hoverclaim.DrawReplay
 bare=tools/Hoverclaim.BareWindow/bin/Release/net10.0/Hoverclaim.BareWindow
 

@@ -2,13 +2,13 @@
 """Start-up and memory of the game against a floor program, under the X display of the caller.
 
 For each run it starts a program, times it from launch to the line on its standard error that says its
-first frame is on screen (the game logs one with HOVERCLAIM_TRACE_STARTUP=1, which this script sets),
-lets it run on for some seconds, reads its peak resident memory (VmHWM) and its resident memory grouped
-by mapping from /proc, and ends it with SIGTERM. It prints the median of the runs for the game and the
+first frame is on screen (the lab, which hosts the game, logs one with HOVERCLAIM_TRACE_STARTUP=1, which
+this script sets), lets it run on for some seconds, reads its peak resident memory (VmHWM) and its resident
+memory grouped by mapping from /proc, and ends it with SIGTERM. It prints the median of the runs for the game and the
 floor, and their ratio. Run it under a virtual screen:
 
   xvfb-run -a -s "-screen 0 1280x720x24" python3 tools/startup-memory.py \\
-      --game src/Hoverclaim.Desktop/bin/Release/net10.0/Hoverclaim.Desktop --floor PATH-TO-BARE-WINDOW
+      --game tools/Hoverclaim.Lab/bin/Release/net10.0/Hoverclaim.Lab --floor PATH-TO-BARE-WINDOW
 
 The floor is a bare raylib window with the game's window flags that clears and presents, and says so
 once its first frame is shown. Other work on the machine makes single runs noisy: the runs go round by
@@ -130,7 +130,7 @@ def report(name, results, verbose):
 
 def main():
     ap = argparse.ArgumentParser(description=__doc__, formatter_class=argparse.RawDescriptionHelpFormatter)
-    ap.add_argument('--game', required=True, help='the built game (its apphost or a command line)')
+    ap.add_argument('--game', required=True, help='the built lab, which hosts the game (its apphost or a command line)')
     ap.add_argument('--floor', required=True, help='the bare window program (a command line)')
     ap.add_argument('--runs', type=int, default=3)
     ap.add_argument('--seconds', type=float, default=8, help='how long each program runs on after its first frame')

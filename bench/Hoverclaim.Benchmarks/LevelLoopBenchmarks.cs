@@ -53,6 +53,11 @@ public class LevelLoopBenchmarks
             .Where(static e => e is not Harvester)
             .Select(static e => new PlainBallPass.Ball { Position = e.gameObject.position, Velocity = e.velocity, Radius = e.Radius, Solid = e.CollisionID })];
         pickups = [.. map.World!.FindAllWithTag("BonusTag").Where(static g => g.activeInHierarchy).Select(static g => g.position)];
+        if (pickups.Length != BusyLevel.Pickups)
+        {
+            throw new InvalidOperationException($"the busy level has {pickups.Length} pick-ups");
+        }
+
         foreach (Vec3 p in pickups)
         {
             if (Bonus.NearGround(map, p.x, p.z) != PlainHover.NearGround(map, p.x, p.z))
@@ -93,29 +98,12 @@ public class LevelLoopBenchmarks
         }
     }
 
+    /// <summary>The hover of the busy level's two pick-ups.</summary>
     [Benchmark(Baseline = true)]
     [BenchmarkCategory("Hover")]
-    public bool Hover()
-    {
-        bool near = false;
-        foreach (Vec3 p in pickups)
-        {
-            near |= Bonus.NearGround(level.Map, p.x, p.z);
-        }
-
-        return near;
-    }
+    public bool Hover() => Bonus.NearGround(level.Map, pickups[0].x, pickups[0].z) | Bonus.NearGround(level.Map, pickups[1].x, pickups[1].z);
 
     [Benchmark]
     [BenchmarkCategory("Hover")]
-    public bool HoverPlain()
-    {
-        bool near = false;
-        foreach (Vec3 p in pickups)
-        {
-            near |= PlainHover.NearGround(level.Map, p.x, p.z);
-        }
-
-        return near;
-    }
+    public bool HoverPlain() => PlainHover.NearGround(level.Map, pickups[0].x, pickups[0].z) | PlainHover.NearGround(level.Map, pickups[1].x, pickups[1].z);
 }

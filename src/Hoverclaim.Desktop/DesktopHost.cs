@@ -9,8 +9,8 @@ namespace Hoverclaim.Desktop;
 
 /// <summary>
 /// The desktop window and its frame loop: input, one world step, drawing (scene, then UI), then
-/// sound. The host holds no rule of play; it only carries the world to the screen,
-/// the speakers and back.
+/// sound. The host holds no rule of play; it only carries the world to the screen, the speakers and
+/// back. A program that hosts the game to measure it watches the run through <see cref="HostHooks"/>.
 /// </summary>
 internal sealed class DesktopHost : IDisposable
 {
@@ -20,10 +20,8 @@ internal sealed class DesktopHost : IDisposable
 
     private const float ScreenshotFrameTime = 1f / 60f;
 
-    /// <summary>Frames in screenshot mode before the host's own allocations are counted (caches fill first).</summary>
-    private const int WarmUpFrames = 10;
-
     private readonly HostOptions options;
+    private readonly HostHooks hooks;
     private readonly World world;
     private readonly SceneRenderer scene;
     private readonly UiRenderer ui;
@@ -31,8 +29,6 @@ internal sealed class DesktopHost : IDisposable
     private readonly AudioOutput audio = new();
     private readonly FramePacer pacer = new();
     private readonly FrameClock clock = new();
-    private readonly AllocationMeter meter = new();
-    private readonly RenderBench? bench;
     private bool screenshotWanted;
 
     /// <summary>Of the two jobs start-up runs on the thread pool (the sounds, the game), how many are done.</summary>
@@ -42,36 +38,31 @@ internal sealed class DesktopHost : IDisposable
     public DisplayProbe.Result Display { get; init; } = DisplayProbe.Result.Unchecked;
 
     /// <summary>Builds what needs the window (renderer, fonts, audio device), then takes the game that was built meanwhile.</summary>
-    /// <param name="antialiasing">Whether the window was asked for 4x MSAA (a benchmark's dump says so).</param>
-    private DesktopHost(HostOptions options, Task<World?> game, bool antialiasing)
+    /// <param name="antialiasing">Whether the window was asked for 4x MSAA.</param>
+    private DesktopHost(HostOptions options, HostHooks hooks, Task<World?> game, bool antialiasing)
     {
         this.options = options;
+        this.hooks = hooks;
         scene = new SceneRenderer();
-        StartupTrace.Mark("renderer");
+        hooks.StartupStep("renderer");
         ui = new UiRenderer(scene.Textures);
-        StartupTrace.Mark("fonts");
+        hooks.StartupStep("fonts");
 
         // A screenshot run is silent: its picture must not depend on a sound card.
         bool sound = !options.ScreenshotMode && audio.Open();
-        StartupTrace.Mark("audio device");
+        hooks.StartupStep("audio device");
         world = game.GetAwaiter().GetResult() ?? throw new InvalidOperationException("the game was not built although the window opened");
         world.Audio.DrivenByDevice = sound;
-        StartupTrace.Mark("game ready");
+        hooks.StartupStep("game ready");
 
         // A run that plays by itself is not paused by whatever takes the keyboard meanwhile.
         input.ReportsFocusLoss = !options.FixedFrames;
-        if (options.BenchRender)
-        {
-            bench = new RenderBench(options, antialiasing);
-            input.Script = BenchInput.Play;
-        }
-        else
-        {
-            input.Script = GameStart.Keys(options);
-        }
+        input.Script = GameStart.Keys(options);
+        hooks.WindowReady(scene, antialiasing);
     }
 
-    public static int Run(HostOptions options)
+    /// <summary>Plays the game in the window; <paramref name="hooks"/> watch the run (<see cref="HostHooks.None"/> for the game's own).</summary>
+    public static int Run(HostOptions options, HostHooks hooks)
     {
         Log.SetSink(static line => Console.Error.WriteLine(line));
         if (options.ExportSoundsDir != null)
@@ -84,7 +75,7 @@ internal sealed class DesktopHost : IDisposable
             return ExitCodes.ScreenshotFailed;
         }
 
-        if (options.DumpDrawsPath != null && !ScreenshotFiles.CanWrite(options.DumpDrawsPath, "the draw calls were not written"))
+        if (!hooks.CanStart())
         {
             return ExitCodes.ScreenshotFailed;
         }
@@ -93,7 +84,7 @@ internal sealed class DesktopHost : IDisposable
         // beside the rest of start-up, and the window waits for it. Nothing else touches X meanwhile.
         Task<ProbeAnswer> probe = Task.Run(static () => new ProbeAnswer(DisplayProbe.Check(out string why, out bool driverProblem), why, driverProblem));
 
-        StartupProfile.Start(intoLevel: options.Level != null); // compiles, on another core, what the last start compiled one method at a time
+        StartupProfile.Start(intoLevel: options.Level != null, options.ProfilePrefix); // compiles, on another core, what the last start compiled one method at a time
 
         // Neither the sounds nor the game need the window: both are made on the thread pool while the
         // display is probed and the window opens (even naming the clips costs the main thread some 10 ms).
@@ -107,19 +98,23 @@ internal sealed class DesktopHost : IDisposable
             if (options.ScreenshotMode)
             {
                 sounds = SoundLibrary.Unrendered();
-                StartupTrace.NoSounds();
+                hooks.SoundsMade(null);
                 StartupJobDone();
             }
             else
             {
-                sounds = SoundLibrary.RenderInBackground(finished: SoundsMade);
+                sounds = SoundLibrary.RenderInBackground(finished: took =>
+                {
+                    hooks.SoundsMade(took);
+                    StartupJobDone();
+                });
             }
 
             SettingsStore? settings = settingsOpened.Task.GetAwaiter().GetResult();
             return settings == null ? null : BuildGame(options, settings, sounds);
         });
 
-        bool opened = TryOpenWindow(options, probe, settingsOpened, out DisplayProbe.Result display, out bool antialiasing, out string problem);
+        bool opened = TryOpenWindow(options, hooks, probe, settingsOpened, out DisplayProbe.Result display, out bool antialiasing, out string problem);
         settingsOpened.TrySetResult(null); // no display: the settings are left untouched
         if (!opened)
         {
@@ -131,7 +126,7 @@ internal sealed class DesktopHost : IDisposable
         DesktopHost? host = null;
         try
         {
-            host = new DesktopHost(options, game, antialiasing) { Display = display };
+            host = new DesktopHost(options, hooks, game, antialiasing) { Display = display };
             return host.Loop();
         }
         catch (Exception e)
@@ -160,12 +155,6 @@ internal sealed class DesktopHost : IDisposable
         World world = GameStart.Build(options, settings, sounds);
         StartupJobDone();
         return world;
-    }
-
-    private static void SoundsMade(TimeSpan took)
-    {
-        StartupTrace.SoundsMade(took);
-        StartupJobDone();
     }
 
     /// <summary>
@@ -197,7 +186,7 @@ internal sealed class DesktopHost : IDisposable
     /// opened; where there is no display they are left untouched), hands them to the game being built,
     /// and opens the window.
     /// </summary>
-    private static bool TryOpenWindow(HostOptions options, Task<ProbeAnswer> probe, TaskCompletionSource<SettingsStore?> settingsOpened, out DisplayProbe.Result display, out bool antialiasing, out string problem)
+    private static bool TryOpenWindow(HostOptions options, HostHooks hooks, Task<ProbeAnswer> probe, TaskCompletionSource<SettingsStore?> settingsOpened, out DisplayProbe.Result display, out bool antialiasing, out string problem)
     {
         problem = string.Empty;
         display = DisplayProbe.Result.Unchecked;
@@ -214,7 +203,7 @@ internal sealed class DesktopHost : IDisposable
 
             display = probed;
             Log.Info($"display: {display}");
-            StartupTrace.Mark("display probe");
+            hooks.StartupStep("display probe");
             SettingsStore settings = options.OwnSettings ? HeadlessRun.Settings(options) : SettingsStore.OpenDefault();
             settingsOpened.SetResult(settings);
 
@@ -235,14 +224,14 @@ internal sealed class DesktopHost : IDisposable
             }
             else
             {
-                // A screenshot or benchmark run plays by itself: it leaves the keyboard with whatever had it.
+                // A run of fixed frames plays by itself: it leaves the keyboard with whatever had it.
                 flags |= ConfigFlags.UnfocusedWindow;
             }
 
             Raylib.SetConfigFlags(flags);
             Raylib.InitWindow(WindowWidth, WindowHeight, "Hoverclaim");
             ready = Raylib.IsWindowReady();
-            StartupTrace.Mark("window");
+            hooks.StartupStep("window");
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException)
         {
@@ -280,11 +269,10 @@ internal sealed class DesktopHost : IDisposable
 
     private int Loop()
     {
-        int counted = 0;
         clock.Start(); // opening the window and building the first scene is not game time
         for (int frame = 1; !world.QuitRequested; frame++)
         {
-            bench?.FrameStarted();
+            hooks.FrameStarting(frame);
             if (Raylib.WindowShouldClose())
             {
                 if (options.ScreenshotMode)
@@ -297,15 +285,9 @@ internal sealed class DesktopHost : IDisposable
             }
 
             bool lastFrame = options.FixedFrames && frame >= options.Frames;
-            bool recording = bench != null && bench.RecordIfDue(frame, scene);
-
-            // A recorded frame allocates its copy of the draw calls: it is not a steady frame.
-            meter.Counting = options.FixedFrames && frame > WarmUpFrames && !recording;
-            counted += meter.Counting ? 1 : 0;
-
-            meter.Start();
+            hooks.HostWork(begins: true);
             CanvasScale canvas = ReadInput();
-            meter.Stop();
+            hooks.HostWork(begins: false);
 
             float realTime = clock.NextFrame();
             float frameTime = options.FixedFrames ? ScreenshotFrameTime : realTime;
@@ -318,38 +300,32 @@ internal sealed class DesktopHost : IDisposable
                 GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
             }
 
-            meter.Start();
+            hooks.HostWork(begins: true);
             Raylib.BeginDrawing();
             scene.Draw(world);
             ui.Draw(world, canvas, frameTime);
-            meter.Stop();
+            hooks.HostWork(begins: false);
 
             // The picture is read before the frame ends, while the back buffer still holds it.
             bool written = lastFrame && options.ScreenshotMode ? ScreenshotFiles.SaveReplacing(options.ScreenshotPath!) : SaveWantedScreenshot();
 
-            meter.Start();
+            hooks.HostWork(begins: true);
             Raylib.EndDrawing();
             audio.Feed(world);
-            meter.Stop();
+            hooks.HostWork(begins: false);
             if (frame == 1)
             {
                 clock.Start(); // the first draw uploads every mesh and texture: start-up as well
-                StartupTrace.FirstFramePresented();
-                bench?.FirstFrameShown();
+                hooks.FirstFrameShown();
                 NativeHeap.Trim();
             }
 
             if (lastFrame)
             {
                 Log.Info($"frame {frame}: {scene.DrawCalls} draw calls, {scene.Triangles} triangles");
-                if (counted > 0)
+                if (hooks.LastFrameShown(frame) is int code)
                 {
-                    Log.Info($"host allocated {meter.Bytes} bytes in {counted} steady frames");
-                }
-
-                if (bench != null)
-                {
-                    return bench.Finish(scene);
+                    return code;
                 }
 
                 if (!written)

@@ -18,7 +18,7 @@ internal static class GameStart
         // A run on settings of its own keeps its scores in memory too, away from the player's board, and
         // its log for what goes wrong.
         LocalGameServices.Install(world, options.OwnSettings ? null : LeaderboardFile.DefaultFilePath(), debugLinesAllowed: !options.OwnSettings);
-        GameSetup.RegisterScenes(world, fadeIn: !options.BenchRender);
+        GameSetup.RegisterScenes(world, fadeIn: options.FadeIn);
         if (options.Level is int level)
         {
             world.Session.CurrentLevel = level;
@@ -32,9 +32,14 @@ internal static class GameStart
         return world;
     }
 
-    /// <summary>The keys of <c>--keys</c> as a per-frame script for the host, or null; says once if some come after the run's last frame.</summary>
+    /// <summary>The run's own keys, or those of <c>--keys</c>, as a per-frame script for the host, or null; says once if some come after the run's last frame.</summary>
     public static Action<int, InputRouter>? Keys(HostOptions options)
     {
+        if (options.OwnKeys is { } own)
+        {
+            return own;
+        }
+
         if (options.Keys is not KeyScript keys)
         {
             return null;

@@ -8,12 +8,13 @@ using Hoverclaim.Screens;
 namespace Hoverclaim.Desktop;
 
 /// <summary>
-/// The host's command line: a table of options read by a small parser of our own. Every mistake gets one
-/// English line that names the option and what it takes, whatever the machine's language; "@file"
-/// response files and option abbreviations are not features of this game. A new option is one row in
-/// <see cref="Table"/> and one property in <see cref="HostOptions"/>.
+/// A command line of the host's programs: a table of options read by a small parser of our own. Every
+/// mistake gets one English line that names the option and what it takes, whatever the machine's
+/// language; "@file" response files and option abbreviations are not features of this game. A new
+/// option of the game is one row in <see cref="Game"/>'s table and one property in <see cref="HostOptions"/>;
+/// the lab reads the game's rows with its own added.
 /// </summary>
-internal static class HostCommandLine
+internal sealed class HostCommandLine
 {
     /// <summary>The line printed under every error.</summary>
     public const string Hint = "Try '--help' for the options.";
@@ -24,7 +25,30 @@ internal static class HostCommandLine
     private const int HelpWidth = 80;
     private const int HelpIndent = 24;
 
-    public static IReadOnlyList<HostOption> Table { get; } =
+    private readonly string program;
+    private readonly string project;
+    private readonly string about;
+    private readonly string unwritten;
+    private readonly Func<HostOptions, string?>? check;
+
+    /// <param name="table">The options, in the order the help lists them.</param>
+    /// <param name="program">The program's name, for the usage line.</param>
+    /// <param name="project">Its project folder, for the usage line that runs it with dotnet run.</param>
+    /// <param name="about">The help's first line.</param>
+    /// <param name="unwritten">What may not have been written when the program exits with code 2.</param>
+    /// <param name="check">A last check of the whole command line: the one line that says what is wrong with it, or null.</param>
+    public HostCommandLine(IReadOnlyList<HostOption> table, string program, string project, string about, string unwritten, Func<HostOptions, string?>? check = null)
+    {
+        Table = table;
+        this.program = program;
+        this.project = project;
+        this.about = about;
+        this.unwritten = unwritten;
+        this.check = check;
+    }
+
+    /// <summary>The game's options.</summary>
+    public static IReadOnlyList<HostOption> GameTable { get; } =
     [
         HostOption.Text(
             "--screenshot", "FILE", "a file name ending in .png",
@@ -35,23 +59,15 @@ internal static class HostCommandLine
             accepts: static v => v.EndsWith(".png", StringComparison.OrdinalIgnoreCase) && Path.GetFileNameWithoutExtension(v).Length > 0),
         HostOption.Whole(
             "--frames", 1, MaxFrames,
-            $"Frames to render: before the screenshot (default {HostOptions.DefaultFrames}), or in a --bench-render run (default {HostOptions.DefaultBenchFrames}, at least {FrameTimeRecorder.WarmUpFrames + 1});"
-            + " frames to play in a --headless run (no default).",
-            static (o, n) => o with { Frames = (int)n }) with { Needs = ["--screenshot", "--bench-render", "--headless"] },
-        HostOption.Switch(
-            "--bench-render",
-            "Play level select, the level of --level or the demo of --demo with scripted keys at a fixed 1/60 s per frame, vsync off and settings of its own"
-            + " (nothing is read or saved), then print one line: frame_ms median=M p99=P draw_calls=D triangles=T rss_mb=R first_frame_ms=F."
-            + $" Frame times are the wall time from one frame's start to the next, over frames {FrameTimeRecorder.WarmUpFrames} on (counting from 0);"
-            + " draw calls and triangles are the last frame's; rss_mb is the peak resident memory; first_frame_ms runs from the process start to the first frame shown.",
-            static o => o with { BenchRender = true }) with { Excludes = ["--screenshot"] },
+            $"Frames to render before the screenshot (default {HostOptions.DefaultFrames}), or to play in a --headless run (no default).",
+            static (o, n) => o with { Frames = (int)n }) with { Needs = ["--screenshot", "--headless"] },
         HostOption.Switch(
             "--headless",
             "Play level select, or the level of --level, with no window and no sound at a fixed 1/60 s per frame for --frames frames,"
             + " on settings of its own (nothing is read or saved; the first-play help counts as seen), then print its state as one JSON object on the last line:"
             + " scene, level, difficulty, frames, state, percent, score, lives, timeLeft, craftCell, trailLength, enemies, bombs, pickups, levelComplete, gameOver."
             + $" Without --seed the seed is {HeadlessRun.DefaultSeed}, so the same command line prints the same line.",
-            static o => o with { Headless = true }) with { Excludes = ["--screenshot", "--bench-render", "--antialias"] },
+            static o => o with { Headless = true }) with { Excludes = ["--screenshot", "--antialias"] },
         HostOption.Switch(
             "--hard",
             "Play on hard instead of easy, on the run's own settings.",
@@ -73,11 +89,6 @@ internal static class HostCommandLine
             Why = static v => KeyScript.Parse(v, MaxFrames, out string? why) == null ? why : null,
             Needs = ["--headless", "--screenshot"],
         },
-        HostOption.Text(
-            "--dump-draws", "FILE", "a file name",
-            "Write the 3D draw calls (meshes, textures, matrices, material, camera, light and shaders) of the last frame"
-            + $" and of every {RenderBench.RecordEvery}th frame before it among those measured to FILE, for tools/Hoverclaim.DrawReplay. A regular FILE is replaced.",
-            static (o, v) => o with { DumpDrawsPath = v }) with { Needs = ["--bench-render"] },
         HostOption.Choice(
             "--antialias", "MODE", ["auto", "on", "off"],
             "4x MSAA: auto (off on a software renderer such as llvmpipe, on otherwise), on or off."
@@ -104,15 +115,26 @@ internal static class HostCommandLine
         HostOption.Switch("--version", "Show the game's version and exit.", static o => o with { ShowVersion = true }) with { Immediate = true },
     ];
 
+    /// <summary>The game's own command line (after its table: statics are made in the order they are written).</summary>
+    public static HostCommandLine Game { get; } = new(
+        GameTable,
+        "Hoverclaim.Desktop",
+        "src/Hoverclaim.Desktop",
+        "Hoverclaim: a hovering craft claims ground while balls bounce over the field.",
+        "the screenshot or the sounds");
+
+    /// <summary>The options, in the order the help lists them.</summary>
+    public IReadOnlyList<HostOption> Table { get; }
+
     /// <summary>What the command line asked for, or the one line that says what is wrong with it.</summary>
     public sealed record Result(HostOptions? Options, string? Error);
 
     /// <param name="args">The arguments as the process got them.</param>
-    /// <param name="seed">The seed when none is given (the host passes one from the clock).</param>
-    public static Result Parse(IReadOnlyList<string> args, ulong seed)
+    /// <param name="defaults">The options before any is given, with the seed when none is (the host passes one from the clock).</param>
+    public Result Parse(IReadOnlyList<string> args, HostOptions defaults)
     {
         ArgumentNullException.ThrowIfNull(args);
-        var options = new HostOptions { Seed = seed };
+        HostOptions options = defaults;
 
         // Help and version are answered whatever else the line holds: someone asking for help has
         // usually just got something wrong.
@@ -210,26 +232,21 @@ internal static class HostCommandLine
         }
 
         // A run that plays by itself from the command line alone replays the same game each time.
-        if (options.OwnSettings && !options.BenchRender && !given.Exists(static g => g.Name == "--seed"))
+        if (options.SeedOfHeadlessRun && !given.Exists(static g => g.Name == "--seed"))
         {
             options = options with { Seed = HeadlessRun.DefaultSeed };
         }
 
-        if (options.BenchRender && options.Frames <= FrameTimeRecorder.WarmUpFrames)
-        {
-            return Fail($"--frames must be at least {FrameTimeRecorder.WarmUpFrames + 1} with --bench-render, whose first {FrameTimeRecorder.WarmUpFrames} frames are not measured (got {options.Frames})");
-        }
-
-        return new Result(options, null);
+        return check?.Invoke(options) is string wrong ? Fail(wrong) : new Result(options, null);
     }
 
     /// <summary>The help: every option with what it takes and what it goes with, then the exit codes.</summary>
-    public static string HelpText()
+    public string HelpText()
     {
         var text = new StringBuilder();
-        text.Append("Hoverclaim: a hovering craft claims ground while balls bounce over the field.\n\n");
-        text.Append("Usage: Hoverclaim.Desktop [options]\n");
-        text.Append("   or: dotnet run --project src/Hoverclaim.Desktop -c Release -- [options]\n\n");
+        text.Append(CultureInfo.InvariantCulture, $"{about}\n\n");
+        text.Append(CultureInfo.InvariantCulture, $"Usage: {program} [options]\n");
+        text.Append(CultureInfo.InvariantCulture, $"   or: dotnet run --project {project} -c Release -- [options]\n\n");
         text.Append("Options:\n");
         foreach (HostOption row in Table)
         {
@@ -262,7 +279,7 @@ internal static class HostCommandLine
         text.Append("\nExit codes:\n");
         text.Append(CultureInfo.InvariantCulture, $"  {ExitCodes.Ok,-4}the game ended, or its screenshot, sounds or headless summary were written\n");
         text.Append(CultureInfo.InvariantCulture, $"  {ExitCodes.NoWindow,-4}no window could be opened (no display, no OpenGL 3.3, raylib missing)\n");
-        text.Append(CultureInfo.InvariantCulture, $"  {ExitCodes.ScreenshotFailed,-4}the screenshot, the sounds or the draw dump could not be written\n");
+        text.Append(CultureInfo.InvariantCulture, $"  {ExitCodes.ScreenshotFailed,-4}{unwritten} could not be written\n");
         text.Append(CultureInfo.InvariantCulture, $"  {ExitCodes.GameFailed,-4}the game stopped on an error\n");
         text.Append(CultureInfo.InvariantCulture, $"  {ExitCodes.BadArguments,-4}the command line could not be understood\n");
         return text.ToString();
@@ -272,7 +289,7 @@ internal static class HostCommandLine
     private static bool LooksLikeOption(string token) =>
         token.StartsWith("--", StringComparison.Ordinal) ? token.Length > 2 : token.Length > 1 && token[0] == '-' && !char.IsAsciiDigit(token[1]);
 
-    private static HostOption? Find(string name)
+    private HostOption? Find(string name)
     {
         foreach (HostOption row in Table)
         {
@@ -287,7 +304,7 @@ internal static class HostCommandLine
 
     private static Result Fail(string error) => new(null, error);
 
-    private static string Unknown(string name)
+    private string Unknown(string name)
     {
         string? near = Table
             .Select(r => r.Name)
@@ -353,7 +370,7 @@ internal static class HostCommandLine
         text.Append('\n');
     }
 
-    private static string Needed(IReadOnlyList<string> names)
+    private string Needed(IReadOnlyList<string> names)
     {
         var needed = new List<string>(names.Count);
         foreach (string name in names)

@@ -1,32 +1,28 @@
+using Hoverclaim.Platform;
 using Hoverclaim.Platform.Rendering;
 using Hoverclaim.Scenes;
 
 namespace Hoverclaim.Desktop;
 
-/// <summary>What the command line asked the host for.</summary>
-internal sealed record HostOptions
+/// <summary>
+/// What the command line asked the host for. A program that hosts the game for its own ends (the lab)
+/// adds its options in a record of its own and says through the virtual members how its runs differ.
+/// </summary>
+internal record HostOptions
 {
     public const int DefaultFrames = 90;
-
-    public const int DefaultBenchFrames = 600;
 
     private readonly int? frames;
 
     /// <summary>Where to write the picture in screenshot mode; null for a normal game.</summary>
     public string? ScreenshotPath { get; init; }
 
-    /// <summary>Frames rendered before the screenshot is taken, or in a benchmark run.</summary>
+    /// <summary>Frames rendered before the screenshot is taken, or played in a headless run.</summary>
     public int Frames
     {
-        get => frames ?? (BenchRender ? DefaultBenchFrames : DefaultFrames);
+        get => frames ?? DefaultFrameCount;
         init => frames = value;
     }
-
-    /// <summary>Play the scene with scripted keys and print the frame figures.</summary>
-    public bool BenchRender { get; init; }
-
-    /// <summary>Where a benchmark run writes its last frame's draw calls; null for none.</summary>
-    public string? DumpDrawsPath { get; init; }
 
     /// <summary>Anti-aliasing as the command line forces it; null leaves it to the setting and the machine.</summary>
     public AntiAliasingMode? AntiAliasing { get; init; }
@@ -66,11 +62,25 @@ internal sealed record HostOptions
     public bool ScreenshotMode => ScreenshotPath != null;
 
     /// <summary>
-    /// A run that plays by itself on settings of its own, stored nowhere: a benchmark, a headless run, or a
-    /// screenshot with keys, a difficulty or a fresh installation asked for.
+    /// A run that plays by itself on settings of its own, stored nowhere: a headless run, or a screenshot
+    /// with keys, a difficulty or a fresh installation asked for.
     /// </summary>
-    public bool OwnSettings => BenchRender || Headless || (ScreenshotMode && (Keys != null || Hard || FirstRun));
+    public virtual bool OwnSettings => Headless || (ScreenshotMode && (Keys != null || Hard || FirstRun));
 
-    /// <summary>Frames run at a fixed 1/60 s with vsync off, for a given number of frames (a screenshot or a benchmark).</summary>
-    public bool FixedFrames => ScreenshotMode || BenchRender;
+    /// <summary>Frames run at a fixed 1/60 s with vsync off, for a given number of frames (a screenshot).</summary>
+    public virtual bool FixedFrames => ScreenshotMode;
+
+    /// <summary>A run on settings of its own takes the headless run's seed when the command line names none.</summary>
+    public virtual bool SeedOfHeadlessRun => OwnSettings;
+
+    /// <summary>The first scene fades in, as it does for a player.</summary>
+    public virtual bool FadeIn => true;
+
+    /// <summary>Keys the run plays by itself instead of those of <see cref="Keys"/>; null for none.</summary>
+    public virtual Action<int, InputRouter>? OwnKeys => null;
+
+    /// <summary>Put before the names of the start-up profile files, so another program's starts keep a profile apart from the game's.</summary>
+    public virtual string ProfilePrefix => string.Empty;
+
+    protected virtual int DefaultFrameCount => DefaultFrames;
 }

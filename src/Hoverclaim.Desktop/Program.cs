@@ -4,11 +4,18 @@ namespace Hoverclaim.Desktop;
 
 internal static class Program
 {
-    private static int Main(string[] args)
+    private static int Main(string[] args) => Run(args, HostCommandLine.Game, new HostOptions(), static _ => HostHooks.None);
+
+    /// <summary>
+    /// Reads the command line, answers help and version, then plays headless or in the window. The game
+    /// and the lab start here with their own command lines; <paramref name="hooksFor"/> gives the window's
+    /// run the hooks the program watches it through, once its options are known.
+    /// </summary>
+    public static int Run(IReadOnlyList<string> args, HostCommandLine commandLine, HostOptions defaults, Func<HostOptions, HostHooks> hooksFor)
     {
-        StartupTrace.Start();
-        HostCommandLine.Result parsed = HostCommandLine.Parse(args, seed: (ulong)DateTime.UtcNow.Ticks);
-        StartupTrace.Mark("command line");
+        ArgumentNullException.ThrowIfNull(commandLine);
+        ArgumentNullException.ThrowIfNull(hooksFor);
+        HostCommandLine.Result parsed = commandLine.Parse(args, defaults with { Seed = (ulong)DateTime.UtcNow.Ticks });
         if (parsed.Options is not HostOptions options)
         {
             Console.Error.WriteLine("error: " + parsed.Error);
@@ -18,7 +25,7 @@ internal static class Program
 
         if (options.ShowHelp)
         {
-            Console.Out.Write(HostCommandLine.HelpText());
+            Console.Out.Write(commandLine.HelpText());
             return ExitCodes.Ok;
         }
 
@@ -29,6 +36,6 @@ internal static class Program
             return ExitCodes.Ok;
         }
 
-        return options.Headless ? HeadlessRun.Run(options) : DesktopHost.Run(options);
+        return options.Headless ? HeadlessRun.Run(options) : DesktopHost.Run(options, hooksFor(options));
     }
 }

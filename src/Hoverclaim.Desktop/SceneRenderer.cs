@@ -26,7 +26,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly DrawList list = new();
     private RlMaterial material;
     private Matrix4x4[] instances = [];
-    private DrawRecorder? recorder;
+    private IDrawRecorder? recorder;
     private Vector3 eye;
     private float fieldOfView;
     private int screenHeight;
@@ -56,7 +56,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public long Triangles { get; private set; }
 
     /// <summary>The next frame's draw calls go into <paramref name="into"/> as one more frame (a frame without a camera records nothing).</summary>
-    public void RecordNextFrame(DrawRecorder into) => recorder = into;
+    public void RecordNextFrame(IDrawRecorder into) => recorder = into;
 
     /// <summary>Clears to the lens background and draws the 3D scene; without a camera it only clears, to black.</summary>
     public void Draw(World world)

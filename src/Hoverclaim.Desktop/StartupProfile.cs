@@ -21,7 +21,8 @@ internal static class StartupProfile
     public const string LevelFileName = "startup-level.jitprofile";
 
     /// <param name="intoLevel">Whether this start goes straight into a level.</param>
-    public static void Start(bool intoLevel)
+    /// <param name="prefix">Put before the file's name: empty for the game, another program's own for its starts.</param>
+    public static void Start(bool intoLevel, string prefix)
     {
         string? folder = Folder();
         if (folder == null)
@@ -39,7 +40,7 @@ internal static class StartupProfile
         }
 
         ProfileOptimization.SetProfileRoot(folder);
-        ProfileOptimization.StartProfile(intoLevel ? LevelFileName : FileName);
+        ProfileOptimization.StartProfile(prefix + (intoLevel ? LevelFileName : FileName));
     }
 
     /// <summary>Where the profile is kept, or null when the user has no cache folder to keep it in.</summary>

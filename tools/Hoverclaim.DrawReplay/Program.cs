@@ -10,7 +10,7 @@ namespace Hoverclaim.DrawReplay;
 
 /// <summary>
 /// The floor of the game's frame time: replays the 3D draw calls dumped by
-/// <c>Hoverclaim.Desktop --bench-render --dump-draws FILE</c> (the run's last frame and every 60th before
+/// <c>Hoverclaim.Lab --bench-render --dump-draws FILE</c> (the run's last frame and every 60th before
 /// it, drawn in turn), with the same shaders, instancing, blend and depth states, in a window opened as
 /// the game's was (size, 4x MSAA or not, vsync off), for F frames, without the game or its UI. Prints
 /// the game's benchmark line: frame_ms median=M p99=P draw_calls=D triangles=T rss_mb=R, timed the same

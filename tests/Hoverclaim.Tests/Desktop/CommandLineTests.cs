@@ -1,8 +1,9 @@
 namespace Hoverclaim.Tests.Desktop;
 
 /// <summary>
-/// The host's command line, run as a new user types it: every mistake is one English line naming the
-/// option and what it takes, then the hint, and exit code 64, before any window is tried.
+/// The host's command line, and the lab's (the game's options and its own), run as a new user types them:
+/// every mistake is one English line naming the option and what it takes, then the hint, and exit code 64,
+/// before any window is tried.
 /// </summary>
 public class CommandLineTests
 {
@@ -33,14 +34,10 @@ public class CommandLineTests
         { ["--level", "3", "--level", "4"], "error: --level is given twice; give it once" },
         { ["--frames", "2147483648", "--screenshot", "x.png"], "error: --frames must be a whole number from 1 to 36000 (got '2147483648')" },
         { ["--frames", "99999999999999999999999", "--screenshot", "x.png"], "error: --frames must be a whole number from 1 to 36000 (got '99999999999999999999999')" },
-        { ["--frames", "30"], "error: --frames only works with --screenshot FILE or --bench-render or --headless" },
-        { ["--frames", "30", "--level", "2"], "error: --frames only works with --screenshot FILE or --bench-render or --headless" },
-        { ["--bench-render", "--frames", "60"], "error: --frames must be at least 61 with --bench-render, whose first 60 frames are not measured (got 60)" },
-        { ["--bench-render", "--screenshot", "x.png"], "error: --bench-render cannot be combined with --screenshot" },
-        { ["--bench-render=yes"], "error: --bench-render takes no value (got 'yes')" },
-        { ["--dump-draws", "frame.bin"], "error: --dump-draws only works with --bench-render" },
-        { ["--dump-draws", "frame.bin", "--screenshot", "x.png"], "error: --dump-draws only works with --bench-render" },
-        { ["--bench-render", "--dump-draws"], "error: --dump-draws needs a file name" },
+        { ["--frames", "30"], "error: --frames only works with --screenshot FILE or --headless" },
+        { ["--frames", "30", "--level", "2"], "error: --frames only works with --screenshot FILE or --headless" },
+        { ["--bench-render"], "error: unknown option '--bench-render'" },
+        { ["--dump-draws", "frame.bin"], "error: unknown option '--dump-draws'" },
         { ["--antialias"], "error: --antialias needs one of auto, on, off" },
         { ["--antialias", "4x"], "error: --antialias must be one of auto, on, off (got '4x')" },
         { ["--antialias", "ON"], "error: --antialias must be one of auto, on, off (got 'ON')" },
@@ -72,10 +69,8 @@ public class CommandLineTests
         { ["--headless", "--level", "3", "--frames", "-1"], "error: --frames must be a whole number from 1 to 36000 (got '-1')" },
         { ["--headless", "--level", "3", "--frames", "0"], "error: --frames must be a whole number from 1 to 36000 (got '0')" },
         { ["--headless", "--level", "3", "--frames", "9", "--screenshot", "x.png"], "error: --headless cannot be combined with --screenshot" },
-        { ["--headless", "--level", "3", "--frames", "9", "--bench-render"], "error: --headless cannot be combined with --bench-render" },
         { ["--headless=1", "--level", "3", "--frames", "9"], "error: --headless takes no value (got '1')" },
         { ["--keys", "5:up"], "error: --keys only works with --headless or --screenshot FILE" },
-        { ["--keys", "5:up", "--bench-render"], "error: --keys only works with --headless or --screenshot FILE" },
         { ["--hard", "--level", "3"], "error: --hard only works with --headless or --screenshot FILE" },
         { ["--first-run"], "error: --first-run only works with --headless or --screenshot FILE" },
         { ["--headless", "--level", "3", "--frames", "9", "--keys"], "error: --keys needs a comma-separated list of FRAME:KEY or FRAME:click@X:Y" },
@@ -91,22 +86,66 @@ public class CommandLineTests
         { ["--headless", "--level", "3", "--frames", "9", "--keys", " 5:up"], "error: --keys must be a comma-separated list of FRAME:KEY or FRAME:click@X:Y: the frame of ' 5:up' is not a whole number from 1 to 36000" },
     };
 
+    /// <summary>The lab's own options, and the game's where the lab widens them; the lab reads the rest of the game's as the game does.</summary>
+    public static TheoryData<string[], string> LabBadLines => new()
+    {
+        { ["--frames", "30"], "error: --frames only works with --screenshot FILE or --bench-render or --headless" },
+        { ["--bench-render", "--frames", "60"], "error: --frames must be at least 61 with --bench-render, whose first 60 frames are not measured (got 60)" },
+        { ["--bench-render", "--screenshot", "x.png"], "error: --bench-render cannot be combined with --screenshot" },
+        { ["--bench-render=yes"], "error: --bench-render takes no value (got 'yes')" },
+        { ["--dump-draws", "frame.bin"], "error: --dump-draws only works with --bench-render" },
+        { ["--dump-draws", "frame.bin", "--screenshot", "x.png"], "error: --dump-draws only works with --bench-render" },
+        { ["--bench-render", "--dump-draws"], "error: --dump-draws needs a file name" },
+        { ["--headless", "--level", "3", "--frames", "9", "--bench-render"], "error: --headless cannot be combined with --bench-render" },
+        { ["--keys", "5:up", "--bench-render"], "error: --keys only works with --headless or --screenshot FILE" },
+        { ["--bench", "--level", "3"], "error: unknown option '--bench' (did you mean --bench-render?)" },
+        { ["--level", "91", "--bench-render"], "error: --level must be a whole number from 1 to 90 (got '91')" },
+    };
+
     [Theory]
     [MemberData(nameof(BadLines))]
-    public void A_bad_command_line_gets_one_english_line_and_the_hint_and_code_64(string[] args, string expected)
-    {
-        DesktopHostProcess.Result run = DesktopHostProcess.Run(args, German, Timeout);
+    public void A_bad_command_line_gets_one_english_line_and_the_hint_and_code_64(string[] args, string expected) =>
+        AssertRefused(DesktopHostProcess.Run(args, German, Timeout), expected);
 
-        Assert.Equal(64, run.ExitCode);
-        Assert.Equal(expected + "\nTry '--help' for the options.\n", run.StdErr);
-        Assert.Equal(string.Empty, run.StdOut);
-    }
+    [Theory]
+    [MemberData(nameof(LabBadLines))]
+    public void The_lab_refuses_a_bad_command_line_the_same_way(string[] args, string expected) =>
+        AssertRefused(DesktopHostProcess.RunLab(args, German, Timeout), expected);
 
-    [Fact]
-    public void The_help_gives_every_range_and_what_goes_together_in_english_whatever_the_locale()
+    /// <summary>Whether the lab's help (or the game's), what it must say, and what it must not.</summary>
+    public static TheoryData<bool, string[], string[]> Helps => new()
     {
-        DesktopHostProcess.Result german = DesktopHostProcess.Run(["--help"], German, Timeout);
-        DesktopHostProcess.Result plain = DesktopHostProcess.Run(["--level", "abc", "-h"], Plain, Timeout);
+        {
+            false,
+            [
+                "--screenshot FILE", "--frames N", "--seed N", "--level N", "--export-sounds DIR", "-h, --help", "--version", "--antialias MODE",
+                "N: a whole number from 1 to 36000", "N: a whole number from 1 to 90", "N: a whole number from 0 to 18446744073709551615",
+                "MODE: one of auto, on, off.",
+                "Only with --screenshot or --headless; without them, the command line is refused.",
+                "--headless", "--keys LIST", "--hard", "--first-run", "Only with --headless or --screenshot; without them, the command line is refused.",
+                "KEY one of up, down, left, right, escape, tab, return, space", "Not with --screenshot or --antialias.", "Goes with no other option.",
+                "2 the screenshot or the sounds could not be written", "64 the command line could not be understood",
+            ],
+            ["--bench-render", "--dump-draws", "draw dump"]
+        },
+        {
+            true,
+            [
+                "Usage: Hoverclaim.Lab [options]", "--bench-render", "--dump-draws FILE", "--screenshot FILE", "--keys LIST", "--level N",
+                "Only with --screenshot or --bench-render or --headless; without them, the command line is refused.",
+                "Not with --screenshot or --antialias or --bench-render.", "Only with --bench-render; without it, the command line is refused.",
+                "Not with --screenshot.", "2 the screenshot, the sounds or the draw dump could not be written",
+            ],
+            []
+        },
+    };
+
+    [Theory]
+    [MemberData(nameof(Helps))]
+    public void The_help_gives_every_range_and_what_goes_together_in_english_whatever_the_locale(bool inLab, string[] parts, string[] absent)
+    {
+        DesktopHostProcess.Result german = Run(inLab, ["--help"], German);
+        DesktopHostProcess.Result plain = Run(inLab, ["--level", "abc", "-h"], Plain);
 
         Assert.Equal((0, string.Empty), (german.ExitCode, german.StdErr));
         Assert.Equal(german.StdOut, plain.StdOut);
@@ -116,43 +155,39 @@ public class CommandLineTests
             help = help.Replace("  ", " ", StringComparison.Ordinal);
         }
 
-        foreach (string part in new[]
-        {
-            "--screenshot FILE", "--frames N", "--seed N", "--level N", "--export-sounds DIR", "-h, --help", "--version",
-            "--bench-render", "--dump-draws FILE", "--antialias MODE",
-            "N: a whole number from 1 to 36000", "N: a whole number from 1 to 90", "N: a whole number from 0 to 18446744073709551615",
-            "MODE: one of auto, on, off.",
-            "Only with --screenshot or --bench-render or --headless; without them, the command line is refused.",
-            "--headless", "--keys LIST", "--hard", "--first-run", "Only with --headless or --screenshot; without them, the command line is refused.",
-            "KEY one of up, down, left, right, escape, tab, return, space", "Not with --screenshot or --bench-render or --antialias.",
-            "Only with --bench-render; without it, the command line is refused.", "Not with --screenshot.", "Goes with no other option.",
-            "64 the command line could not be understood",
-        })
+        foreach (string part in parts)
         {
             Assert.Contains(part, help, StringComparison.Ordinal);
+        }
+
+        foreach (string part in absent)
+        {
+            Assert.DoesNotContain(part, help, StringComparison.Ordinal);
         }
 
         Assert.All(german.StdOut.Split('\n'), line => Assert.True(line.Length <= 80, $"a help line is wider than 80 columns: {line}"));
     }
 
-    public static TheoryData<string[]> GoodLines => new()
+    /// <summary>Whether the lab reads the line (or the game), and the line.</summary>
+    public static TheoryData<bool, string[]> GoodLines => new()
     {
-        { ["--screenshot=" + Path.Combine(Path.GetTempPath(), "hoverclaim-never.png"), "--frames", "5", "--level", "90", "--seed", "18446744073709551615"] },
-        { ["--bench-render", "--frames", "61", "--level", "90", "--antialias", "off", "--dump-draws", Path.Combine(Path.GetTempPath(), "hoverclaim-never.bin")] },
-        { ["--antialias=auto", "--bench-render"] },
-        { ["--screenshot", Path.Combine(Path.GetTempPath(), "hoverclaim-never.png"), "--level", "3", "--keys", "5:up,90:escape", "--hard", "--first-run"] },
+        { false, ["--screenshot=" + Path.Combine(Path.GetTempPath(), "hoverclaim-never.png"), "--frames", "5", "--level", "90", "--seed", "18446744073709551615"] },
+        { false, ["--screenshot", Path.Combine(Path.GetTempPath(), "hoverclaim-never.png"), "--level", "3", "--keys", "5:up,90:escape", "--hard", "--first-run"] },
+        { true, ["--bench-render", "--frames", "61", "--level", "90", "--antialias", "off", "--dump-draws", Path.Combine(Path.GetTempPath(), "hoverclaim-never.bin")] },
+        { true, ["--antialias=auto", "--bench-render"] },
+        { true, ["--screenshot", Path.Combine(Path.GetTempPath(), "hoverclaim-never.png"), "--level", "3", "--keys", "5:up", "--hard"] },
     };
 
     [X11SystemTheory]
     [MemberData(nameof(GoodLines))]
-    public void A_good_command_line_reaches_the_window(string[] args)
+    public void A_good_command_line_reaches_the_window(bool inLab, string[] args)
     {
         // Without a display the run stops at the window, which shows every option was taken.
         string config = Directory.CreateTempSubdirectory("hoverclaim-no-display-").FullName;
         try
         {
             var noDisplay = new Dictionary<string, string?>(German) { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null, ["XDG_CONFIG_HOME"] = config };
-            DesktopHostProcess.Result run = DesktopHostProcess.Run(args, noDisplay, Timeout);
+            DesktopHostProcess.Result run = Run(inLab, args, noDisplay);
 
             Assert.Equal(1, run.ExitCode);
             Assert.StartsWith("Hoverclaim could not open a window on this machine: ", run.StdErr, StringComparison.Ordinal);
@@ -165,5 +200,15 @@ public class CommandLineTests
         {
             Directory.Delete(config, recursive: true);
         }
+    }
+
+    private static DesktopHostProcess.Result Run(bool inLab, string[] args, Dictionary<string, string?> environment) =>
+        inLab ? DesktopHostProcess.RunLab(args, environment, Timeout) : DesktopHostProcess.Run(args, environment, Timeout);
+
+    private static void AssertRefused(DesktopHostProcess.Result run, string expected)
+    {
+        Assert.Equal(64, run.ExitCode);
+        Assert.Equal(expected + "\nTry '--help' for the options.\n", run.StdErr);
+        Assert.Equal(string.Empty, run.StdOut);
     }
 }

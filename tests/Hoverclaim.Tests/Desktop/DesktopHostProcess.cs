@@ -13,7 +13,10 @@ public sealed class BusyWindows
     public const string Name = "busy windows";
 }
 
-/// <summary>Runs the built desktop host in a child process: a real window must never open on a test-runner thread.</summary>
+/// <summary>
+/// Runs the built desktop host, or the lab that hosts the same game, in a child process: a real window must
+/// never open on a test-runner thread.
+/// </summary>
 internal static class DesktopHostProcess
 {
     public sealed record Result(int ExitCode, string StdOut, string StdErr);
@@ -23,6 +26,9 @@ internal static class DesktopHostProcess
 
     /// <summary>The host's dll, built beside this test assembly in the same configuration.</summary>
     public static string DllPath() => ProgramDll(Path.Combine("src", "Hoverclaim.Desktop"), "Hoverclaim.Desktop.dll");
+
+    /// <summary>The lab's dll, built beside this test assembly in the same configuration.</summary>
+    public static string LabDllPath() => ProgramDll(Path.Combine("tools", "Hoverclaim.Lab"), "Hoverclaim.Lab.dll");
 
     /// <summary>A program's dll under the repository (folder of its project, file name), built in this test assembly's configuration.</summary>
     public static string ProgramDll(string projectFolder, string dllName)
@@ -50,6 +56,10 @@ internal static class DesktopHostProcess
     public static Result Run(IReadOnlyList<string> args, IReadOnlyDictionary<string, string?> environment, TimeSpan timeout) =>
         RunDll(DllPath(), args, environment, timeout);
 
+    /// <summary>Runs the lab with <paramref name="args"/>; environment entries with a null value are removed.</summary>
+    public static Result RunLab(IReadOnlyList<string> args, IReadOnlyDictionary<string, string?> environment, TimeSpan timeout) =>
+        RunDll(LabDllPath(), args, environment, timeout);
+
     /// <summary>Runs a program's dll with <paramref name="args"/>; environment entries with a null value are removed.</summary>
     public static Result RunDll(string dll, IReadOnlyList<string> args, IReadOnlyDictionary<string, string?> environment, TimeSpan timeout)
     {
@@ -67,9 +77,9 @@ internal static class DesktopHostProcess
         return new Result(p.ExitCode, stdout.Result, stderr.Result);
     }
 
-    /// <summary>Starts the host and leaves it running; its standard error is collected line by line.</summary>
-    public static Running Start(IReadOnlyList<string> args, IReadOnlyDictionary<string, string?> environment) =>
-        new(Process.Start(StartInfo(DllPath(), args, environment))!);
+    /// <summary>Starts the host (or the program of <paramref name="dll"/>) and leaves it running; its standard error is collected line by line.</summary>
+    public static Running Start(IReadOnlyList<string> args, IReadOnlyDictionary<string, string?> environment, string? dll = null) =>
+        new(Process.Start(StartInfo(dll ?? DllPath(), args, environment))!);
 
     private static ProcessStartInfo StartInfo(string dll, IReadOnlyList<string> args, IReadOnlyDictionary<string, string?> environment)
     {

@@ -5,8 +5,9 @@ using Hoverclaim.Tests.Support;
 namespace Hoverclaim.Tests.Desktop;
 
 /// <summary>
-/// What each way of starting the host makes of the sounds: a game makes them beside its start-up, an
-/// export makes and writes every one, and a screenshot run makes none (see the window smoke test).
+/// What each way of starting the host makes of the sounds: a game makes them beside its start-up (seen
+/// through the lab's start-up trace), an export makes and writes every one, and a screenshot run makes
+/// none (see the lab's window tests).
 /// </summary>
 public sealed class StartupPathTests(Audio.SoundLibraryFixture sounds) : IDisposable, IClassFixture<Audio.SoundLibraryFixture>
 {
@@ -21,7 +22,8 @@ public sealed class StartupPathTests(Audio.SoundLibraryFixture sounds) : IDispos
     {
         using DesktopHostProcess.Running host = DesktopHostProcess.Start(
             [],
-            new Dictionary<string, string?> { ["XDG_CONFIG_HOME"] = folder, ["HOVERCLAIM_TRACE_STARTUP"] = "1" });
+            new Dictionary<string, string?> { ["XDG_CONFIG_HOME"] = folder, ["HOVERCLAIM_TRACE_STARTUP"] = "1" },
+            DesktopHostProcess.LabDllPath());
 
         string? line = null;
         for (var waited = System.Diagnostics.Stopwatch.StartNew(); line == null && !host.HasExited && waited.Elapsed < Patience; Thread.Sleep(50))

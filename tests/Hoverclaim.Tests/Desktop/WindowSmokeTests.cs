@@ -8,17 +8,15 @@ using Hoverclaim.Tests.Support;
 namespace Hoverclaim.Tests.Desktop;
 
 /// <summary>
-/// The real window, in a child process: it opens, draws the first scene and writes what it shows; and
-/// where no window can be had, the host says so in one line and exits with code 1.
+/// The real window, in a child process: it opens with the anti-aliasing the settings and the command
+/// line ask for, draws the first scene and writes what it shows; and where no window can be had, the
+/// host says so in one line and exits with code 1.
 /// </summary>
 public partial class WindowSmokeTests
 {
     private static readonly TimeSpan Timeout = TimeSpan.FromSeconds(120);
 
-    /// <summary>
-    /// Long enough for the first scene's fireworks to come and overlap well after the caches have warmed
-    /// up: a particle mesh that had to move into larger GPU buffers would show as bytes the host allocated.
-    /// </summary>
+    /// <summary>Long enough for the first scene's fireworks to come and overlap.</summary>
     private const int Frames = 400;
 
     [DisplayFact]
@@ -36,11 +34,11 @@ public partial class WindowSmokeTests
                 Timeout);
 
             Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}; the host printed:\n{run.StdErr}{run.StdOut}");
-
-            // A screenshot run is silent, so it does not pay for making the sounds.
-            Assert.Single(run.StdErr.Split('\n'), l => l.StartsWith("info: start-up: first frame presented ", StringComparison.Ordinal) && l.EndsWith("; no sounds made: a silent run", StringComparison.Ordinal));
             Assert.DoesNotContain("error:", run.StdErr, StringComparison.Ordinal);
-            Assert.Contains("host allocated 0 bytes", run.StdErr, StringComparison.Ordinal);
+
+            // The game measures nothing of itself: the start-up trace and the allocation count are the lab's.
+            Assert.DoesNotContain("start-up:", run.StdErr, StringComparison.Ordinal);
+            Assert.DoesNotContain("host allocated", run.StdErr, StringComparison.Ordinal);
             Assert.Single(run.StdErr.Split('\n'), l => l.StartsWith("info: display: OpenGL ", StringComparison.Ordinal) && l.Contains(" on ", StringComparison.Ordinal));
 
             // One real draw call per batch of the frame's draw list: the trail's markers went out in
@@ -88,29 +86,27 @@ public partial class WindowSmokeTests
         }
     }
 
-    /// <summary>
-    /// A level played through a death brings what the first screen never shows: an explosion's
-    /// translucent particles sorted by depth, effect meshes that come and go, kept texts freed. None of
-    /// it may cost the host memory in the middle of play.
-    /// </summary>
-    [DisplayFact]
-    public void A_level_played_through_a_death_allocates_nothing_in_the_host()
+    [DisplayTheory]
+    [InlineData(null, "info: anti-aliasing on (4x MSAA): the setting AntiAliasing is 1 (on; --antialias auto lets the machine choose)")]
+    [InlineData("off", "info: anti-aliasing off: asked for with --antialias off")]
+    public void The_anti_aliasing_setting_is_read_before_the_window_opens_and_the_command_line_wins_over_it(string? commandLine, string expected)
     {
-        string folder = Directory.CreateTempSubdirectory("hoverclaim-window-").FullName;
+        string folder = Directory.CreateTempSubdirectory("hoverclaim-aa-").FullName;
         try
         {
-            // A seed whose ball meets the craft on its way up (the pick-ups draw from the same random numbers).
-            string[] game = ["--level", "1", "--seed", "2", "--keys", "150:up", "--frames", "420"];
-            DesktopHostProcess.Result run = DesktopHostProcess.Run(
-                [.. game, "--screenshot", Path.Combine(folder, "death.png")],
-                new Dictionary<string, string?> { ["XDG_CONFIG_HOME"] = folder },
-                Timeout);
-            Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}; the host printed:\n{run.StdErr}");
-            Assert.Contains("host allocated 0 bytes", run.StdErr, StringComparison.Ordinal);
+            Directory.CreateDirectory(Path.Combine(folder, "Hoverclaim"));
+            File.WriteAllText(Path.Combine(folder, "Hoverclaim", "settings.json"), """{"AntiAliasing": 1}""");
+            List<string> args = ["--screenshot", Path.Combine(folder, "shot.png"), "--frames", "2"];
+            if (commandLine != null)
+            {
+                args.AddRange(["--antialias", commandLine]);
+            }
 
-            // The same command line headless plays the same game: the craft did die in it.
-            DesktopHostProcess.Result headless = DesktopHostProcess.Run(["--headless", .. game], new Dictionary<string, string?>(), Timeout);
-            Assert.Contains("\"lives\":2", headless.StdOut, StringComparison.Ordinal);
+            DesktopHostProcess.Result run = DesktopHostProcess.Run(args, new Dictionary<string, string?> { ["XDG_CONFIG_HOME"] = folder, ["HOME"] = folder }, Timeout);
+
+            Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}; the host printed:\n{run.StdErr}");
+            string said = Assert.Single(run.StdErr.Split('\n'), l => l.StartsWith("info: anti-aliasing ", StringComparison.Ordinal));
+            Assert.Equal(expected, said);
         }
         finally
         {

@@ -1,4 +1,4 @@
-namespace Hoverclaim.Desktop;
+namespace Hoverclaim.Lab;
 
 /// <summary>Counts the bytes the host itself allocates in the spans it is started and stopped around.</summary>
 internal sealed class AllocationMeter

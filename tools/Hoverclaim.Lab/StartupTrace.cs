@@ -4,13 +4,14 @@ using System.Runtime.InteropServices;
 using System.Text;
 using Hoverclaim.Platform;
 
-namespace Hoverclaim.Desktop;
+namespace Hoverclaim.Lab;
 
 /// <summary>
-/// Where start-up spends its time, from the first line of Main to the first presented frame. For
-/// developers, in the environment: HOVERCLAIM_TRACE_STARTUP=1 logs one line with each step once the
-/// first frame is on screen, with the memory each step added on Linux (what runs before Main, the
-/// runtime's own start, is not seen from here).
+/// Where the lab's start of the game spends its time, from the first line of Main to the first presented
+/// frame. In the environment, HOVERCLAIM_TRACE_STARTUP=1 logs one line with each step once the first
+/// frame is on screen, with the memory each step added on Linux (what runs before Main, the runtime's own
+/// start, is not seen from here); when the process is then ended with SIGTERM, one more line gives the
+/// garbage collector's figures.
 /// </summary>
 internal static class StartupTrace
 {

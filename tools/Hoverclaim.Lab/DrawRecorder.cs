@@ -1,9 +1,10 @@
 using System.Numerics;
+using Hoverclaim.Desktop;
 using Hoverclaim.Platform.Rendering;
 using GameTexture = Hoverclaim.Platform.Texture;
 using RlMesh = Raylib_cs.Mesh;
 
-namespace Hoverclaim.Desktop;
+namespace Hoverclaim.Lab;
 
 /// <summary>
 /// Records frames of 3D draw calls as <see cref="SceneRenderer"/> makes them, for <see cref="DrawDump"/>:
@@ -11,7 +12,7 @@ namespace Hoverclaim.Desktop;
 /// recorded frames, such as the particles', is kept once per build), each texture once per version
 /// (rows bottom first, as uploaded), and every call with its matrices, material uniforms and state.
 /// </summary>
-internal sealed unsafe class DrawRecorder
+internal sealed unsafe class DrawRecorder : IDrawRecorder
 {
     private readonly Dictionary<uint, List<int>> meshesOfVertexArray = [];
     private readonly Dictionary<(GameTexture Texture, int Version), int> textureOf = [];

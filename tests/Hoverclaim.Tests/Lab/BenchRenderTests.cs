@@ -1,11 +1,12 @@
 using System.Text.RegularExpressions;
 using Hoverclaim.Platform.Rendering;
+using Hoverclaim.Tests.Desktop;
 
-namespace Hoverclaim.Tests.Desktop;
+namespace Hoverclaim.Tests.Lab;
 
 /// <summary>
-/// The benchmark run of the real window, in a child process: one line of figures on standard output,
-/// settings of its own, the last frame's draw calls dumped and replayed by the floor tool.
+/// The lab's benchmark run of the real window, in a child process: one line of figures on standard
+/// output, settings of its own, the last frame's draw calls dumped and replayed by the floor tool.
 /// </summary>
 [Collection(BusyWindows.Name)]
 public partial class BenchRenderTests
@@ -20,7 +21,7 @@ public partial class BenchRenderTests
         {
             string config = Directory.CreateDirectory(Path.Combine(folder, "config")).FullName;
             string dump = Path.Combine(folder, "frame.draws");
-            DesktopHostProcess.Result run = DesktopHostProcess.Run(
+            DesktopHostProcess.Result run = DesktopHostProcess.RunLab(
                 ["--bench-render", "--level", "90", "--frames", "150", "--seed", "1", "--dump-draws", dump],
                 new Dictionary<string, string?> { ["XDG_CONFIG_HOME"] = config, ["HOME"] = folder },
                 Timeout);
@@ -32,8 +33,8 @@ public partial class BenchRenderTests
             Assert.Single(run.StdErr.Split('\n'), l => l.StartsWith("info: anti-aliasing ", StringComparison.Ordinal));
             Assert.Contains("host allocated 0 bytes", run.StdErr, StringComparison.Ordinal);
 
-            // Settings of its own: nothing is read from or written to the player's folder.
-            Assert.Empty(Directory.GetFileSystemEntries(config));
+            // Settings of its own: nothing is written to the player's folders (the sound server may make its own there).
+            Assert.Empty(Directory.GetFileSystemEntries(folder, "Hoverclaim", SearchOption.AllDirectories));
 
             // The dump holds the last frame (the one the line counted) and every 60th before it among
             // those measured (frames 60 on): with 150 frames, frames 90 and 150 counting from 1.
@@ -56,34 +57,6 @@ public partial class BenchRenderTests
             Match floor = ReplayLine().Match(replay.StdOut);
             Assert.True(floor.Success, $"the replay's standard output is not one line of figures:\n{replay.StdOut}");
             Assert.Equal((line.Groups["draws"].Value, line.Groups["triangles"].Value), (floor.Groups["draws"].Value, floor.Groups["triangles"].Value));
-        }
-        finally
-        {
-            Directory.Delete(folder, recursive: true);
-        }
-    }
-
-    [DisplayTheory]
-    [InlineData(null, "info: anti-aliasing on (4x MSAA): the setting AntiAliasing is 1 (on; --antialias auto lets the machine choose)")]
-    [InlineData("off", "info: anti-aliasing off: asked for with --antialias off")]
-    public void The_anti_aliasing_setting_is_read_before_the_window_opens_and_the_command_line_wins_over_it(string? commandLine, string expected)
-    {
-        string folder = Directory.CreateTempSubdirectory("hoverclaim-aa-").FullName;
-        try
-        {
-            Directory.CreateDirectory(Path.Combine(folder, "Hoverclaim"));
-            File.WriteAllText(Path.Combine(folder, "Hoverclaim", "settings.json"), """{"AntiAliasing": 1}""");
-            List<string> args = ["--screenshot", Path.Combine(folder, "shot.png"), "--frames", "2"];
-            if (commandLine != null)
-            {
-                args.AddRange(["--antialias", commandLine]);
-            }
-
-            DesktopHostProcess.Result run = DesktopHostProcess.Run(args, new Dictionary<string, string?> { ["XDG_CONFIG_HOME"] = folder, ["HOME"] = folder }, Timeout);
-
-            Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}; the host printed:\n{run.StdErr}");
-            string said = Assert.Single(run.StdErr.Split('\n'), l => l.StartsWith("info: anti-aliasing ", StringComparison.Ordinal));
-            Assert.Equal(expected, said);
         }
         finally
         {

@@ -1,8 +1,9 @@
 using System.Diagnostics;
+using Hoverclaim.Desktop;
 using Hoverclaim.Platform;
 using Hoverclaim.Platform.Rendering;
 
-namespace Hoverclaim.Desktop;
+namespace Hoverclaim.Lab;
 
 /// <summary>
 /// A benchmark run of the window (<c>--bench-render</c>): the scene plays with scripted keys on settings
@@ -17,13 +18,16 @@ internal sealed class RenderBench
     public const int RecordEvery = 60;
 
     private readonly FrameTimeRecorder times;
+    private readonly SceneRenderer scene;
     private readonly string? dumpPath;
     private readonly DrawRecorder? recorder;
     private readonly int frames;
     private double firstFrameMs = double.NaN;
 
-    public RenderBench(HostOptions options, bool antialiasing)
+    /// <param name="antialiasing">Whether the window has 4x MSAA (the dump says so, for the replay to open its window the same way).</param>
+    public RenderBench(LabOptions options, SceneRenderer scene, bool antialiasing)
     {
+        this.scene = scene;
         frames = options.Frames;
         times = new FrameTimeRecorder(frames);
         dumpPath = options.DumpDrawsPath;
@@ -34,7 +38,7 @@ internal sealed class RenderBench
     /// Hands the renderer the recorder when <paramref name="frame"/> (the first is 1) is one to record: the
     /// last, and every <see cref="RecordEvery"/>th before it among the measured ones. Returns whether it is.
     /// </summary>
-    public bool RecordIfDue(int frame, SceneRenderer scene)
+    public bool RecordIfDue(int frame)
     {
         bool due = recorder != null && frame > FrameTimeRecorder.WarmUpFrames && (frames - frame) % RecordEvery == 0;
         if (due)
@@ -57,7 +61,7 @@ internal sealed class RenderBench
     }
 
     /// <summary>Prints the figures and writes the dump; returns the exit code.</summary>
-    public int Finish(SceneRenderer scene)
+    public int Finish()
     {
         times.Mark();
         (double median, double p99) = times.Summary();
