@@ -195,10 +195,16 @@ public class SpawnerTests
         field.Host.Step(2);
         BonusController.RemoveAll(field.World);
         field.Host.Step();
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        field.Spawner.SpawnSlots(template.From, new Vec3(20, 6, 20));
-        field.Host.Step(2);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Allocations.AssertNoneOnceWarm(meter =>
+        {
+            meter.Measure(() =>
+            {
+                field.Spawner.SpawnSlots(template.From, new Vec3(20, 6, 20));
+                field.Host.Step(2);
+            });
+            BonusController.RemoveAll(field.World);
+            field.Host.Step();
+        });
     }
 
     public static TheoryData<string, int, int> ThinCaches => new()
