@@ -172,21 +172,20 @@ public class ClockTests
     [Fact]
     public void A_frame_of_the_craft_gliding_or_standing_allocates_nothing()
     {
-        CraftRun run = CraftRun.Open();
-        run.Session.TimeLeft = 30; // the ticking is asked for and called off in every frame step
-        run.Host.Press("right");
-        run.Step(30);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        run.Step(60);
-        long gliding = GC.GetAllocatedBytesForCurrentThread() - before;
-        run.Host.Release("right");
-        run.Host.Press("left");
-        run.Step(2);
-        run.Craft.AcceptMoveCmd("Stop");
-        run.Step(2);
-        before = GC.GetAllocatedBytesForCurrentThread();
-        run.Step(60);
-        long standing = GC.GetAllocatedBytesForCurrentThread() - before;
-        Assert.Equal((0L, 0L), (gliding, standing));
+        // A failure gives each window's bytes as gliding + standing.
+        Allocations.AssertNoneOnceWarm(meter =>
+        {
+            CraftRun run = CraftRun.Open();
+            run.Session.TimeLeft = 30; // the ticking is asked for and called off in every frame step
+            run.Host.Press("right");
+            run.Step(30);
+            meter.Measure(() => run.Step(60));
+            run.Host.Release("right");
+            run.Host.Press("left");
+            run.Step(2);
+            run.Craft.AcceptMoveCmd("Stop");
+            run.Step(2);
+            meter.Measure(() => run.Step(60));
+        });
     }
 }

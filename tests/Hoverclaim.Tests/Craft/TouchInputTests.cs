@@ -213,9 +213,8 @@ public class TouchInputTests
     [Fact]
     public void Swiping_and_tapping_frame_after_frame_allocates_nothing()
     {
-        static long Swipes(Rig rig, int rounds)
+        static void Swipes(Rig rig, int rounds)
         {
-            long before = GC.GetAllocatedBytesForCurrentThread();
             for (int i = 0; i < rounds; i++)
             {
                 rig.Host.Touch(0, TouchPhase.Began, Press);
@@ -229,16 +228,16 @@ public class TouchInputTests
                 rig.Host.Touch(1, TouchPhase.Ended, Press + new Vec2(2, 2));
                 rig.Host.Step();
             }
-
-            return GC.GetAllocatedBytesForCurrentThread() - before;
         }
 
-        var rig = new Rig();
-        rig.Log.Commands.Capacity = 1000;
-        Swipes(rig, 5); // first runs: the message is bound, lists reach their size
-
-        Assert.Equal(0, Swipes(rig, 50));
-        Assert.Equal(55 * 4, rig.Log.Commands.Count); // three swipes and a tap per round
+        Allocations.AssertNoneOnceWarm(meter =>
+        {
+            var rig = new Rig();
+            rig.Log.Commands.Capacity = 1000;
+            Swipes(rig, 5); // first runs: the message is bound, lists reach their size
+            meter.Measure(() => Swipes(rig, 50));
+            Assert.Equal(55 * 4, rig.Log.Commands.Count); // three swipes and a tap per round
+        });
     }
 
     [Fact]

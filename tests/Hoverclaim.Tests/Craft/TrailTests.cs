@@ -3,6 +3,8 @@ using Hoverclaim.Craft;
 using Hoverclaim.Platform;
 using Hoverclaim.Playfield;
 
+using Hoverclaim.Tests.Support;
+
 namespace Hoverclaim.Tests.Craft;
 
 public class TrailTests
@@ -182,15 +184,15 @@ public class TrailTests
     [Fact]
     public void Laying_a_trail_allocates_nothing()
     {
-        CraftRun run = CraftRun.Open();
-        run.GlideTo("up", new Int2(32, 6), hold: true);
-        run.Step(10);
-        int nodes = run.Craft.Way.Count;
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        run.Step(60);
-        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-        Assert.Equal(nodes + 12, run.Craft.Way.Count);
-        Assert.Equal(0, bytes);
+        Allocations.AssertNoneOnceWarm(meter =>
+        {
+            CraftRun run = CraftRun.Open();
+            run.GlideTo("up", new Int2(32, 6), hold: true);
+            run.Step(10);
+            int nodes = run.Craft.Way.Count;
+            meter.Measure(() => run.Step(60));
+            Assert.Equal(nodes + 12, run.Craft.Way.Count);
+        });
     }
 
     [Fact]

@@ -97,14 +97,11 @@ public class MeshObjectTests
 
         BuildAll(grid);
         int[] versions = [surface.m.Version, fresh.m.Version, gaps.m.Version];
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        BuildAll(grid);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        int builds = Allocations.AssertNoneOnceWarm(() => BuildAll(grid));
 
-        Assert.Equal(0, allocated);
-        Assert.Equal([versions[0] + 1, versions[1] + 1, versions[2] + 1], [surface.m.Version, fresh.m.Version, gaps.m.Version]);
+        Assert.Equal([versions[0] + builds, versions[1] + builds, versions[2] + builds], [surface.m.Version, fresh.m.Version, gaps.m.Version]);
         BuildAll(null);
         Assert.Equal([0, 0, 0], [surface.m.VertexCount + surface.m.IndexCount, fresh.m.VertexCount + fresh.m.IndexCount, gaps.m.VertexCount + gaps.m.IndexCount]);
-        Assert.Equal([versions[0] + 2, versions[1] + 2, versions[2] + 2], [surface.m.Version, fresh.m.Version, gaps.m.Version]);
+        Assert.Equal([versions[0] + builds + 1, versions[1] + builds + 1, versions[2] + builds + 1], [surface.m.Version, fresh.m.Version, gaps.m.Version]);
     }
 }

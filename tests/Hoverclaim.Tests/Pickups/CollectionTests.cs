@@ -4,6 +4,8 @@ using Hoverclaim.Enemies;
 using Hoverclaim.Pickups;
 using Hoverclaim.Platform;
 
+using Hoverclaim.Tests.Support;
+
 namespace Hoverclaim.Tests.Pickups;
 
 public class CollectionTests
@@ -95,20 +97,20 @@ public class CollectionTests
     [Fact]
     public void A_pick_up_popped_by_a_ball_costs_no_memory_beyond_the_effect_the_ball_sets_off()
     {
-        PickupField field = PickupField.Open();
-        ScoreBonus template = field.Template<ScoreBonus>();
-        GameObject ball = field.World.Instantiate(field.Run.Map.Enemy!, new Vec3(40, 1, 30));
-        ball.GetComponent<Balls>()!.bonusExplParticle = null;
-        field.Host.Step(5);
-        for (int round = 0; round < 3; round++)
+        Allocations.AssertNoneOnceWarm(meter =>
         {
-            field.Spawner.SpawnSlots(template.From, new Vec3(ball.position.x, 1, ball.position.z));
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            field.Host.Step(2);
-            long popped = GC.GetAllocatedBytesForCurrentThread() - before;
-            Assert.Empty(field.Pickups());
-            Assert.True(popped == 0, $"round {round}: popping a pick-up cost {popped} bytes");
-        }
+            PickupField field = PickupField.Open();
+            ScoreBonus template = field.Template<ScoreBonus>();
+            GameObject ball = field.World.Instantiate(field.Run.Map.Enemy!, new Vec3(40, 1, 30));
+            ball.GetComponent<Balls>()!.bonusExplParticle = null;
+            field.Host.Step(5);
+            for (int round = 0; round < 3; round++)
+            {
+                field.Spawner.SpawnSlots(template.From, new Vec3(ball.position.x, 1, ball.position.z));
+                meter.Measure(() => field.Host.Step(2)); // the ball pops it
+                Assert.Empty(field.Pickups());
+            }
+        });
     }
 
     public static TheoryData<string> Kinds => new() { "AcceletateBonus", "SlowBonus", "LifeBonus", "ScoreBonus", "TimeBonus" };

@@ -3,6 +3,8 @@ using Hoverclaim.Platform;
 using Hoverclaim.Playfield;
 using Hoverclaim.Tests.Meshes;
 
+using Hoverclaim.Tests.Support;
+
 namespace Hoverclaim.Tests.Pickups;
 
 public class PickupTests
@@ -136,25 +138,28 @@ public class PickupTests
     [Fact]
     public void Falling_and_resting_pick_ups_allocate_nothing_in_a_frame()
     {
-        PickupField field = PickupField.Open();
-        foreach (Bonus template in field.Spawner.Cache!)
+        Allocations.AssertNoneOnceWarm(meter =>
         {
-            field.Drop(template, Open + new Vec3(field.Pickups().Count * 4, 0, 0));
-        }
-
-        field.Host.Step(3);
-        Bonus[] pickups = [.. field.Pickups().Select(p => p.GetComponent<Bonus>()!)];
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int frame = 0; frame < 120; frame++)
-        {
-            foreach (Bonus b in pickups)
+            PickupField field = PickupField.Open();
+            foreach (Bonus template in field.Spawner.Cache!)
             {
-                b.OnFrameStep(1f / 60);
+                field.Drop(template, Open + new Vec3(field.Pickups().Count * 4, 0, 0));
             }
 
-            field.Spawner.OnFrameStep(1f / 60);
-        }
+            field.Host.Step(3);
+            Bonus[] pickups = [.. field.Pickups().Select(p => p.GetComponent<Bonus>()!)];
+            meter.Measure(() =>
+            {
+                for (int frame = 0; frame < 120; frame++)
+                {
+                    foreach (Bonus b in pickups)
+                    {
+                        b.OnFrameStep(1f / 60);
+                    }
 
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+                    field.Spawner.OnFrameStep(1f / 60);
+                }
+            });
+        });
     }
 }

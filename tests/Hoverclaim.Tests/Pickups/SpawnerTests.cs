@@ -4,6 +4,8 @@ using Hoverclaim.Pickups;
 using Hoverclaim.Platform;
 using Hoverclaim.Scenes;
 
+using Hoverclaim.Tests.Support;
+
 namespace Hoverclaim.Tests.Pickups;
 
 public class SpawnerTests
@@ -185,10 +187,16 @@ public class SpawnerTests
         field.Host.Step(2);
         BonusController.RemoveAll(field.World);
         field.Host.Step();
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        field.Spawner.SpawnSlots(template.From, new Vec3(20, 6, 20));
-        field.Host.Step(2);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Allocations.AssertNoneOnceWarm(meter =>
+        {
+            meter.Measure(() =>
+            {
+                field.Spawner.SpawnSlots(template.From, new Vec3(20, 6, 20));
+                field.Host.Step(2);
+            });
+            BonusController.RemoveAll(field.World);
+            field.Host.Step();
+        });
     }
 
     public static TheoryData<string, int, int> ThinCaches => new()

@@ -68,14 +68,14 @@ public class EffectStockTests
 
         int copies = stock.CopiesOf(template);
         Assert.InRange(copies, 5, 7);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 120; i++)
+        Allocations.AssertNoneOnceWarm(() =>
         {
-            stock.Play(template, new Vec3(i % 10, 0, 0), Quaternion.Identity, seconds: 5f);
-            host.Step(1, 0.1f);
-        }
-
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+            for (int i = 0; i < 120; i++)
+            {
+                stock.Play(template, new Vec3(i % 10, 0, 0), Quaternion.Identity, seconds: 5f);
+                host.Step(1, 0.1f);
+            }
+        });
         Assert.Equal(copies, stock.CopiesOf(template));
     }
 

@@ -184,9 +184,8 @@ public class InputRoutingTests
             .. Enumerable.Range('a', 26).Select(static c => ((char)c).ToString()),
             .. Enumerable.Range('0', 10).Select(static c => ((char)c).ToString())];
 
-        static long Busy(World world, InputRouter router, string[] names)
+        static void Busy(World world, InputRouter router, string[] names)
         {
-            long before = GC.GetAllocatedBytesForCurrentThread();
             router.BeginFrame(world, 1280, 720);
             foreach (string n in names)
             {
@@ -204,16 +203,19 @@ public class InputRoutingTests
 
             router.Cancel();
             router.EndFrame();
-            return GC.GetAllocatedBytesForCurrentThread() - before;
         }
 
         (HeadlessHost warm, _) = WithButton();
         Busy(warm.World, new InputRouter(), names); // the code's first run, in another world
-        (HeadlessHost host, Func<int> clicks) = WithButton();
 
-        Assert.Equal(0, Busy(host.World, new InputRouter(), names));
-        Assert.Equal(10, clicks());
-        Assert.Equal(20, host.World.Input.touchCount);
+        Allocations.AssertNoneOnceWarm(meter =>
+        {
+            (HeadlessHost host, Func<int> clicks) = WithButton();
+            var router = new InputRouter();
+            meter.Measure(() => Busy(host.World, router, names));
+            Assert.Equal(10, clicks());
+            Assert.Equal(20, host.World.Input.touchCount);
+        });
     }
 
     [Fact]

@@ -138,14 +138,15 @@ public class ObjectTests
             craft.SendMessage("AcceptMoveCmd", "Up"); // the method is looked up and bound on the first
         }
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 1000; i++)
+        int windows = Allocations.AssertNoneOnceWarm(() =>
         {
-            craft.SendMessage("AcceptMoveCmd", "Up");
-        }
+            for (int i = 0; i < 1000; i++)
+            {
+                craft.SendMessage("AcceptMoveCmd", "Up");
+            }
+        });
 
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
-        Assert.Equal(2000, fussy.received);
+        Assert.Equal(1000 + (1000 * windows), fussy.received);
         ArgumentException e = Assert.Throws<ArgumentException>(() => craft.SendMessage("AcceptMoveCmd", "Sideways"));
         Assert.Contains("Sideways", e.Message, StringComparison.Ordinal);
     }

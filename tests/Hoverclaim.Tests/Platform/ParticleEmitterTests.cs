@@ -246,17 +246,17 @@ public class ParticleEmitterTests
         e.Play();
         e.Emit(10);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 200; i++)
+        Allocations.AssertNoneOnceWarm(() =>
         {
-            e.OnFrameStep(1f / 60f);
-        }
+            for (int i = 0; i < 200; i++)
+            {
+                e.OnFrameStep(1f / 60f);
+            }
 
-        e.Play();
-        e.Emit(10);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            e.Play();
+            e.Emit(10);
+        });
 
-        Assert.Equal(0, allocated);
         Assert.NotEmpty(e.Particles.ToArray());
     }
 }

@@ -134,10 +134,9 @@ public class UiFocusTests
     [Fact]
     public void Moving_and_pressing_the_focus_allocates_nothing()
     {
-        static long Keys(Dialog d)
+        static void Keys(Dialog d)
         {
             UiCanvas ui = d.Host.World.Ui;
-            long before = GC.GetAllocatedBytesForCurrentThread();
             for (int i = 0; i < 20; i++)
             {
                 ui.KeyDown("tab", shift: i % 3 == 0);
@@ -151,10 +150,13 @@ public class UiFocusTests
             ui.KeyDown("return", shift: false);
             ui.KeyDown("left", shift: false);
             d.Panel.SetActive(false);
-            return GC.GetAllocatedBytesForCurrentThread() - before;
         }
 
         Keys(new Dialog(arrowsMoveFocus: true)); // the code's first run
-        Assert.Equal(0, Keys(new Dialog(arrowsMoveFocus: true)));
+        Allocations.AssertNoneOnceWarm(meter =>
+        {
+            var d = new Dialog(arrowsMoveFocus: true);
+            meter.Measure(() => Keys(d));
+        });
     }
 }

@@ -1,4 +1,5 @@
 using Hoverclaim.Platform;
+using Hoverclaim.Tests.Support;
 
 namespace Hoverclaim.Tests.Platform;
 
@@ -15,14 +16,14 @@ public class VoiceReuseTests
         audio.Mix(output, 4); // plays it out: the voice is free again
         Assert.Equal(0, audio.VoiceCount);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 100; i++)
+        Allocations.AssertNoneOnceWarm(() =>
         {
-            audio.PlayOneShot(high);
-            audio.Mix(output, 4);
-        }
-
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+            for (int i = 0; i < 100; i++)
+            {
+                audio.PlayOneShot(high);
+                audio.Mix(output, 4);
+            }
+        });
         var alone = new float[4];
         var fresh = new AudioSystem { DrivenByDevice = true };
         fresh.PlayOneShot(high);

@@ -79,9 +79,7 @@ public class CaptureOracleTests
         Assert.True(SameCells(expectFill, level.Map.FillGrid!, maxX, maxY), "taken cells differ");
         Assert.True(SameCells(level.Before, level.Map.GridForStatic!, maxX, maxY), "the snapshot for the meshes is not the field before the capture");
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        level.Capture();
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Allocations.AssertNoneOnceWarm(level.Capture);
         Assert.True(SameCells(expectGrid, level.Map.Grid!, maxX, maxY), "grid differs on the second capture");
     }
 

@@ -277,16 +277,16 @@ public sealed class LevelSelectTests
         }
 
         host.Step(30);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 40; i++)
+        Allocations.AssertNoneOnceWarm(() =>
         {
-            host.Press(keys[i % keys.Length]);
-            host.Step();
-            host.Release(keys[i % keys.Length]);
-            host.Step();
-        }
-
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+            for (int i = 0; i < 40; i++)
+            {
+                host.Press(keys[i % keys.Length]);
+                host.Step();
+                host.Release(keys[i % keys.Length]);
+                host.Step();
+            }
+        });
         Assert.Equal(LevelSelectScene.Name, host.World.SceneName);
     }
 

@@ -94,13 +94,13 @@ public class LeaderboardScreenTests
         s.Client.ShowLeaderboardUI();
         s.Host.Step(5);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 100; i++)
+        Allocations.AssertNoneOnceWarm(() =>
         {
-            s.World.Step(1f / 60f);
-        }
-
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+            for (int i = 0; i < 100; i++)
+            {
+                s.World.Step(1f / 60f);
+            }
+        });
     }
 
     private static string Row(ServicesWorld s, int row) =>

@@ -219,16 +219,14 @@ public class DrawListTests
             list.Build(host.World, camera);
         }
 
-        long allocated = 0;
-        for (int i = 0; i < 5; i++)
+        Allocations.AssertNoneOnceWarm(meter =>
         {
-            host.Step(); // particles move, die and are born between builds
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            list.Build(host.World, camera);
-            allocated += GC.GetAllocatedBytesForCurrentThread() - before;
-        }
-
-        Assert.Equal(0, allocated);
+            for (int i = 0; i < 5; i++)
+            {
+                host.Step(); // particles move, die and are born between builds
+                meter.Measure(() => list.Build(host.World, camera));
+            }
+        });
         Assert.Equal(EffectScene.BaseBatches + 1 + 1 + 2, list.DrawCount);
     }
 
