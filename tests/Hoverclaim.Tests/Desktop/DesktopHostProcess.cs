@@ -4,8 +4,10 @@ using System.Reflection;
 namespace Hoverclaim.Tests.Desktop;
 
 /// <summary>
-/// Runs of the real window that draw many frames as fast as they can: beside no other test, so they do not
-/// starve the window tests that time key presses (llvmpipe draws each frame on every core).
+/// Every test that opens the real window runs in this collection, one class at a time and beside no
+/// other test: the window tests time key presses and clicks, and under the software renderer a window
+/// draws each frame on every core, so a window beside the parallel headless tests (or another window)
+/// misses presses it would otherwise take.
 /// </summary>
 [CollectionDefinition(Name, DisableParallelization = true)]
 public sealed class BusyWindows

@@ -3,6 +3,7 @@ using Hoverclaim.Platform.Ui;
 namespace Hoverclaim.Tests.Desktop;
 
 /// <summary>The real window draws the keyboard focus as a ring that moves with the keys.</summary>
+[Collection(BusyWindows.Name)]
 public class FocusRingTests
 {
     private static readonly TimeSpan Timeout = TimeSpan.FromSeconds(120);

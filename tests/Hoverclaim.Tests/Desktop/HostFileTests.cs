@@ -11,6 +11,7 @@ namespace Hoverclaim.Tests.Desktop;
 /// child process: whole or not at all, said to be written only when they are, with one error line and
 /// nothing left behind when they cannot be.
 /// </summary>
+[Collection(BusyWindows.Name)]
 public sealed class HostFileTests : IDisposable
 {
     private static readonly TimeSpan Timeout = TimeSpan.FromSeconds(120);

@@ -9,6 +9,7 @@ namespace Hoverclaim.Tests.Desktop;
 /// through the lab's start-up trace), an export makes and writes every one, and a screenshot run makes
 /// none (see the lab's window tests).
 /// </summary>
+[Collection(BusyWindows.Name)]
 public sealed class StartupPathTests(Audio.SoundLibraryFixture sounds) : IDisposable, IClassFixture<Audio.SoundLibraryFixture>
 {
     private static readonly TimeSpan Patience = TimeSpan.FromSeconds(60);

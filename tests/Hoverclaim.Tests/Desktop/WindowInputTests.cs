@@ -6,6 +6,7 @@ namespace Hoverclaim.Tests.Desktop;
 /// The real window, driven by xdotool: clicks and chords quicker than a frame reach the game, each
 /// exactly once. The host is stopped while xdotool sends, so the whole batch lands in one frame.
 /// </summary>
+[Collection(BusyWindows.Name)]
 public partial class WindowInputTests
 {
     private const string Trace = "input trace: ";

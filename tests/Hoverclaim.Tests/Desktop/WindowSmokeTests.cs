@@ -12,6 +12,7 @@ namespace Hoverclaim.Tests.Desktop;
 /// line ask for, draws the first scene and writes what it shows; and where no window can be had, the
 /// host says so in one line and exits with code 1.
 /// </summary>
+[Collection(BusyWindows.Name)]
 public partial class WindowSmokeTests
 {
     private static readonly TimeSpan Timeout = TimeSpan.FromSeconds(120);

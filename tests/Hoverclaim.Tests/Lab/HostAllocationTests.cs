@@ -7,6 +7,7 @@ namespace Hoverclaim.Tests.Lab;
 /// itself (input, drawing, presenting, sound) allocates nothing in a frame, whatever the frame shows; and
 /// the start-up trace says a screenshot run made no sounds.
 /// </summary>
+[Collection(BusyWindows.Name)]
 public class HostAllocationTests
 {
     private static readonly TimeSpan Timeout = TimeSpan.FromSeconds(120);
