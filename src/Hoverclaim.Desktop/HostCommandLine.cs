@@ -30,6 +30,7 @@ internal sealed class HostCommandLine
     private readonly string about;
     private readonly string unwritten;
     private readonly Func<HostOptions, string?>? check;
+    private readonly IReadOnlyDictionary<string, string> elsewhere;
 
     /// <param name="table">The options, in the order the help lists them.</param>
     /// <param name="program">The program's name, for the usage line.</param>
@@ -37,8 +38,10 @@ internal sealed class HostCommandLine
     /// <param name="about">The help's first line.</param>
     /// <param name="unwritten">What may not have been written when the program exits with code 2.</param>
     /// <param name="check">A last check of the whole command line: the one line that says what is wrong with it, or null.</param>
-    public HostCommandLine(IReadOnlyList<HostOption> table, string program, string project, string about, string unwritten, Func<HostOptions, string?>? check = null)
+    /// <param name="elsewhere">Options another program takes, with where to find it: naming one here says so.</param>
+    public HostCommandLine(IReadOnlyList<HostOption> table, string program, string project, string about, string unwritten, Func<HostOptions, string?>? check = null, IReadOnlyDictionary<string, string>? elsewhere = null)
     {
+        this.elsewhere = elsewhere ?? new Dictionary<string, string>();
         Table = table;
         this.program = program;
         this.project = project;
@@ -121,7 +124,14 @@ internal sealed class HostCommandLine
         "Hoverclaim.Desktop",
         "src/Hoverclaim.Desktop",
         "Hoverclaim: a hovering craft claims ground while balls bounce over the field.",
-        "the screenshot or the sounds");
+        "the screenshot or the sounds",
+        elsewhere: new Dictionary<string, string>
+        {
+            ["--bench-render"] = LabRun,
+            ["--dump-draws"] = LabRun,
+        });
+
+    private const string LabRun = "the lab's: dotnet run --project tools/Hoverclaim.Lab -c Release -- --help";
 
     /// <summary>The options, in the order the help lists them.</summary>
     public IReadOnlyList<HostOption> Table { get; }
@@ -306,6 +316,11 @@ internal sealed class HostCommandLine
 
     private string Unknown(string name)
     {
+        if (elsewhere.TryGetValue(name, out string? where))
+        {
+            return $"{name} is {where}";
+        }
+
         string? near = Table
             .Select(r => r.Name)
             .Where(n => Distance(name.ToLowerInvariant(), n) <= 2 || (name.Length >= 3 && n.StartsWith(name, StringComparison.OrdinalIgnoreCase)))
