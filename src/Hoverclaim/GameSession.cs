@@ -82,10 +82,19 @@ public sealed class GameSession
     /// <summary>Set when the last level is complete: no more pick-ups appear.</summary>
     public bool IsGameCompleted;
 
+    /// <summary>Why each life of this game was lost, and each level that ran out of time, by cause.</summary>
+    public DeathTally Deaths { get; } = new();
+
     // ---- how this game runs, and the parts of the scene it talks to: Reset leaves these -----------
 
     /// <summary>Whether scenes open with a fade-in; a benchmark run opens them clear.</summary>
     public bool FadeIn = true;
+
+    /// <summary>
+    /// The autopilot flies the craft in the game scene. Such a game stores nothing on the player's
+    /// behalf: no level unlocked, no score reported, no first-play help marked as seen.
+    /// </summary>
+    public bool Autoplay;
 
     /// <summary>1 = sound effects on, 0 = off; read from the settings by the effect player.</summary>
     public int SoundOn = 1;
@@ -125,7 +134,7 @@ public sealed class GameSession
     /// <summary>
     /// Puts the game back where a new one starts: no score, no time, the craft idle, no bonus running,
     /// easy, the ramp at 1, nothing halted, level 1 and progress 1 (the settings are read again when
-    /// level select opens), no pending line, no fade, the last level not complete. The sounds, the
+    /// level select opens), no pending line, no fade, the last level not complete, no death counted. The sounds, the
     /// switches and the parts of the running scene stay as they are.
     /// </summary>
     public void Reset()
@@ -144,6 +153,7 @@ public sealed class GameSession
         PendingMessage = null;
         FadeInProgress = false;
         IsGameCompleted = false;
+        Deaths.Clear();
     }
 
     /// <summary>Ends every running bonus and drops every pending amount.</summary>

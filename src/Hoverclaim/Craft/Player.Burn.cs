@@ -1,4 +1,5 @@
 using Hoverclaim.Audio;
+using Hoverclaim.Enemies;
 using Hoverclaim.Platform;
 using Hoverclaim.Playfield;
 
@@ -42,6 +43,12 @@ public sealed partial class Player
         if (other.CompareTag("EnemyTag") && !AlreadyCollided)
         {
             AlreadyCollided = true;
+            Session.Deaths.Add(other.GetComponent<Balls>() switch
+            {
+                BallsBomba => DeathCause.Bomb,
+                Harvester => DeathCause.Harvester,
+                _ => DeathCause.Ball,
+            });
             DestroyAllWay();
             OnPlayerDie();
         }
@@ -62,6 +69,7 @@ public sealed partial class Player
         {
             if (i == Way.Count - 2 && Burning(i))
             {
+                Session.Deaths.Add(DeathCause.Burn);
                 DestroyWay();
                 OnPlayerDie();
                 return;
@@ -90,6 +98,7 @@ public sealed partial class Player
 
         if (Way.Count > 0 && AllBurning())
         {
+            Session.Deaths.Add(DeathCause.Burn);
             OnPlayerDie();
         }
     }

@@ -132,6 +132,7 @@ public sealed partial class Player
 
         if (Session.TimeLeft <= 0 && Session.State is not (STATE.cmGameOverPrepare or STATE.cmGameOver))
         {
+            Session.Deaths.Add(DeathCause.TimeOut);
             Session.State = STATE.cmGameOverPrepare;
             StopTicking();
         }

@@ -77,6 +77,7 @@ public sealed partial class Player
     /// <summary>The craft ran into its own trail: the trail goes up and the craft dies.</summary>
     public void CollideWithOwnWay()
     {
+        Session.Deaths.Add(DeathCause.OwnTrail);
         DestroyWay();
         OnPlayerDie();
     }

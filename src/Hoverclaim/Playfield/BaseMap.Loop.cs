@@ -83,6 +83,11 @@ public sealed partial class BaseMap
     private void FirstPlayHelp(float dt)
     {
         hst += dt;
+        if (Session.Autoplay)
+        {
+            return; // nobody to read the help, and the player has not seen it
+        }
+
         if (hst > 1.0f && !HelpShown)
         {
             HelpShown = true;

@@ -1,4 +1,5 @@
 using Hoverclaim.Audio.Synth;
+using Hoverclaim.Autoplay;
 using Hoverclaim.CameraRig;
 using Hoverclaim.Craft;
 using Hoverclaim.Meshes;
@@ -11,8 +12,8 @@ namespace Hoverclaim.Scenes;
 
 /// <summary>
 /// The game scene: the craft, the playfield with its meshes, colour schemes and enemy templates, a
-/// camera that follows the craft and the status bar. The playfield loads
-/// <see cref="GameSession.CurrentLevel"/> as it starts.
+/// camera that follows the craft and the status bar, and the autopilot when the session asks for it
+/// (<see cref="GameSession.Autoplay"/>). The playfield loads <see cref="GameSession.CurrentLevel"/> as it starts.
 /// </summary>
 public static class MainGameScene
 {
@@ -85,6 +86,10 @@ public static class MainGameScene
         GPServices.AddTo(world); // signs the player in as the scene starts
         map.sceneFader = SceneServices.AddFader(world);
         TouchInput.AddTo(world); // last: it sends to the craft, which must be in the scene by now
+        if (world.Session.Autoplay)
+        {
+            AutoPilot.AddTo(world, craft, map);
+        }
     }
 
     private static T MeshObject<T>(World world, string name, T builder, Material material)

@@ -89,8 +89,8 @@ public sealed class LevelManager : Behaviour
     }
 
     /// <summary>
-    /// Moves <paramref name="world"/>'s game on to the next level and stores it as reached; the session's
-    /// <see cref="GameSession.LevelReached"/> is left as it is.
+    /// Moves <paramref name="world"/>'s game on to the next level and stores it as reached (unless the
+    /// autopilot plays); the session's <see cref="GameSession.LevelReached"/> is left as it is.
     /// </summary>
     public static void Next(World world)
     {
@@ -101,6 +101,11 @@ public sealed class LevelManager : Behaviour
             session.CurrentLevel += 1;
         }
 
+        if (session.Autoplay)
+        {
+            return; // the autopilot unlocks nothing for the player
+        }
+
         // A current level out of range (damaged) never stores a level that does not exist.
         int reached = Math.Clamp(session.CurrentLevel, 1, MaxLevels);
         if (reached > Known(world))
@@ -109,10 +114,15 @@ public sealed class LevelManager : Behaviour
         }
     }
 
-    /// <summary>Stores the level after the current one as reached; stored progress never goes down.</summary>
+    /// <summary>Stores the level after the current one as reached; stored progress never goes down. An autopilot's game stores nothing.</summary>
     public static void SaveLevels(World world)
     {
         ArgumentNullException.ThrowIfNull(world);
+        if (world.Session.Autoplay)
+        {
+            return;
+        }
+
         int k = world.Session.CurrentLevel + 1;
         if (k <= MaxLevels && k > Known(world))
         {

@@ -70,11 +70,16 @@ public sealed class GPServices : Behaviour
     /// <summary>
     /// Reports <paramref name="Score"/> to the leaderboard whether or not the sign-in succeeded. Returns
     /// <see cref="Result"/> right after the call: false unless the client answered at once; its callback
-    /// sets <see cref="Result"/> later.
+    /// sets <see cref="Result"/> later. The autopilot's scores are never reported.
     /// </summary>
     public bool ReportScore(int Score)
     {
         Result = false;
+        if (Game.Session.Autoplay)
+        {
+            return Result;
+        }
+
         Game.Session.GameServices.Active?.ReportScore(Score, LeaderboardId, success => Result = success);
         return Result;
     }

@@ -1,0 +1,271 @@
+using Hoverclaim.Craft;
+using Hoverclaim.Pickups;
+using Hoverclaim.Platform;
+using Hoverclaim.Playfield;
+
+namespace Hoverclaim.Autoplay;
+
+/// <summary>
+/// Flies the craft by itself, with the move commands a player's swipes send
+/// (<see cref="Player.AcceptMoveCmd"/>). Every frame, before the craft moves, it forecasts the enemies
+/// (<see cref="EnemyForecast"/>) and checks its flight: on claimed ground it picks the cut that claims
+/// most ground a second among those no enemy can spoil (<see cref="CutPlanner"/>), or waits, moving
+/// away from whatever comes near; out on open ground it flies its cut and turns back early once the
+/// cut is no longer safe. It reads only the game's state, so the same game always plays the same way.
+/// </summary>
+public sealed class AutoPilot : Behaviour
+{
+    /// <summary>The autopilot steps before the craft: its commands act on the craft's move of the same frame.</summary>
+    public const int StepOrder = -2;
+
+    /// <summary>Frames between two tries at a cut while nothing is safe.</summary>
+    private const int RetryFrames = 3;
+
+    /// <summary>The craft it flies and the playfield it reads; the scene gives both.</summary>
+    public Player? Craft;
+
+    public BaseMap? Map;
+
+    private readonly EnemyForecast forecast = new();
+    private readonly CutPlanner planner = new();
+    private readonly FlightPlan plan = new();
+    private readonly FlightPlan other = new();
+    private readonly int[] trail = new int[1024];
+    private readonly List<GameObject> found = new(16);
+    private bool flying;
+    private bool launched;
+    private int next;
+    private int retry;
+
+    /// <summary>Adds the autopilot to the game scene, flying <paramref name="craft"/> over <paramref name="map"/>.</summary>
+    public static AutoPilot AddTo(World world, Player craft, BaseMap map)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        GameObject go = world.Create("AutoPilot");
+        go.StepOrder = StepOrder;
+        return go.AddComponent(new AutoPilot { Craft = craft, Map = map });
+    }
+
+    /// <summary>Cuts planned so far, and cuts turned back from (for the measurements).</summary>
+    public int CutsPlanned { get; private set; }
+
+    public int TurnedBack { get; private set; }
+
+    public override void OnFrameStep(float dt)
+    {
+        GameSession session = Game.Session;
+        if (Craft == null || Map?.Grid == null || session.StopLogic || session.FadeInProgress)
+        {
+            return;
+        }
+
+        if (Heading.Of(session.State) == Heading.None && session.State != STATE.cmIdle)
+        {
+            flying = false;
+            retry = 0;
+            return;
+        }
+
+        CraftStart start = ReadCraft(session);
+        forecast.Run(Map, session);
+        planner.Begin(Map, forecast, start);
+        int open = Map.CountCells(Map.Grid, BaseMap.CM_EMPTY);
+        planner.Claimed = Map.StartEmpty - open;
+        planner.Goal = Map.StartEmpty - (int)(Map.StartEmpty * 0.25f) + 1;
+        ReadPickups(session);
+
+        int cell = (start.Cx * Map.Grid.GetLength(1)) + start.Cy;
+        bool onClaimed = BaseMap.Cells(Map.Grid)[cell] != BaseMap.CM_EMPTY;
+        bool hasTrail = start.TrailCount > 0;
+        if (flying && plan.Cut)
+        {
+            if (hasTrail)
+            {
+                launched = true;
+            }
+            else if (launched && onClaimed)
+            {
+                flying = false; // the cut closed
+                retry = 0;
+            }
+        }
+
+        if (flying && !planner.StillSafe(plan, next))
+        {
+            flying = false;
+            if (hasTrail || !onClaimed)
+            {
+                TurnedBack++;
+                Escape();
+            }
+        }
+        else if (!flying && (hasTrail || !onClaimed))
+        {
+            Escape();
+        }
+
+        if ((!flying || !plan.Cut) && onClaimed && !hasTrail && --retry <= 0)
+        {
+            retry = RetryFrames;
+            if (planner.PlanCut(other))
+            {
+                plan.CopyFrom(other);
+                next = 0;
+                flying = true;
+                launched = false;
+                CutsPlanned++;
+            }
+            else if (!flying && planner.PlanWait(other))
+            {
+                plan.CopyFrom(other);
+                next = 0;
+                flying = true;
+            }
+        }
+
+        if (flying)
+        {
+            Steer(start);
+        }
+        else
+        {
+            HoldStill(start);
+        }
+    }
+
+    private void Escape()
+    {
+        if (planner.PlanEscape(other))
+        {
+            plan.CopyFrom(other);
+            next = 0;
+            flying = true;
+            launched = true;
+        }
+    }
+
+    private CraftStart ReadCraft(GameSession session)
+    {
+        Player craft = Craft!;
+        Vec3 p = craft.gameObject.position;
+        Int2 cell = Map!.GetPlayerCurrentXY();
+        int rows = Map.Grid!.GetLength(1);
+        int n = 0;
+        foreach (WayNode node in craft.Way)
+        {
+            if (n < trail.Length)
+            {
+                trail[n++] = (node.p.x * rows) + node.p.y;
+            }
+        }
+
+        float speed = craft.playerSpeed;
+        bool boosted = session.PlayerSpeed.Duration >= 0;
+        return new CraftStart
+        {
+            Px = p.x,
+            Pz = p.z,
+            Cx = cell.x,
+            Cy = cell.y,
+            Moving = Heading.Of(session.State),
+            Speed = speed,
+            BoostSpeed = boosted ? speed * session.PlayerSpeed.Value : speed,
+            BoostLeft = boosted ? session.PlayerSpeed.Duration : 0,
+            Trail = trail,
+            TrailCount = n,
+        };
+    }
+
+    /// <summary>The pick-ups on the field, each with what it is worth now in claimed cells.</summary>
+    private void ReadPickups(GameSession session)
+    {
+        planner.Pickups.Clear();
+        foreach (GameObject go in Game.FindAllWithTag("BonusTag", found))
+        {
+            int worth = go.GetComponent<Bonus>() switch
+            {
+                LifeBonus => 400,
+                TimeBonus => session.TimeLeft < 25 ? 300 : 30,
+                SlowBonus => 150,
+                AcceletateBonus => 80,
+                ScoreBonus => 10,
+                _ => 0,
+            };
+            if (worth > 0 && planner.Pickups.Count < 8)
+            {
+                planner.Pickups.Add(new PickupSpot(go.position.x, go.position.z, worth));
+            }
+        }
+    }
+
+    /// <summary>Takes the plan's next turn once the craft is at its cell's centre; stops at a glide's end.</summary>
+    private void Steer(in CraftStart start)
+    {
+        if (next < plan.Turns.Count)
+        {
+            PlanTurn t = plan.Turns[next];
+            if (t.X != start.Cx || t.Y != start.Cy)
+            {
+                return;
+            }
+
+            if (start.Moving == t.Heading)
+            {
+                next++;
+            }
+            else if (start.Moving == Heading.None || start.Moving == Heading.Opposite(t.Heading) || AtCentre(start))
+            {
+                Send(t.Heading);
+                next++;
+            }
+
+            return;
+        }
+
+        if (!plan.Cut && start.Cx == plan.EndX && start.Cy == plan.EndY && (start.Moving == Heading.None || AtCentre(start)))
+        {
+            if (start.Moving != Heading.None)
+            {
+                Craft!.AcceptMoveCmd(TouchInput.Stop);
+            }
+
+            flying = false;
+        }
+    }
+
+    /// <summary>Nothing to fly: a gliding craft stops, at a cell's centre unless open ground is just ahead.</summary>
+    private void HoldStill(in CraftStart start)
+    {
+        if (start.Moving == Heading.None)
+        {
+            return;
+        }
+
+        int nx = start.Cx + Heading.StepX(start.Moving);
+        int ny = start.Cy + Heading.StepY(start.Moving);
+        bool openAhead = nx <= 0 || ny <= 0 || nx >= Map!.MaxX - 1 || ny >= Map.MaxY - 1 || Map.Grid![nx, ny] == BaseMap.CM_EMPTY;
+        if (openAhead || AtCentre(start))
+        {
+            Craft!.AcceptMoveCmd(TouchInput.Stop);
+        }
+    }
+
+    /// <summary>The craft's next glide takes it across its cell's centre line, or it is about on it.</summary>
+    private static bool AtCentre(in CraftStart start)
+    {
+        int m = start.Moving;
+        if (m == Heading.None)
+        {
+            return true;
+        }
+
+        bool alongX = Heading.AlongX(m);
+        float q = alongX ? start.Px : start.Pz;
+        float c = (alongX ? start.Cx : start.Cy) + 0.5f;
+        float ahead = (m == Heading.Right || m == Heading.Up) ? c - q : q - c;
+        float step = (start.BoostLeft > 0 ? start.BoostSpeed : start.Speed) * EnemyForecast.FrameTime;
+        return ahead <= step * 0.5f && ahead >= -step;
+    }
+
+    private void Send(int heading) => Craft!.AcceptMoveCmd(Heading.Command(heading));
+}
