@@ -8,7 +8,7 @@ namespace Hoverclaim.Desktop;
 /// <summary>How a run of the game begins, in the window and headless alike: the world, its first scene and the keys of a script.</summary>
 internal static class GameStart
 {
-    /// <summary>The world with its settings, its sounds, its game-services client and its first scene (the level of <c>--level</c>, the demo of <c>--demo</c>, or level select): game code only, so any thread can build it.</summary>
+    /// <summary>The world with its settings, its sounds, its game-services client and its first scene (the level of <c>--level</c> or of <c>--autoplay</c>, the demo of <c>--demo</c>, or level select): game code only, so any thread can build it.</summary>
     public static World Build(HostOptions options, SettingsStore settings, SoundLibrary sounds)
     {
         var world = new World(settings, TextResources.NextToGame(), options.Seed);
@@ -19,9 +19,10 @@ internal static class GameStart
         // its log for what goes wrong.
         LocalGameServices.Install(world, options.OwnSettings ? null : LeaderboardFile.DefaultFilePath(), debugLinesAllowed: !options.OwnSettings);
         GameSetup.RegisterScenes(world, fadeIn: options.FadeIn);
-        if (options.Level is int level)
+        world.Session.Autoplay = options.Autoplay;
+        if (options.Level is int level || options.Autoplay)
         {
-            world.Session.CurrentLevel = level;
+            world.Session.CurrentLevel = options.Level ?? 1;
             world.LoadSceneNow(MainGameScene.Name);
         }
         else

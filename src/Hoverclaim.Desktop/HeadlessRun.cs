@@ -1,6 +1,7 @@
 using System.Text;
 using System.Text.Json;
 using Hoverclaim.Audio.Synth;
+using Hoverclaim.Autoplay;
 using Hoverclaim.Craft;
 using Hoverclaim.Enemies;
 using Hoverclaim.Platform;
@@ -11,7 +12,7 @@ namespace Hoverclaim.Desktop;
 /// <summary>
 /// The real game with no window and no sound (<c>--headless</c>): level select, or the game scene of one
 /// level, plays for a given number of frames at a fixed 1/60 s, with keys from the command line through the same input
-/// routing as a player's, on settings of its own. Then one JSON object on standard output says where the
+/// routing as a player's (or flown by the autopilot, until the level ends), on settings of its own. Then one JSON object on standard output says where the
 /// game stands; the log goes to standard error. The same command line prints the same line.
 /// </summary>
 internal static class HeadlessRun
@@ -29,7 +30,18 @@ internal static class HeadlessRun
             World world = GameStart.Build(options, settings, SoundLibrary.Unrendered());
             var host = new HeadlessHost(world) { Script = GameStart.Keys(options) };
 
-            host.Step(options.Frames);
+            if (options.Autoplay && !options.FramesGiven)
+            {
+                while (host.Frame < HostCommandLine.MaxFrames && !AutoplayRun.Ended(world.Session))
+                {
+                    host.Step();
+                }
+            }
+            else
+            {
+                host.Step(options.Frames);
+            }
+
             Console.Out.WriteLine(Summary(world, host.Frame));
             return ExitCodes.Ok;
         }

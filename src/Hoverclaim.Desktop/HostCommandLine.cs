@@ -72,9 +72,15 @@ internal sealed class HostCommandLine
             + $" Without --seed the seed is {HeadlessRun.DefaultSeed}, so the same command line prints the same line.",
             static o => o with { Headless = true }) with { Excludes = ["--screenshot", "--antialias"] },
         HostOption.Switch(
+            "--autoplay",
+            "Let the autopilot fly the craft, in the window or, with --headless, without one: the level of --level (level 1 without it),"
+            + " on settings of its own (nothing is read or saved) and with the seed of a headless run unless --seed names one."
+            + $" A --headless --autoplay run without --frames plays until the level is won or the game is over (at most {MaxFrames} frames).",
+            static o => o with { Autoplay = true }) with { Excludes = ["--demo", "--keys"] },
+        HostOption.Switch(
             "--hard",
             "Play on hard instead of easy, on the run's own settings.",
-            static o => o with { Hard = true }) with { Needs = ["--headless", "--screenshot"] },
+            static o => o with { Hard = true }) with { Needs = ["--headless", "--screenshot", "--autoplay"] },
         HostOption.Switch(
             "--first-run",
             "Start the run as a fresh installation, with settings of its own that are empty: the first-play help opens and halts game time.",
@@ -236,7 +242,7 @@ internal sealed class HostCommandLine
             }
         }
 
-        if (options.Headless && !options.FramesGiven)
+        if (options.Headless && !options.FramesGiven && !options.Autoplay)
         {
             return Fail("--headless needs --frames N, the number of frames to play");
         }

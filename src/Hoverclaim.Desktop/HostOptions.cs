@@ -47,6 +47,9 @@ internal record HostOptions
     /// <summary>Run the game scene with no window and no sound, then print its state as one JSON line.</summary>
     public bool Headless { get; init; }
 
+    /// <summary>The autopilot flies the craft (<c>--autoplay</c>), on settings of the run's own.</summary>
+    public bool Autoplay { get; init; }
+
     /// <summary>Play on hard (the run's own settings say so); easy otherwise.</summary>
     public bool Hard { get; init; }
 
@@ -62,10 +65,10 @@ internal record HostOptions
     public bool ScreenshotMode => ScreenshotPath != null;
 
     /// <summary>
-    /// A run that plays by itself on settings of its own, stored nowhere: a headless run, or a screenshot
-    /// with keys, a difficulty or a fresh installation asked for.
+    /// A run that plays by itself on settings of its own, stored nowhere: a headless run, the autopilot's,
+    /// or a screenshot with keys, a difficulty or a fresh installation asked for.
     /// </summary>
-    public virtual bool OwnSettings => Headless || (ScreenshotMode && (Keys != null || Hard || FirstRun));
+    public virtual bool OwnSettings => Headless || Autoplay || (ScreenshotMode && (Keys != null || Hard || FirstRun));
 
     /// <summary>Frames run at a fixed 1/60 s with vsync off, for a given number of frames (a screenshot).</summary>
     public virtual bool FixedFrames => ScreenshotMode;

@@ -110,6 +110,18 @@ public class HeadlessRunTests
         Assert.Equal(line, Headless(args).Line);
     }
 
+    [Fact]
+    public void The_autopilot_flies_level_2_to_a_win_and_stops_there_without_frames_given()
+    {
+        (JsonElement won, string line, DesktopHostProcess.Result run) = Headless("--autoplay", "--level", "2", "--seed", "5");
+
+        Assert.Equal(("MainGame", 2, "cmLevelCompleted"), (won.GetProperty("scene").GetString(), won.GetProperty("level").GetInt32(), won.GetProperty("state").GetString()));
+        Assert.True(won.GetProperty("percent").GetDouble() >= 100, $"the level was won short of its goal: {won}");
+        Assert.True(won.GetProperty("frames").GetInt32() < 3600, $"the run went on past the win: {won}");
+        Assert.Equal(string.Empty, run.StdErr);
+        Assert.Equal(line, Headless("--autoplay", "--level", "2", "--seed", "5").Line);
+    }
+
     /// <summary>
     /// A whole visit, by keys and clicks as a player would: Tab and Enter open level 1 from level select;
     /// two cuts win it, with a pause by the on-screen button and a click on Continue between them; Enter
