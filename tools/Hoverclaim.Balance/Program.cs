@@ -1,0 +1,134 @@
+using System.Collections.Concurrent;
+using System.Diagnostics;
+using System.Globalization;
+using Hoverclaim.Balance;
+
+// Plays every level on easy and hard with the game's bot, several seeds each, on every core, and
+// writes the balance table and its chart.
+//   usage: tools/balance [--seeds N] [--levels FROM-TO] [--out docs/BALANCE.md]
+return BalanceRun.Run(args);
+
+namespace Hoverclaim.Balance
+{
+    internal static class BalanceRun
+    {
+        private const string Usage = "usage: tools/balance [--seeds N (1-100, default 5)] [--levels FROM-TO (1-90, default 1-90)] [--out FILE.md (default docs/BALANCE.md)]";
+
+        public static int Run(string[] args)
+        {
+            int seeds = 5;
+            int from = 1;
+            int to = 90;
+            string output = Path.Combine("docs", "BALANCE.md");
+            for (int i = 0; i < args.Length; i++)
+            {
+                string name = args[i];
+                if (name is "--help" or "-h")
+                {
+                    Console.WriteLine(Usage);
+                    return 0;
+                }
+
+                if (i + 1 >= args.Length)
+                {
+                    return Refuse($"{name} needs a value");
+                }
+
+                string value = args[++i];
+                switch (name)
+                {
+                    case "--seeds" when int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int n) && n is >= 1 and <= 100:
+                        seeds = n;
+                        break;
+                    case "--seeds":
+                        return Refuse($"--seeds must be a whole number from 1 to 100 (got '{value}')");
+                    case "--levels" when ParseRange(value, out from, out to):
+                        break;
+                    case "--levels":
+                        return Refuse($"--levels must be FROM-TO within 1-90, FROM at most TO (got '{value}')");
+                    case "--out" when value.EndsWith(".md", StringComparison.OrdinalIgnoreCase):
+                        output = value;
+                        break;
+                    case "--out":
+                        return Refuse($"--out must name a .md file (got '{value}')");
+                    default:
+                        return Refuse($"unknown option '{name}'");
+                }
+            }
+
+            var clock = Stopwatch.StartNew();
+            var games = new List<(int Level, bool Hard, ulong Seed)>();
+            for (int level = from; level <= to; level++)
+            {
+                foreach (bool hard in new[] { false, true })
+                {
+                    for (ulong seed = 1; seed <= (ulong)seeds; seed++)
+                    {
+                        games.Add((level, hard, seed));
+                    }
+                }
+            }
+
+            var results = new ConcurrentBag<(int Level, bool Hard, GameResult Result)>();
+            int done = 0;
+            Parallel.ForEach(games, new ParallelOptions { MaxDegreeOfParallelism = Environment.ProcessorCount }, game =>
+            {
+                results.Add((game.Level, game.Hard, BotGames.Play(game.Level, game.Hard, game.Seed)));
+                int n = Interlocked.Increment(ref done);
+                if (n % 50 == 0 || n == games.Count)
+                {
+                    Console.Error.WriteLine($"{n} of {games.Count} games played ({clock.Elapsed.TotalSeconds:0} s)");
+                }
+            });
+
+            LevelRow[] rows = [.. results.GroupBy(static r => (r.Level, r.Hard)).Select(static g => Row(g.Key.Level, g.Key.Hard, [.. g.Select(static x => x.Result)]))];
+            string[] causes = [.. rows.SelectMany(static r => r.Deaths.Keys).Distinct().Order(StringComparer.Ordinal)];
+            string folder = Path.GetDirectoryName(Path.GetFullPath(output))!;
+            Directory.CreateDirectory(folder);
+            string chart = Path.ChangeExtension(Path.GetFileName(output), ".png");
+            string command = $"tools/balance --seeds {seeds}" + (from == 1 && to == 90 ? string.Empty : $" --levels {from}-{to}");
+            File.WriteAllBytes(Path.Combine(folder, chart), Chart.Png(rows, to));
+            File.WriteAllText(output, BalanceTable.Markdown(rows, seeds, chart, command, causes));
+            foreach (string line in BalanceTable.Targets(rows))
+            {
+                Console.WriteLine(line);
+            }
+
+            Console.Error.WriteLine($"{games.Count} games in {clock.Elapsed.TotalSeconds:0} s; wrote {output} and {chart}");
+            return 0;
+        }
+
+        private static LevelRow Row(int level, bool hard, GameResult[] games)
+        {
+            GameResult[] won = [.. games.Where(static g => g.Won)];
+            var deaths = new Dictionary<string, int>();
+            foreach (GameResult g in games)
+            {
+                foreach ((string cause, int n) in g.Deaths)
+                {
+                    deaths[cause] = deaths.GetValueOrDefault(cause) + n;
+                }
+            }
+
+            return new LevelRow(level, hard, games.Length, won.Length, won.Length == 0 ? null : won.Average(static g => g.Seconds),
+                games.Average(static g => g.BestProgress), deaths, games.Count(static g => g.TimedOut));
+        }
+
+        private static bool ParseRange(string text, out int from, out int to)
+        {
+            from = to = 0;
+            string[] parts = text.Split('-');
+            return parts.Length == 2
+                && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out from)
+                && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out to)
+                && from >= 1 && to <= 90 && from <= to;
+        }
+
+        private static int Refuse(string why)
+        {
+            Console.Error.WriteLine($"error: {why}");
+            Console.Error.WriteLine(Usage);
+            return 64;
+        }
+    }
+}

@@ -1,0 +1,77 @@
+using System.Diagnostics;
+using System.Globalization;
+using Hoverclaim.Autoplay;
+using Hoverclaim.Platform;
+using Hoverclaim.Soak;
+
+// The bot plays every level on easy and hard, over and over on every core, for a stretch of game time,
+// and every frame is held to the rules of SoakAudit. One line per broken rule; exit 1 if any broke.
+//   usage: tools/soak [--hours H (game time, default 2)] [--levels FROM-TO]
+return SoakRun.Run(args);
+
+namespace Hoverclaim.Soak
+{
+    internal static class SoakRun
+    {
+        private const string Usage = "usage: tools/soak [--hours H (game time, 0.01-100, default 2)] [--levels FROM-TO (1-90, default 1-90)]";
+
+        public static int Run(string[] args)
+        {
+            double hours = 2;
+            int from = 1;
+            int to = 90;
+            for (int i = 0; i < args.Length; i++)
+            {
+                if (args[i] is "--help" or "-h")
+                {
+                    Console.WriteLine(Usage);
+                    return 0;
+                }
+
+                if (i + 1 >= args.Length)
+                {
+                    return Refuse($"{args[i]} needs a value");
+                }
+
+                string value = args[i + 1];
+                switch (args[i++])
+                {
+                    case "--hours" when double.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out double h) && h is >= 0.01 and <= 100:
+                        hours = h;
+                        break;
+                    case "--hours":
+                        return Refuse($"--hours must be a number from 0.01 to 100 (got '{value}')");
+                    case "--levels" when Range(value, out from, out to):
+                        break;
+                    case "--levels":
+                        return Refuse($"--levels must be FROM-TO within 1-90, FROM at most TO (got '{value}')");
+                    default:
+                        return Refuse($"unknown option '{args[i - 1]}'");
+                }
+            }
+
+            var clock = Stopwatch.StartNew();
+            Totals totals = Soak.Play(from, to, hours * 3600, Environment.ProcessorCount, line => Console.WriteLine(line));
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"soak: {totals.GameSeconds / 3600:0.00} h of game time, {totals.Frames} frames, {totals.Games} games ({totals.Won} won, {totals.Lost} lost), {totals.Broken} broken rules, {clock.Elapsed.TotalMinutes:0.0} min wall time on {Environment.ProcessorCount} cores"));
+            return totals.Broken == 0 ? 0 : 1;
+        }
+
+        private static bool Range(string text, out int from, out int to)
+        {
+            from = to = 0;
+            string[] parts = text.Split('-');
+            return parts.Length == 2
+                && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out from)
+                && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out to)
+                && from >= 1 && to <= 90 && from <= to;
+        }
+
+        private static int Refuse(string why)
+        {
+            Console.Error.WriteLine($"error: {why}");
+            Console.Error.WriteLine(Usage);
+            return 64;
+        }
+    }
+}
