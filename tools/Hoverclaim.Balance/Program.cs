@@ -70,16 +70,37 @@ namespace Hoverclaim.Balance
             }
 
             var results = new ConcurrentBag<(int Level, bool Hard, GameResult Result)>();
+            var failures = new ConcurrentBag<string>();
             int done = 0;
             Parallel.ForEach(games, new ParallelOptions { MaxDegreeOfParallelism = Environment.ProcessorCount }, game =>
             {
-                results.Add((game.Level, game.Hard, BotGames.Play(game.Level, game.Hard, game.Seed)));
+                try
+                {
+                    results.Add((game.Level, game.Hard, BotGames.Play(game.Level, game.Hard, game.Seed)));
+                }
+                catch (Exception e) when (e is not OutOfMemoryException)
+                {
+                    failures.Add($"level {game.Level} {(game.Hard ? "hard" : "easy")} seed {game.Seed}: {e.GetType().Name}: {e.Message} at {e.StackTrace?.Split('\n').FirstOrDefault()?.Trim()}");
+                }
+
                 int n = Interlocked.Increment(ref done);
                 if (n % 50 == 0 || n == games.Count)
                 {
                     Console.Error.WriteLine($"{n} of {games.Count} games played ({clock.Elapsed.TotalSeconds:0} s)");
                 }
             });
+
+            if (!failures.IsEmpty)
+            {
+                // A table with games missing would show a curve that was never played: none is written.
+                foreach (string line in failures.Order(StringComparer.Ordinal))
+                {
+                    Console.Error.WriteLine($"error: {line}");
+                }
+
+                Console.Error.WriteLine($"error: {failures.Count} of {games.Count} games stopped with an exception; {output} was left as it was");
+                return 70;
+            }
 
             LevelRow[] rows = [.. results.GroupBy(static r => (r.Level, r.Hard)).Select(static g => Row(g.Key.Level, g.Key.Hard, [.. g.Select(static x => x.Result)]))];
             string[] causes = [.. rows.SelectMany(static r => r.Deaths.Keys).Distinct().Order(StringComparer.Ordinal)];
