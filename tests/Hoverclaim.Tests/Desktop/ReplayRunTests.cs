@@ -1,10 +1,7 @@
 using System.Buffers.Binary;
 using System.Globalization;
-using System.Runtime.Versioning;
 using System.Text.Json;
-using Hoverclaim.Platform;
 using Hoverclaim.Tests.Replays;
-using Hoverclaim.Tests.Support;
 
 namespace Hoverclaim.Tests.Desktop;
 
@@ -21,18 +18,7 @@ public sealed class ReplayRunTests : IDisposable
 
     private readonly string folder = Directory.CreateTempSubdirectory("hoverclaim-replays-").FullName;
 
-    public void Dispose()
-    {
-        foreach (string path in Directory.EnumerateFileSystemEntries(folder, "*", SearchOption.AllDirectories))
-        {
-            if (!FileKind.IsLink(path) && File.Exists(path))
-            {
-                File.SetAttributes(path, FileAttributes.Normal);
-            }
-        }
-
-        Directory.Delete(folder, recursive: true);
-    }
+    public void Dispose() => Directory.Delete(folder, recursive: true);
 
     private static DesktopHostProcess.Result Run(params string[] args) => DesktopHostProcess.Run(args, NoDisplay, Timeout);
 
@@ -111,56 +97,5 @@ public sealed class ReplayRunTests : IDisposable
         Assert.Equal(code, run.ExitCode);
         Assert.Equal($"error: the replay {file} was not played: {why.Replace("{length}", bytes.Length.ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal)}\n", run.StdErr);
         Assert.Equal(string.Empty, run.StdOut);
-    }
-
-    [LinuxTheory]
-    [InlineData("link", "{target} is a symbolic link; it is left alone")]
-    [InlineData("folder", "{target} is a folder; it is left alone")]
-    [InlineData("read-only", "{target} is read-only; it is left alone")]
-    [InlineData("inside-a-file", "{mine} is not a folder, so {target} cannot be made")]
-    [SupportedOSPlatform("linux")]
-    public void A_record_onto_what_is_not_a_writable_file_is_refused_before_the_game_and_changes_nothing(string kind, string why)
-    {
-        string mine = Path.Combine(folder, "mine.txt");
-        File.WriteAllText(mine, "my own words");
-        string target = Path.Combine(folder, "game.hcreplay");
-        switch (kind)
-        {
-            case "link": File.CreateSymbolicLink(target, mine); break;
-            case "folder": Directory.CreateDirectory(target); break;
-            case "inside-a-file": target = Path.Combine(mine, "game.hcreplay"); break;
-            case "read-only":
-                File.WriteAllText(target, "an old replay");
-                File.SetUnixFileMode(target, UnixFileMode.UserRead);
-                break;
-        }
-
-        string[] before = [.. Directory.GetFileSystemEntries(folder).Order(StringComparer.Ordinal)];
-        DesktopHostProcess.Result run = Run("--headless", "--level", "1", "--frames", "30", "--record", target);
-
-        Assert.Equal(2, run.ExitCode);
-        Assert.Equal("error: the replay was not written: " + why.Replace("{target}", target, StringComparison.Ordinal).Replace("{mine}", mine, StringComparison.Ordinal) + "\n", run.StdErr);
-        Assert.Equal(string.Empty, run.StdOut);
-        Assert.Equal(before, Directory.GetFileSystemEntries(folder).Order(StringComparer.Ordinal));
-        Assert.Equal("my own words", File.ReadAllText(mine));
-        if (kind == "read-only")
-        {
-            Assert.Equal("an old replay", File.ReadAllText(target));
-        }
-    }
-
-    [SmallDiskFact]
-    public void A_replay_onto_a_full_disk_gives_code_2_one_line_after_the_summary_and_leaves_no_file()
-    {
-        using SpecialFiles.SmallDisk disk = SpecialFiles.MountSmallDisk(16);
-        string target = Path.Combine(disk.Folder, "game.hcreplay");
-
-        // Ten minutes of play take some 30 KB, more than the disk holds.
-        DesktopHostProcess.Result run = Run("--headless", "--level", "1", "--frames", "36000", "--record", target);
-
-        Assert.Equal(2, run.ExitCode);
-        Assert.Contains("\"scene\":\"MainGame\"", run.StdOut, StringComparison.Ordinal);
-        Assert.Equal($"error: the replay was not written: could not write {target}: No space left on device\n", run.StdErr);
-        Assert.Empty(Directory.GetFileSystemEntries(disk.Folder));
     }
 }

@@ -179,12 +179,18 @@ public class FrameRecordingTests
     public static TheoryData<string> RunNames => [.. Runs.Keys];
 
     /// <summary>Records <paramref name="play"/> on a rig and returns what the probe saw and the frames.</summary>
-    private static (Probe Seen, FrameTape Tape) Record(Action<HeadlessHost> play)
+    /// <summary>A rig recorded from before its first frame, and the headless host that plays it.</summary>
+    private static (HeadlessHost Host, FrameRecorder Recorder, Probe Probe) Recording(bool writing = true)
     {
-        (World world, Probe probe) = Rig();
+        (World world, Probe probe) = Rig(writing);
         var recorder = new FrameRecorder([]);
         world.Recorder = recorder;
-        var host = new HeadlessHost(world);
+        return (new HeadlessHost(world), recorder, probe);
+    }
+
+    private static (Probe Seen, FrameTape Tape) Record(Action<HeadlessHost> play)
+    {
+        (HeadlessHost host, FrameRecorder recorder, Probe probe) = Recording();
         play(host);
         host.Step(); // the frame after the last input: whatever it left held shows
         FrameTape? tape = FrameTape.Parse(Bytes(recorder), out string? problem);
@@ -237,16 +243,13 @@ public class FrameRecordingTests
     [Fact]
     public void Input_of_a_frame_that_never_stepped_is_left_out()
     {
-        (World world, _) = Rig();
-        var recorder = new FrameRecorder([]);
-        world.Recorder = recorder;
-        var host = new HeadlessHost(world);
+        (HeadlessHost host, FrameRecorder recorder, _) = Recording();
         host.Tap("up");
         int whole = recorder.Length;
 
         // The host fails between the frame's input and its step: the recording ends with the step before.
         var router = new InputRouter();
-        router.BeginFrame(world, 1280, 720);
+        router.BeginFrame(host.World, 1280, 720);
         router.KeyDown("down");
         router.PointerDown(Elsewhere);
 
@@ -259,10 +262,7 @@ public class FrameRecordingTests
     [Fact]
     public void A_frame_of_a_quiet_run_costs_three_bytes()
     {
-        (World world, _) = Rig();
-        var recorder = new FrameRecorder([]);
-        world.Recorder = recorder;
-        var host = new HeadlessHost(world);
+        (HeadlessHost host, FrameRecorder recorder, _) = Recording();
         host.Step(2);
         int before = recorder.Length;
 
@@ -292,17 +292,12 @@ public class FrameRecordingTests
         }
 
         // Twenty busy frames take about 1.5 KB: many windows fit in one block, so a window that fills it is measured again.
-        (World recorded, _) = Rig(writing: false);
-        recorded.Recorder = new FrameRecorder([]);
-        var recording = new HeadlessHost(recorded);
+        (HeadlessHost recording, _, _) = Recording(writing: false);
         Busy(recording);
         Allocations.AssertNoneOnceWarm(() => Busy(recording));
 
         // Played back: a tape of the same busy stretch many times over, a window per stretch.
-        (World source, _) = Rig(writing: false);
-        var recorder = new FrameRecorder([]);
-        source.Recorder = recorder;
-        var sourceHost = new HeadlessHost(source);
+        (HeadlessHost sourceHost, FrameRecorder recorder, _) = Recording(writing: false);
         for (int i = 0; i < 400; i++)
         {
             Busy(sourceHost);
@@ -377,10 +372,7 @@ public class FrameRecordingTests
 
     private static FrameTape SteadyTape(float frameTime, int frames)
     {
-        World world = TestWorld.Create();
-        var recorder = new FrameRecorder([]);
-        world.Recorder = recorder;
-        var host = new HeadlessHost(world);
+        (HeadlessHost host, FrameRecorder recorder, _) = Recording(writing: false);
         host.Step(frames, frameTime);
         return FrameTape.Parse(Bytes(recorder), out _)!;
     }
