@@ -109,11 +109,22 @@ public static class ReplayFile
         if (SafeFile.TryRead(path, MaxFileBytes, out byte[] bytes, out string detail) is var problem && problem != ReadProblem.None)
         {
             refusal = problem == ReadProblem.TooLarge ? ReplayRefusal.Unplayable : ReplayRefusal.Unreadable;
-            why = detail;
+            why = problem == ReadProblem.Unreadable ? $"it could not be read ({WithoutName(detail, path)})" : detail;
             return null;
         }
 
         return Decode(bytes, out refusal, out why);
+    }
+
+    /// <summary>The system's reason without the file's name, which .NET puts at its end ("Input/output error : '/x/y'") and the line has already said.</summary>
+    private static string WithoutName(string reason, string path)
+    {
+        foreach (string name in (ReadOnlySpan<string>)[path, Path.GetFullPath(path)])
+        {
+            reason = reason.Replace($" : '{name}'", string.Empty, StringComparison.Ordinal);
+        }
+
+        return reason;
     }
 
     /// <summary>The replay <paramref name="bytes"/> hold, or why they are refused ("it ...").</summary>

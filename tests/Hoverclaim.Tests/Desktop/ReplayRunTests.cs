@@ -72,9 +72,13 @@ public sealed class ReplayRunTests : IDisposable
         { "missing", true, 66, "it does not exist" },
         { "missing", false, 66, "it does not exist" },
         { "folder", true, 66, "it is a folder, not a file" },
+        { "a link to a device", false, 66, "it is not a regular file (a pipe, socket or device)" },
+
+        // A regular file whose read fails, as a failing disk's does (root reads past a mode of 000).
+        { "unreadable", true, 66, "it could not be read (Input/output error)" },
     };
 
-    [Theory]
+    [LinuxTheory]
     [MemberData(nameof(Refusals))]
     public void A_replay_that_cannot_be_played_is_refused_in_one_line_before_anything_opens(string kind, bool headless, int code, string why)
     {
@@ -90,6 +94,8 @@ public sealed class ReplayRunTests : IDisposable
             case "newer": BinaryPrimitives.WriteUInt16LittleEndian(bytes.AsSpan(8), 2); File.WriteAllBytes(file, bytes); break;
             case "other rules": File.WriteAllBytes(file, RecordedRun.Resealed(bytes, static b => BinaryPrimitives.WriteUInt32LittleEndian(b.AsSpan(10), GameRules.Version + 1))); break;
             case "folder": Directory.CreateDirectory(file); break;
+            case "a link to a device": File.CreateSymbolicLink(file, "/dev/zero"); break;
+            case "unreadable": file = "/proc/self/mem"; break;
         }
 
         DesktopHostProcess.Result run = headless ? Run("--replay", file, "--headless") : Run("--replay", file);

@@ -197,7 +197,7 @@ public sealed class ReplayFileTests : IDisposable
         { "folder", ReplayRefusal.Unreadable, "it is a folder, not a file" },
         { "fifo", ReplayRefusal.Unreadable, "it is not a regular file (a pipe, socket or device)" },
         { "link to a device", ReplayRefusal.Unreadable, "it is not a regular file (a pipe, socket or device)" },
-        { "failing read", ReplayRefusal.Unreadable, "Input/output error" },
+        { "failing read", ReplayRefusal.Unreadable, "it could not be read (Input/output error)" },
         { "too large", ReplayRefusal.Unplayable, $"it is {ReplayFile.MaxFileBytes + 1} bytes, more than the {ReplayFile.MaxFileBytes} allowed" },
     };
 
@@ -225,7 +225,7 @@ public sealed class ReplayFileTests : IDisposable
 
         Assert.Null(ReplayFile.Load(path, out ReplayRefusal refusal, out string said));
         Assert.Equal(expected, refusal);
-        Assert.StartsWith(why, said, StringComparison.Ordinal);
+        Assert.Equal(why, said);
     }
 
     [LinuxFact]
