@@ -86,7 +86,7 @@ public sealed class ReplayWindowTests : IDisposable
         string id = replayed.Xdotool("search", "--sync", "--name", "^Hoverclaim$").Split('\n')[0];
         replayed.Xdotool("windowfocus", "--sync", id);
         replayed.Xdotool("key", "Up");
-        replayed.Xdotool("mousemove", "--window", id, "--sync", "640", "360", "click", "1");
+        replayed.Xdotool("mousemove", "--window", id, "--sync", "600", "400", "click", "1");
         replayed.Xdotool("key", "Escape");
 
         Assert.Equal(0, replayed.WaitForExit());
