@@ -1,6 +1,8 @@
 using Hoverclaim.Audio.Synth;
 using Hoverclaim.Platform;
+using Hoverclaim.Platform.Recording;
 using Hoverclaim.Platform.Rendering;
+using Hoverclaim.Replays;
 using Hoverclaim.Scenes;
 using Hoverclaim.Services;
 using Raylib_cs;
@@ -20,6 +22,9 @@ internal sealed class DesktopHost : IDisposable
 
     private const float ScreenshotFrameTime = 1f / 60f;
 
+    /// <summary>Recorded frames a replay plays at most between two frames of the window, when it catches up.</summary>
+    private const int MaxReplayFramesPerDraw = 10;
+
     private readonly HostOptions options;
     private readonly HostHooks hooks;
     private readonly World world;
@@ -29,6 +34,8 @@ internal sealed class DesktopHost : IDisposable
     private readonly AudioOutput audio = new();
     private readonly FramePacer pacer = new();
     private readonly FrameClock clock = new();
+    private readonly StopSignals? stop;
+    private readonly FramePlayer? replay;
     private bool screenshotWanted;
 
     /// <summary>Of the two jobs start-up runs on the thread pool (the sounds, the game), how many are done.</summary>
@@ -39,10 +46,12 @@ internal sealed class DesktopHost : IDisposable
 
     /// <summary>Builds what needs the window (renderer, fonts, audio device), then takes the game that was built meanwhile.</summary>
     /// <param name="antialiasing">Whether the window was asked for 4x MSAA.</param>
-    private DesktopHost(HostOptions options, HostHooks hooks, Task<World?> game, bool antialiasing)
+    private DesktopHost(HostOptions options, HostHooks hooks, Task<World?> game, bool antialiasing, StopSignals? stop)
     {
         this.options = options;
         this.hooks = hooks;
+        this.stop = stop;
+        replay = options.Replay is RecordedGame recorded ? new FramePlayer(recorded.Frames) : null;
         scene = new SceneRenderer();
         hooks.StartupStep("renderer");
         ui = new UiRenderer(scene.Textures);
@@ -70,7 +79,7 @@ internal sealed class DesktopHost : IDisposable
             return SoundExport.Run(options.ExportSoundsDir);
         }
 
-        if (options.ScreenshotPath != null && !ScreenshotFiles.CanWrite(options.ScreenshotPath))
+        if ((options.ScreenshotPath != null && !ScreenshotFiles.CanWrite(options.ScreenshotPath)) || !ReplayOutput.CanRecord(options))
         {
             return ExitCodes.ScreenshotFailed;
         }
@@ -124,15 +133,25 @@ internal sealed class DesktopHost : IDisposable
         }
 
         DesktopHost? host = null;
+        using StopSignals? stop = options.RecordPath != null ? StopSignals.Listen() : null;
         try
         {
-            host = new DesktopHost(options, hooks, game, antialiasing) { Display = display };
-            return host.Loop();
-        }
-        catch (Exception e)
-        {
-            Log.Error($"the game stopped: {e}");
-            return ExitCodes.GameFailed;
+            int code;
+            bool failed = false;
+            try
+            {
+                host = new DesktopHost(options, hooks, game, antialiasing, stop) { Display = display };
+                code = host.Loop();
+            }
+            catch (Exception e)
+            {
+                Log.Error($"the game stopped: {e}");
+                code = ExitCodes.GameFailed;
+                failed = true;
+            }
+
+            // Whatever ended the game (the window closed, a signal, an error), what was played is kept.
+            return host == null ? code : ReplayOutput.Finish(host.world, options, code, failed);
         }
         finally
         {
@@ -273,6 +292,11 @@ internal sealed class DesktopHost : IDisposable
         for (int frame = 1; !world.QuitRequested; frame++)
         {
             hooks.FrameStarting(frame);
+            if (stop?.Requested == true)
+            {
+                break;
+            }
+
             if (Raylib.WindowShouldClose())
             {
                 if (options.ScreenshotMode)
@@ -290,8 +314,22 @@ internal sealed class DesktopHost : IDisposable
             hooks.HostWork(begins: false);
 
             float realTime = clock.NextFrame();
-            float frameTime = options.FixedFrames ? ScreenshotFrameTime : realTime;
-            world.Step(frameTime);
+            float frameTime;
+            if (replay != null)
+            {
+                if (input.KeepFromGame())
+                {
+                    break; // Esc: the replay stops here
+                }
+
+                frameTime = replay.PlayFor(realTime, world, MaxReplayFramesPerDraw);
+            }
+            else
+            {
+                frameTime = options.FixedFrames ? ScreenshotFrameTime : realTime;
+                world.Step(frameTime);
+            }
+
             if (frame == 1)
             {
                 // The first step ran the scene's start hooks (the level loaded, its meshes were built, the
@@ -337,10 +375,21 @@ internal sealed class DesktopHost : IDisposable
                 return ExitCodes.Ok;
             }
 
+            if (replay is { Done: true })
+            {
+                ReplayOutput.Ended(world, options.Replay!, replay.Played);
+                return ExitCodes.Ok;
+            }
+
             if (!options.FixedFrames)
             {
                 pacer.AfterFrame();
             }
+        }
+
+        if (replay != null)
+        {
+            Log.Info($"the replay was stopped at frame {replay.Played} of {replay.FrameCount}");
         }
 
         return ExitCodes.Ok;
@@ -358,7 +407,11 @@ internal sealed class DesktopHost : IDisposable
         screenshotWanted |= input.ScreenshotWanted;
         int width = Raylib.GetRenderWidth();
         int height = Raylib.GetRenderHeight();
-        input.Pump(world, width, height);
+        if (replay == null)
+        {
+            input.Pump(world, width, height);
+        }
+
         return CanvasScale.ForWindow(width, height);
     }
 

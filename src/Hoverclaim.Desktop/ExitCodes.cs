@@ -16,4 +16,10 @@ internal static class ExitCodes
 
     /// <summary>The command line could not be understood (the usual code for a usage error).</summary>
     public const int BadArguments = 64;
+
+    /// <summary>The replay cannot be played: not a replay, cut short, damaged, from a newer game or other rules (the usual code for bad input data).</summary>
+    public const int BadReplay = 65;
+
+    /// <summary>The replay could not be read: missing, a folder, a pipe or device, or a read that failed (the usual code for an input that cannot be opened).</summary>
+    public const int NoReplay = 66;
 }

@@ -1,5 +1,6 @@
 using Hoverclaim.Audio.Synth;
 using Hoverclaim.Platform;
+using Hoverclaim.Replays;
 using Hoverclaim.Scenes;
 using Hoverclaim.Services;
 
@@ -12,15 +13,30 @@ internal static class GameStart
     public static World Build(HostOptions options, SettingsStore settings, SoundLibrary sounds)
     {
         var world = new World(settings, TextResources.NextToGame(), options.Seed);
+        bool fadeIn = options.Replay?.Start.FadeIn ?? options.FadeIn;
+        if (options.RecordPath != null)
+        {
+            // Taken before any scene is built: the settings as the game is about to read them.
+            ReplayFile.StartRecording(world, ReplayStart.Of(options.Seed, options.Level, fadeIn, settings));
+        }
+
         world.Session.Sounds = sounds;
-        world.Urls.SetOpener(url => PlatformUrlOpener.Open(url, world.Urls), opensMarketAddresses: false);
+        if (options.Replay != null)
+        {
+            // The recorded player opened the page then; watching it again opens nothing.
+            world.Urls.SetOpener(static url => Log.Info($"the replay opens no web page ({UrlOpener.Describe(url)})"), opensMarketAddresses: false);
+        }
+        else
+        {
+            world.Urls.SetOpener(url => PlatformUrlOpener.Open(url, world.Urls), opensMarketAddresses: false);
+        }
 
         // A run on settings of its own keeps its scores in memory too, away from the player's board, and
         // its log for what goes wrong.
         LocalGameServices.Install(world, options.OwnSettings ? null : LeaderboardFile.DefaultFilePath(), debugLinesAllowed: !options.OwnSettings);
-        GameSetup.RegisterScenes(world, fadeIn: options.FadeIn);
+        GameSetup.RegisterScenes(world, fadeIn: fadeIn);
         world.Session.Autoplay = options.Autoplay;
-        if (options.Level is int level || options.Autoplay)
+        if (options.Level != null || options.Autoplay)
         {
             world.Session.CurrentLevel = options.Level ?? 1;
             world.LoadSceneNow(MainGameScene.Name);

@@ -5,7 +5,9 @@ using Hoverclaim.Autoplay;
 using Hoverclaim.Craft;
 using Hoverclaim.Enemies;
 using Hoverclaim.Platform;
+using Hoverclaim.Platform.Recording;
 using Hoverclaim.Playfield;
+using Hoverclaim.Replays;
 
 namespace Hoverclaim.Desktop;
 
@@ -24,31 +26,53 @@ internal static class HeadlessRun
     {
         ArgumentNullException.ThrowIfNull(options);
         Log.SetSink(static line => Console.Error.WriteLine(line));
+        if (!ReplayOutput.CanRecord(options))
+        {
+            return ExitCodes.ScreenshotFailed;
+        }
+
+        World? world = null;
+        using StopSignals? stop = options.RecordPath != null ? StopSignals.Listen() : null;
         try
         {
             using SettingsStore settings = Settings(options);
-            World world = GameStart.Build(options, settings, SoundLibrary.Unrendered());
-            var host = new HeadlessHost(world) { Script = GameStart.Keys(options) };
+            world = GameStart.Build(options, settings, SoundLibrary.Unrendered());
+            if (options.Replay is RecordedGame replay)
+            {
+                var player = new FramePlayer(replay.Frames);
+                while (!player.Done)
+                {
+                    player.PlayFrame(world);
+                }
 
+                ReplayOutput.Ended(world, replay, player.Played);
+                return ExitCodes.Ok;
+            }
+
+            var host = new HeadlessHost(world) { Script = GameStart.Keys(options) };
             if (options.Autoplay && !options.FramesGiven)
             {
-                while (host.Frame < HostCommandLine.MaxFrames && !AutoplayRun.Ended(world.Session))
+                // The autopilot plays the level to its end unless the command line names the frames.
+                while (host.Frame < HostCommandLine.MaxFrames && !AutoplayRun.Ended(world.Session) && stop?.Requested != true)
                 {
                     host.Step();
                 }
             }
             else
             {
-                host.Step(options.Frames);
+                while (host.Frame < options.Frames && stop?.Requested != true)
+                {
+                    host.Step();
+                }
             }
 
             Console.Out.WriteLine(Summary(world, host.Frame));
-            return ExitCodes.Ok;
+            return ReplayOutput.Finish(world, options, ExitCodes.Ok, endedOnError: false);
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
             Log.Error($"the game stopped: {e}");
-            return ExitCodes.GameFailed;
+            return world == null ? ExitCodes.GameFailed : ReplayOutput.Finish(world, options, ExitCodes.GameFailed, endedOnError: true);
         }
     }
 
@@ -59,6 +83,11 @@ internal static class HeadlessRun
     public static SettingsStore Settings(HostOptions options)
     {
         ArgumentNullException.ThrowIfNull(options);
+        if (options.Replay is RecordedGame replay)
+        {
+            return replay.Start.NewSettings();
+        }
+
         var settings = new SettingsStore();
         if (!options.FirstRun)
         {
@@ -122,6 +151,15 @@ internal static class HeadlessRun
             json.WriteNumber("pickups", world.FindAllWithTag("BonusTag").Count);
             json.WriteBoolean("levelComplete", state is STATE.cmLevelCompleted or STATE.cmGameCompleted);
             json.WriteBoolean("gameOver", state is STATE.cmGameOverPrepare or STATE.cmGameOver);
+            if (GridChecksum.Of(world) is uint grid)
+            {
+                json.WriteNumber("gridChecksum", grid);
+            }
+            else
+            {
+                json.WriteNull("gridChecksum");
+            }
+
             json.WriteEndObject();
         }
 

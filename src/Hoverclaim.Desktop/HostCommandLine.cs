@@ -68,7 +68,7 @@ internal sealed class HostCommandLine
             "--headless",
             "Play level select, or the level of --level, with no window and no sound at a fixed 1/60 s per frame for --frames frames,"
             + " on settings of its own (nothing is read or saved; the first-play help counts as seen), then print its state as one JSON object on the last line:"
-            + " scene, level, difficulty, frames, state, percent, score, lives, timeLeft, craftCell, trailLength, enemies, bombs, pickups, levelComplete, gameOver."
+            + " scene, level, difficulty, frames, state, percent, score, lives, timeLeft, craftCell, trailLength, enemies, bombs, pickups, levelComplete, gameOver, gridChecksum."
             + $" Without --seed the seed is {HeadlessRun.DefaultSeed}, so the same command line prints the same line.",
             static o => o with { Headless = true }) with { Excludes = ["--screenshot", "--antialias"] },
         HostOption.Switch(
@@ -76,7 +76,7 @@ internal sealed class HostCommandLine
             "Let the autopilot fly the craft, in the window or, with --headless, without one: the level of --level (level 1 without it),"
             + " on settings of its own (nothing is read or saved) and with the seed of a headless run unless --seed names one."
             + $" A --headless --autoplay run without --frames plays until the level is won or the game is over (at most {MaxFrames} frames).",
-            static o => o with { Autoplay = true }) with { Excludes = ["--demo", "--keys"] },
+            static o => o with { Autoplay = true }) with { Excludes = ["--demo", "--keys", "--record", "--replay"] },
         HostOption.Switch(
             "--hard",
             "Play on hard instead of easy, on the run's own settings.",
@@ -98,6 +98,20 @@ internal sealed class HostCommandLine
             Why = static v => KeyScript.Parse(v, MaxFrames, out string? why) == null ? why : null,
             Needs = ["--headless", "--screenshot"],
         },
+        HostOption.Text(
+            "--record", "FILE", "a file name",
+            "Write a replay of the game as it is played to FILE: where it started (seed, level, settings) and every frame's input and frame time,"
+            + " for --replay to play the same game again. FILE is written when the game ends (on Ctrl+C too), whole or not at all;"
+            + " a regular FILE is replaced, a link, a folder or a read-only file is left alone.",
+            static (o, v) => o with { RecordPath = v },
+            accepts: static v => Path.GetFileName(v).Length > 0) with { Excludes = ["--demo"] },
+        HostOption.Text(
+            "--replay", "FILE", "a file name",
+            "Play the replay in FILE: in the window at the pace it was recorded (the window's keys and mouse do not reach the game; Esc or closing the window stops it),"
+            + " or with --headless as fast as it can. Either prints the summary of a --headless run at the end."
+            + " The seed, the level and the settings come from FILE.",
+            static (o, v) => o with { ReplayPath = v },
+            accepts: static v => Path.GetFileName(v).Length > 0) with { Excludes = ["--level", "--seed", "--hard", "--first-run", "--keys", "--frames", "--record", "--screenshot", "--demo"] },
         HostOption.Choice(
             "--antialias", "MODE", ["auto", "on", "off"],
             "4x MSAA: auto (off on a software renderer such as llvmpipe, on otherwise), on or off."
@@ -130,7 +144,7 @@ internal sealed class HostCommandLine
         "Hoverclaim.Desktop",
         "src/Hoverclaim.Desktop",
         "Hoverclaim: a hovering craft claims ground while balls bounce over the field.",
-        "the screenshot or the sounds",
+        "the screenshot, the sounds or the replay",
         elsewhere: new Dictionary<string, string>
         {
             ["--bench-render"] = LabRun,
@@ -242,7 +256,7 @@ internal sealed class HostCommandLine
             }
         }
 
-        if (options.Headless && !options.FramesGiven && !options.Autoplay)
+        if (options.Headless && !options.FramesGiven && !options.Autoplay && options.ReplayPath == null)
         {
             return Fail("--headless needs --frames N, the number of frames to play");
         }
@@ -298,6 +312,8 @@ internal sealed class HostCommandLine
         text.Append(CultureInfo.InvariantCulture, $"  {ExitCodes.ScreenshotFailed,-4}{unwritten} could not be written\n");
         text.Append(CultureInfo.InvariantCulture, $"  {ExitCodes.GameFailed,-4}the game stopped on an error\n");
         text.Append(CultureInfo.InvariantCulture, $"  {ExitCodes.BadArguments,-4}the command line could not be understood\n");
+        text.Append(CultureInfo.InvariantCulture, $"  {ExitCodes.BadReplay,-4}the replay cannot be played (damaged, not a replay, or other rules)\n");
+        text.Append(CultureInfo.InvariantCulture, $"  {ExitCodes.NoReplay,-4}the replay could not be read (missing, a folder, a device, unreadable)\n");
         return text.ToString();
     }
 

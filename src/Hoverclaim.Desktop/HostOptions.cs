@@ -1,5 +1,6 @@
 using Hoverclaim.Platform;
 using Hoverclaim.Platform.Rendering;
+using Hoverclaim.Replays;
 using Hoverclaim.Scenes;
 
 namespace Hoverclaim.Desktop;
@@ -59,6 +60,15 @@ internal record HostOptions
     /// <summary>Keys that go down at given frames; null for none.</summary>
     public KeyScript? Keys { get; init; }
 
+    /// <summary>Where to write the replay of the game as it is played; null records nothing.</summary>
+    public string? RecordPath { get; init; }
+
+    /// <summary>The replay file to play instead of a game of the player's; null for a game of the player's.</summary>
+    public string? ReplayPath { get; init; }
+
+    /// <summary>The replay of <see cref="ReplayPath"/> once it is read: the seed, the level and the settings come from it.</summary>
+    public RecordedGame? Replay { get; init; }
+
     /// <summary>Whether --frames was given (a headless run must say how long it runs).</summary>
     public bool FramesGiven => frames != null;
 
@@ -66,9 +76,9 @@ internal record HostOptions
 
     /// <summary>
     /// A run that plays by itself on settings of its own, stored nowhere: a headless run, the autopilot's,
-    /// or a screenshot with keys, a difficulty or a fresh installation asked for.
+    /// a replay, or a screenshot with keys, a difficulty or a fresh installation asked for.
     /// </summary>
-    public virtual bool OwnSettings => Headless || Autoplay || (ScreenshotMode && (Keys != null || Hard || FirstRun));
+    public virtual bool OwnSettings => Headless || Autoplay || ReplayPath != null || (ScreenshotMode && (Keys != null || Hard || FirstRun));
 
     /// <summary>Frames run at a fixed 1/60 s with vsync off, for a given number of frames (a screenshot).</summary>
     public virtual bool FixedFrames => ScreenshotMode;

@@ -152,9 +152,34 @@ internal sealed class InputPump
         }
 
         CatchUpAfterOverflow(sx, sy);
-        TypeCharacters(world);
+        TypeCharacters();
         Script?.Invoke((int)frame, router);
         router.EndFrame();
+    }
+
+    /// <summary>
+    /// A frame of a replay: this frame's events reach nothing of the game (the replay gives it its own),
+    /// except that Esc going down asks for the replay to stop, which this returns.
+    /// </summary>
+    public bool KeepFromGame()
+    {
+        bool escape = false;
+        for (int i = 0; i < eventCount; i++)
+        {
+            WindowEvent e = events[i];
+            escape |= !takenByWindow[i] && e.Kind == WindowEventKind.Key && e.Action == WindowEvent.Pressed && (KeyboardKey)e.Code == KeyboardKey.Escape;
+        }
+
+        if (GlfwEventHook.Installed)
+        {
+            GlfwEventHook.TakeDropped();
+        }
+
+        while (Raylib.GetCharPressed() != 0)
+        {
+        }
+
+        return escape;
     }
 
     private void Start()
@@ -235,11 +260,11 @@ internal sealed class InputPump
             // A held Backspace repeats in a text field; Enter sends the field's text.
             if (key == KeyboardKey.Backspace)
             {
-                world.Ui.Backspace();
+                router.Backspace();
             }
             else if (e.Action == WindowEvent.Pressed && key is KeyboardKey.Enter or KeyboardKey.KpEnter)
             {
-                world.Ui.Submit();
+                router.Submit();
             }
         }
 
@@ -315,13 +340,13 @@ internal sealed class InputPump
         }
     }
 
-    private static void TypeCharacters(World world)
+    private void TypeCharacters()
     {
         for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
         {
             if (c is > 0 and <= char.MaxValue && !char.IsSurrogate((char)c))
             {
-                world.Ui.TypeCharacter((char)c);
+                router.TypeCharacter((char)c);
             }
         }
     }

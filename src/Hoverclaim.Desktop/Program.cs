@@ -1,4 +1,5 @@
 using System.Reflection;
+using Hoverclaim.Replays;
 
 namespace Hoverclaim.Desktop;
 
@@ -34,6 +35,19 @@ internal static class Program
             string version = typeof(Program).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion ?? "unknown";
             Console.Out.WriteLine("Hoverclaim " + version);
             return ExitCodes.Ok;
+        }
+
+        if (options.ReplayPath is string path)
+        {
+            // Read and checked whole before anything opens: the seed, the level and the settings come from it.
+            RecordedGame? replay = ReplayFile.Load(path, out ReplayRefusal refusal, out string why);
+            if (replay == null)
+            {
+                Console.Error.WriteLine($"error: the replay {path} was not played: {why}");
+                return refusal == ReplayRefusal.Unreadable ? ExitCodes.NoReplay : ExitCodes.BadReplay;
+            }
+
+            options = options with { Replay = replay, Seed = replay.Start.Seed, Level = replay.Start.Level == 0 ? null : replay.Start.Level };
         }
 
         return options.Headless ? HeadlessRun.Run(options) : DesktopHost.Run(options, hooksFor(options));

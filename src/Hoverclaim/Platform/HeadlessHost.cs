@@ -82,7 +82,7 @@ public sealed class HeadlessHost
             router.EndFrame();
             foreach (Touch t in pendingTouches)
             {
-                input.AddTouch(t);
+                router.Touch(t);
             }
 
             pendingTouches.Clear();
@@ -130,7 +130,10 @@ public sealed class HeadlessHost
     public void Touch(int finger, TouchPhase phase, Vec2 position, Vec2 delta = default) =>
         pendingTouches.Add(new Touch(finger, phase, position, delta));
 
-    /// <summary>Clicks a UI element by name; false when it is missing, hidden or covered.</summary>
+    /// <summary>
+    /// Clicks a UI element by name, at once and past the input routing, so a recording of the world does
+    /// not hold it (<see cref="ClickAt"/> goes through the routing); false when it is missing, hidden or covered.
+    /// </summary>
     public bool Click(string elementName) => World.Ui.Click(elementName);
 
     /// <summary>The text of a label, button or toggle, or null when there is no such element.</summary>

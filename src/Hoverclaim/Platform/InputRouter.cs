@@ -1,3 +1,4 @@
+using Hoverclaim.Platform.Recording;
 using Hoverclaim.Platform.Ui;
 
 namespace Hoverclaim.Platform;
@@ -14,6 +15,10 @@ namespace Hoverclaim.Platform;
 /// finger 0 may appear more than once: a touch that begins and ends in the same frame gives Began and
 /// Ended, one after the other. Moves between two other events fold into one Moved entry (or into the
 /// Ended one); a held touch with no entry in a frame gets a Stationary one.
+/// <para>
+/// Every call is what a recording of the world (<see cref="World.Recorder"/>) writes down, so the input
+/// a game received is the input a replay gives it: the hosts hand the game nothing but through here.
+/// </para>
 /// </remarks>
 public sealed class InputRouter
 {
@@ -50,6 +55,7 @@ public sealed class InputRouter
     {
         ArgumentNullException.ThrowIfNull(world);
         this.world = world;
+        world.Recorder?.BeginFrame(windowWidth, windowHeight);
         Input input = world.Input;
         input.BeginFrame();
         input.SetScreenSize(windowWidth, windowHeight);
@@ -67,6 +73,8 @@ public sealed class InputRouter
     /// </summary>
     public void KeyDown(string name)
     {
+        ArgumentNullException.ThrowIfNull(name);
+        World.Recorder?.Key(name, down: true);
         Input input = World.Input;
         if (!input.GetKey(name) && World.Ui.KeyDown(name, input.GetKey("shift")))
         {
@@ -76,15 +84,49 @@ public sealed class InputRouter
         input.SetKey(name, true);
     }
 
-    public void KeyUp(string name) => World.Input.SetKey(name, false);
+    public void KeyUp(string name)
+    {
+        ArgumentNullException.ThrowIfNull(name);
+        World.Recorder?.Key(name, down: false);
+        World.Input.SetKey(name, false);
+    }
+
+    /// <summary>A character typed into the focused text field.</summary>
+    public void TypeCharacter(char c)
+    {
+        World.Recorder?.Character(c);
+        World.Ui.TypeCharacter(c);
+    }
+
+    /// <summary>Backspace in the focused text field (a held one repeats).</summary>
+    public void Backspace()
+    {
+        World.Recorder?.Backspace();
+        World.Ui.Backspace();
+    }
+
+    /// <summary>Enter in the focused text field: it sends its text.</summary>
+    public void Submit()
+    {
+        World.Recorder?.Submit();
+        World.Ui.Submit();
+    }
+
+    /// <summary>A touch the host has as it is (pixels, y growing upward), past the UI and the pointer's own touch.</summary>
+    public void Touch(Touch touch)
+    {
+        World.Recorder?.Touch(touch);
+        World.Input.AddTouch(touch);
+    }
 
     /// <summary>The pointer went down. Returns whether the UI took the press.</summary>
     public bool PointerDown(Vec2 windowPixel)
     {
+        World.Recorder?.Pointer(FrameToken.PointerDown, windowPixel);
         if (owner != Owner.None)
         {
             // A release was never heard of (the host lost it): end the old press where it was.
-            PointerUp(pointer);
+            Release(pointer);
         }
 
         pointer = windowPixel;
@@ -100,10 +142,21 @@ public sealed class InputRouter
         return false;
     }
 
-    public void PointerMove(Vec2 windowPixel) => pointer = windowPixel;
+    public void PointerMove(Vec2 windowPixel)
+    {
+        world?.Recorder?.Pointer(FrameToken.PointerMove, windowPixel);
+        pointer = windowPixel;
+    }
 
     /// <summary>The pointer went up. Returns the UI element clicked, or null (a touch ended, or the press left its element).</summary>
     public UiElement? PointerUp(Vec2 windowPixel)
+    {
+        World.Recorder?.Pointer(FrameToken.PointerUp, windowPixel);
+        return Release(windowPixel);
+    }
+
+    /// <summary>Ends the press, as a release heard or one the host lost.</summary>
+    private UiElement? Release(Vec2 windowPixel)
     {
         pointer = windowPixel;
         Owner was = owner;
@@ -128,6 +181,7 @@ public sealed class InputRouter
     /// </summary>
     public void Cancel(bool focusLost = true)
     {
+        World.Recorder?.Cancel(focusLost);
         if (focusLost)
         {
             World.Input.LoseFocus();
@@ -152,6 +206,7 @@ public sealed class InputRouter
     /// <summary>Ends the frame: a held touch reports where it moved to, or that it stood still.</summary>
     public void EndFrame()
     {
+        world?.Recorder?.EndFrame();
         if (owner != Owner.Touch)
         {
             return;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Hoverclaim.Platform.Recording;
 using Hoverclaim.Platform.Ui;
 
 namespace Hoverclaim.Platform;
@@ -74,6 +75,13 @@ public sealed class World
     internal EffectStock? Effects { get; set; }
 
     public Rand Random { get; }
+
+    /// <summary>
+    /// Writes down every frame's input, as the input routing receives it, and every step's frame time,
+    /// from when it is set (with the world, before its first frame, for a recording a replay can play);
+    /// null records nothing.
+    /// </summary>
+    public FrameRecorder? Recorder { get; set; }
 
     /// <summary>The scene now running, or empty before the first load.</summary>
     public string SceneName { get; private set; } = string.Empty;
@@ -334,6 +342,7 @@ public sealed class World
     /// <summary>Runs one frame that took <paramref name="frameSeconds"/> of real time.</summary>
     public void Step(float frameSeconds)
     {
+        Recorder?.Step(frameSeconds);
         float real = Math.Clamp(float.IsNaN(frameSeconds) ? 0 : frameSeconds, 0, MaxRealFrameTime);
         float scaled = Math.Min(real * Time.timeScale, MaxFrameTime);
         Time.unscaledDeltaTime = real;

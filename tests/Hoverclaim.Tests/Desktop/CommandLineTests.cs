@@ -88,6 +88,26 @@ public class CommandLineTests
         { ["--headless", "--level", "3", "--frames", "9", "--keys", "-3:up"], "error: --keys must be a comma-separated list of FRAME:KEY or FRAME:click@X:Y: the frame of '-3:up' is not a whole number from 1 to 36000" },
         { ["--headless", "--level", "3", "--frames", "9", "--keys", "99999999999:up"], "error: --keys must be a comma-separated list of FRAME:KEY or FRAME:click@X:Y: the frame of '99999999999:up' is not a whole number from 1 to 36000" },
         { ["--headless", "--level", "3", "--frames", "9", "--keys", " 5:up"], "error: --keys must be a comma-separated list of FRAME:KEY or FRAME:click@X:Y: the frame of ' 5:up' is not a whole number from 1 to 36000" },
+        { ["--replay"], "error: --replay needs a file name" },
+        { ["--replay", "/tmp/"], "error: --replay must be a file name (got '/tmp/')" },
+        { ["--replay", "game.hcreplay", "--level", "3"], "error: --replay cannot be combined with --level" },
+        { ["--seed", "3", "--replay", "game.hcreplay", "--headless"], "error: --replay cannot be combined with --seed" },
+        { ["--replay", "game.hcreplay", "--headless", "--hard"], "error: --replay cannot be combined with --hard" },
+        { ["--replay", "game.hcreplay", "--headless", "--first-run"], "error: --replay cannot be combined with --first-run" },
+        { ["--replay", "game.hcreplay", "--headless", "--keys", "5:up"], "error: --replay cannot be combined with --keys" },
+        { ["--replay", "game.hcreplay", "--headless", "--frames", "30"], "error: --replay cannot be combined with --frames" },
+        { ["--replay", "a.hcreplay", "--record", "b.hcreplay"], "error: --replay cannot be combined with --record" },
+        { ["--replay", "a.hcreplay", "--screenshot", "x.png"], "error: --replay cannot be combined with --screenshot" },
+        { ["--replay", "a.hcreplay", "--demo"], "error: --replay cannot be combined with --demo" },
+        { ["--record"], "error: --record needs a file name" },
+        { ["--record", ""], "error: --record must be a file name (got '')" },
+        { ["--record", "game.hcreplay", "--demo"], "error: --record cannot be combined with --demo" },
+        { ["--record", "a.hcreplay", "--record", "b.hcreplay"], "error: --record is given twice; give it once" },
+        { ["--record", "game.hcreplay", "--hard"], "error: --hard only works with --headless or --screenshot FILE or --autoplay" },
+        // The autopilot's moves are not input: its game is replayed by playing it again with the same seed.
+        { ["--autoplay", "--record", "game.hcreplay"], "error: --autoplay cannot be combined with --record" },
+        { ["--autoplay", "--replay", "game.hcreplay"], "error: --autoplay cannot be combined with --replay" },
+        { ["--headless", "--record", "game.hcreplay"], "error: --headless needs --frames N, the number of frames to play" },
     };
 
     /// <summary>The lab's own options, and the game's where the lab widens them; the lab reads the rest of the game's as the game does.</summary>
@@ -104,6 +124,7 @@ public class CommandLineTests
         { ["--keys", "5:up", "--bench-render"], "error: --keys only works with --headless or --screenshot FILE" },
         { ["--bench", "--level", "3"], "error: unknown option '--bench' (did you mean --bench-render?)" },
         { ["--level", "91", "--bench-render"], "error: --level must be a whole number from 1 to 90 (got '91')" },
+        { ["--replay", "game.hcreplay", "--bench-render"], "error: --replay cannot be combined with --bench-render" },
     };
 
     [Theory]
@@ -127,9 +148,12 @@ public class CommandLineTests
                 "MODE: one of auto, on, off.",
                 "Only with --screenshot or --headless; without them, the command line is refused.",
                 "--headless", "--keys LIST", "--hard", "--first-run", "Only with --headless or --screenshot; without them, the command line is refused.",
-                "--autoplay", "Not with --demo or --keys.", "Only with --headless or --screenshot or --autoplay; without them, the command line is refused.",
+                "--autoplay", "Not with --demo or --keys or --record or --replay.", "Only with --headless or --screenshot or --autoplay; without them, the command line is refused.",
                 "KEY one of up, down, left, right, escape, tab, return, space", "Not with --screenshot or --antialias.", "Goes with no other option.",
-                "2 the screenshot or the sounds could not be written", "64 the command line could not be understood",
+                "2 the screenshot, the sounds or the replay could not be written", "64 the command line could not be understood",
+                "65 the replay cannot be played", "66 the replay could not be read", "--record FILE", "--replay FILE",
+                "Not with --level or --seed or --hard or --first-run or --keys or --frames or --record or --screenshot or --demo.",
+                "gameOver, gridChecksum.",
             ],
             ["--bench-render", "--dump-draws", "draw dump"]
         },
@@ -139,7 +163,7 @@ public class CommandLineTests
                 "Usage: Hoverclaim.Lab [options]", "--bench-render", "--dump-draws FILE", "--screenshot FILE", "--keys LIST", "--level N",
                 "Only with --screenshot or --bench-render or --headless; without them, the command line is refused.",
                 "Not with --screenshot or --antialias or --bench-render.", "Only with --bench-render; without it, the command line is refused.",
-                "Not with --screenshot.", "2 the screenshot, the sounds or the draw dump could not be written",
+                "Not with --screenshot.", "2 the screenshot, sounds, replay or draw dump could not be written", "--replay FILE",
             ],
             []
         },
@@ -178,6 +202,8 @@ public class CommandLineTests
     {
         { false, ["--screenshot=" + Path.Combine(Path.GetTempPath(), "hoverclaim-never.png"), "--frames", "5", "--level", "90", "--seed", "18446744073709551615"] },
         { false, ["--screenshot", Path.Combine(Path.GetTempPath(), "hoverclaim-never.png"), "--level", "3", "--keys", "5:up,90:escape", "--hard", "--first-run"] },
+        { false, ["--record", Path.Combine(Path.GetTempPath(), "hoverclaim-never.hcreplay"), "--level", "3", "--seed", "4", "--antialias", "off"] },
+        { false, ["--screenshot", Path.Combine(Path.GetTempPath(), "hoverclaim-never.png"), "--keys", "5:tab", "--record", Path.Combine(Path.GetTempPath(), "hoverclaim-never.hcreplay")] },
         { true, ["--bench-render", "--frames", "61", "--level", "90", "--antialias", "off", "--dump-draws", Path.Combine(Path.GetTempPath(), "hoverclaim-never.bin")] },
         { false, ["--autoplay", "--level", "12", "--hard", "--seed", "4"] },
         { true, ["--antialias=auto", "--bench-render"] },

@@ -24,7 +24,7 @@ internal sealed class DrivenWindow : IDisposable
     private readonly string configFolder;
     private readonly List<string> lines = [];
 
-    private DrivenWindow(Process screen, string display, IReadOnlyDictionary<string, string> environment, bool demo)
+    private DrivenWindow(Process screen, string display, IReadOnlyDictionary<string, string> environment, IReadOnlyList<string> arguments)
     {
         this.screen = screen;
         this.display = display;
@@ -37,9 +37,9 @@ internal sealed class DrivenWindow : IDisposable
             WorkingDirectory = configFolder,
         };
         start.ArgumentList.Add(DesktopHostProcess.DllPath());
-        if (demo)
+        foreach (string a in arguments)
         {
-            start.ArgumentList.Add("--demo"); // most tests press the demo's button, which counts its clicks
+            start.ArgumentList.Add(a);
         }
 
         start.Environment["DISPLAY"] = display;
@@ -84,7 +84,8 @@ internal sealed class DrivenWindow : IDisposable
     /// <summary>Starts a virtual screen and the host on it with the given extra environment.</summary>
     /// <param name="environment">Extra environment for the host.</param>
     /// <param name="demo">True opens the engine demo, false the game's first screen, level select.</param>
-    public static DrivenWindow Start(IReadOnlyDictionary<string, string> environment, bool demo = true)
+    /// <param name="arguments">The host's command line, in place of the one <paramref name="demo"/> chooses.</param>
+    public static DrivenWindow Start(IReadOnlyDictionary<string, string> environment, bool demo = true, IReadOnlyList<string>? arguments = null)
     {
         // -displayfd picks a free display and writes its number on standard output.
         var start = new ProcessStartInfo("Xvfb")
@@ -104,7 +105,8 @@ internal sealed class DrivenWindow : IDisposable
         Task<string?> number = screen.StandardOutput.ReadLineAsync();
         if (number.Wait(Patience) && int.TryParse(number.Result, NumberStyles.None, CultureInfo.InvariantCulture, out int n))
         {
-            return new DrivenWindow(screen, $":{n}", environment, demo);
+            // Most tests press the demo's button, which counts its clicks.
+            return new DrivenWindow(screen, $":{n}", environment, arguments ?? (demo ? ["--demo"] : []));
         }
 
         screen.Kill();
@@ -207,8 +209,20 @@ internal sealed class DrivenWindow : IDisposable
         }
     }
 
-    /// <summary>The host's exit code once it has ended by itself within the patience, else null.</summary>
-    public int? WaitForExit() => host.WaitForExit(Patience) ? host.ExitCode : null;
+    /// <summary>Sends the host SIGTERM, as a session that logs out or a script that ends it does.</summary>
+    public void Terminate() => Assert.Equal(0, Kill(host.Id, SignalTerminate));
+
+    /// <summary>The host's exit code once it has ended by itself within the patience (and every line it printed is in), else null.</summary>
+    public int? WaitForExit()
+    {
+        if (!host.WaitForExit(Patience))
+        {
+            return null;
+        }
+
+        host.WaitForExit(); // without a time limit, this one also waits for the last lines to be read
+        return host.ExitCode;
+    }
 
     public void Dispose()
     {

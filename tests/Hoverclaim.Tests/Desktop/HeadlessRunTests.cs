@@ -15,7 +15,7 @@ public class HeadlessRunTests
     private static readonly Dictionary<string, string?> NoDisplay = new() { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null, ["LANG"] = "de_DE.UTF-8", ["LC_ALL"] = "de_DE.UTF-8" };
 
     private static readonly string[] Fields =
-        ["scene", "level", "difficulty", "frames", "state", "percent", "score", "lives", "timeLeft", "craftCell", "trailLength", "enemies", "bombs", "pickups", "levelComplete", "gameOver"];
+        ["scene", "level", "difficulty", "frames", "state", "percent", "score", "lives", "timeLeft", "craftCell", "trailLength", "enemies", "bombs", "pickups", "levelComplete", "gameOver", "gridChecksum"];
 
     /// <summary>Runs the host headless and returns its last line of standard output, parsed, with the raw line.</summary>
     private static (JsonElement Summary, string Line, DesktopHostProcess.Result Run) Headless(params string[] args)

@@ -7,7 +7,7 @@ using Hoverclaim.Tests.Support;
 namespace Hoverclaim.Tests.Desktop;
 
 /// <summary>
-/// The files the host writes (the screenshot, the screenshot key's pictures, the sound export), in a
+/// The files the host writes (the screenshot, the screenshot key's pictures, the sound export, a replay), in a
 /// child process: whole or not at all, said to be written only when they are, with one error line and
 /// nothing left behind when they cannot be.
 /// </summary>
@@ -44,43 +44,61 @@ public sealed class HostFileTests : IDisposable
     private static string[] Lines(DesktopHostProcess.Result run) =>
         run.StdErr.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
 
+    /// <summary>What is written (a screenshot or a replay), what stands at its name, and the reason the line gives.</summary>
+    public static TheoryData<string, string, string> Unwritable
+    {
+        get
+        {
+            var data = new TheoryData<string, string, string>();
+            foreach (string what in (string[])["screenshot", "replay"])
+            {
+                data.Add(what, "link", "{target} is a symbolic link; it is left alone");
+                data.Add(what, "link-to-device", "{target} is a symbolic link; it is left alone");
+                data.Add(what, "fifo", "{target} is not a regular file (a pipe, socket or device); it is left alone");
+                data.Add(what, "folder", "{target} is a folder; it is left alone");
+                data.Add(what, "read-only", "{target} is read-only; it is left alone");
+                data.Add(what, "inside-a-file", "{mine} is not a folder, so {target} cannot be made");
+            }
+
+            return data;
+        }
+    }
+
     [LinuxTheory]
-    [InlineData("link", "{target} is a symbolic link; it is left alone")]
-    [InlineData("link-to-device", "{target} is a symbolic link; it is left alone")]
-    [InlineData("fifo", "{target} is not a regular file (a pipe, socket or device); it is left alone")]
-    [InlineData("folder", "{target} is a folder; it is left alone")]
-    [InlineData("read-only", "{target} is read-only; it is left alone")]
-    [InlineData("inside-a-file", "{mine} is not a folder, so {target} cannot be made")]
+    [MemberData(nameof(Unwritable))]
     [SupportedOSPlatform("linux")]
-    public void A_screenshot_onto_what_is_not_a_writable_file_is_refused_before_the_window_and_changes_nothing(string kind, string why)
+    public void A_screenshot_or_replay_onto_what_is_not_a_writable_file_is_refused_before_the_game_and_changes_nothing(string what, string kind, string why)
     {
         string mine = Path.Combine(folder, "mine.txt");
         File.WriteAllText(mine, "my own words");
-        string target = Path.Combine(folder, "shot.png");
+        string name = what == "screenshot" ? "shot.png" : "game.hcreplay";
+        string target = Path.Combine(folder, name);
         switch (kind)
         {
             case "link": File.CreateSymbolicLink(target, mine); break;
             case "link-to-device": File.CreateSymbolicLink(target, "/dev/null"); break;
             case "fifo": SpecialFiles.MakeFifo(target); break;
             case "folder": Directory.CreateDirectory(target); break;
-            case "inside-a-file": target = Path.Combine(mine, "shot.png"); break;
+            case "inside-a-file": target = Path.Combine(mine, name); break;
             case "read-only":
-                File.WriteAllText(target, "an old picture");
+                File.WriteAllText(target, "an old one");
                 File.SetUnixFileMode(target, UnixFileMode.UserRead);
                 break;
         }
 
         string[] before = Entries();
-        DesktopHostProcess.Result run = DesktopHostProcess.Run(["--screenshot", target, "--frames", "2"], Environment(display: false), Timeout);
+        string[] args = what == "screenshot" ? ["--screenshot", target, "--frames", "2"] : ["--headless", "--level", "1", "--frames", "30", "--record", target];
+        DesktopHostProcess.Result run = DesktopHostProcess.Run(args, Environment(display: false), Timeout);
 
         Assert.Equal(2, run.ExitCode);
         string line = Assert.Single(Lines(run));
-        Assert.Equal("error: the screenshot was not written: " + why.Replace("{target}", target, StringComparison.Ordinal).Replace("{mine}", mine, StringComparison.Ordinal), line);
+        Assert.Equal($"error: the {what} was not written: " + why.Replace("{target}", target, StringComparison.Ordinal).Replace("{mine}", mine, StringComparison.Ordinal), line);
+        Assert.Equal(string.Empty, run.StdOut);
         Assert.Equal(before, Entries());
         Assert.Equal("my own words", File.ReadAllText(mine));
         if (kind == "read-only")
         {
-            Assert.Equal("an old picture", File.ReadAllText(target));
+            Assert.Equal("an old one", File.ReadAllText(target));
         }
     }
 
@@ -105,18 +123,29 @@ public sealed class HostFileTests : IDisposable
         Assert.Equal("my own words", File.ReadAllText(mine));
     }
 
-    [SmallDiskFact]
-    public void An_export_onto_a_full_disk_gives_code_2_one_line_and_leaves_no_file()
+    /// <summary>What is written onto the full disk, and the pattern of the one error line ({disk} for the disk's folder).</summary>
+    public static TheoryData<string, string> OntoAFullDisk => new()
+    {
+        { "sounds", @"^error: the sounds were not written into \{disk}/sounds: could not write \{disk}/sounds/[^/]+\.wav: No space left on device$" },
+
+        // Ten minutes of play take some 100 KB, more than the disk holds; the game itself was played.
+        { "replay", @"^error: the replay was not written: could not write \{disk}/game\.hcreplay: No space left on device$" },
+    };
+
+    [SmallDiskTheory]
+    [MemberData(nameof(OntoAFullDisk))]
+    public void Sounds_or_a_replay_onto_a_full_disk_give_code_2_one_line_and_leave_no_file(string what, string line)
     {
         using SpecialFiles.SmallDisk disk = SpecialFiles.MountSmallDisk(16);
-        string sounds = Path.Combine(disk.Folder, "sounds");
+        string[] args = what == "sounds"
+            ? ["--export-sounds", Path.Combine(disk.Folder, "sounds")]
+            : ["--headless", "--level", "1", "--frames", "36000", "--record", Path.Combine(disk.Folder, "game.hcreplay")];
 
-        DesktopHostProcess.Result run = DesktopHostProcess.Run(["--export-sounds", sounds], Environment(display: false), Timeout);
+        DesktopHostProcess.Result run = DesktopHostProcess.Run(args, Environment(display: false), Timeout);
 
         Assert.Equal(2, run.ExitCode);
-        string line = Assert.Single(Lines(run));
-        Assert.StartsWith($"error: the sounds were not written into {sounds}: could not write {sounds}{Path.DirectorySeparatorChar}", line, StringComparison.Ordinal);
-        Assert.EndsWith(": No space left on device", line, StringComparison.Ordinal);
+        Assert.Matches(line.Replace("{disk}", System.Text.RegularExpressions.Regex.Escape(disk.Folder), StringComparison.Ordinal), Assert.Single(Lines(run)));
+        Assert.Equal(what == "replay", run.StdOut.Contains("\"scene\":\"MainGame\"", StringComparison.Ordinal));
         Assert.Empty(Directory.GetFileSystemEntries(disk.Folder));
     }
 
@@ -211,6 +240,15 @@ public sealed class LinuxTheoryAttribute : TheoryAttribute
     public LinuxTheoryAttribute()
     {
         Skip = new LinuxFactAttribute().Skip;
+    }
+}
+
+/// <summary>A theory that needs a tiny full disk.</summary>
+public sealed class SmallDiskTheoryAttribute : TheoryAttribute
+{
+    public SmallDiskTheoryAttribute()
+    {
+        Skip = new SmallDiskFactAttribute().Skip;
     }
 }
 

@@ -23,6 +23,9 @@ public class HostAllocationTests
         // translucent particles sorted by depth, effect meshes that come and go, kept texts freed. The
         // seed's ball meets the craft on its way up (the pick-ups draw from the same random numbers).
         { ["--level", "1", "--seed", "2", "--keys", "150:up", "--frames", "420"], "\"lives\":2" },
+
+        // The same game recorded: the recording takes what the routing hears, in the frame, as it happens.
+        { ["--level", "1", "--seed", "2", "--keys", "150:up", "--frames", "420", "--record", "{folder}/game.hcreplay"], null },
     };
 
     [DisplayTheory]
@@ -33,7 +36,7 @@ public class HostAllocationTests
         try
         {
             DesktopHostProcess.Result run = DesktopHostProcess.RunLab(
-                [.. game, "--screenshot", Path.Combine(folder, "shot.png")],
+                [.. game.Select(a => a.Replace("{folder}", folder, StringComparison.Ordinal)), "--screenshot", Path.Combine(folder, "shot.png")],
                 new Dictionary<string, string?> { ["XDG_CONFIG_HOME"] = folder, ["HOVERCLAIM_TRACE_STARTUP"] = "1" },
                 Timeout);
 
