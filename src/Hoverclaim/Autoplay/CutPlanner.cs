@@ -48,6 +48,9 @@ internal sealed class CutPlanner
     /// <summary>How far (in cells) the craft glides over claimed ground to start a cut.</summary>
     public const int MaxTravel = 30;
 
+    /// <summary>How far it glides over claimed ground to get out of an enemy's way.</summary>
+    public const int WaitTravel = MaxTravel + 10;
+
     /// <summary>Where a first and a second leg may turn, in cells from their start.</summary>
     private static readonly int[] FirstTurns = [1, 2, 3, 4, 6, 8, 11, 15, 20, 26, 33, 41];
 
@@ -82,7 +85,7 @@ internal sealed class CutPlanner
     private int[] arrival = [];
     private int[] turnsTo = [];
     private int[] queue = [];
-    private readonly int[] route = new int[MaxTravel + 2];
+    private readonly int[] route = new int[WaitTravel + 1];
 
     private readonly List<Launch> launches = new(512);
     private readonly List<PickupSpot> pickups = new(8);
@@ -255,12 +258,12 @@ internal sealed class CutPlanner
     {
         int startCell = (start.Cx * rows) + start.Cy;
         int here = forecast.FirstCraftHit(startCell, 0);
-        Glide(MaxTravel + 10);
+        Glide(WaitTravel);
         int best = -1;
         float bestValue = Math.Min(here, EnemyForecast.Frames) + (PickupWorthAt(start.Cx, start.Cy) * 10);
         for (int c = 0; c < live.Length; c++)
         {
-            if (travel[c] <= 0 || travel[c] > MaxTravel + 10)
+            if (travel[c] <= 0 || travel[c] > WaitTravel)
             {
                 continue;
             }
