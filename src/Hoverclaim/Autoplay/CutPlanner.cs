@@ -134,6 +134,9 @@ internal sealed class CutPlanner
 
     public int Goal { get; set; }
 
+    /// <summary>Claimed cells a second the enemies open again (super balls, heavy balls, harvesters), lately.</summary>
+    public float Erosion { get; set; }
+
     /// <summary>Candidate cuts looked at by the last plan (for the measurements).</summary>
     public int LastCandidates => candidateCount;
 
@@ -177,8 +180,8 @@ internal sealed class CutPlanner
     /// </summary>
     public bool PlanCut(FlightPlan plan)
     {
-        marginBase = 12;
-        marginShare = 0.1f;
+        marginBase = 6;
+        marginShare = 0.05f;
         candidateCount = 0;
         PrefixOpen();
         Glide(MaxTravel);
@@ -391,7 +394,19 @@ internal sealed class CutPlanner
                 if (plan.Cut && trail > 0)
                 {
                     int close = f + 2;
-                    return touch > close + Margin(close);
+                    if (t > plan.LaunchTurn)
+                    {
+                        return touch > close + Margin(close);
+                    }
+
+                    // Ground opened under the glide: a small trail closes on the way to the cut.
+                    if (touch <= close + Margin(close))
+                    {
+                        return false;
+                    }
+
+                    trail = 0;
+                    touch = EnemyForecast.Frames + 1;
                 }
             }
             else
@@ -836,10 +851,10 @@ internal sealed class CutPlanner
     private void Score(int i, FlightPlan plan, ref int best, ref float bestRate)
     {
         ref Candidate c = ref candidates[i];
-        int gain = Capture(in c, out bool finishes) + PickupWorth(in c);
+        int gain = Capture(in c, out bool finishes);
         float time = c.CloseTime + CutOverhead;
         float slackSeconds = c.Slack * EnemyForecast.FrameTime;
-        float rate = gain / time * (0.7f + (0.3f * MathF.Min(1f, slackSeconds / 1.5f)));
+        float rate = (gain + PickupWorth(in c)) / time * (0.7f + (0.3f * MathF.Min(1f, slackSeconds / 1.5f)));
         if (finishes)
         {
             rate = 100_000f / time;
@@ -916,7 +931,7 @@ internal sealed class CutPlanner
             }
         }
 
-        finishes = Claimed + gain >= Goal;
+        finishes = Claimed + gain - (Erosion * (c.CloseTime + 0.1f)) >= Goal;
         return gain;
     }
 
@@ -1013,6 +1028,7 @@ internal sealed class CutPlanner
             AddGlideTurns(plan, n, first);
         }
 
+        plan.LaunchTurn = plan.Turns.Count;
         plan.Turns.Add(new PlanTurn(l.X, l.Y, c.H0));
         int x = l.X + (Heading.StepX(c.H0) * c.L0);
         int y = l.Y + (Heading.StepY(c.H0) * c.L0);

@@ -33,9 +33,9 @@ internal sealed class EnemyForecast
     private const float BombReachHeight = 6.75f;
 
     /// <summary>Distance margin at once and added per second looked ahead: the forecast is never exact.</summary>
-    private const float MarginNow = 0.2f;
+    private const float MarginNow = 0.1f;
 
-    private const float MarginPerSecond = 0.08f;
+    private const float MarginPerSecond = 0.05f;
 
     private const int MaxBodies = 48;
 
@@ -166,19 +166,42 @@ internal sealed class EnemyForecast
     /// <summary>The first frame from <paramref name="from"/> on in which the craft on the cell may be hit; past the forecast, <see cref="Frames"/> + 1.</summary>
     public int FirstCraftHit(int cell, int from) => First(craftBits, cell, from);
 
-    /// <summary>Marks, in a copy of the grid's cells, the cell of every enemy that keeps a region from being claimed in frame <paramref name="frame"/>.</summary>
+    /// <summary>
+    /// Marks, in a copy of the grid's cells, the cell of every enemy that keeps a region from being
+    /// claimed in frame <paramref name="frame"/>, as the capture marks it. A super ball or a harvester
+    /// opens the ground along its way, so the whole way from now on is marked too: whatever region that
+    /// ground joins by then holds the enemy.
+    /// </summary>
     public void MarkBlockers(Span<int> copy, int frame)
     {
         int k = Math.Clamp(frame, 0, Frames);
         for (int b = 0; b < blockers.Count; b++)
         {
-            float x = blockX[(b * (Frames + 1)) + k];
-            float z = blockZ[(b * (Frames + 1)) + k];
-            int cx = (int)x;
-            int cz = (int)z;
-            if (x > -1 && z > -1 && cx <= maxX && cz <= maxY)
+            int reach = bodies[blockers[b]].Kind switch
             {
+                Kind.Super => 2,
+                Kind.Harvester => 1,
+                _ => -1,
+            };
+            for (int j = reach < 0 ? k : 0; j <= k; j = j == k ? k + 1 : Math.Min(j + 4, k))
+            {
+                float x = blockX[(b * (Frames + 1)) + j];
+                float z = blockZ[(b * (Frames + 1)) + j];
+                int cx = (int)x;
+                int cz = (int)z;
+                if (!(x > -1 && z > -1 && cx <= maxX && cz <= maxY))
+                {
+                    continue;
+                }
+
                 copy[(cx * rows) + cz] = BaseMap.CM_ENEMY;
+                for (int x1 = Math.Max(0, cx - reach); x1 <= Math.Min(maxX - 1, cx + reach); x1++)
+                {
+                    for (int z1 = Math.Max(0, cz - reach); z1 <= Math.Min(maxY - 1, cz + reach); z1++)
+                    {
+                        copy[(x1 * rows) + z1] = BaseMap.CM_ENEMY;
+                    }
+                }
             }
         }
     }

@@ -11,6 +11,9 @@ internal sealed class FlightPlan
     /// <summary>The flight lays a trail and ends where it meets claimed ground again.</summary>
     public bool Cut;
 
+    /// <summary>The turn out onto open ground that starts a cut (the turns before it glide over claimed ground).</summary>
+    public int LaunchTurn;
+
     /// <summary>Where a flight that is no cut stops.</summary>
     public int EndX;
 
@@ -25,6 +28,7 @@ internal sealed class FlightPlan
     {
         Turns.Clear();
         Cut = false;
+        LaunchTurn = 0;
         EndX = EndY = -1;
         Gain = 0;
         Seconds = 0;
@@ -35,6 +39,7 @@ internal sealed class FlightPlan
         Clear();
         Turns.AddRange(other.Turns);
         Cut = other.Cut;
+        LaunchTurn = other.LaunchTurn;
         EndX = other.EndX;
         EndY = other.EndY;
         Gain = other.Gain;
