@@ -134,7 +134,7 @@ public sealed class AutoPilot : Behaviour
                 claimedAtPlan = planner.Claimed;
                 scoreAtPlan = session.Score;
                 CutsPlanned++;
-                Trace?.Invoke(FormattableString.Invariant($"t={session.TimeTotal:0.00} plan cut gain={plan.Gain} secs={plan.Seconds:0.00} at ({start.Cx},{start.Cy}) turns={string.Join(" ", plan.Turns)} claimed={planner.Claimed} goal={planner.Goal}"));
+                Trace?.Invoke(FormattableString.Invariant($"t={session.TimeTotal:0.00} plan cut gain={plan.Gain} secs={plan.Seconds:0.00} glide={plan.GlideCells} at ({start.Cx},{start.Cy}) turns={string.Join(" ", plan.Turns)} claimed={planner.Claimed} goal={planner.Goal}"));
             }
             else if (!flying && planner.PlanWait(other))
             {

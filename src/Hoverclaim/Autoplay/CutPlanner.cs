@@ -52,9 +52,9 @@ internal sealed class CutPlanner
     public const int WaitTravel = MaxTravel + 10;
 
     /// <summary>Where a first and a second leg may turn, in cells from their start.</summary>
-    private static readonly int[] FirstTurns = [1, 2, 3, 4, 6, 8, 11, 15, 20, 26, 33, 41];
+    private static readonly int[] FirstTurns = [1, 2, 3, 4, 5, 6, 7, 8, 10, 12, 14, 17, 20, 24, 28, 33, 38, 44];
 
-    private static readonly int[] SecondTurns = [1, 2, 3, 5, 8, 12, 17, 23, 30, 38, 47, 58];
+    private static readonly int[] SecondTurns = [1, 2, 3, 4, 5, 6, 8, 10, 12, 15, 18, 22, 26, 31, 37, 44, 52, 60];
 
     /// <summary>Seconds every cut is charged on top of its flight: the stops and starts between cuts.</summary>
     private const float CutOverhead = 0.35f;
@@ -1029,6 +1029,7 @@ internal sealed class CutPlanner
         }
 
         plan.LaunchTurn = plan.Turns.Count;
+        plan.GlideCells = l.RouteLength;
         plan.Turns.Add(new PlanTurn(l.X, l.Y, c.H0));
         int x = l.X + (Heading.StepX(c.H0) * c.L0);
         int y = l.Y + (Heading.StepY(c.H0) * c.L0);

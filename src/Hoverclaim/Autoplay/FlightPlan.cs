@@ -14,6 +14,9 @@ internal sealed class FlightPlan
     /// <summary>The turn out onto open ground that starts a cut (the turns before it glide over claimed ground).</summary>
     public int LaunchTurn;
 
+    /// <summary>Cells glided over claimed ground before a cut leaves it.</summary>
+    public int GlideCells;
+
     /// <summary>Where a flight that is no cut stops.</summary>
     public int EndX;
 
@@ -29,6 +32,7 @@ internal sealed class FlightPlan
         Turns.Clear();
         Cut = false;
         LaunchTurn = 0;
+        GlideCells = 0;
         EndX = EndY = -1;
         Gain = 0;
         Seconds = 0;
@@ -40,6 +44,7 @@ internal sealed class FlightPlan
         Turns.AddRange(other.Turns);
         Cut = other.Cut;
         LaunchTurn = other.LaunchTurn;
+        GlideCells = other.GlideCells;
         EndX = other.EndX;
         EndY = other.EndY;
         Gain = other.Gain;
