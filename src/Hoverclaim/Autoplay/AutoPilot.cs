@@ -91,8 +91,10 @@ public sealed class AutoPilot : Behaviour
         ReadPickups(session);
 
         int cell = (start.Cx * Map.Grid.GetLength(1)) + start.Cy;
-        bool onClaimed = BaseMap.Cells(Map.Grid)[cell] != BaseMap.CM_EMPTY;
         bool hasTrail = start.TrailCount > 0;
+
+        // A craft that stands touches claimed ground, even with its centre just over an open cell's edge.
+        bool onClaimed = BaseMap.Cells(Map.Grid)[cell] != BaseMap.CM_EMPTY || (start.Moving == Heading.None && !hasTrail);
         if (flying && plan.Cut)
         {
             if (hasTrail && next > plan.LaunchTurn)

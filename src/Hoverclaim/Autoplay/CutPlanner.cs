@@ -208,6 +208,11 @@ internal sealed class CutPlanner
     /// </summary>
     public bool PlanEscape(FlightPlan plan)
     {
+        if (start.Moving == Heading.None)
+        {
+            return false; // standing, it stands on claimed ground: there is nothing to turn back from
+        }
+
         marginBase = 4;
         marginShare = 0.03f;
         candidateCount = 0;
@@ -721,7 +726,7 @@ internal sealed class CutPlanner
             stamp[at] = 1;
             walked[walkedCount++] = at;
             pushed++;
-            if (leg < 2 && (branchEvery || Array.IndexOf(leg == 0 ? FirstTurns : SecondTurns, len) >= 0))
+            if (leg < 2 && (branchEvery || Array.IndexOf(leg == 0 ? FirstTurns : SecondTurns, len) >= 0 || TurnsAcrossPickup(nx, ny, h)))
             {
                 legLength[leg] = len;
                 for (int side = 0; side < 2; side++)
@@ -737,6 +742,20 @@ internal sealed class CutPlanner
         {
             stamp[walked[--walkedCount]] = 0;
         }
+    }
+
+    /// <summary>A turn at cell (x, y), heading <paramref name="h"/>, would take the next leg through a pick-up worth having.</summary>
+    private bool TurnsAcrossPickup(int x, int y, int h)
+    {
+        foreach (PickupSpot p in pickups)
+        {
+            if (p.Worth >= 50 && (Heading.AlongX(h) ? MathF.Abs(x + 0.5f - p.X) < 1 : MathF.Abs(y + 0.5f - p.Z) < 1))
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     private void Add(int legs, float closeTime, int slack, int trail)
@@ -854,7 +873,7 @@ internal sealed class CutPlanner
         int gain = Capture(in c, out bool finishes);
         float time = c.CloseTime + CutOverhead;
         float slackSeconds = c.Slack * EnemyForecast.FrameTime;
-        float rate = (gain + PickupWorth(in c)) / time * (0.7f + (0.3f * MathF.Min(1f, slackSeconds / 1.5f)));
+        float rate = (gain + PickupWorth(in c)) / time * (0.85f + (0.15f * MathF.Min(1f, slackSeconds / 1.5f)));
         if (finishes)
         {
             rate = 100_000f / time;

@@ -29,6 +29,9 @@ internal sealed class EnemyForecast
     /// <summary>How far the craft's centre strays from its cell's centre while it crosses the cell.</summary>
     private const float CraftSway = 0.3f;
 
+    /// <summary>How far off its cell's centre the craft may glide across claimed ground (its turns are taken that close).</summary>
+    private const float CornerSway = 0.05f;
+
     /// <summary>A bomb higher than this cannot reach the craft, however high it hovers.</summary>
     private const float BombReachHeight = 6.75f;
 
@@ -762,29 +765,39 @@ internal sealed class EnemyForecast
         {
             case Kind.Ball:
             case Kind.Heavy:
-                Mark(trailBits, p, MarkerHalf, b.Radius + margin, frame, openOnly: true);
-                Mark(craftBits, p, CraftHalf + CraftSway, b.Radius + margin, frame, openOnly: true);
+                // A ball keeps a radius off claimed ground along the axes, but at a corner of it the
+                // ball reaches in across the diagonal: there the craft is hit on claimed ground too.
+                Mark(trailBits, p, MarkerHalf, b.Radius + margin, frame, Ground.Open);
+                Mark(craftBits, p, CraftHalf + CraftSway, b.Radius + margin, frame, Ground.Open);
+                Mark(craftBits, p, CraftHalf + CornerSway, b.Radius, frame, Ground.Claimed);
                 break;
             case Kind.Super:
-                Mark(trailBits, p, MarkerHalf, b.Radius + margin, frame, openOnly: false);
-                Mark(craftBits, p, CraftHalf + CraftSway, b.Radius + margin, frame, openOnly: false);
+                Mark(trailBits, p, MarkerHalf, b.Radius + margin, frame, Ground.Any);
+                Mark(craftBits, p, CraftHalf + CraftSway, b.Radius + margin, frame, Ground.Any);
                 break;
             case Kind.Bomb:
                 if (p.y < BombReachHeight)
                 {
-                    Mark(craftBits, p, CraftHalf + CraftSway, b.Radius + margin, frame, openOnly: false);
+                    Mark(craftBits, p, CraftHalf + CraftSway, b.Radius + margin, frame, Ground.Any);
                 }
 
                 break;
             case Kind.Harvester:
                 // Its body rides low: a marker's top is just within its reach.
-                Mark(trailBits, p, MarkerHalf, (0.7f * b.Radius) + margin, frame, openOnly: false);
-                Mark(craftBits, p, CraftHalf + CraftSway, b.Radius + margin, frame, openOnly: false);
+                Mark(trailBits, p, MarkerHalf, (0.7f * b.Radius) + margin, frame, Ground.Any);
+                Mark(craftBits, p, CraftHalf + CraftSway, b.Radius + margin, frame, Ground.Any);
                 break;
         }
     }
 
-    private void Mark(ulong[] bits, Vec3 p, float half, float radius, int frame, bool openOnly)
+    private enum Ground
+    {
+        Any,
+        Open,
+        Claimed,
+    }
+
+    private void Mark(ulong[] bits, Vec3 p, float half, float radius, int frame, Ground ground)
     {
         if (!(float.IsFinite(p.x) && float.IsFinite(p.z)))
         {
@@ -805,7 +818,7 @@ internal sealed class EnemyForecast
             for (int y = y0; y <= y1; y++)
             {
                 int at = (x * rows) + y;
-                if (openOnly && live[at] != BaseMap.CM_EMPTY)
+                if (ground != Ground.Any && (live[at] == BaseMap.CM_EMPTY) != (ground == Ground.Open))
                 {
                     continue;
                 }
