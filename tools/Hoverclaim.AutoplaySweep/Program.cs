@@ -90,7 +90,7 @@ internal static class Program
 
             Console.WriteLine();
             Console.WriteLine(h ? "hard" : "easy");
-            Console.WriteLine("levels   won        mean s  ball burn bomb harv own  timeout  max% of lost");
+            Console.WriteLine("levels   won        mean s  ball burn bomb harv own  timeout  max% of lost  max% of all");
             for (int d = (first - 1) / 10; d <= (last - 1) / 10; d++)
             {
                 AutoplayOutcome[] group = mine.Where(o => (o.Level - 1) / 10 == d).ToArray();
@@ -117,6 +117,6 @@ internal static class Program
         string mean = won.Length > 0 ? FormattableString.Invariant($"{won.Average(o => o.Seconds),6:0.0}") : "     -";
         string lostMax = lost.Length > 0 ? FormattableString.Invariant($"{lost.Average(o => o.MaxPercent),6:0.0}") : "     -";
         return FormattableString.Invariant(
-            $"{name}  {won.Length,3}/{group.Length,-3} {100.0 * won.Length / group.Length,5:0}%  {mean}  {By(DeathCause.Ball),4} {By(DeathCause.Burn),4} {By(DeathCause.Bomb),4} {By(DeathCause.Harvester),4} {By(DeathCause.OwnTrail),3}  {By(DeathCause.TimeOut),6}  {lostMax}");
+            $"{name}  {won.Length,3}/{group.Length,-3} {100.0 * won.Length / group.Length,5:0}%  {mean}  {By(DeathCause.Ball),4} {By(DeathCause.Burn),4} {By(DeathCause.Bomb),4} {By(DeathCause.Harvester),4} {By(DeathCause.OwnTrail),3}  {By(DeathCause.TimeOut),6}  {lostMax}       {group.Average(o => Math.Min(o.MaxPercent, 100)),6:0.0}");
     }
 }

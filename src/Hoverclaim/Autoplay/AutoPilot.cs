@@ -18,6 +18,12 @@ public sealed class AutoPilot : Behaviour
     /// <summary>The autopilot steps before the craft: its commands act on the craft's move of the same frame.</summary>
     public const int StepOrder = -2;
 
+    /// <summary>Cells a second the autopilot claims on a typical level, to weigh seconds against ground.</summary>
+    private const float ClaimRate = 35;
+
+    /// <summary>Seconds over which the ground the enemies open again is averaged.</summary>
+    private const float ErosionWindow = 4;
+
     /// <summary>Frames between two tries at a cut while nothing is safe.</summary>
     private const int RetryFrames = 3;
 
@@ -36,6 +42,9 @@ public sealed class AutoPilot : Behaviour
     private bool launched;
     private int next;
     private int retry;
+    private int claimedAtPlan;
+    private int lastOpen = -1;
+    private int scoreAtPlan;
 
     /// <summary>Adds the autopilot to the game scene, flying <paramref name="craft"/> over <paramref name="map"/>.</summary>
     public static AutoPilot AddTo(World world, Player craft, BaseMap map)
@@ -50,6 +59,12 @@ public sealed class AutoPilot : Behaviour
     public int CutsPlanned { get; private set; }
 
     public int TurnedBack { get; private set; }
+
+    /// <summary>Given a line for every cut planned and every flight given up, for tools that follow the autopilot.</summary>
+    public Action<string>? Trace { get; set; }
+
+    /// <summary>Frames spent with no flight to fly: standing on claimed ground, nothing safe to cut.</summary>
+    public int IdleFrames { get; private set; }
 
     public override void OnFrameStep(float dt)
     {
@@ -71,20 +86,24 @@ public sealed class AutoPilot : Behaviour
         planner.Begin(Map, forecast, start);
         int open = Map.CountCells(Map.Grid, BaseMap.CM_EMPTY);
         planner.Claimed = Map.StartEmpty - open;
+        MeasureErosion(open, dt);
         planner.Goal = Map.StartEmpty - (int)(Map.StartEmpty * 0.25f) + 1;
         ReadPickups(session);
 
         int cell = (start.Cx * Map.Grid.GetLength(1)) + start.Cy;
-        bool onClaimed = BaseMap.Cells(Map.Grid)[cell] != BaseMap.CM_EMPTY;
         bool hasTrail = start.TrailCount > 0;
+
+        // A craft that stands touches claimed ground, even with its centre just over an open cell's edge.
+        bool onClaimed = BaseMap.Cells(Map.Grid)[cell] != BaseMap.CM_EMPTY || (start.Moving == Heading.None && !hasTrail);
         if (flying && plan.Cut)
         {
-            if (hasTrail)
+            if (hasTrail && next > plan.LaunchTurn)
             {
                 launched = true;
             }
-            else if (launched && onClaimed)
+            else if (launched && !hasTrail && onClaimed)
             {
+                Trace?.Invoke(FormattableString.Invariant($"t={session.TimeTotal:0.00} closed: claimed {planner.Claimed}, {planner.Claimed - claimedAtPlan} of {plan.Gain} expected, score +{session.Score - scoreAtPlan}"));
                 flying = false; // the cut closed
                 retry = 0;
             }
@@ -92,6 +111,7 @@ public sealed class AutoPilot : Behaviour
 
         if (flying && !planner.StillSafe(plan, next))
         {
+            Trace?.Invoke(FormattableString.Invariant($"t={session.TimeTotal:0.00} unsafe at ({start.Cx},{start.Cy}) trail={start.TrailCount} next={next}"));
             flying = false;
             if (hasTrail || !onClaimed)
             {
@@ -113,7 +133,10 @@ public sealed class AutoPilot : Behaviour
                 next = 0;
                 flying = true;
                 launched = false;
+                claimedAtPlan = planner.Claimed;
+                scoreAtPlan = session.Score;
                 CutsPlanned++;
+                Trace?.Invoke(FormattableString.Invariant($"t={session.TimeTotal:0.00} plan cut gain={plan.Gain} secs={plan.Seconds:0.00} glide={plan.GlideCells} at ({start.Cx},{start.Cy}) turns={string.Join(" ", plan.Turns)} claimed={planner.Claimed} goal={planner.Goal}"));
             }
             else if (!flying && planner.PlanWait(other))
             {
@@ -129,7 +152,20 @@ public sealed class AutoPilot : Behaviour
         }
         else
         {
+            IdleFrames++;
             HoldStill(start);
+        }
+    }
+
+    /// <summary>How fast the enemies open claimed ground again, over the last few seconds.</summary>
+    private void MeasureErosion(int open, float dt)
+    {
+        int opened = lastOpen >= 0 && open > lastOpen ? open - lastOpen : 0;
+        lastOpen = open;
+        if (dt > 0)
+        {
+            float share = MathF.Min(1f, dt / ErosionWindow);
+            planner.Erosion += ((opened / dt) - planner.Erosion) * share;
         }
     }
 
@@ -182,13 +218,14 @@ public sealed class AutoPilot : Behaviour
         planner.Pickups.Clear();
         foreach (GameObject go in Game.FindAllWithTag("BonusTag", found))
         {
+            // Worth in cells claimed: the time pick-up is ten seconds of claiming (less near a full
+            // clock, which it cannot pass), a life matters once few are left.
             int worth = go.GetComponent<Bonus>() switch
             {
-                LifeBonus => 400,
-                TimeBonus => session.TimeLeft < 25 ? 300 : 30,
-                SlowBonus => 150,
-                AcceletateBonus => 80,
-                ScoreBonus => 10,
+                TimeBonus => (int)(ClaimRate * MathF.Min(10, Player.LevelTime - session.TimeLeft)),
+                LifeBonus => Craft!.Lifes <= 1 ? 300 : 40,
+                SlowBonus => 100,
+                AcceletateBonus => 60,
                 _ => 0,
             };
             if (worth > 0 && planner.Pickups.Count < 8)

@@ -48,10 +48,13 @@ internal sealed class CutPlanner
     /// <summary>How far (in cells) the craft glides over claimed ground to start a cut.</summary>
     public const int MaxTravel = 30;
 
-    /// <summary>Where a first and a second leg may turn, in cells from their start.</summary>
-    private static readonly int[] FirstTurns = [1, 2, 3, 4, 6, 8, 11, 15, 20, 26, 33, 41];
+    /// <summary>How far it glides over claimed ground to get out of an enemy's way.</summary>
+    public const int WaitTravel = MaxTravel + 10;
 
-    private static readonly int[] SecondTurns = [1, 2, 3, 5, 8, 12, 17, 23, 30, 38, 47, 58];
+    /// <summary>Where a first and a second leg may turn, in cells from their start.</summary>
+    private static readonly int[] FirstTurns = [1, 2, 3, 4, 5, 6, 7, 8, 10, 12, 14, 17, 20, 24, 28, 33, 38, 44];
+
+    private static readonly int[] SecondTurns = [1, 2, 3, 4, 5, 6, 8, 10, 12, 15, 18, 22, 26, 31, 37, 44, 52, 60];
 
     /// <summary>Seconds every cut is charged on top of its flight: the stops and starts between cuts.</summary>
     private const float CutOverhead = 0.35f;
@@ -82,7 +85,7 @@ internal sealed class CutPlanner
     private int[] arrival = [];
     private int[] turnsTo = [];
     private int[] queue = [];
-    private readonly int[] route = new int[MaxTravel + 2];
+    private readonly int[] route = new int[WaitTravel + 1];
 
     private readonly List<Launch> launches = new(512);
     private readonly List<PickupSpot> pickups = new(8);
@@ -131,6 +134,9 @@ internal sealed class CutPlanner
 
     public int Goal { get; set; }
 
+    /// <summary>Claimed cells a second the enemies open again (super balls, heavy balls, harvesters), lately.</summary>
+    public float Erosion { get; set; }
+
     /// <summary>Candidate cuts looked at by the last plan (for the measurements).</summary>
     public int LastCandidates => candidateCount;
 
@@ -174,8 +180,8 @@ internal sealed class CutPlanner
     /// </summary>
     public bool PlanCut(FlightPlan plan)
     {
-        marginBase = 12;
-        marginShare = 0.1f;
+        marginBase = 6;
+        marginShare = 0.05f;
         candidateCount = 0;
         PrefixOpen();
         Glide(MaxTravel);
@@ -202,6 +208,11 @@ internal sealed class CutPlanner
     /// </summary>
     public bool PlanEscape(FlightPlan plan)
     {
+        if (start.Moving == Heading.None)
+        {
+            return false; // standing, it stands on claimed ground: there is nothing to turn back from
+        }
+
         marginBase = 4;
         marginShare = 0.03f;
         candidateCount = 0;
@@ -255,12 +266,12 @@ internal sealed class CutPlanner
     {
         int startCell = (start.Cx * rows) + start.Cy;
         int here = forecast.FirstCraftHit(startCell, 0);
-        Glide(MaxTravel + 10);
+        Glide(WaitTravel);
         int best = -1;
         float bestValue = Math.Min(here, EnemyForecast.Frames) + (PickupWorthAt(start.Cx, start.Cy) * 10);
         for (int c = 0; c < live.Length; c++)
         {
-            if (travel[c] <= 0 || travel[c] > MaxTravel + 10)
+            if (travel[c] <= 0 || travel[c] > WaitTravel)
             {
                 continue;
             }
@@ -388,7 +399,19 @@ internal sealed class CutPlanner
                 if (plan.Cut && trail > 0)
                 {
                     int close = f + 2;
-                    return touch > close + Margin(close);
+                    if (t > plan.LaunchTurn)
+                    {
+                        return touch > close + Margin(close);
+                    }
+
+                    // Ground opened under the glide: a small trail closes on the way to the cut.
+                    if (touch <= close + Margin(close))
+                    {
+                        return false;
+                    }
+
+                    trail = 0;
+                    touch = EnemyForecast.Frames + 1;
                 }
             }
             else
@@ -703,7 +726,7 @@ internal sealed class CutPlanner
             stamp[at] = 1;
             walked[walkedCount++] = at;
             pushed++;
-            if (leg < 2 && (branchEvery || Array.IndexOf(leg == 0 ? FirstTurns : SecondTurns, len) >= 0))
+            if (leg < 2 && (branchEvery || Array.IndexOf(leg == 0 ? FirstTurns : SecondTurns, len) >= 0 || TurnsAcrossPickup(nx, ny, h)))
             {
                 legLength[leg] = len;
                 for (int side = 0; side < 2; side++)
@@ -719,6 +742,20 @@ internal sealed class CutPlanner
         {
             stamp[walked[--walkedCount]] = 0;
         }
+    }
+
+    /// <summary>A turn at cell (x, y), heading <paramref name="h"/>, would take the next leg through a pick-up worth having.</summary>
+    private bool TurnsAcrossPickup(int x, int y, int h)
+    {
+        foreach (PickupSpot p in pickups)
+        {
+            if (p.Worth >= 50 && (Heading.AlongX(h) ? MathF.Abs(x + 0.5f - p.X) < 1 : MathF.Abs(y + 0.5f - p.Z) < 1))
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     private void Add(int legs, float closeTime, int slack, int trail)
@@ -833,10 +870,10 @@ internal sealed class CutPlanner
     private void Score(int i, FlightPlan plan, ref int best, ref float bestRate)
     {
         ref Candidate c = ref candidates[i];
-        int gain = Capture(in c, out bool finishes) + PickupWorth(in c);
+        int gain = Capture(in c, out bool finishes);
         float time = c.CloseTime + CutOverhead;
         float slackSeconds = c.Slack * EnemyForecast.FrameTime;
-        float rate = gain / time * (0.7f + (0.3f * MathF.Min(1f, slackSeconds / 1.5f)));
+        float rate = (gain + PickupWorth(in c)) / time * (0.85f + (0.15f * MathF.Min(1f, slackSeconds / 1.5f)));
         if (finishes)
         {
             rate = 100_000f / time;
@@ -913,7 +950,7 @@ internal sealed class CutPlanner
             }
         }
 
-        finishes = Claimed + gain >= Goal;
+        finishes = Claimed + gain - (Erosion * (c.CloseTime + 0.1f)) >= Goal;
         return gain;
     }
 
@@ -1010,6 +1047,8 @@ internal sealed class CutPlanner
             AddGlideTurns(plan, n, first);
         }
 
+        plan.LaunchTurn = plan.Turns.Count;
+        plan.GlideCells = l.RouteLength;
         plan.Turns.Add(new PlanTurn(l.X, l.Y, c.H0));
         int x = l.X + (Heading.StepX(c.H0) * c.L0);
         int y = l.Y + (Heading.StepY(c.H0) * c.L0);

@@ -29,13 +29,16 @@ internal sealed class EnemyForecast
     /// <summary>How far the craft's centre strays from its cell's centre while it crosses the cell.</summary>
     private const float CraftSway = 0.3f;
 
+    /// <summary>How far off its cell's centre the craft may glide across claimed ground (its turns are taken that close).</summary>
+    private const float CornerSway = 0.05f;
+
     /// <summary>A bomb higher than this cannot reach the craft, however high it hovers.</summary>
     private const float BombReachHeight = 6.75f;
 
     /// <summary>Distance margin at once and added per second looked ahead: the forecast is never exact.</summary>
-    private const float MarginNow = 0.2f;
+    private const float MarginNow = 0.1f;
 
-    private const float MarginPerSecond = 0.08f;
+    private const float MarginPerSecond = 0.05f;
 
     private const int MaxBodies = 48;
 
@@ -166,19 +169,42 @@ internal sealed class EnemyForecast
     /// <summary>The first frame from <paramref name="from"/> on in which the craft on the cell may be hit; past the forecast, <see cref="Frames"/> + 1.</summary>
     public int FirstCraftHit(int cell, int from) => First(craftBits, cell, from);
 
-    /// <summary>Marks, in a copy of the grid's cells, the cell of every enemy that keeps a region from being claimed in frame <paramref name="frame"/>.</summary>
+    /// <summary>
+    /// Marks, in a copy of the grid's cells, the cell of every enemy that keeps a region from being
+    /// claimed in frame <paramref name="frame"/>, as the capture marks it. A super ball or a harvester
+    /// opens the ground along its way, so the whole way from now on is marked too: whatever region that
+    /// ground joins by then holds the enemy.
+    /// </summary>
     public void MarkBlockers(Span<int> copy, int frame)
     {
         int k = Math.Clamp(frame, 0, Frames);
         for (int b = 0; b < blockers.Count; b++)
         {
-            float x = blockX[(b * (Frames + 1)) + k];
-            float z = blockZ[(b * (Frames + 1)) + k];
-            int cx = (int)x;
-            int cz = (int)z;
-            if (x > -1 && z > -1 && cx <= maxX && cz <= maxY)
+            int reach = bodies[blockers[b]].Kind switch
             {
+                Kind.Super => 2,
+                Kind.Harvester => 1,
+                _ => -1,
+            };
+            for (int j = reach < 0 ? k : 0; j <= k; j = j == k ? k + 1 : Math.Min(j + 4, k))
+            {
+                float x = blockX[(b * (Frames + 1)) + j];
+                float z = blockZ[(b * (Frames + 1)) + j];
+                int cx = (int)x;
+                int cz = (int)z;
+                if (!(x > -1 && z > -1 && cx <= maxX && cz <= maxY))
+                {
+                    continue;
+                }
+
                 copy[(cx * rows) + cz] = BaseMap.CM_ENEMY;
+                for (int x1 = Math.Max(0, cx - reach); x1 <= Math.Min(maxX - 1, cx + reach); x1++)
+                {
+                    for (int z1 = Math.Max(0, cz - reach); z1 <= Math.Min(maxY - 1, cz + reach); z1++)
+                    {
+                        copy[(x1 * rows) + z1] = BaseMap.CM_ENEMY;
+                    }
+                }
             }
         }
     }
@@ -739,29 +765,39 @@ internal sealed class EnemyForecast
         {
             case Kind.Ball:
             case Kind.Heavy:
-                Mark(trailBits, p, MarkerHalf, b.Radius + margin, frame, openOnly: true);
-                Mark(craftBits, p, CraftHalf + CraftSway, b.Radius + margin, frame, openOnly: true);
+                // A ball keeps a radius off claimed ground along the axes, but at a corner of it the
+                // ball reaches in across the diagonal: there the craft is hit on claimed ground too.
+                Mark(trailBits, p, MarkerHalf, b.Radius + margin, frame, Ground.Open);
+                Mark(craftBits, p, CraftHalf + CraftSway, b.Radius + margin, frame, Ground.Open);
+                Mark(craftBits, p, CraftHalf + CornerSway, b.Radius, frame, Ground.Claimed);
                 break;
             case Kind.Super:
-                Mark(trailBits, p, MarkerHalf, b.Radius + margin, frame, openOnly: false);
-                Mark(craftBits, p, CraftHalf + CraftSway, b.Radius + margin, frame, openOnly: false);
+                Mark(trailBits, p, MarkerHalf, b.Radius + margin, frame, Ground.Any);
+                Mark(craftBits, p, CraftHalf + CraftSway, b.Radius + margin, frame, Ground.Any);
                 break;
             case Kind.Bomb:
                 if (p.y < BombReachHeight)
                 {
-                    Mark(craftBits, p, CraftHalf + CraftSway, b.Radius + margin, frame, openOnly: false);
+                    Mark(craftBits, p, CraftHalf + CraftSway, b.Radius + margin, frame, Ground.Any);
                 }
 
                 break;
             case Kind.Harvester:
                 // Its body rides low: a marker's top is just within its reach.
-                Mark(trailBits, p, MarkerHalf, (0.7f * b.Radius) + margin, frame, openOnly: false);
-                Mark(craftBits, p, CraftHalf + CraftSway, b.Radius + margin, frame, openOnly: false);
+                Mark(trailBits, p, MarkerHalf, (0.7f * b.Radius) + margin, frame, Ground.Any);
+                Mark(craftBits, p, CraftHalf + CraftSway, b.Radius + margin, frame, Ground.Any);
                 break;
         }
     }
 
-    private void Mark(ulong[] bits, Vec3 p, float half, float radius, int frame, bool openOnly)
+    private enum Ground
+    {
+        Any,
+        Open,
+        Claimed,
+    }
+
+    private void Mark(ulong[] bits, Vec3 p, float half, float radius, int frame, Ground ground)
     {
         if (!(float.IsFinite(p.x) && float.IsFinite(p.z)))
         {
@@ -782,7 +818,7 @@ internal sealed class EnemyForecast
             for (int y = y0; y <= y1; y++)
             {
                 int at = (x * rows) + y;
-                if (openOnly && live[at] != BaseMap.CM_EMPTY)
+                if (ground != Ground.Any && (live[at] == BaseMap.CM_EMPTY) != (ground == Ground.Open))
                 {
                     continue;
                 }

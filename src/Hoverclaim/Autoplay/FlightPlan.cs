@@ -11,6 +11,12 @@ internal sealed class FlightPlan
     /// <summary>The flight lays a trail and ends where it meets claimed ground again.</summary>
     public bool Cut;
 
+    /// <summary>The turn out onto open ground that starts a cut (the turns before it glide over claimed ground).</summary>
+    public int LaunchTurn;
+
+    /// <summary>Cells glided over claimed ground before a cut leaves it.</summary>
+    public int GlideCells;
+
     /// <summary>Where a flight that is no cut stops.</summary>
     public int EndX;
 
@@ -25,6 +31,8 @@ internal sealed class FlightPlan
     {
         Turns.Clear();
         Cut = false;
+        LaunchTurn = 0;
+        GlideCells = 0;
         EndX = EndY = -1;
         Gain = 0;
         Seconds = 0;
@@ -35,6 +43,8 @@ internal sealed class FlightPlan
         Clear();
         Turns.AddRange(other.Turns);
         Cut = other.Cut;
+        LaunchTurn = other.LaunchTurn;
+        GlideCells = other.GlideCells;
         EndX = other.EndX;
         EndY = other.EndY;
         Gain = other.Gain;

@@ -1,5 +1,6 @@
 using Hoverclaim.Audio.Synth;
 using Hoverclaim.Craft;
+using Hoverclaim.Enemies;
 using Hoverclaim.Platform;
 
 namespace Hoverclaim.Tests.Craft;
@@ -138,6 +139,61 @@ public class DeathTests
         run.Step(300);
         Assert.Equal(STATE.cmGameOver, run.Session.State);
         Assert.False(run.Craft.GameOverFirstCall()); // once per game over
+    }
+
+    /// <summary>Each way to die, and the cause the game counts it under.</summary>
+    public static TheoryData<Road, DeathCause> Causes => new()
+    {
+        { Road.EnemyOverOpenGround, DeathCause.Ball },
+        { Road.EnemyOnCapturedGround, DeathCause.Ball },
+        { Road.Burn, DeathCause.Burn },
+        { Road.CrossingOnHard, DeathCause.OwnTrail },
+    };
+
+    [Theory]
+    [MemberData(nameof(Causes))]
+    public void Every_death_is_counted_once_under_its_cause(Road road, DeathCause cause)
+    {
+        CraftRun run = CraftRun.Open(hard: road == Road.CrossingOnHard);
+        Die(run, road);
+        run.StepUntil(() => run.Session.State == STATE.cmAwaitBorning, 200, "the craft never exploded"); // the flight adds nothing
+
+        Assert.Equal(cause, run.Session.Deaths.Last);
+        Assert.Equal(1, run.Session.Deaths[cause]);
+        Assert.Equal(1, run.Session.Deaths.LivesLost);
+        Assert.Equal(2, run.Craft.Lifes);
+    }
+
+    [Fact]
+    public void A_bomb_and_a_harvester_are_told_apart_from_a_ball()
+    {
+        CraftRun run = CraftRun.Open();
+        run.StepUntil(() => run.Session.State == STATE.cmIdle, 200, "the craft never landed");
+        GameObject bomb = run.Enemy(run.Position);
+        bomb.AddComponent(new BallsBomba());
+        run.StepUntil(() => run.Session.Deaths.LivesLost == 1, 30, "the bomb never hit");
+        run.World.Destroy(bomb);
+        run.StepUntil(() => run.Session.State == STATE.cmIdle, 400, "the craft was never reborn");
+
+        GameObject harvester = run.Enemy(run.Position);
+        harvester.AddComponent(new Harvester()).SetStartXY(run.Craft.x, run.Craft.y);
+        run.StepUntil(() => run.Session.Deaths.LivesLost == 2, 30, "the harvester never hit");
+
+        Assert.Equal((1, 1, 0), (run.Session.Deaths[DeathCause.Bomb], run.Session.Deaths[DeathCause.Harvester], run.Session.Deaths[DeathCause.Ball]));
+        Assert.Equal(DeathCause.Harvester, run.Session.Deaths.Last);
+    }
+
+    [Fact]
+    public void A_clock_run_out_is_counted_as_a_time_out_and_costs_no_life()
+    {
+        CraftRun run = CraftRun.Open();
+        run.Session.TimeLeft = 0.05f;
+        run.StepUntil(() => run.Session.State == STATE.cmGameOver, 30, "the game never ended");
+        run.Step(30);
+
+        Assert.Equal((1, 0, DeathCause.TimeOut), (run.Session.Deaths[DeathCause.TimeOut], run.Session.Deaths.LivesLost, run.Session.Deaths.Last));
+        run.Session.Reset();
+        Assert.Equal((0, (DeathCause?)null), (run.Session.Deaths[DeathCause.TimeOut], run.Session.Deaths.Last));
     }
 
     [Fact]
