@@ -180,8 +180,8 @@ internal sealed class CutPlanner
     /// </summary>
     public bool PlanCut(FlightPlan plan)
     {
-        marginBase = 6;
-        marginShare = 0.05f;
+        marginBase = 4;
+        marginShare = 0.04f;
         candidateCount = 0;
         PrefixOpen();
         Glide(MaxTravel);

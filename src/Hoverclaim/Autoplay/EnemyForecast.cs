@@ -36,7 +36,7 @@ internal sealed class EnemyForecast
     private const float BombReachHeight = 6.75f;
 
     /// <summary>Distance margin at once and added per second looked ahead: the forecast is never exact.</summary>
-    private const float MarginNow = 0.1f;
+    private const float MarginNow = 0.05f;
 
     private const float MarginPerSecond = 0.05f;
 
