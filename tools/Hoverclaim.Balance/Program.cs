@@ -31,7 +31,7 @@ namespace Hoverclaim.Balance
 
                 if (i + 1 >= args.Length)
                 {
-                    return Refuse($"{name} needs a value");
+                    return ToolArgs.Refuse($"{name} needs a value", Usage);
                 }
 
                 string value = args[++i];
@@ -41,18 +41,18 @@ namespace Hoverclaim.Balance
                         seeds = n;
                         break;
                     case "--seeds":
-                        return Refuse($"--seeds must be a whole number from 1 to 100 (got '{value}')");
-                    case "--levels" when ParseRange(value, out from, out to):
+                        return ToolArgs.Refuse($"--seeds must be a whole number from 1 to 100 (got '{value}')", Usage);
+                    case "--levels" when ToolArgs.TryLevels(value, out from, out to):
                         break;
                     case "--levels":
-                        return Refuse($"--levels must be FROM-TO within 1-90, FROM at most TO (got '{value}')");
+                        return ToolArgs.Refuse($"--levels must be FROM-TO within 1-90, FROM at most TO (got '{value}')", Usage);
                     case "--out" when value.EndsWith(".md", StringComparison.OrdinalIgnoreCase):
                         output = value;
                         break;
                     case "--out":
-                        return Refuse($"--out must name a .md file (got '{value}')");
+                        return ToolArgs.Refuse($"--out must name a .md file (got '{value}')", Usage);
                     default:
-                        return Refuse($"unknown option '{name}'");
+                        return ToolArgs.Refuse($"unknown option '{name}'", Usage);
                 }
             }
 
@@ -133,23 +133,6 @@ namespace Hoverclaim.Balance
 
             return new LevelRow(level, hard, games.Length, won.Length, won.Length == 0 ? null : won.Average(static g => g.Seconds),
                 games.Average(static g => g.BestProgress), deaths, games.Count(static g => g.TimedOut));
-        }
-
-        private static bool ParseRange(string text, out int from, out int to)
-        {
-            from = to = 0;
-            string[] parts = text.Split('-');
-            return parts.Length == 2
-                && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out from)
-                && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out to)
-                && from >= 1 && to <= 90 && from <= to;
-        }
-
-        private static int Refuse(string why)
-        {
-            Console.Error.WriteLine($"error: {why}");
-            Console.Error.WriteLine(Usage);
-            return 64;
         }
     }
 }

@@ -1,7 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
-using Hoverclaim.Autoplay;
-using Hoverclaim.Platform;
+using Hoverclaim.Balance;
 using Hoverclaim.Soak;
 
 // The bot plays every level on easy and hard, over and over on every core, for a stretch of game time,
@@ -30,7 +29,7 @@ namespace Hoverclaim.Soak
 
                 if (i + 1 >= args.Length)
                 {
-                    return Refuse($"{args[i]} needs a value");
+                    return ToolArgs.Refuse($"{args[i]} needs a value", Usage);
                 }
 
                 string value = args[i + 1];
@@ -40,13 +39,13 @@ namespace Hoverclaim.Soak
                         hours = h;
                         break;
                     case "--hours":
-                        return Refuse($"--hours must be a number from 0.01 to 100 (got '{value}')");
-                    case "--levels" when Range(value, out from, out to):
+                        return ToolArgs.Refuse($"--hours must be a number from 0.01 to 100 (got '{value}')", Usage);
+                    case "--levels" when ToolArgs.TryLevels(value, out from, out to):
                         break;
                     case "--levels":
-                        return Refuse($"--levels must be FROM-TO within 1-90, FROM at most TO (got '{value}')");
+                        return ToolArgs.Refuse($"--levels must be FROM-TO within 1-90, FROM at most TO (got '{value}')", Usage);
                     default:
-                        return Refuse($"unknown option '{args[i - 1]}'");
+                        return ToolArgs.Refuse($"unknown option '{args[i - 1]}'", Usage);
                 }
             }
 
@@ -55,23 +54,6 @@ namespace Hoverclaim.Soak
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"soak: {totals.GameSeconds / 3600:0.00} h of game time, {totals.Frames} frames, {totals.Games} games ({totals.Won} won, {totals.Lost} lost), {totals.Broken} broken rules, {clock.Elapsed.TotalMinutes:0.0} min wall time on {Environment.ProcessorCount} cores"));
             return totals.Broken == 0 ? 0 : 1;
-        }
-
-        private static bool Range(string text, out int from, out int to)
-        {
-            from = to = 0;
-            string[] parts = text.Split('-');
-            return parts.Length == 2
-                && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out from)
-                && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out to)
-                && from >= 1 && to <= 90 && from <= to;
-        }
-
-        private static int Refuse(string why)
-        {
-            Console.Error.WriteLine($"error: {why}");
-            Console.Error.WriteLine(Usage);
-            return 64;
         }
     }
 }

@@ -109,4 +109,23 @@ public sealed class BalanceTableTests
             File.Delete(file);
         }
     }
+
+    [Theory]
+    [InlineData("1-90", true, 1, 90)]
+    [InlineData("31-31", true, 31, 31)]
+    [InlineData("0-10", false, 0, 0)]
+    [InlineData("10-91", false, 0, 0)]
+    [InlineData("20-10", false, 0, 0)]
+    [InlineData("5", false, 0, 0)]
+    [InlineData("-5-10", false, 0, 0)]
+    [InlineData("a-b", false, 0, 0)]
+    public void The_tools_take_a_range_of_levels_within_the_ninety_lowest_first(string text, bool taken, int from, int to)
+    {
+        bool ok = ToolArgs.TryLevels(text, out int f, out int t);
+        Assert.Equal(taken, ok);
+        if (taken)
+        {
+            Assert.Equal((from, to), (f, t));
+        }
+    }
 }
