@@ -48,6 +48,9 @@ internal sealed class CutPlanner
     /// <summary>How far (in cells) the craft glides over claimed ground to start a cut.</summary>
     public const int MaxTravel = 30;
 
+    /// <summary>How far it glides over claimed ground when no cut starts nearer.</summary>
+    public const int FarTravel = MaxTravel * 2;
+
     /// <summary>How far it glides over claimed ground to get out of an enemy's way.</summary>
     public const int WaitTravel = MaxTravel + 10;
 
@@ -85,7 +88,9 @@ internal sealed class CutPlanner
     private int[] arrival = [];
     private int[] turnsTo = [];
     private int[] queue = [];
-    private readonly int[] route = new int[WaitTravel + 1];
+    private int[] toOpen = [];
+    private bool nothingNear;
+    private readonly int[] route = new int[FarTravel + 1];
 
     private readonly List<Launch> launches = new(512);
     private readonly List<PickupSpot> pickups = new(8);
@@ -161,6 +166,7 @@ internal sealed class CutPlanner
             arrival = new int[n];
             turnsTo = new int[n];
             queue = new int[n];
+            toOpen = new int[n];
             openPrefix = new int[(maxX + 1) * (maxY + 1)];
             fill = new RegionFill(grid.GetLength(0), rows);
         }
@@ -184,19 +190,25 @@ internal sealed class CutPlanner
         marginShare = 0.04f;
         candidateCount = 0;
         PrefixOpen();
-        Glide(MaxTravel);
-        FindLaunches();
-        for (int i = 0; i < launches.Count; i++)
-        {
-            Launch l = launches[i];
-            if (!GlideIsClear(l))
-            {
-                continue;
-            }
 
-            launchIndex = i;
-            walkedCount = 0;
-            Walk(l.X, l.Y, l.Heading, 0, l.Entry, EnemyForecast.Frames + 1, branchEvery: false);
+        // Far from any open ground the glide reaches further: the ground left to claim may lie across the field.
+        for (int reach = MaxTravel; candidateCount == 0 && reach <= FarTravel; reach *= 2)
+        {
+            Glide(reach);
+            FindLaunches(reach == MaxTravel ? 0 : reach / 2);
+            nothingNear = reach == MaxTravel && launches.Count == 0;
+            for (int i = 0; i < launches.Count; i++)
+            {
+                Launch l = launches[i];
+                if (!GlideIsClear(l))
+                {
+                    continue;
+                }
+
+                launchIndex = i;
+                walkedCount = 0;
+                Walk(l.X, l.Y, l.Heading, 0, l.Entry, EnemyForecast.Frames + 1, branchEvery: false);
+            }
         }
 
         return Choose(plan, quickest: false);
@@ -267,8 +279,13 @@ internal sealed class CutPlanner
         int startCell = (start.Cx * rows) + start.Cy;
         int here = forecast.FirstCraftHit(startCell, 0);
         Glide(WaitTravel);
+        if (nothingNear)
+        {
+            DistanceToOpen();
+        }
+
         int best = -1;
-        float bestValue = Math.Min(here, EnemyForecast.Frames) + (PickupWorthAt(start.Cx, start.Cy) * 10);
+        float bestValue = Math.Min(here, EnemyForecast.Frames) + (PickupWorthAt(start.Cx, start.Cy) * 10) - NearOpen(startCell);
         for (int c = 0; c < live.Length; c++)
         {
             if (travel[c] <= 0 || travel[c] > WaitTravel)
@@ -301,7 +318,7 @@ internal sealed class CutPlanner
 
             int arrive = Frame(Time(e + length - 1));
             int hit = Math.Min(forecast.FirstCraftHit(c, arrive), EnemyForecast.Frames);
-            float value = hit - (travel[c] * 0.5f) + (PickupWorthAt(c / rows, c % rows) * 10);
+            float value = hit - (travel[c] * 0.5f) + (PickupWorthAt(c / rows, c % rows) * 10) - NearOpen(c);
             if (value > bestValue + 6)
             {
                 bestValue = value;
@@ -442,6 +459,48 @@ internal sealed class CutPlanner
         }
 
         return false;
+    }
+
+    /// <summary>With no open ground near, waiting nearer to it is worth more: a frame of safety per cell.</summary>
+    private float NearOpen(int cell) => nothingNear ? toOpen[cell] * 10f : 0;
+
+    /// <summary>Cells from every claimed cell to the nearest open ground, over claimed ground.</summary>
+    private void DistanceToOpen()
+    {
+        Array.Fill(toOpen, 10_000);
+        int head = 0;
+        int tail = 0;
+        for (int c = 0; c < live.Length; c++)
+        {
+            int x = c / rows;
+            int y = c % rows;
+            if (x < maxX && y < maxY && live[c] == BaseMap.CM_EMPTY && Trailable(x, y))
+            {
+                toOpen[c] = 0;
+                queue[tail++] = c;
+            }
+        }
+
+        while (head < tail)
+        {
+            int c = queue[head++];
+            for (int h = 0; h < 4; h++)
+            {
+                int nx = (c / rows) + Heading.StepX(h);
+                int ny = (c % rows) + Heading.StepY(h);
+                if (nx < 0 || ny < 0 || nx >= maxX || ny >= maxY)
+                {
+                    continue;
+                }
+
+                int n = (nx * rows) + ny;
+                if (toOpen[n] > toOpen[c] + 1 && live[n] != BaseMap.CM_EMPTY)
+                {
+                    toOpen[n] = toOpen[c] + 1;
+                    queue[tail++] = n;
+                }
+            }
+        }
     }
 
     private int Margin(int frame) => (int)(marginBase + (marginShare * frame));
@@ -596,13 +655,13 @@ internal sealed class CutPlanner
         return n;
     }
 
-    /// <summary>Claimed cells reachable by the glide with open ground beside them, the heading into it.</summary>
-    private void FindLaunches()
+    /// <summary>Claimed cells the glide reaches, further than <paramref name="beyond"/> cells, with open ground beside them, and the heading into it.</summary>
+    private void FindLaunches(int beyond)
     {
         launches.Clear();
         for (int c = 0; c < live.Length && launches.Count < 1024; c++)
         {
-            if (travel[c] < 0)
+            if (travel[c] < 0 || (beyond > 0 && travel[c] <= beyond))
             {
                 continue;
             }

@@ -16,8 +16,8 @@ namespace Hoverclaim.Autoplay;
 /// </summary>
 internal sealed class EnemyForecast
 {
-    /// <summary>Frames looked ahead: seven seconds.</summary>
-    public const int Frames = 420;
+    /// <summary>Frames looked ahead: nine seconds.</summary>
+    public const int Frames = 540;
 
     public const float FrameTime = 1f / 60f;
 

@@ -69,6 +69,27 @@ public sealed class PlannerTests
     }
 
     [Fact]
+    public void Open_ground_far_across_the_claimed_field_is_still_reached()
+    {
+        // The only open ground lies 40 cells from the craft, past the glide tried first.
+        var rows = new List<string>();
+        for (int y = 0; y < 10; y++)
+        {
+            rows.Add(y is >= 3 and <= 6 ? "###......" + new string('#', 51) : new string('#', 60));
+        }
+
+        var field = new PilotField(string.Join('\n', rows));
+        field.Ball(6, 5, 1, 0, 0.5f);
+        CraftStart craft = field.Craft(48, 2);
+        var plan = new FlightPlan();
+
+        Assert.True(field.Begin(craft).PlanCut(plan), "the far open ground was never tried");
+        Assert.True(plan.GlideCells > CutPlanner.MaxTravel, $"a glide of {plan.GlideCells} cells");
+        PilotField.Flight flight = field.Fly(plan, craft);
+        Assert.True(flight.Closed && !flight.Touched, flight.Story);
+    }
+
+    [Fact]
     public void With_no_safe_cut_the_craft_waits_on_claimed_ground()
     {
         // Three by three open cells and a ball all but filling them: any trail is touched at once.
