@@ -27,6 +27,9 @@ public sealed class AutoPilot : Behaviour
     /// <summary>Frames between two tries at a cut while nothing is safe.</summary>
     private const int RetryFrames = 3;
 
+    /// <summary>Frames between two looks for a better cut while gliding to the planned one.</summary>
+    private const int GlideRetryFrames = 10;
+
     /// <summary>The craft it flies and the playfield it reads; the scene gives both.</summary>
     public Player? Craft;
 
@@ -43,6 +46,7 @@ public sealed class AutoPilot : Behaviour
     private int next;
     private int retry;
     private int claimedAtPlan;
+    private float plannedAt;
     private int lastOpen = -1;
     private int scoreAtPlan;
 
@@ -124,16 +128,18 @@ public sealed class AutoPilot : Behaviour
             Escape();
         }
 
-        if ((!flying || !plan.Cut) && onClaimed && !hasTrail && --retry <= 0)
+        bool gliding = flying && plan.Cut && next <= plan.LaunchTurn;
+        if ((!flying || !plan.Cut || gliding) && onClaimed && !hasTrail && --retry <= 0)
         {
-            retry = RetryFrames;
-            if (planner.PlanCut(other))
+            retry = gliding ? GlideRetryFrames : RetryFrames;
+            if (planner.PlanCut(other) && (!gliding || Better(other, session.TimeTotal)))
             {
                 plan.CopyFrom(other);
                 next = 0;
                 flying = true;
                 launched = false;
                 claimedAtPlan = planner.Claimed;
+                plannedAt = session.TimeTotal;
                 scoreAtPlan = session.Score;
                 CutsPlanned++;
                 Trace?.Invoke(FormattableString.Invariant($"t={session.TimeTotal:0.00} plan cut gain={plan.Gain} secs={plan.Seconds:0.00} glide={plan.GlideCells} at ({start.Cx},{start.Cy}) turns={string.Join(" ", plan.Turns)} claimed={planner.Claimed} goal={planner.Goal}"));
@@ -155,6 +161,13 @@ public sealed class AutoPilot : Behaviour
             IdleFrames++;
             HoldStill(start);
         }
+    }
+
+    /// <summary>A cut found while gliding to the planned one claims clearly more a second than what is left of that one.</summary>
+    private bool Better(FlightPlan found, float now)
+    {
+        float left = MathF.Max(plan.Seconds - (now - plannedAt), 0.05f);
+        return found.Gain / (found.Seconds + 0.35f) > 1.2f * plan.Gain / (left + 0.35f);
     }
 
     /// <summary>How fast the enemies open claimed ground again, over the last few seconds.</summary>
