@@ -2,6 +2,7 @@ using System.Collections.Concurrent;
 using System.Diagnostics;
 using System.Globalization;
 using Hoverclaim.Balance;
+using Hoverclaim.Platform;
 
 // Plays every level on easy and hard with the game's bot, several seeds each, on every core, and
 // writes the balance table and its chart.
@@ -56,6 +57,21 @@ namespace Hoverclaim.Balance
                 }
             }
 
+            string folder = Path.GetDirectoryName(Path.GetFullPath(output))!;
+            string chart = Path.ChangeExtension(Path.GetFileName(output), ".png");
+            string chartPath = Path.Combine(folder, chart);
+            try
+            {
+                // Refused now, not after minutes of play: what is there must be a file that can be replaced.
+                SafeFile.CheckReplaceable(output);
+                SafeFile.CheckReplaceable(chartPath);
+                Directory.CreateDirectory(folder);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                return ToolArgs.Refuse($"the table cannot be written: {e.Message}", Usage);
+            }
+
             var clock = Stopwatch.StartNew();
             var games = new List<(int Level, bool Hard, ulong Seed)>();
             for (int level = from; level <= to; level++)
@@ -104,12 +120,19 @@ namespace Hoverclaim.Balance
 
             LevelRow[] rows = [.. results.GroupBy(static r => (r.Level, r.Hard)).Select(static g => Row(g.Key.Level, g.Key.Hard, [.. g.Select(static x => x.Result)]))];
             string[] causes = [.. rows.SelectMany(static r => r.Deaths.Keys).Distinct().Order(StringComparer.Ordinal)];
-            string folder = Path.GetDirectoryName(Path.GetFullPath(output))!;
-            Directory.CreateDirectory(folder);
-            string chart = Path.ChangeExtension(Path.GetFileName(output), ".png");
             string command = $"tools/balance --seeds {seeds}" + (from == 1 && to == 90 ? string.Empty : $" --levels {from}-{to}");
-            File.WriteAllBytes(Path.Combine(folder, chart), Chart.Png(rows, to));
-            File.WriteAllText(output, BalanceTable.Markdown(rows, seeds, chart, command, causes));
+            try
+            {
+                // Each is the old file or the whole new one; a full disk leaves both as they were.
+                SafeFile.WriteAtomically(chartPath, Chart.Png(rows, to));
+                SafeFile.WriteAtomically(output, System.Text.Encoding.UTF8.GetBytes(BalanceTable.Markdown(rows, seeds, chart, command, causes)));
+            }
+            catch (IOException e)
+            {
+                Console.Error.WriteLine($"error: the table was not written: {e.Message}");
+                return 73;
+            }
+
             foreach (string line in BalanceTable.Targets(rows))
             {
                 Console.WriteLine(line);

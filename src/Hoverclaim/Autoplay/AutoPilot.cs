@@ -27,6 +27,9 @@ public sealed class AutoPilot : Behaviour
     /// <summary>Frames between two tries at a cut while nothing is safe.</summary>
     private const int RetryFrames = 3;
 
+    /// <summary>Frames between two looks for a better cut while gliding to the planned one.</summary>
+    private const int GlideRetryFrames = 10;
+
     /// <summary>The craft it flies and the playfield it reads; the scene gives both.</summary>
     public Player? Craft;
 
@@ -42,9 +45,8 @@ public sealed class AutoPilot : Behaviour
     private bool launched;
     private int next;
     private int retry;
-    private int claimedAtPlan;
+    private float plannedAt;
     private int lastOpen = -1;
-    private int scoreAtPlan;
 
     /// <summary>Adds the autopilot to the game scene, flying <paramref name="craft"/> over <paramref name="map"/>.</summary>
     public static AutoPilot AddTo(World world, Player craft, BaseMap map)
@@ -54,17 +56,6 @@ public sealed class AutoPilot : Behaviour
         go.StepOrder = StepOrder;
         return go.AddComponent(new AutoPilot { Craft = craft, Map = map });
     }
-
-    /// <summary>Cuts planned so far, and cuts turned back from (for the measurements).</summary>
-    public int CutsPlanned { get; private set; }
-
-    public int TurnedBack { get; private set; }
-
-    /// <summary>Given a line for every cut planned and every flight given up, for tools that follow the autopilot.</summary>
-    public Action<string>? Trace { get; set; }
-
-    /// <summary>Frames spent with no flight to fly: standing on claimed ground, nothing safe to cut.</summary>
-    public int IdleFrames { get; private set; }
 
     public override void OnFrameStep(float dt)
     {
@@ -103,7 +94,6 @@ public sealed class AutoPilot : Behaviour
             }
             else if (launched && !hasTrail && onClaimed)
             {
-                Trace?.Invoke(FormattableString.Invariant($"t={session.TimeTotal:0.00} closed: claimed {planner.Claimed}, {planner.Claimed - claimedAtPlan} of {plan.Gain} expected, score +{session.Score - scoreAtPlan}"));
                 flying = false; // the cut closed
                 retry = 0;
             }
@@ -111,11 +101,9 @@ public sealed class AutoPilot : Behaviour
 
         if (flying && !planner.StillSafe(plan, next))
         {
-            Trace?.Invoke(FormattableString.Invariant($"t={session.TimeTotal:0.00} unsafe at ({start.Cx},{start.Cy}) trail={start.TrailCount} next={next}"));
             flying = false;
             if (hasTrail || !onClaimed)
             {
-                TurnedBack++;
                 Escape();
             }
         }
@@ -124,19 +112,17 @@ public sealed class AutoPilot : Behaviour
             Escape();
         }
 
-        if ((!flying || !plan.Cut) && onClaimed && !hasTrail && --retry <= 0)
+        bool gliding = flying && plan.Cut && next <= plan.LaunchTurn;
+        if ((!flying || !plan.Cut || gliding) && onClaimed && !hasTrail && --retry <= 0)
         {
-            retry = RetryFrames;
-            if (planner.PlanCut(other))
+            retry = gliding ? GlideRetryFrames : RetryFrames;
+            if (planner.PlanCut(other) && (!gliding || Better(other, session.TimeTotal)))
             {
                 plan.CopyFrom(other);
                 next = 0;
                 flying = true;
                 launched = false;
-                claimedAtPlan = planner.Claimed;
-                scoreAtPlan = session.Score;
-                CutsPlanned++;
-                Trace?.Invoke(FormattableString.Invariant($"t={session.TimeTotal:0.00} plan cut gain={plan.Gain} secs={plan.Seconds:0.00} glide={plan.GlideCells} at ({start.Cx},{start.Cy}) turns={string.Join(" ", plan.Turns)} claimed={planner.Claimed} goal={planner.Goal}"));
+                plannedAt = session.TimeTotal;
             }
             else if (!flying && planner.PlanWait(other))
             {
@@ -152,9 +138,15 @@ public sealed class AutoPilot : Behaviour
         }
         else
         {
-            IdleFrames++;
             HoldStill(start);
         }
+    }
+
+    /// <summary>A cut found while gliding to the planned one claims clearly more a second than what is left of that one.</summary>
+    private bool Better(FlightPlan found, float now)
+    {
+        float left = MathF.Max(plan.Seconds - (now - plannedAt), 0.05f);
+        return found.Gain / (found.Seconds + 0.35f) > 1.2f * plan.Gain / (left + 0.35f);
     }
 
     /// <summary>How fast the enemies open claimed ground again, over the last few seconds.</summary>

@@ -300,18 +300,7 @@ internal sealed class CutPlanner
                 continue;
             }
 
-            int clear = EnemyForecast.Frames + 1;
-            for (int j = 0; j < length; j++)
-            {
-                int f = Frame(Time(e + j));
-                if (forecast.CraftHit(route[j], f - 1, f + CellFrames() + 1))
-                {
-                    clear = 0;
-                    break;
-                }
-            }
-
-            if (clear == 0)
+            if (!RouteIsClear(length, e))
             {
                 continue;
             }
@@ -486,15 +475,7 @@ internal sealed class CutPlanner
             int c = queue[head++];
             for (int h = 0; h < 4; h++)
             {
-                int nx = (c / rows) + Heading.StepX(h);
-                int ny = (c % rows) + Heading.StepY(h);
-                if (nx < 0 || ny < 0 || nx >= maxX || ny >= maxY)
-                {
-                    continue;
-                }
-
-                int n = (nx * rows) + ny;
-                if (toOpen[n] > toOpen[c] + 1 && live[n] != BaseMap.CM_EMPTY)
+                if (Beside(c, h, out int n) && toOpen[n] > toOpen[c] + 1 && live[n] != BaseMap.CM_EMPTY)
                 {
                     toOpen[n] = toOpen[c] + 1;
                     queue[tail++] = n;
@@ -552,6 +533,15 @@ internal sealed class CutPlanner
         return MathF.Max(ahead, 0) + 0.5f;
     }
 
+    /// <summary>The cell next to <paramref name="cell"/> heading <paramref name="h"/>, when it lies on the field.</summary>
+    private bool Beside(int cell, int h, out int next)
+    {
+        int nx = (cell / rows) + Heading.StepX(h);
+        int ny = (cell % rows) + Heading.StepY(h);
+        next = (nx * rows) + ny;
+        return nx >= 0 && ny >= 0 && nx < maxX && ny < maxY;
+    }
+
     private bool Trailable(int x, int y) => x >= 1 && y >= 1 && x <= maxX - 2 && y <= maxY - 2;
 
     /// <summary>Open cells in the rectangle of columns x0..x1 and rows y0..y1.</summary>
@@ -604,19 +594,9 @@ internal sealed class CutPlanner
                 continue;
             }
 
-            int cx = c / rows;
-            int cy = c % rows;
             for (int h = 0; h < 4; h++)
             {
-                int nx = cx + Heading.StepX(h);
-                int ny = cy + Heading.StepY(h);
-                if (nx < 0 || ny < 0 || nx >= maxX || ny >= maxY)
-                {
-                    continue;
-                }
-
-                int n = (nx * rows) + ny;
-                if (live[n] == BaseMap.CM_EMPTY)
+                if (!Beside(c, h, out int n) || live[n] == BaseMap.CM_EMPTY)
                 {
                     continue;
                 }
@@ -670,9 +650,7 @@ internal sealed class CutPlanner
             int cy = c % rows;
             for (int h = 0; h < 4; h++)
             {
-                int nx = cx + Heading.StepX(h);
-                int ny = cy + Heading.StepY(h);
-                if (!Trailable(nx, ny) || live[(nx * rows) + ny] != BaseMap.CM_EMPTY)
+                if (!Beside(c, h, out int n) || !Trailable(n / rows, n % rows) || live[n] != BaseMap.CM_EMPTY)
                 {
                     continue;
                 }
@@ -714,10 +692,15 @@ internal sealed class CutPlanner
             return true;
         }
 
-        float e = Entry(first);
-        for (int j = 0; j < n; j++)
+        return RouteIsClear(n, Entry(first));
+    }
+
+    /// <summary>No enemy hits the craft on the first <paramref name="length"/> cells of <see cref="route"/>, the first entered at distance <paramref name="entry"/>.</summary>
+    private bool RouteIsClear(int length, float entry)
+    {
+        for (int j = 0; j < length; j++)
         {
-            int f = Frame(Time(e + j));
+            int f = Frame(Time(entry + j));
             if (forecast.CraftHit(route[j], f - 1, f + CellFrames() + 1))
             {
                 return false;

@@ -361,35 +361,10 @@ internal sealed class EnemyForecast
             {
                 if (bodies[k].Kind != Kind.Harvester && Vec3.Distance(bodies[i].Position, bodies[k].Position) < Balls.TouchDistance)
                 {
-                    Exchange(ref bodies[i], ref bodies[k]);
+                    Balls.Exchange(bodies[i].Position, ref bodies[i].Velocity, bodies[k].Position, ref bodies[k].Velocity, out bodies[k].Position);
                 }
             }
         }
-    }
-
-    private static void Exchange(ref Body a, ref Body b)
-    {
-        Vec3 pA = a.Position;
-        Vec3 pB = b.Position;
-        Vec3 n = (pA - pB).Normalized;
-        Vec3 dA = a.Velocity;
-        Vec3 dB = b.Velocity;
-        float p = (Vec3.Dot(dA, n) - Vec3.Dot(dB, n)) * 2f * 0.5f;
-        Vec3 newA = (dA - (p * n)).Normalized;
-        Vec3 newB = (dB + (p * n)).Normalized;
-        if (newA.SqrLength == 0 && dA.SqrLength > 0)
-        {
-            newA = n;
-        }
-
-        if (newB.SqrLength == 0 && dB.SqrLength > 0)
-        {
-            newB = -n;
-        }
-
-        a.Velocity = newA;
-        b.Velocity = newB;
-        b.Position = pA + (Balls.SeparatedDistance * (pB - pA).Normalized);
     }
 
     private void Bounce(ref Body b)
@@ -398,12 +373,12 @@ internal sealed class EnemyForecast
         {
             case Kind.Ball:
                 GridBounce(ref b, BaseMap.CM_FILLED);
-                KeepOnField(ref b);
+                Balls.KeepOnField(maxX, maxY, b.Radius, ref b.Position, ref b.Velocity);
                 break;
             case Kind.Heavy:
                 {
                     Vec3 hit = GridBounce(ref b, BaseMap.CM_FILLED);
-                    if (KeepOnField(ref b))
+                    if (Balls.KeepOnField(maxX, maxY, b.Radius, ref b.Position, ref b.Velocity))
                     {
                         hit = new Vec3(b.Position.x, 1, b.Position.z);
                     }
@@ -417,7 +392,7 @@ internal sealed class EnemyForecast
                 break;
             case Kind.Bomb:
                 GridBounce(ref b, BaseMap.CM_EMPTY);
-                BombEdges(ref b);
+                BallsBomba.ClampToField(maxX, maxY, ref b.Position, ref b.Velocity);
                 break;
             case Kind.Harvester:
                 Cut(in b);
@@ -425,116 +400,12 @@ internal sealed class EnemyForecast
         }
     }
 
-    /// <summary>The ball's bounce off cells of the solid code and pinched gaps (as <see cref="Balls"/> does it); the last contact point, or (−1, −1, −1).</summary>
+    /// <summary>The ball's bounce off cells of the solid code and pinched gaps, by the game's rule; the last contact point, or (−1, −1, −1).</summary>
     private Vec3 GridBounce(ref Body b, int solid)
     {
-        var result = new Vec3(-1, -1, -1);
-        Vec3 start = b.Position;
-        float r = b.Radius;
-        if (!(float.IsFinite(start.x) && float.IsFinite(start.z)))
-        {
-            return result;
-        }
-
-        float reach = MathF.Abs(r) + 2f;
-        Balls.Window(start.x, reach, maxX, out int x0, out int x1);
-        Balls.Window(start.z, reach, maxY, out int y0, out int y1);
-        bool xHit = false;
-        bool zHit = false;
-        for (int x = x0; x <= x1; x++)
-        {
-            for (int y = y0; y <= y1; y++)
-            {
-                int code = cells[(x * rows) + y];
-                if (code != solid && code != BaseMap.CM_NO_WAY)
-                {
-                    continue;
-                }
-
-                bool contact = false;
-                if (!xHit)
-                {
-                    Vec3 p = b.Position;
-                    if (InCell(x, y, p.x - r, p.z))
-                    {
-                        result = new Vec3(p.x - r, 1, p.z);
-                        b.Velocity.x = MathF.Abs(b.Velocity.x);
-                        b.Position = new Vec3(x + 1 + r, p.y, p.z);
-                        xHit = contact = true;
-                    }
-                    else if (InCell(x, y, p.x + r, p.z))
-                    {
-                        result = new Vec3(p.x + r, 1, p.z);
-                        b.Velocity.x = -MathF.Abs(b.Velocity.x);
-                        b.Position = new Vec3(x - r, p.y, p.z);
-                        xHit = contact = true;
-                    }
-                }
-
-                if (!zHit)
-                {
-                    Vec3 p = b.Position;
-                    if (InCell(x, y, p.x, p.z - r))
-                    {
-                        result = new Vec3(p.x, 1, p.z - r);
-                        b.Velocity.z = MathF.Abs(b.Velocity.z);
-                        b.Position = new Vec3(p.x, p.y, y + 1 + r);
-                        zHit = contact = true;
-                    }
-                    else if (InCell(x, y, p.x, p.z + r))
-                    {
-                        result = new Vec3(p.x, 1, p.z + r);
-                        b.Velocity.z = -MathF.Abs(b.Velocity.z);
-                        b.Position = new Vec3(p.x, p.y, y - r);
-                        zHit = contact = true;
-                    }
-                }
-
-                if (contact && xHit && zHit)
-                {
-                    return result;
-                }
-            }
-        }
-
-        return result;
-    }
-
-    private static bool InCell(int x, int y, float px, float pz) => x <= px && px <= x + 1 && y <= pz && pz <= y + 1;
-
-    private bool KeepOnField(ref Body b)
-    {
-        Vec3 p = b.Position;
-        float r = MathF.Abs(b.Radius);
-        bool moved = false;
-        if (!(p.x >= r))
-        {
-            p.x = r;
-            b.Velocity.x = MathF.Abs(b.Velocity.x);
-            moved = true;
-        }
-        else if (p.x > maxX - r)
-        {
-            p.x = maxX - r;
-            b.Velocity.x = -MathF.Abs(b.Velocity.x);
-            moved = true;
-        }
-
-        if (!(p.z >= r))
-        {
-            p.z = r;
-            b.Velocity.z = MathF.Abs(b.Velocity.z);
-            moved = true;
-        }
-        else if (p.z > maxY - r)
-        {
-            p.z = maxY - r;
-            b.Velocity.z = -MathF.Abs(b.Velocity.z);
-            moved = true;
-        }
-
-        b.Position = p;
-        return moved;
+        var hit = new Vec3(-1, -1, -1);
+        Balls.BounceOff(cells, rows, maxX, maxY, solid, b.Radius, ref b.Position, ref b.Velocity, ref hit, out _, out _);
+        return hit;
     }
 
     private void Break(Vec3 h)
@@ -604,47 +475,6 @@ internal sealed class EnemyForecast
         }
 
         b.Position = p;
-    }
-
-    private void BombEdges(ref Body b)
-    {
-        Vec3 p = b.Position;
-        if (p.x < 0)
-        {
-            b.Velocity.x = MathF.Abs(b.Velocity.x);
-            Steepen(ref b.Velocity, ref b.Velocity.x);
-            p.x = BallsBomba.EdgeInset;
-        }
-
-        if (p.x > maxX)
-        {
-            b.Velocity.x = -MathF.Abs(b.Velocity.x);
-            Steepen(ref b.Velocity, ref b.Velocity.x);
-            p.x = maxX - BallsBomba.EdgeInset;
-        }
-
-        if (p.z < 0)
-        {
-            b.Velocity.z = MathF.Abs(b.Velocity.z);
-            Steepen(ref b.Velocity, ref b.Velocity.z);
-            p.z = BallsBomba.EdgeInset;
-        }
-
-        if (p.z > maxY)
-        {
-            b.Velocity.z = -MathF.Abs(b.Velocity.z);
-            Steepen(ref b.Velocity, ref b.Velocity.z);
-            p.z = maxY - BallsBomba.EdgeInset;
-        }
-
-        b.Position = p;
-    }
-
-    private static void Steepen(ref Vec3 velocity, ref float part)
-    {
-        float a = MathF.Abs(part);
-        part *= a < 0.01f ? 100f : a < 0.1f ? 10f : 1f;
-        velocity = velocity.Normalized;
     }
 
     private void Cut(in Body b)

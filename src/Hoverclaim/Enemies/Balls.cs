@@ -203,14 +203,19 @@ public class Balls : Behaviour
 
         int maxX = Math.Min(Map.MaxX, grid.GetLength(0));
         int maxY = Math.Min(Map.MaxY, grid.GetLength(1));
-        Vec3 start = gameObject.position;
-        float r = Radius;
-        if (float.IsFinite(start.x) && float.IsFinite(start.z) && float.IsFinite(r))
+        GameObject go = gameObject;
+        Vec3 p = go.position;
+        Vec3 v = velocity;
+        int contacts = BounceOff(BaseMap.Cells(grid), grid.GetLength(1), maxX, maxY, CollisionID, Radius, ref p, ref v, ref result, out Vec3 first, out Vec3 second);
+        if (contacts > 0)
         {
-            float reach = MathF.Abs(r) + 2f;
-            Window(start.x, reach, maxX, out int x0, out int x1);
-            Window(start.z, reach, maxY, out int y0, out int y1);
-            BounceOffCells(grid, x0, x1, y0, y1, ref result);
+            go.position = p;
+            velocity = v;
+            Game.Session.AudioManager?.PlaySound(hitWallClip, first);
+            if (contacts > 1)
+            {
+                Game.Session.AudioManager?.PlaySound(hitWallClip, second);
+            }
         }
 
         return result;
@@ -225,18 +230,36 @@ public class Balls : Behaviour
         last = hi < 0 ? -1 : hi >= max - 1 ? max - 1 : (int)hi;
     }
 
-    private void BounceOffCells(int[,] grid, int x0, int x1, int y0, int y1, ref Vec3 result)
+    /// <summary>
+    /// The grid bounce as a rule of its own, for a ball of radius <paramref name="r"/> at
+    /// <paramref name="position"/> heading <paramref name="velocity"/>, over the flat cells of a grid
+    /// (cell (x, y) at x × <paramref name="rows"/> + y): every cell within reach that holds
+    /// <paramref name="solid"/> or a pinched gap and holds one of the ball's four poles turns the ball
+    /// away from it and puts it back outside, at most once in x and once in z, the cells taken x outer
+    /// and y inner, the x test of a cell before its z test. <paramref name="result"/> becomes the last
+    /// contact point (y = 1). Returns how many cells made contact (0 to 2), with where the ball stood
+    /// after each (<paramref name="first"/>, <paramref name="second"/>: where the wall sound plays).
+    /// </summary>
+    internal static int BounceOff(ReadOnlySpan<int> cells, int rows, int maxX, int maxY, int solid, float r, ref Vec3 position, ref Vec3 velocity, ref Vec3 result, out Vec3 first, out Vec3 second)
     {
-        GameObject go = gameObject;
-        float r = Radius;
-        int solid = CollisionID;
+        first = second = default;
+        Vec3 start = position;
+        if (!(float.IsFinite(start.x) && float.IsFinite(start.z) && float.IsFinite(r)))
+        {
+            return 0;
+        }
+
+        float reach = MathF.Abs(r) + 2f;
+        Window(start.x, reach, maxX, out int x0, out int x1);
+        Window(start.z, reach, maxY, out int y0, out int y1);
         bool xHit = false;
         bool zHit = false;
+        int contacts = 0;
         for (int x = x0; x <= x1; x++)
         {
             for (int y = y0; y <= y1; y++)
             {
-                int code = grid[x, y];
+                int code = cells[(x * rows) + y];
                 if (code != solid && code != BaseMap.CM_NO_WAY)
                 {
                     continue;
@@ -245,52 +268,62 @@ public class Balls : Behaviour
                 bool contact = false;
                 if (!xHit)
                 {
-                    Vec3 p = go.position;
+                    Vec3 p = position;
                     if (InCell(x, y, p.x - r, p.z))
                     {
                         result = new Vec3(p.x - r, 1, p.z);
-                        HitRightSide();
-                        go.position = new Vec3(x + 1 + r, p.y, p.z);
+                        velocity.x = MathF.Abs(velocity.x);
+                        position = new Vec3(x + 1 + r, p.y, p.z);
                         xHit = contact = true;
                     }
                     else if (InCell(x, y, p.x + r, p.z))
                     {
                         result = new Vec3(p.x + r, 1, p.z);
-                        HitLeftSide();
-                        go.position = new Vec3(x - r, p.y, p.z);
+                        velocity.x = -MathF.Abs(velocity.x);
+                        position = new Vec3(x - r, p.y, p.z);
                         xHit = contact = true;
                     }
                 }
 
                 if (!zHit)
                 {
-                    Vec3 p = go.position;
+                    Vec3 p = position;
                     if (InCell(x, y, p.x, p.z - r))
                     {
                         result = new Vec3(p.x, 1, p.z - r);
-                        HitUpSide();
-                        go.position = new Vec3(p.x, p.y, y + 1 + r);
+                        velocity.z = MathF.Abs(velocity.z);
+                        position = new Vec3(p.x, p.y, y + 1 + r);
                         zHit = contact = true;
                     }
                     else if (InCell(x, y, p.x, p.z + r))
                     {
                         result = new Vec3(p.x, 1, p.z + r);
-                        HitBottomSide();
-                        go.position = new Vec3(p.x, p.y, y - r);
+                        velocity.z = -MathF.Abs(velocity.z);
+                        position = new Vec3(p.x, p.y, y - r);
                         zHit = contact = true;
                     }
                 }
 
                 if (contact)
                 {
-                    Game.Session.AudioManager?.PlaySound(hitWallClip, go.position);
+                    if (contacts++ == 0)
+                    {
+                        first = position;
+                    }
+                    else
+                    {
+                        second = position;
+                    }
+
                     if (xHit && zHit)
                     {
-                        return; // nothing later in the scan can move or turn the ball again
+                        return contacts; // nothing later in the scan can move or turn the ball again
                     }
                 }
             }
         }
+
+        return contacts;
     }
 
     /// <summary>Cell (x, y) holds the point, its edges included.</summary>
@@ -304,45 +337,53 @@ public class Balls : Behaviour
     {
         GameObject go = gameObject;
         Vec3 p = go.position;
-        float r = MathF.Abs(Radius);
+        Vec3 v = velocity;
+        if (KeepOnField(maxX, maxY, Radius, ref p, ref v))
+        {
+            go.position = p;
+            velocity = v;
+            result = new Vec3(p.x, 1, p.z);
+            Game.Session.AudioManager?.PlaySound(hitWallClip, p);
+        }
+    }
+
+    /// <summary>The field's edge as a rule of its own: true when the centre was put back one radius inside and the ball turned back in.</summary>
+    internal static bool KeepOnField(int maxX, int maxY, float radius, ref Vec3 p, ref Vec3 velocity)
+    {
+        float r = MathF.Abs(radius);
         if (!float.IsFinite(r) || maxX <= 0 || maxY <= 0)
         {
-            return;
+            return false;
         }
 
         bool moved = false;
         if (!(p.x >= r))
         {
             p.x = r;
-            HitRightSide();
+            velocity.x = MathF.Abs(velocity.x);
             moved = true;
         }
         else if (p.x > maxX - r)
         {
             p.x = maxX - r;
-            HitLeftSide();
+            velocity.x = -MathF.Abs(velocity.x);
             moved = true;
         }
 
         if (!(p.z >= r))
         {
             p.z = r;
-            HitUpSide();
+            velocity.z = MathF.Abs(velocity.z);
             moved = true;
         }
         else if (p.z > maxY - r)
         {
             p.z = maxY - r;
-            HitBottomSide();
+            velocity.z = -MathF.Abs(velocity.z);
             moved = true;
         }
 
-        if (moved)
-        {
-            go.position = p;
-            result = new Vec3(p.x, 1, p.z);
-            Game.Session.AudioManager?.PlaySound(hitWallClip, p);
-        }
+        return moved;
     }
 
     /// <summary>The ball touched a cell's right side: it moves towards higher x.</summary>
@@ -383,28 +424,38 @@ public class Balls : Behaviour
         Vec3 pA = gameObject.position;
         Vec3 pB = circle2.gameObject.position;
         Game.Session.AudioManager?.PlaySound(hitClip, pA);
+        Exchange(pA, ref velocity, pB, ref circle2.velocity, out Vec3 placeB);
+        circle2.gameObject.position = placeB;
+    }
+
+    /// <summary>
+    /// The exchange of a touching pair as a rule of its own: the direction components along the line of
+    /// centres are swapped (each ball keeps its speed; one whose whole direction went to the other is
+    /// sent away from it), and the second ball is placed <see cref="SeparatedDistance"/> from the first.
+    /// </summary>
+    internal static void Exchange(Vec3 pA, ref Vec3 dA, Vec3 pB, ref Vec3 dB, out Vec3 placeB)
+    {
         Vec3 n = (pA - pB).Normalized;
-        Vec3 dA = velocity;
-        Vec3 dB = circle2.velocity;
-        float aA = Vec3.Dot(dA, n);
-        float aB = Vec3.Dot(dB, n);
+        Vec3 a = dA;
+        Vec3 b = dB;
+        float aA = Vec3.Dot(a, n);
+        float aB = Vec3.Dot(b, n);
         float p = (aA - aB) * 2f * 0.5f;
-        Vec3 newA = (dA - (p * n)).Normalized;
-        Vec3 newB = (dB + (p * n)).Normalized;
-        if (newA.SqrLength == 0 && dA.SqrLength > 0)
+        Vec3 newA = (a - (p * n)).Normalized;
+        Vec3 newB = (b + (p * n)).Normalized;
+        if (newA.SqrLength == 0 && a.SqrLength > 0)
         {
             newA = n;
         }
 
-        if (newB.SqrLength == 0 && dB.SqrLength > 0)
+        if (newB.SqrLength == 0 && b.SqrLength > 0)
         {
             newB = -n;
         }
 
-        velocity = newA;
-        circle2.velocity = newB;
-        Vec3 m = (pB - pA).Normalized;
-        circle2.gameObject.position = pA + (SeparatedDistance * m);
+        dA = newA;
+        dB = newB;
+        placeB = pA + (SeparatedDistance * (pB - pA).Normalized);
     }
 
     /// <summary>A ball that rolls into a pick-up destroys it, with an effect and a sound; nobody gets the pick-up.</summary>

@@ -105,34 +105,59 @@ public class BallsBomba : Balls
         Vec3 h = GridBounce(Map);
         GameObject go = gameObject;
         Vec3 p = go.position;
+        Vec3 v = velocity;
+        if (ClampToField(Map.MaxX, Map.MaxY, ref p, ref v))
+        {
+            go.position = p;
+            velocity = v;
+        }
+
+        return h;
+    }
+
+    /// <summary>The bomb's field clamp as a rule of its own: true when it was turned back in (and put <see cref="EdgeInset"/> inside).</summary>
+    internal static bool ClampToField(int maxX, int maxY, ref Vec3 p, ref Vec3 velocity)
+    {
+        bool moved = false;
         if (p.x < 0)
         {
             velocity.x = MathF.Abs(velocity.x);
-            NormalizeX();
-            go.position = p = new Vec3(EdgeInset, p.y, p.z);
+            Steepen(ref velocity, ref velocity.x);
+            p = new Vec3(EdgeInset, p.y, p.z);
+            moved = true;
         }
 
-        if (p.x > Map.MaxX)
+        if (p.x > maxX)
         {
             velocity.x = -MathF.Abs(velocity.x);
-            NormalizeX();
-            go.position = p = new Vec3(Map.MaxX - EdgeInset, p.y, p.z);
+            Steepen(ref velocity, ref velocity.x);
+            p = new Vec3(maxX - EdgeInset, p.y, p.z);
+            moved = true;
         }
 
         if (p.z < 0)
         {
             velocity.z = MathF.Abs(velocity.z);
-            NormalizeZ();
-            go.position = p = new Vec3(p.x, p.y, EdgeInset);
+            Steepen(ref velocity, ref velocity.z);
+            p = new Vec3(p.x, p.y, EdgeInset);
+            moved = true;
         }
 
-        if (p.z > Map.MaxY)
+        if (p.z > maxY)
         {
             velocity.z = -MathF.Abs(velocity.z);
-            NormalizeZ();
-            go.position = new Vec3(p.x, p.y, Map.MaxY - EdgeInset);
+            Steepen(ref velocity, ref velocity.z);
+            p = new Vec3(p.x, p.y, maxY - EdgeInset);
+            moved = true;
         }
 
-        return h;
+        return moved;
+    }
+
+    /// <summary>A nearly flat component is made steeper (×100 below 0.01, ×10 below 0.1), then the direction is normalised.</summary>
+    private static void Steepen(ref Vec3 velocity, ref float part)
+    {
+        part *= Steepen(part);
+        velocity = velocity.Normalized;
     }
 }

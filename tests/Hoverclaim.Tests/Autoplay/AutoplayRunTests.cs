@@ -31,9 +31,9 @@ public sealed class AutoplayRunTests
     [Fact]
     public async Task The_same_level_difficulty_and_seed_play_the_same_game_on_any_thread()
     {
-        AutoplayOutcome first = AutoplayRun.Play(14, false, 5);
-        AutoplayOutcome[] side = await Task.WhenAll(Enumerable.Range(0, 3).Select(_ => Task.Run(() => AutoplayRun.Play(14, false, 5))));
-        AutoplayOutcome other = AutoplayRun.Play(14, false, 6);
+        AutoplayOutcome first = AutoplayRun.Play(6, false, 5);
+        AutoplayOutcome[] side = await Task.WhenAll(Enumerable.Range(0, 3).Select(_ => Task.Run(() => AutoplayRun.Play(6, false, 5))));
+        AutoplayOutcome other = AutoplayRun.Play(6, false, 6);
 
         foreach (AutoplayOutcome o in side)
         {

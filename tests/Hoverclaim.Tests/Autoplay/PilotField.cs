@@ -195,30 +195,14 @@ internal sealed class PilotField
     /// <summary>One frame of a ball: turned back in from the open rectangle's edges, then moved.</summary>
     private Vec3 Move(Vec3 p, ref Vec3 d, float speed)
     {
-        if (p.x - 1 < openX0)
-        {
-            p.x = openX0 + 1;
-            d.x = MathF.Abs(d.x);
-        }
-        else if (p.x + 1 > openX1 + 1)
-        {
-            p.x = openX1;
-            d.x = -MathF.Abs(d.x);
-        }
-
-        if (p.z - 1 < openY0)
-        {
-            p.z = openY0 + 1;
-            d.z = MathF.Abs(d.z);
-        }
-        else if (p.z + 1 > openY1 + 1)
-        {
-            p.z = openY1;
-            d.z = -MathF.Abs(d.z);
-        }
-
+        (p.x, d.x) = Inside(p.x, d.x, openX0, openX1);
+        (p.z, d.z) = Inside(p.z, d.z, openY0, openY1);
         return p + (d * (speed * Dt));
     }
+
+    /// <summary>Along one axis: a ball of radius 1 over the open cells first..last is put back in and turned round.</summary>
+    private static (float Place, float Way) Inside(float at, float way, int first, int last) =>
+        at - 1 < first ? (first + 1, MathF.Abs(way)) : at + 1 > last + 1 ? (last, -MathF.Abs(way)) : (at, way);
 
     /// <summary>A ball of radius 1 at <paramref name="p"/> overlaps the square of half edge <paramref name="half"/> around (x, z).</summary>
     private static bool Reaches(Vec3 p, float x, float z, float half)
