@@ -20,8 +20,11 @@ namespace Hoverclaim.LevelTools;
 ///
 /// Difficulty: ordinary balls only up to 10; heavy balls from 11; harvesters from 21, with heavy
 /// balls back from 26; super balls from 31; all kinds mixed from 41. Each kind arrives on an open
-/// layout with only two other balls. Enemy counts grow from 2 to 13 and the layouts get busier and
+/// layout with only two other balls. Enemy counts grow from 2 to 11 and the layouts get busier and
 /// the frame deeper towards the end; each block of ten starts a little easier than the last ended.
+/// The last block carries fewer balls than its layouts would suggest: the bot's balance table
+/// (docs/BALANCE.md) showed its crowd, with the super ball eating, beyond what hard can win, and 89
+/// and 90 pay for their two super balls with fewer of the others.
 /// The enemy speed ramp starts fastest on levels ending in 4 or 9 and slowest on those ending in
 /// 5 or 0, so the former carry a little less and each block's tenth level the most.
 /// Easy drops the first ball, the third heavy ball and the second harvester (never a super ball),
@@ -110,7 +113,7 @@ internal static class LevelPlan
         /* 64 */ new(new Diagonals(DiagonalPattern.Diamond, 2, 2, 5), Balls: 5, Heavy: 2, SuperBalls: 1),
         /* 65 */ new(new Rooms(3, 3, 2, 6), Balls: 5, Heavy: 2, Harvesters: 1, SuperBalls: 1),
         /* 66 */ new(new Mix(new Rings(2, 2, 5, 6), new Clearing(Shape.Square, 6, 4)), Balls: 5, Heavy: 2, Harvesters: 1, SuperBalls: 1),
-        /* 67 */ new(new Mix(new OpenArena(1, 4), new Islands(Shape.Disc, 5, 3, 3, 3, Checker: true)), Balls: 5, Heavy: 3, Harvesters: 1, SuperBalls: 1),
+        /* 67 */ new(new Mix(new OpenArena(1, 4), new Islands(Shape.Disc, 5, 3, 3, 3, Checker: true)), Balls: 5, Heavy: 2, Harvesters: 1, SuperBalls: 1),
         /* 68 */ new(new Diagonals(DiagonalPattern.Chevrons, 3, 2, 4), Balls: 5, Heavy: 2, Harvesters: 1),
         /* 69 */ new(new Mix(new Corridors(WallRun.Horizontal, 2, 2, 8, Doors.Middle), new Pillars(4, 3, 2)), Balls: 5, Heavy: 2, SuperBalls: 1),
         /* 70 */ new(new Mix(new Rooms(3, 2, 2, 8), new Islands(Shape.Square, 3, 2, 2, 2)), Balls: 5, Heavy: 3, Harvesters: 1, SuperBalls: 1),
@@ -125,18 +128,18 @@ internal static class LevelPlan
         /* 77 */ new(new Mix(new OpenArena(1), new Corridors(WallRun.Vertical, 4, 2, 8, Doors.Ends)), Balls: 6, Heavy: 2, Harvesters: 1, SuperBalls: 1),
         /* 78 */ new(new Mix(new Islands(Shape.Plus, 3, 3, 3, 3), new Bastions(4, 2, 3, 4)), Balls: 6, Heavy: 3, Harvesters: 1, SuperBalls: 1),
         /* 79 */ new(new Mix(new Rooms(2, 2, 2, 6), new Rings(1, 2, 5, 6), new Clearing(Shape.Disc, 5, 5)), Balls: 5, Heavy: 3, Harvesters: 1, SuperBalls: 1),
-        /* 80 */ new(new Mix(new Rings(2, 2, 4, 6, 6), new Pillars(2, 1, 2)), Balls: 6, Heavy: 3, Harvesters: 1, SuperBalls: 1),
+        /* 80 */ new(new Mix(new Rings(2, 2, 4, 6, 6), new Pillars(2, 1, 2)), Balls: 5, Heavy: 3, Harvesters: 1, SuperBalls: 1),
 
         // 81-90: tight fields, every kind at once.
-        /* 81 */ new(new Mix(new OpenArena(1), new Islands(Shape.Square, 5, 3, 2, 3)), Balls: 6, Heavy: 3, Harvesters: 1, SuperBalls: 1),
-        /* 82 */ new(new Mix(new Rings(2, 2, 4, 6, 6), new Islands(Shape.Diamond, 1, 1, 5, 4)), Balls: 6, Heavy: 3, Harvesters: 1, SuperBalls: 1),
-        /* 83 */ new(new Rooms(4, 3, 2, 6), Balls: 6, Heavy: 3, Harvesters: 1, SuperBalls: 1),
+        /* 81 */ new(new Mix(new OpenArena(1), new Islands(Shape.Square, 5, 3, 2, 3)), Balls: 5, Heavy: 2, Harvesters: 1, SuperBalls: 1),
+        /* 82 */ new(new Mix(new Rings(2, 2, 4, 6, 6), new Islands(Shape.Diamond, 1, 1, 5, 4)), Balls: 5, Heavy: 3, Harvesters: 1, SuperBalls: 1),
+        /* 83 */ new(new Rooms(4, 3, 2, 6), Balls: 5, Heavy: 2, Harvesters: 1, SuperBalls: 1),
         /* 84 */ new(new Mix(new Corridors(WallRun.Horizontal, 3, 2, 6), new Pillars(3, 1, 2)), Balls: 6, Heavy: 2, Harvesters: 1, SuperBalls: 1),
-        /* 85 */ new(new Mix(new OpenArena(1), new Diagonals(DiagonalPattern.Chevrons, 3, 2, 4)), Balls: 6, Heavy: 3, Harvesters: 2, SuperBalls: 1),
-        /* 86 */ new(new Mix(new OpenArena(1, 6), new Pillars(6, 3, 4, Staggered: true)), Balls: 7, Heavy: 3, Harvesters: 1, SuperBalls: 1),
-        /* 87 */ new(new Mix(new Rings(3, 2, 4, 6), new Clearing(Shape.Square, 5, 3)), Balls: 6, Heavy: 3, Harvesters: 1, SuperBalls: 1),
-        /* 88 */ new(new Mix(new Rooms(3, 2, 2, 6), new Islands(Shape.Diamond, 3, 2, 3, 3)), Balls: 7, Heavy: 3, Harvesters: 2, SuperBalls: 1),
-        /* 89 */ new(new Mix(new OpenArena(1), new Diagonals(DiagonalPattern.Cross, 1, 3, 7), new Islands(Shape.Diamond, 1, 1, 3, 3), new Bastions(2, 2, 4, 4)), Balls: 6, Heavy: 3, Harvesters: 1, SuperBalls: 2),
-        /* 90 */ new(new Mix(new OpenArena(1, 6), new Rooms(3, 3, 2, 6), new Islands(Shape.Diamond, 3, 3, 3, 2)), Balls: 6, Heavy: 3, Harvesters: 2, SuperBalls: 2),
+        /* 85 */ new(new Mix(new OpenArena(1), new Diagonals(DiagonalPattern.Chevrons, 3, 2, 4)), Balls: 5, Heavy: 2, Harvesters: 1, SuperBalls: 1),
+        /* 86 */ new(new Mix(new OpenArena(1, 6), new Pillars(6, 3, 4, Staggered: true)), Balls: 6, Heavy: 2, Harvesters: 1, SuperBalls: 1),
+        /* 87 */ new(new Mix(new Rings(3, 2, 4, 6), new Clearing(Shape.Square, 5, 3)), Balls: 5, Heavy: 2, Harvesters: 1, SuperBalls: 1),
+        /* 88 */ new(new Mix(new Rooms(3, 2, 2, 6), new Islands(Shape.Diamond, 3, 2, 3, 3)), Balls: 6, Heavy: 2, Harvesters: 1, SuperBalls: 1),
+        /* 89 */ new(new Mix(new OpenArena(1), new Diagonals(DiagonalPattern.Cross, 1, 3, 7), new Islands(Shape.Diamond, 1, 1, 3, 3), new Bastions(2, 2, 4, 4)), Balls: 4, Heavy: 2, SuperBalls: 2),
+        /* 90 */ new(new Mix(new OpenArena(1, 6), new Rooms(3, 3, 2, 6), new Islands(Shape.Diamond, 3, 3, 3, 2)), Balls: 4, Heavy: 1, Harvesters: 1, SuperBalls: 2),
     ];
 }

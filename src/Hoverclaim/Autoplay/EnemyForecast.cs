@@ -73,6 +73,9 @@ internal sealed class EnemyForecast
         public Vec3 Velocity;
         public float Speed;
         public float Radius;
+
+        /// <summary>How far from its centre it touches the craft or a marker: its volume's reach, or its radius when it has none.</summary>
+        public float Reach;
         public bool Falling;
         public bool BlocksCapture;
 
@@ -312,6 +315,7 @@ internal sealed class EnemyForecast
                 Velocity = e.velocity,
                 Speed = e.speed,
                 Radius = e.Radius,
+                Reach = Reach(e),
                 BlocksCapture = e.affectFilling,
             };
             if (e is BallsBomba bomb)
@@ -588,6 +592,19 @@ internal sealed class EnemyForecast
         }
     }
 
+    /// <summary>The reach of an enemy's sphere volume at its scale; its radius in the rules when it has no such volume.</summary>
+    private static float Reach(Balls e)
+    {
+        Collider? volume = e.gameObject.GetComponent<Collider>();
+        if (volume is not { shape: ColliderShape.Sphere })
+        {
+            return e.Radius;
+        }
+
+        Vec3 scale = e.gameObject.lossyScale;
+        return volume.radius * MathF.Max(MathF.Abs(scale.x), MathF.Max(MathF.Abs(scale.y), MathF.Abs(scale.z)));
+    }
+
     private void MarkDanger(in Body b, int frame, float margin)
     {
         Vec3 p = b.Position;
@@ -602,8 +619,8 @@ internal sealed class EnemyForecast
                 Mark(craftBits, p, CraftHalf + CornerSway, b.Radius, frame, Ground.Claimed);
                 break;
             case Kind.Super:
-                Mark(trailBits, p, MarkerHalf, b.Radius + margin, frame, Ground.Any);
-                Mark(craftBits, p, CraftHalf + CraftSway, b.Radius + margin, frame, Ground.Any);
+                Mark(trailBits, p, MarkerHalf, b.Reach + margin, frame, Ground.Any);
+                Mark(craftBits, p, CraftHalf + CraftSway, b.Reach + margin, frame, Ground.Any);
                 break;
             case Kind.Bomb:
                 if (p.y < BombReachHeight)

@@ -34,8 +34,9 @@ public static class EnemyTemplates
     public static GameObject Super(SoundLibrary? sounds = null)
     {
         sounds ??= SoundLibrary.Shared;
-        GameObject go = Sphere<SuperBall>("SuperBall", [0xFFFDF0, 0xF0FFFB, 0xFFF4FA], 7f, sounds, unlit: true);
+        GameObject go = Sphere<SuperBall>("SuperBall", [0xFFFDF0, 0xF0FFFB, 0xFFF4FA], SuperBallSpeed, sounds, unlit: true);
         SuperBall super = go.GetComponent<SuperBall>()!;
+        super.Radius = SuperBallEatingRadius;
         super.MIExpl = EnemyEffects.SuperDebris();
         super.destroyWallClip = sounds[SoundNames.SuperBallDestroyWall];
         Part(go, "Glow", Shape.Sphere, new Material("SuperBall glow", new Color(1f, 0.8f, 0.25f, 0.35f)) { unlit = true }, new Vec3(1.35f, 1.35f, 1.35f), Vec3.Zero);
@@ -140,6 +141,21 @@ public static class EnemyTemplates
     /// felt. A ball steps at most one radius a frame, so it cannot pass through a captured cell.
     /// </summary>
     public const float BallRadius = 1f;
+
+    /// <summary>
+    /// The super ball's speed, below a ball's. Its threat is the ground it eats, and at a ball's pace it
+    /// ate 580 to 1,180 claimed cells a level, as much as a good player claims, so no level with one
+    /// could be won from level 65 on. At 3, with <see cref="SuperBallEatingRadius"/>, the balance table
+    /// (docs/BALANCE.md) has the levels with a super ball rise in time to win with the others.
+    /// </summary>
+    public const float SuperBallSpeed = 3f;
+
+    /// <summary>
+    /// The super ball's radius in the rules, which sets only how far it eats (every captured cell whose
+    /// centre lies within two and a half radii: 2 units, a lane three or four cells wide) and its largest step. Its
+    /// volume and its drawn sphere keep <see cref="BallRadius"/>: it hits the craft as far off as it looks.
+    /// </summary>
+    public const float SuperBallEatingRadius = 0.8f;
 
     private static T WithSounds<T>(T ball, SoundLibrary sounds)
         where T : Balls

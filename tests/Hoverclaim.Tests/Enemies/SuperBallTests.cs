@@ -1,6 +1,8 @@
+using Hoverclaim.Audio.Synth;
 using Hoverclaim.Enemies;
 using Hoverclaim.Platform;
 using Hoverclaim.Playfield;
+using Hoverclaim.Scenes;
 
 namespace Hoverclaim.Tests.Enemies;
 
@@ -60,6 +62,27 @@ public class SuperBallTests
         Assert.Equal((1, 1, 1), (f.Sounds, f.GroundRebuilds, f.WallRebuilds));
         Assert.Equal(new Vec3(0.6f, 0, 0.8f), super.velocity); // it rolls on through captured ground
         Assert.Equal(new Vec3(x, 1, z), super.gameObject.position);
+    }
+
+    [Fact]
+    public void The_games_super_ball_eats_a_lane_at_most_four_cells_wide_yet_touches_as_far_off_as_it_looks()
+    {
+        GameObject made = EnemyTemplates.Super(SoundLibrary.Unrendered());
+        SuperBall template = made.GetComponent<SuperBall>()!;
+        var f = new SpecialField(string.Join('\n', Enumerable.Repeat(new string('#', 24), 12)));
+        SuperBall super = f.Add<SuperBall>(4.5f, 6f, 1f, 0f, radius: template.Radius);
+
+        for (float x = 4.5f; x <= 18.5f; x += 0.5f)
+        {
+            super.gameObject.position = new Vec3(x, 1, 6f);
+            f.Map.BallsWallsCollision();
+        }
+
+        // Across the lane at x = 12: cells 4 to 7 have centres within 2 of the line z = 6, on a grid line.
+        int[] eaten = Enumerable.Range(0, 12).Where(y => f.Map.Grid![12, y] == BaseMap.CM_EMPTY).ToArray();
+        Assert.Equal([4, 5, 6, 7], eaten);
+        float reach = made.GetComponent<Collider>()!.radius * made.localScale.x;
+        Assert.Equal(EnemyTemplates.BallRadius, reach, 1e-6f); // its volume is a ball's, as drawn
     }
 
     [Fact]
