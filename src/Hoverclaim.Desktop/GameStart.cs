@@ -9,7 +9,7 @@ namespace Hoverclaim.Desktop;
 /// <summary>How a run of the game begins, in the window and headless alike: the world, its first scene and the keys of a script.</summary>
 internal static class GameStart
 {
-    /// <summary>The world with its settings, its sounds, its game-services client and its first scene (the level of <c>--level</c> or of <c>--autoplay</c>, the demo of <c>--demo</c>, or level select): game code only, so any thread can build it.</summary>
+    /// <summary>The world with its settings, its sounds, its game-services client and its first scene (the level of <c>--level</c> or of <c>--autoplay</c>, the demo of <c>--demo</c>, or level select; a replay's from its start): game code only, so any thread can build it.</summary>
     public static World Build(HostOptions options, SettingsStore settings, SoundLibrary sounds)
     {
         var world = new World(settings, TextResources.NextToGame(), options.Seed);
@@ -17,7 +17,7 @@ internal static class GameStart
         if (options.RecordPath != null)
         {
             // Taken before any scene is built: the settings as the game is about to read them.
-            ReplayFile.StartRecording(world, ReplayStart.Of(options.Seed, options.Level, fadeIn, settings));
+            ReplayFile.StartRecording(world, ReplayStart.Of(options.Seed, options.Level, fadeIn, settings, options.Autoplay));
         }
 
         world.Session.Sounds = sounds;
@@ -36,7 +36,10 @@ internal static class GameStart
         LocalGameServices.Install(world, options.OwnSettings ? null : LeaderboardFile.DefaultFilePath(), debugLinesAllowed: !options.OwnSettings);
         GameSetup.RegisterScenes(world, fadeIn: fadeIn);
         world.Session.Autoplay = options.Autoplay;
-        if (options.Level != null || options.Autoplay)
+
+        // A game the autopilot flew is flown again by the commands it recorded.
+        options.Replay?.Start.Prepare(world);
+        if (options.Level != null || world.Session.Autoplay)
         {
             world.Session.CurrentLevel = options.Level ?? 1;
             world.LoadSceneNow(MainGameScene.Name);

@@ -75,8 +75,9 @@ internal sealed class HostCommandLine
             "--autoplay",
             "Let the autopilot fly the craft, in the window or, with --headless, without one: the level of --level (level 1 without it),"
             + " on settings of its own (nothing is read or saved) and with the seed of a headless run unless --seed names one."
-            + $" A --headless --autoplay run without --frames plays until the level is won or the game is over (at most {MaxFrames} frames).",
-            static o => o with { Autoplay = true }) with { Excludes = ["--demo", "--keys", "--record", "--replay"] },
+            + $" A --headless --autoplay run without --frames plays until the level is won or the game is over (at most {MaxFrames} frames)."
+            + " With --record, the replay holds every move the autopilot sent, and plays the game without the autopilot.",
+            static o => o with { Autoplay = true }) with { Excludes = ["--demo", "--keys", "--replay"] },
         HostOption.Switch(
             "--hard",
             "Play on hard instead of easy, on the run's own settings.",
@@ -100,8 +101,8 @@ internal sealed class HostCommandLine
         },
         HostOption.Text(
             "--record", "FILE", "a file name",
-            "Write a replay of the game as it is played to FILE: where it started (seed, level, settings) and every frame's input and frame time,"
-            + " for --replay to play the same game again. FILE is written when the game ends (on Ctrl+C too), whole or not at all;"
+            "Write a replay of the game as it is played to FILE: where it started (seed, level, settings) and every frame's input and frame time"
+            + " (and with --autoplay every move the autopilot sent), for --replay to play the same game again. FILE is written when the game ends (on Ctrl+C too), whole or not at all;"
             + " a regular FILE is replaced, a link, a folder or a read-only file is left alone.",
             static (o, v) => o with { RecordPath = v },
             accepts: static v => Path.GetFileName(v).Length > 0) with { Excludes = ["--demo"] },
@@ -109,9 +110,9 @@ internal sealed class HostCommandLine
             "--replay", "FILE", "a file name",
             "Play the replay in FILE: in the window at the pace it was recorded (the window's keys and mouse do not reach the game; Esc or closing the window stops it),"
             + " or with --headless as fast as it can. Either prints the summary of a --headless run at the end."
-            + " The seed, the level and the settings come from FILE.",
+            + " The seed, the level and the settings come from FILE; a game the autopilot flew is flown by the moves FILE holds, not by the autopilot.",
             static (o, v) => o with { ReplayPath = v },
-            accepts: static v => Path.GetFileName(v).Length > 0) with { Excludes = ["--level", "--seed", "--hard", "--first-run", "--keys", "--frames", "--record", "--screenshot", "--demo"] },
+            accepts: static v => Path.GetFileName(v).Length > 0) with { Excludes = ["--level", "--seed", "--hard", "--first-run", "--keys", "--frames", "--record", "--screenshot", "--demo", "--autoplay"] },
         HostOption.Choice(
             "--antialias", "MODE", ["auto", "on", "off"],
             "4x MSAA: auto (off on a software renderer such as llvmpipe, on otherwise), on or off."

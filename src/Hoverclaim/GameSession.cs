@@ -96,6 +96,12 @@ public sealed class GameSession
     /// </summary>
     public bool Autoplay;
 
+    /// <summary>
+    /// With <see cref="Autoplay"/>: a replay of the autopilot's game, flown by the move commands the
+    /// autopilot sent when it was recorded (<see cref="Replays.RecordedPilot"/>), not by the autopilot.
+    /// </summary>
+    public bool AutoplayReplayed;
+
     /// <summary>1 = sound effects on, 0 = off; read from the settings by the effect player.</summary>
     public int SoundOn = 1;
 

@@ -12,6 +12,8 @@ namespace Hoverclaim.Autoplay;
 /// most ground a second among those no enemy can spoil (<see cref="CutPlanner"/>), or waits, moving
 /// away from whatever comes near; out on open ground it flies its cut and turns back early once the
 /// cut is no longer safe. It reads only the game's state, so the same game always plays the same way.
+/// A recording of the world writes down each command it sends (<see cref="World.RecordCommand"/>), and
+/// the replay sends them again without it (<see cref="Replays.RecordedPilot"/>).
 /// </summary>
 public sealed class AutoPilot : Behaviour
 {
@@ -255,7 +257,7 @@ public sealed class AutoPilot : Behaviour
         {
             if (start.Moving != Heading.None)
             {
-                Craft!.AcceptMoveCmd(TouchInput.Stop);
+                Send(TouchInput.Stop);
             }
 
             flying = false;
@@ -275,7 +277,7 @@ public sealed class AutoPilot : Behaviour
         bool openAhead = nx <= 0 || ny <= 0 || nx >= Map!.MaxX - 1 || ny >= Map.MaxY - 1 || Map.Grid![nx, ny] == BaseMap.CM_EMPTY;
         if (openAhead || AtCentre(start))
         {
-            Craft!.AcceptMoveCmd(TouchInput.Stop);
+            Send(TouchInput.Stop);
         }
     }
 
@@ -296,5 +298,12 @@ public sealed class AutoPilot : Behaviour
         return ahead <= step * 0.5f && ahead >= -step;
     }
 
-    private void Send(int heading) => Craft!.AcceptMoveCmd(Heading.Command(heading));
+    private void Send(int heading) => Send(Heading.Command(heading));
+
+    /// <summary>A move command to the craft, written down where it is sent for a recording's replay to send again.</summary>
+    private void Send(string command)
+    {
+        Game.RecordCommand(command);
+        Craft!.AcceptMoveCmd(command);
+    }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Hoverclaim.Platform.Recording;
 using Hoverclaim.Platform.Ui;
 
@@ -29,6 +30,7 @@ public sealed class World
     private bool stepListStale;
     private readonly List<Behaviour> pendingStart = [];
     private readonly List<(GameObject Target, float Left)> delayedDestroys = [];
+    private readonly List<string> replayedCommands = new(4);
     private readonly Dictionary<string, Action<World>> sceneBuilders = new(StringComparer.Ordinal);
     private long nextCreationIndex = 1;
     private double physicsAccumulator;
@@ -82,6 +84,13 @@ public sealed class World
     /// null records nothing.
     /// </summary>
     public FrameRecorder? Recorder { get; set; }
+
+    /// <summary>
+    /// The commands the game sent in the step under way when it was recorded (<see cref="RecordCommand"/>),
+    /// in the order sent, while a replay plays that step (<see cref="FramePlayer"/>); empty in any other
+    /// step. The game acts on them in place of whatever sent them.
+    /// </summary>
+    public ReadOnlySpan<string> ReplayedCommands => CollectionsMarshal.AsSpan(replayedCommands);
 
     /// <summary>The scene now running, or empty before the first load.</summary>
     public string SceneName { get; private set; } = string.Empty;
@@ -339,6 +348,25 @@ public sealed class World
 
     // ---- the frame --------------------------------------------------------------------------
 
+    /// <summary>
+    /// The game sent a command of its own during this step, one that is not input (a bot's move, by
+    /// name): a recording writes it down where it was sent, so that a replay can give it back in the
+    /// same step (<see cref="ReplayedCommands"/>) to a game that then does without the sender.
+    /// </summary>
+    public void RecordCommand(string name)
+    {
+        ArgumentNullException.ThrowIfNull(name);
+        if (!inFrame)
+        {
+            throw new InvalidOperationException("a command is recorded during the world's step, where it was sent");
+        }
+
+        Recorder?.Command(name);
+    }
+
+    /// <summary>A command of the step a replay is about to play, as it was recorded.</summary>
+    internal void ReplayCommand(string name) => replayedCommands.Add(name);
+
     /// <summary>Runs one frame that took <paramref name="frameSeconds"/> of real time.</summary>
     public void Step(float frameSeconds)
     {
@@ -369,6 +397,7 @@ public sealed class World
         finally
         {
             inFrame = false;
+            replayedCommands.Clear();
         }
 
         if (pendingScene != null)

@@ -20,20 +20,23 @@ public enum ReplayRefusal
 /// The replay file: everything needed to play a recorded game again, checked whole before it is played.
 /// <code>
 /// magic          8 bytes  89 48 43 52 50 4C 0D 0A ("\x89HCRPL\r\n")
-/// format         u16      1
+/// format         u16      2
 /// rules          u32      GameRules.Version when recorded
 /// length         u32      of the whole file
-/// start          the seed, the level, whether it fades in, the settings (<see cref="ReplayStart"/>)
-/// frames         u32 count, u32 length, then the frames (<see cref="FrameRecorder"/>)
+/// start          the seed, the level, whether it fades in and whether the autopilot flew it, the settings (<see cref="ReplayStart"/>)
+/// frames         u32 count, u32 length, then the frames (<see cref="FrameRecorder"/>): input, steps, and the autopilot's commands
 /// end            u8 flags (1: checked, 2: has a field), i32 score, u32 grid checksum
 /// checksum       u32      CRC-32 of every byte before it
 /// </code>
 /// Numbers are little-endian. A file is written whole or not at all (<see cref="SafeFile.WriteAtomically"/>).
+/// Format 2 added the game flown by the autopilot: the start's flag 2 and the frames' commands (each a move
+/// of the craft, <see cref="RecordedPilot.Commands"/>). A file of format 1 has the same layout without
+/// them, so it is read as it always was (and refused if it holds either).
 /// </summary>
 public static class ReplayFile
 {
     /// <summary>The format this game writes and reads; raise it when the layout above changes.</summary>
-    public const int FormatVersion = 1;
+    public const int FormatVersion = 2;
 
     /// <summary>The largest replay read: a full recording and its start.</summary>
     public const int MaxFileBytes = FrameRecorder.MaxBytes + (64 * 1024);
@@ -116,6 +119,35 @@ public static class ReplayFile
         return Decode(bytes, out refusal, out why);
     }
 
+    /// <summary>What is wrong with the commands of the frames: the autopilot's moves, in a game it flew, in a format that has them; null when nothing is.</summary>
+    private static string? CommandProblem(ReplayStart start, FrameTape tape, int format)
+    {
+        if (tape.CommandCount == 0)
+        {
+            return null;
+        }
+
+        if (format < 2)
+        {
+            return $"its frames hold commands, which replay format {format} never wrote";
+        }
+
+        if (!start.Autoplay)
+        {
+            return $"its frames hold {tape.CommandCount} of the autopilot's commands, but the autopilot did not fly its game";
+        }
+
+        foreach (string name in tape.CommandNames)
+        {
+            if (!RecordedPilot.Commands.Contains(name))
+            {
+                return $"its frames hold the command {Quoted.Of(name)}, which is no move of the craft";
+            }
+        }
+
+        return null;
+    }
+
     /// <summary>The system's reason without the file's name, which .NET puts at its end ("Input/output error : '/x/y'") and the line has already said.</summary>
     private static string WithoutName(string reason, string path)
     {
@@ -189,7 +221,7 @@ public static class ReplayFile
         }
 
         ReadOnlySpan<byte> body = s[FixedBytes..^ChecksumBytes];
-        ReplayStart? start = ReplayStart.Decode(body, out int startLength, out string? startProblem);
+        ReplayStart? start = ReplayStart.Decode(body, format, out int startLength, out string? startProblem);
         if (start == null)
         {
             why = $"it is damaged ({startProblem})";
@@ -208,6 +240,12 @@ public static class ReplayFile
         if (tape == null || tape.FrameCount != frames)
         {
             why = tape == null ? $"it is damaged ({tapeProblem})" : $"it is damaged (it holds {tape.FrameCount} frames and says {frames})";
+            return null;
+        }
+
+        if (CommandProblem(start, tape, format) is string commandProblem)
+        {
+            why = $"it is damaged ({commandProblem})";
             return null;
         }
 

@@ -8,18 +8,28 @@ namespace Hoverclaim.Replays;
 
 /// <summary>
 /// Where a recorded game started: the seed of its random numbers, the level it opened straight into (0
-/// for level select), whether its first scene faded in, and the settings the game reads that shape
-/// what it shows and plays: the difficulty, whether the first-play help was seen, the progress that
-/// unlocks levels, and the sound and music switches. A replay builds its world from these alone.
+/// for level select), whether its first scene faded in, whether the autopilot flew it, and the settings
+/// the game reads that shape what it shows and plays: the difficulty, whether the first-play help was
+/// seen, the progress that unlocks levels, and the sound and music switches. A replay builds its world
+/// from these alone.
 /// </summary>
 public sealed record ReplayStart(ulong Seed, int Level, bool FadeIn, IReadOnlyList<KeyValuePair<string, int>> Settings)
 {
+    /// <summary>
+    /// The autopilot flew the game (<see cref="GameSession.Autoplay"/>): its replay is flown by the
+    /// commands it recorded (<see cref="RecordedPilot"/>), and stores nothing either.
+    /// </summary>
+    public bool Autoplay { get; init; }
+
     /// <summary>The stored settings a game reads; the others (anti-aliasing, the rate button's flag) change nothing in play.</summary>
     public static readonly IReadOnlyList<string> SettingsThatShapePlay =
         [BaseMap.EasyModeKey, BaseMap.ShowHelpKey, LevelManager.LevelReachedKey, AudioManager.SoundOnKey, MusicManager.MusicOnKey];
 
-    /// <summary>A game about to start from <paramref name="settings"/> as they are now; <paramref name="level"/> null opens level select.</summary>
-    public static ReplayStart Of(ulong seed, int? level, bool fadeIn, SettingsStore settings)
+    /// <summary>
+    /// A game about to start from <paramref name="settings"/> as they are now; <paramref name="level"/> null
+    /// opens level select, or level 1 for the autopilot, which flies only the game scene.
+    /// </summary>
+    public static ReplayStart Of(ulong seed, int? level, bool fadeIn, SettingsStore settings, bool autoplay = false)
     {
         ArgumentNullException.ThrowIfNull(settings);
         var kept = new List<KeyValuePair<string, int>>();
@@ -31,7 +41,18 @@ public sealed record ReplayStart(ulong Seed, int Level, bool FadeIn, IReadOnlyLi
             }
         }
 
-        return new ReplayStart(seed, level ?? 0, fadeIn, kept);
+        return new ReplayStart(seed, level ?? (autoplay ? 1 : 0), fadeIn, kept) { Autoplay = autoplay };
+    }
+
+    /// <summary>
+    /// Readies <paramref name="world"/>'s session to play this game again: a game the autopilot flew is an
+    /// autopilot's game again (it stores nothing), flown by its recorded commands instead of the autopilot.
+    /// </summary>
+    public void Prepare(World world)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        world.Session.Autoplay = Autoplay;
+        world.Session.AutoplayReplayed = Autoplay;
     }
 
     /// <summary>"easy" or "hard", as the game reads the stored difficulty.</summary>
@@ -68,14 +89,17 @@ public sealed record ReplayStart(ulong Seed, int Level, bool FadeIn, IReadOnlyLi
 
     private const byte FadesIn = 1;
 
-    /// <summary>Seed (8 bytes), level (1), flags (1), the number of settings (1), then each setting's name (length, UTF-8) and value (4 bytes).</summary>
+    /// <summary>Since replay format 2.</summary>
+    private const byte FlownByAutopilot = 2;
+
+    /// <summary>Seed (8 bytes), level (1), flags (1: fades in, 2: flown by the autopilot), the number of settings (1), then each setting's name (length, UTF-8) and value (4 bytes).</summary>
     internal byte[] Encode()
     {
         using var bytes = new MemoryStream();
         using var w = new BinaryWriter(bytes, Encoding.UTF8);
         w.Write(Seed);
         w.Write((byte)Level);
-        w.Write(FadeIn ? FadesIn : (byte)0);
+        w.Write((byte)((FadeIn ? FadesIn : 0) | (Autoplay ? FlownByAutopilot : 0)));
         w.Write((byte)Settings.Count);
         foreach ((string key, int value) in Settings)
         {
@@ -89,8 +113,11 @@ public sealed record ReplayStart(ulong Seed, int Level, bool FadeIn, IReadOnlyLi
         return bytes.ToArray();
     }
 
-    /// <summary>The start at the beginning of <paramref name="bytes"/>, with how many bytes it took; null with why when it does not read as one.</summary>
-    internal static ReplayStart? Decode(ReadOnlySpan<byte> bytes, out int length, out string? problem)
+    /// <summary>
+    /// The start at the beginning of <paramref name="bytes"/>, written in replay format <paramref name="format"/>,
+    /// with how many bytes it took; null with why when it does not read as one.
+    /// </summary>
+    internal static ReplayStart? Decode(ReadOnlySpan<byte> bytes, int format, out int length, out string? problem)
     {
         length = 0;
         var r = new SpanReader(bytes);
@@ -106,9 +133,17 @@ public sealed record ReplayStart(ulong Seed, int Level, bool FadeIn, IReadOnlyLi
             return null;
         }
 
-        if ((flags & ~FadesIn) != 0)
+        byte known = format >= 2 ? (byte)(FadesIn | FlownByAutopilot) : FadesIn;
+        if ((flags & ~known) != 0)
         {
             problem = "its start has flags this game does not know";
+            return null;
+        }
+
+        bool autoplay = (flags & FlownByAutopilot) != 0;
+        if (autoplay && level == 0)
+        {
+            problem = "it says the autopilot flew it from level select, where the autopilot never flies";
             return null;
         }
 
@@ -138,6 +173,6 @@ public sealed record ReplayStart(ulong Seed, int Level, bool FadeIn, IReadOnlyLi
 
         length = r.Position;
         problem = null;
-        return new ReplayStart(seed, level, (flags & FadesIn) != 0, settings);
+        return new ReplayStart(seed, level, (flags & FadesIn) != 0, settings) { Autoplay = autoplay };
     }
 }

@@ -6,6 +6,7 @@ using Hoverclaim.Meshes;
 using Hoverclaim.Platform;
 using Hoverclaim.Platform.Ui;
 using Hoverclaim.Playfield;
+using Hoverclaim.Replays;
 using Hoverclaim.Services;
 
 namespace Hoverclaim.Scenes;
@@ -13,7 +14,8 @@ namespace Hoverclaim.Scenes;
 /// <summary>
 /// The game scene: the craft, the playfield with its meshes, colour schemes and enemy templates, a
 /// camera that follows the craft and the status bar, and the autopilot when the session asks for it
-/// (<see cref="GameSession.Autoplay"/>). The playfield loads <see cref="GameSession.CurrentLevel"/> as it starts.
+/// (<see cref="GameSession.Autoplay"/>), or in the replay of its game the moves it recorded
+/// (<see cref="RecordedPilot"/>). The playfield loads <see cref="GameSession.CurrentLevel"/> as it starts.
 /// </summary>
 public static class MainGameScene
 {
@@ -86,7 +88,11 @@ public static class MainGameScene
         GPServices.AddTo(world); // signs the player in as the scene starts
         map.sceneFader = SceneServices.AddFader(world);
         TouchInput.AddTo(world); // last: it sends to the craft, which must be in the scene by now
-        if (world.Session.Autoplay)
+        if (world.Session is { Autoplay: true, AutoplayReplayed: true })
+        {
+            RecordedPilot.AddTo(world, craft);
+        }
+        else if (world.Session.Autoplay)
         {
             AutoPilot.AddTo(world, craft, map);
         }

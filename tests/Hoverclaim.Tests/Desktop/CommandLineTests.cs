@@ -105,8 +105,8 @@ public class CommandLineTests
         { ["--record", "a.hcreplay", "--record", "b.hcreplay"], "error: --record is given twice; give it once" },
         { ["--record", "game.hcreplay", "--hard"], "error: --hard only works with --headless or --screenshot FILE or --autoplay" },
         // The autopilot's moves are not input: its game is replayed by playing it again with the same seed.
-        { ["--autoplay", "--record", "game.hcreplay"], "error: --autoplay cannot be combined with --record" },
         { ["--autoplay", "--replay", "game.hcreplay"], "error: --autoplay cannot be combined with --replay" },
+        { ["--replay", "game.hcreplay", "--autoplay"], "error: --replay cannot be combined with --autoplay" },
         { ["--headless", "--record", "game.hcreplay"], "error: --headless needs --frames N, the number of frames to play" },
     };
 
@@ -148,11 +148,11 @@ public class CommandLineTests
                 "MODE: one of auto, on, off.",
                 "Only with --screenshot or --headless; without them, the command line is refused.",
                 "--headless", "--keys LIST", "--hard", "--first-run", "Only with --headless or --screenshot; without them, the command line is refused.",
-                "--autoplay", "Not with --demo or --keys or --record or --replay.", "Only with --headless or --screenshot or --autoplay; without them, the command line is refused.",
+                "--autoplay", "Not with --demo or --keys or --replay.", "With --record, the replay holds every move the autopilot sent", "Only with --headless or --screenshot or --autoplay; without them, the command line is refused.",
                 "KEY one of up, down, left, right, escape, tab, return, space", "Not with --screenshot or --antialias.", "Goes with no other option.",
                 "2 the screenshot, the sounds or the replay could not be written", "64 the command line could not be understood",
                 "65 the replay cannot be played", "66 the replay could not be read", "--record FILE", "--replay FILE",
-                "Not with --level or --seed or --hard or --first-run or --keys or --frames or --record or --screenshot or --demo.",
+                "Not with --level or --seed or --hard or --first-run or --keys or --frames or --record or --screenshot or --demo or --autoplay.",
                 "gameOver, gridChecksum.",
             ],
             ["--bench-render", "--dump-draws", "draw dump"]
@@ -206,6 +206,7 @@ public class CommandLineTests
         { false, ["--screenshot", Path.Combine(Path.GetTempPath(), "hoverclaim-never.png"), "--keys", "5:tab", "--record", Path.Combine(Path.GetTempPath(), "hoverclaim-never.hcreplay")] },
         { true, ["--bench-render", "--frames", "61", "--level", "90", "--antialias", "off", "--dump-draws", Path.Combine(Path.GetTempPath(), "hoverclaim-never.bin")] },
         { false, ["--autoplay", "--level", "12", "--hard", "--seed", "4"] },
+        { false, ["--autoplay", "--level", "3", "--record", Path.Combine(Path.GetTempPath(), "hoverclaim-never.hcreplay")] },
         { true, ["--antialias=auto", "--bench-render"] },
         { true, ["--screenshot", Path.Combine(Path.GetTempPath(), "hoverclaim-never.png"), "--level", "3", "--keys", "5:up", "--hard"] },
     };

@@ -1,14 +1,16 @@
 using System.Buffers.Binary;
 using System.Globalization;
 using System.Text.Json;
+using Hoverclaim.Replays;
 using Hoverclaim.Tests.Replays;
 
 namespace Hoverclaim.Tests.Desktop;
 
 /// <summary>
 /// <c>--record</c> and <c>--replay</c> with no window, run as a script would: a recorded run replays to
-/// the very summary it printed, a file that cannot be played is refused in one line with code 65 or 66,
-/// and a replay that cannot be written is refused before the game or leaves nothing behind.
+/// the very summary it printed, the autopilot's too (without it), a file that cannot be played is refused
+/// in one line with code 65 or 66, and a replay that cannot be written is refused before the game or
+/// leaves nothing behind.
 /// </summary>
 public sealed class ReplayRunTests : IDisposable
 {
@@ -60,13 +62,75 @@ public sealed class ReplayRunTests : IDisposable
         Assert.Equal(summary.RootElement.GetProperty("scene").GetString() == "MainGame" ? JsonValueKind.Number : JsonValueKind.Null, last.Value.ValueKind);
     }
 
+    /// <summary>Games of the autopilot's: a level it wins quickly, and one on hard.</summary>
+    public static TheoryData<string[]> Flown => new()
+    {
+        { ["--level", "2", "--seed", "3"] },
+        { ["--level", "5", "--hard", "--seed", "2"] },
+    };
+
+    [Theory]
+    [MemberData(nameof(Flown))]
+    public void The_autopilot_s_recorded_game_replays_without_it_to_the_summary_it_printed_field_by_field(string[] game)
+    {
+        string file = Path.Combine(folder, "flown.hcreplay");
+        DesktopHostProcess.Result recorded = Run(["--headless", "--autoplay", .. game, "--record", file]);
+        using JsonDocument flown = JsonDocument.Parse(LastLine(recorded));
+
+        DesktopHostProcess.Result first = Run("--replay", file, "--headless");
+        DesktopHostProcess.Result second = Run("--replay", file, "--headless");
+        using JsonDocument replayed = JsonDocument.Parse(LastLine(first));
+
+        Assert.Equal("cmLevelCompleted", flown.RootElement.GetProperty("state").GetString());
+        Assert.Equal(
+            flown.RootElement.EnumerateObject().Select(static p => $"{p.Name}: {p.Value.GetRawText()}"),
+            replayed.RootElement.EnumerateObject().Select(static p => $"{p.Name}: {p.Value.GetRawText()}"));
+        Assert.Equal(LastLine(first), LastLine(second));
+        Assert.Equal((string.Empty, string.Empty), (first.StdErr, second.StdErr));
+
+        RecordedGame kept = ReplayFile.Load(file, out _, out string why) ?? throw new InvalidOperationException(why);
+        Assert.True(kept.Start.Autoplay && kept.Frames.CommandCount > 0, "the replay holds no move of the autopilot's");
+    }
+
+    /// <summary>What is wrong with the moves kept in a replay of the autopilot's game, and the end of the line.</summary>
+    public static TheoryData<string, string> DamagedMoves => new()
+    {
+        { "a move renamed", "it is damaged (its frames hold the command '{move}#', which is no move of the craft)" },
+        { "a move naming no name", "it is damaged (the command at byte 9 uses name 7, but only 0 are defined)" },
+        { "a move before the first frame", "it is damaged (the command at byte 0 comes before the first frame began)" },
+    };
+
+    [Theory]
+    [MemberData(nameof(DamagedMoves))]
+    public void A_damaged_move_of_the_autopilot_s_is_refused_in_one_line_with_code_65(string kind, string why)
+    {
+        string good = Path.Combine(folder, "flown.hcreplay");
+        LastLine(Run("--headless", "--autoplay", "--level", "2", "--seed", "3", "--record", good));
+        byte[] bytes = File.ReadAllBytes(good);
+        string move = (ReplayFile.Load(good, out _, out string problem) ?? throw new InvalidOperationException(problem)).Frames.CommandNames[0];
+        byte[] damaged = kind switch
+        {
+            "a move renamed" => RecordedRun.WithNameMarred(bytes, move),
+            "a move naming no name" => RecordedRun.WithFrames(bytes, [3, 0, 0, 5, 1, 0x89, 0x88, 0x88, 0x3C, 18, 7]),
+            _ => RecordedRun.WithFrames(bytes, [18, 0, 3, 0, 0, 5, 1, 0x89, 0x88, 0x88, 0x3C]),
+        };
+        string file = Path.Combine(folder, "damaged.hcreplay");
+        File.WriteAllBytes(file, damaged);
+
+        DesktopHostProcess.Result run = Run("--replay", file, "--headless");
+
+        Assert.Equal(65, run.ExitCode);
+        Assert.Equal($"error: the replay {file} was not played: {why.Replace("{move}", move[..^1], StringComparison.Ordinal)}\n", run.StdErr);
+        Assert.Equal(string.Empty, run.StdOut);
+    }
+
     /// <summary>What the replay file is, whether the run has a window, the exit code, and the end of the line.</summary>
     public static TheoryData<string, bool, int, string> Refusals => new()
     {
         { "cut short", true, 65, "it is cut short (100 of its {length} bytes)" },
         { "flipped", true, 65, "it is damaged (its checksum does not match what it holds)" },
         { "foreign", true, 65, "it is not a Hoverclaim replay" },
-        { "newer", true, 65, "it was written by a newer Hoverclaim (replay format 2; this one reads format 1)" },
+        { "newer", true, 65, $"it was written by a newer Hoverclaim (replay format {ReplayFile.FormatVersion + 1}; this one reads format {ReplayFile.FormatVersion})" },
         { "other rules", true, 65, $"it was recorded under rules version {GameRules.Version + 1} and this game plays by version {GameRules.Version}, so it would play another game" },
         { "other rules", false, 65, $"it was recorded under rules version {GameRules.Version + 1} and this game plays by version {GameRules.Version}, so it would play another game" },
         { "missing", true, 66, "it does not exist" },
@@ -91,7 +155,7 @@ public sealed class ReplayRunTests : IDisposable
             case "cut short": File.WriteAllBytes(file, bytes[..100]); break;
             case "flipped": bytes[60] ^= 4; File.WriteAllBytes(file, bytes); break;
             case "foreign": File.WriteAllText(file, "{\"EasyMode\":1}"); break;
-            case "newer": BinaryPrimitives.WriteUInt16LittleEndian(bytes.AsSpan(8), 2); File.WriteAllBytes(file, bytes); break;
+            case "newer": BinaryPrimitives.WriteUInt16LittleEndian(bytes.AsSpan(8), ReplayFile.FormatVersion + 1); File.WriteAllBytes(file, bytes); break;
             case "other rules": File.WriteAllBytes(file, RecordedRun.Resealed(bytes, static b => BinaryPrimitives.WriteUInt32LittleEndian(b.AsSpan(10), GameRules.Version + 1))); break;
             case "folder": Directory.CreateDirectory(file); break;
             case "a link to a device": File.CreateSymbolicLink(file, "/dev/zero"); break;

@@ -96,11 +96,20 @@ public sealed class ReplayWindowTests : IDisposable
         Assert.Empty(replayed.Lines(Trace + "press"));
     }
 
-    [DisplayFact]
-    public void A_recorded_screenshot_run_replays_to_the_game_of_its_headless_twin()
+    /// <summary>A screenshot run's game, and what its summary shows.</summary>
+    public static TheoryData<string[], string> Shots => new()
+    {
+        { ["--level", "1", "--seed", "3", "--frames", "240", "--keys", "150:up,200:left"], "\"state\":\"cmMoveLeft\"" },
+
+        // The autopilot flying in the window: its moves are kept, and the replay needs no autopilot.
+        { ["--autoplay", "--level", "2", "--seed", "3", "--frames", "300"], "\"state\":\"cmLevelCompleted\"" },
+    };
+
+    [DisplayTheory]
+    [MemberData(nameof(Shots))]
+    public void A_recorded_screenshot_run_replays_to_the_game_of_its_headless_twin(string[] game, string shows)
     {
         string file = Path.Combine(folder, "shot.hcreplay");
-        string[] game = ["--level", "1", "--seed", "3", "--frames", "240", "--keys", "150:up,200:left"];
         DesktopHostProcess.Result shot = DesktopHostProcess.Run(["--screenshot", Path.Combine(folder, "shot.png"), .. game, "--record", file], new Dictionary<string, string?>(), Timeout);
         Assert.True(shot.ExitCode == 0, shot.StdErr);
 
@@ -109,6 +118,7 @@ public sealed class ReplayWindowTests : IDisposable
 
         Assert.Equal((0, 0), (replay.ExitCode, twin.ExitCode));
         Assert.Equal(twin.StdOut, replay.StdOut);
-        Assert.Contains("\"state\":\"cmMoveLeft\"", replay.StdOut, StringComparison.Ordinal);
+        Assert.Equal(string.Empty, replay.StdErr);
+        Assert.Contains(shows, replay.StdOut, StringComparison.Ordinal);
     }
 }

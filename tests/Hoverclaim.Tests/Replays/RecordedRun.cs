@@ -1,12 +1,14 @@
 using System.Buffers.Binary;
 using System.Globalization;
 using System.Text;
+using Hoverclaim.Autoplay;
 using Hoverclaim.Craft;
 using Hoverclaim.Platform;
 using Hoverclaim.Platform.Recording;
 using Hoverclaim.Playfield;
 using Hoverclaim.Replays;
 using Hoverclaim.Scenes;
+using Hoverclaim.Services;
 
 namespace Hoverclaim.Tests.Replays;
 
@@ -16,20 +18,36 @@ namespace Hoverclaim.Tests.Replays;
 /// </summary>
 internal static class RecordedRun
 {
-    /// <summary>A game about to start, recorded from its settings as they are; <paramref name="level"/> null opens level select.</summary>
-    public static HeadlessHost Record(ulong seed, int? level, bool fadeIn, SettingsStore settings)
+    /// <summary>A game about to start, recorded from its settings as they are; <paramref name="level"/> null opens level select (level 1 for the autopilot).</summary>
+    public static HeadlessHost Record(ulong seed, int? level, bool fadeIn, SettingsStore settings, bool autoplay = false)
     {
-        World world = Build(ReplayStart.Of(seed, level, fadeIn, settings), settings, record: true);
+        World world = Build(ReplayStart.Of(seed, level, fadeIn, settings, autoplay), settings, record: true);
         return new HeadlessHost(world);
+    }
+
+    /// <summary>The autopilot's game of <paramref name="level"/>, recorded and flown to its end (won, or over) as a headless run flies it.</summary>
+    public static HeadlessHost Flown(ulong seed, int level, SettingsStore settings)
+    {
+        HeadlessHost host = Record(seed, level, fadeIn: false, settings, autoplay: true);
+        while (host.Frame < AutoplayRun.DefaultFrameCap && !AutoplayRun.Ended(host.World.Session))
+        {
+            host.Step();
+        }
+
+        return host;
     }
 
     /// <summary>The world a replay of <paramref name="start"/> plays in: settings of its own, as the recorded game had them.</summary>
     public static World ForReplay(ReplayStart start) => Build(start, start.NewSettings(), record: false);
 
     /// <summary>Plays every frame of <paramref name="replay"/> into a world built from its start (with another seed when asked).</summary>
-    public static World Replay(RecordedGame replay, ulong? seed = null)
+    public static World Replay(RecordedGame replay, ulong? seed = null) =>
+        Replay(replay, seed is ulong other ? replay.Start with { Seed = other } : replay.Start);
+
+    /// <summary>Plays every frame of <paramref name="replay"/> into a world built from <paramref name="start"/>.</summary>
+    public static World Replay(RecordedGame replay, ReplayStart start)
     {
-        World world = ForReplay(seed is ulong other ? replay.Start with { Seed = other } : replay.Start);
+        World world = ForReplay(start);
         var player = new FramePlayer(replay.Frames);
         while (!player.Done)
         {
@@ -54,6 +72,33 @@ internal static class RecordedRun
         change(copy);
         BinaryPrimitives.WriteUInt32LittleEndian(copy.AsSpan(copy.Length - 4), Crc32.Of(copy.AsSpan(0, copy.Length - 4)));
         return copy;
+    }
+
+    /// <summary>The file with the last letter of the name <paramref name="name"/> (defined in its frames) made '#', its checksum made right.</summary>
+    public static byte[] WithNameMarred(byte[] file, string name)
+    {
+        byte[] entry = [6, (byte)Encoding.UTF8.GetByteCount(name), .. Encoding.UTF8.GetBytes(name)];
+        int at = file.AsSpan().IndexOf(entry);
+        Assert.True(at > 0, $"the name '{name}' is not in the file");
+        return Resealed(file, b => b[at + entry.Length - 1] = (byte)'#');
+    }
+
+    /// <summary>
+    /// The file with its frames put in place by <paramref name="frames"/> (said to be one frame), its
+    /// length and checksum made right: what a writer with a fault in its frames would leave.
+    /// </summary>
+    public static byte[] WithFrames(byte[] file, byte[] frames)
+    {
+        const int FixedBytes = 18;
+        int format = BinaryPrimitives.ReadUInt16LittleEndian(file.AsSpan(8));
+        Assert.NotNull(ReplayStart.Decode(file.AsSpan(FixedBytes), format, out int startLength, out _));
+        int at = FixedBytes + startLength;
+        int was = (int)BinaryPrimitives.ReadUInt32LittleEndian(file.AsSpan(at + 4));
+        byte[] made = [.. file[..at], .. new byte[8], .. frames, .. file[(at + 8 + was)..]];
+        BinaryPrimitives.WriteUInt32LittleEndian(made.AsSpan(14), (uint)made.Length);
+        BinaryPrimitives.WriteUInt32LittleEndian(made.AsSpan(at), 1);
+        BinaryPrimitives.WriteUInt32LittleEndian(made.AsSpan(at + 4), (uint)frames.Length);
+        return Resealed(made, static _ => { });
     }
 
     /// <summary>
@@ -98,8 +143,15 @@ internal static class RecordedRun
         if (record)
         {
             ReplayFile.StartRecording(world, start);
+            world.Session.Autoplay = start.Autoplay;
+        }
+        else
+        {
+            start.Prepare(world);
         }
 
+        // As the hosts do for a game on settings of its own: its scores stay on a board in memory.
+        LocalGameServices.Install(world, filePath: null, debugLinesAllowed: false);
         GameSetup.RegisterScenes(world, start.FadeIn);
         if (start.Level > 0)
         {

@@ -1,4 +1,5 @@
 using System.Buffers.Binary;
+using System.Globalization;
 using Hoverclaim.Platform;
 using Hoverclaim.Platform.Recording;
 using Hoverclaim.Playfield;
@@ -111,8 +112,8 @@ public sealed class ReplayFileTests : IDisposable
     /// <summary>A change to the file, whether its checksum is made right after it, and what the refusal says.</summary>
     public static TheoryData<string, bool, string> Changed => new()
     {
-        { "format 2", false, "it was written by a newer Hoverclaim (replay format 2; this one reads format 1)" },
-        { "format 65535", true, "it was written by a newer Hoverclaim (replay format 65535; this one reads format 1)" },
+        { "a newer format", false, $"it was written by a newer Hoverclaim (replay format {ReplayFile.FormatVersion + 1}; this one reads format {ReplayFile.FormatVersion})" },
+        { "format 65535", true, $"it was written by a newer Hoverclaim (replay format 65535; this one reads format {ReplayFile.FormatVersion})" },
         { "format 0", true, "it is damaged (replay format 0 was never written)" },
         { "rules up", true, $"it was recorded under rules version {GameRules.Version + 1} and this game plays by version {GameRules.Version}, so it would play another game" },
         { "rules down", true, $"it was recorded under rules version {GameRules.Version - 1} and this game plays by version {GameRules.Version}, so it would play another game" },
@@ -135,7 +136,7 @@ public sealed class ReplayFileTests : IDisposable
         {
             switch (change)
             {
-                case "format 2": BinaryPrimitives.WriteUInt16LittleEndian(b.AsSpan(8), 2); break;
+                case "a newer format": BinaryPrimitives.WriteUInt16LittleEndian(b.AsSpan(8), ReplayFile.FormatVersion + 1); break;
                 case "format 65535": BinaryPrimitives.WriteUInt16LittleEndian(b.AsSpan(8), 65535); break;
                 case "format 0": BinaryPrimitives.WriteUInt16LittleEndian(b.AsSpan(8), 0); break;
                 case "rules up": BinaryPrimitives.WriteUInt32LittleEndian(b.AsSpan(10), GameRules.Version + 1); break;
@@ -166,6 +167,64 @@ public sealed class ReplayFileTests : IDisposable
         Assert.Equal(why, Refused(changed));
     }
 
+    /// <summary>A replay of the autopilot winning level 2 (a few hundred frames), with the moves it sent.</summary>
+    private static RecordedGame Flown(out byte[] file)
+    {
+        var settings = new SettingsStore();
+        BaseMap.MarkHelpSeen(settings);
+        file = ReplayFile.Bytes(RecordedRun.Flown(3, 2, settings).World);
+        return RecordedRun.Reread(file);
+    }
+
+    /// <summary>A change to a replay of the autopilot's game, with its checksum made right, and what the refusal says ({n}: its commands, {move}: the first move it names).</summary>
+    public static TheoryData<string, string> FlownChanged => new()
+    {
+        { "the autopilot's flag cleared", "it is damaged (its frames hold {n} of the autopilot's commands, but the autopilot did not fly its game)" },
+        { "level select", "it is damaged (it says the autopilot flew it from level select, where the autopilot never flies)" },
+        { "a move renamed", "it is damaged (its frames hold the command '{move}#', which is no move of the craft)" },
+        { "format 1", "it is damaged (its start has flags this game does not know)" },
+        { "format 1, the flag cleared", "it is damaged (its frames hold commands, which replay format 1 never wrote)" },
+    };
+
+    [Theory]
+    [MemberData(nameof(FlownChanged))]
+    public void A_replay_of_the_autopilot_s_game_with_moves_it_never_sent_is_refused_with_what_is_wrong(string change, string why)
+    {
+        RecordedGame flown = Flown(out byte[] file);
+        string move = flown.Frames.CommandNames[0];
+
+        byte[] changed = change == "a move renamed" ? RecordedRun.WithNameMarred(file, move) : RecordedRun.Resealed(file, b =>
+        {
+            switch (change)
+            {
+                case "the autopilot's flag cleared": b[FixedBytes + 9] &= unchecked((byte)~2); break;
+                case "level select": b[FixedBytes + 8] = 0; break;
+                case "format 1": BinaryPrimitives.WriteUInt16LittleEndian(b.AsSpan(8), 1); break;
+                case "format 1, the flag cleared": BinaryPrimitives.WriteUInt16LittleEndian(b.AsSpan(8), 1); b[FixedBytes + 9] &= unchecked((byte)~2); break;
+            }
+        });
+
+        string expected = why.Replace("{n}", flown.Frames.CommandCount.ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal)
+            .Replace("{move}", move[..^1], StringComparison.Ordinal);
+        Assert.Equal(expected, Refused(changed));
+    }
+
+    [Fact]
+    public void A_replay_of_format_1_is_read_and_played_as_it_always_was()
+    {
+        // Format 2 only added the autopilot's game; a file of format 1 holds neither its flag nor its moves.
+        (byte[] file, _) = Small();
+        byte[] first = RecordedRun.Resealed(file, static b => BinaryPrimitives.WriteUInt16LittleEndian(b.AsSpan(8), 1));
+
+        RecordedGame now = RecordedRun.Reread(file);
+        RecordedGame then = RecordedRun.Reread(first);
+
+        Assert.Equal((now.Start.Seed, now.Start.Level, now.Start.FadeIn, false), (then.Start.Seed, then.Start.Level, then.Start.FadeIn, then.Start.Autoplay));
+        Assert.Equal(now.Start.Settings, then.Start.Settings);
+        Assert.Equal((now.Frames.FrameCount, 0), (then.Frames.FrameCount, then.Frames.CommandCount));
+        Assert.Equal(RecordedRun.Fingerprint(RecordedRun.Replay(now)), RecordedRun.Fingerprint(RecordedRun.Replay(then)));
+    }
+
     /// <summary>Frames as a faulty writer might leave them, and what the check says.</summary>
     public static TheoryData<byte[], string> BadFrames => new()
     {
@@ -180,6 +239,14 @@ public sealed class ReplayFileTests : IDisposable
         { [3, 0x80, 0x80, 0x80, 0x80, 0x80, 0], "entry at byte 0 of the frames is not one this game writes" },
         { [3, 0, 0, 17, 0, 9, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0], "entry at byte 3 of the frames is not one this game writes" },
         { [3, 0, 0, 14, 0x80, 0x80, 0x04, 1, 0, 0, 0, 0], "entry at byte 3 of the frames is not one this game writes" },
+
+        // The commands a game sends in a step follow that step's entry, and name what was defined.
+        { [6, 2, (byte)'U', (byte)'p', 18, 0], "the command at byte 4 comes before the first frame began" },
+        { [3, 0, 0, 6, 2, (byte)'U', (byte)'p', 18, 0, 5, 2], "the command at byte 7 comes before its frame's step" },
+        { [3, 0, 0, 5, 1, 0x89, 0x88, 0x88, 0x3C, 18, 0], "the command at byte 9 uses name 0, but only 0 are defined" },
+        { [3, 0, 0, 6, 1, (byte)'a', 7, 0, 5, 1, 0x89, 0x88, 0x88, 0x3C, 18, 7], "the command at byte 14 uses name 7, but only 1 are defined" },
+        { [3, 0, 0, 5, 1, 0x89, 0x88, 0x88, 0x3C, 18], "entry at byte 9 of the frames is not one this game writes" },
+        { [3, 0, 0, 5, 1, 0x89, 0x88, 0x88, 0x3C, 6, 2, (byte)'U', (byte)'p'], "the last frame has no step" },
     };
 
     [Theory]

@@ -2,9 +2,9 @@ namespace Hoverclaim.Platform.Recording;
 
 /// <summary>
 /// Plays a recording's frames into a world: each frame's input through an input routing of its own, in
-/// the order it was received, then the world's step with the frame time it had. A world built as the
-/// recorded one was (same seed, same settings, same first scene) then plays the same game, frame for
-/// frame. Allocates nothing per frame.
+/// the order it was received, then the world's step with the frame time it had and the commands the game
+/// sent in it (<see cref="World.ReplayedCommands"/>). A world built as the recorded one was (same seed,
+/// same settings, same first scene) then plays the same game, frame for frame. Allocates nothing per frame.
 /// </summary>
 public sealed class FramePlayer
 {
@@ -46,6 +46,7 @@ public sealed class FramePlayer
             switch (e.Token)
             {
                 case FrameToken.Step or FrameToken.StepSame:
+                    TakeCommands(world);
                     world.Step(tape.FrameTime(Played++));
                     return;
                 case FrameToken.Begin:
@@ -92,6 +93,21 @@ public sealed class FramePlayer
         }
 
         throw new InvalidOperationException("the frames ended inside a frame, which the tape's check rules out");
+    }
+
+    /// <summary>Hands the world the commands sent in the step just read: the entries after it, up to the next frame's.</summary>
+    private void TakeCommands(World world)
+    {
+        FrameReader ahead = reader;
+        while (ahead.TryNext(out FrameEntry e) && e.Token is FrameToken.Command or FrameToken.Name)
+        {
+            if (e.Token == FrameToken.Command)
+            {
+                world.ReplayCommand(tape.Names[e.A]);
+            }
+
+            reader = ahead;
+        }
     }
 
     /// <summary>

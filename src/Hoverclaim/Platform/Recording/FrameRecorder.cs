@@ -3,8 +3,9 @@ using System.Text;
 namespace Hoverclaim.Platform.Recording;
 
 /// <summary>
-/// Writes down, as they happen, every call a world's input routing receives and the frame time of every
-/// step (<see cref="World.Recorder"/>): everything a replay needs, beside where the game started
+/// Writes down, as they happen, every call a world's input routing receives, the frame time of every
+/// step and every command the game sends during a step that is not input (<see cref="World.Recorder"/>,
+/// <see cref="World.RecordCommand"/>): everything a replay needs, beside where the game started
 /// (<see cref="Header"/>), to play the same frames again. It lives in memory, in blocks of
 /// <see cref="BlockBytes"/> made as they fill (a frame costs a few bytes, so a block lasts minutes), and
 /// nothing is allocated per frame. Only whole frames count: what a frame had received when the recording
@@ -17,7 +18,7 @@ public sealed class FrameRecorder
     /// <summary>The recording stops growing once its frames take this much (days of play): the game goes on unrecorded.</summary>
     public const int MaxBytes = 64 * 1024 * 1024;
 
-    /// <summary>The longest key name that can be recorded, in UTF-8 bytes.</summary>
+    /// <summary>The longest key or command name that can be recorded, in UTF-8 bytes.</summary>
     public const int MaxNameBytes = 255;
 
     private readonly List<byte[]> blocks = new(16);
@@ -93,20 +94,19 @@ public sealed class FrameRecorder
 
     internal void EndFrame() => Put(FrameToken.End);
 
-    internal void Key(string name, bool down)
+    internal void Key(string name, bool down) => Named(down ? FrameToken.KeyDown : FrameToken.KeyUp, name);
+
+    /// <summary>
+    /// A command the game sent during the world's step: it follows the step's entry, and belongs to that
+    /// frame, which was whole at its step and stays whole with it.
+    /// </summary>
+    internal void Command(string name)
     {
-        if (Full)
+        Named(FrameToken.Command, name);
+        if (!Full)
         {
-            return;
+            whole = length;
         }
-
-        if (!names.TryGetValue(name, out int number))
-        {
-            number = DefineName(name);
-        }
-
-        Put(down ? FrameToken.KeyDown : FrameToken.KeyUp);
-        PutWhole((uint)number);
     }
 
     internal void Pointer(FrameToken kind, Vec2 windowPixel)
@@ -186,11 +186,28 @@ public sealed class FrameRecorder
 
     // ---- bytes ----------------------------------------------------------------------------------
 
+    /// <summary>An entry that carries the number of a name, defining the name first when it is new.</summary>
+    private void Named(FrameToken token, string name)
+    {
+        if (Full)
+        {
+            return;
+        }
+
+        if (!names.TryGetValue(name, out int number))
+        {
+            number = DefineName(name);
+        }
+
+        Put(token);
+        PutWhole((uint)number);
+    }
+
     private int DefineName(string name)
     {
         if (Encoding.UTF8.GetByteCount(name) is var count && (count == 0 || count > MaxNameBytes))
         {
-            throw new ArgumentException($"a key name of {count} UTF-8 bytes cannot be recorded (1 to {MaxNameBytes})", nameof(name));
+            throw new ArgumentException($"a name of {count} UTF-8 bytes cannot be recorded (1 to {MaxNameBytes})", nameof(name));
         }
 
         Span<byte> utf8 = stackalloc byte[MaxNameBytes];

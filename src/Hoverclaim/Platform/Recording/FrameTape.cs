@@ -4,22 +4,30 @@ namespace Hoverclaim.Platform.Recording;
 
 /// <summary>
 /// The frames of a recording (what <see cref="FrameRecorder"/> wrote), read and checked whole before a
-/// frame is played: every entry is known and complete, every key name defined before it is used, no
-/// event comes before the routing's first frame began, and the stream ends with a step. A
-/// <see cref="FramePlayer"/> plays it.
+/// frame is played: every entry is known and complete, every name defined before it is used, no event
+/// comes before the routing's first frame began, a command comes only in a step (after the step's entry),
+/// and the stream ends with a step. A <see cref="FramePlayer"/> plays it.
 /// </summary>
 public sealed class FrameTape
 {
     private readonly float[] frameTimes;
 
-    private FrameTape(byte[] bytes, string[] names, float[] frameTimes)
+    private FrameTape(byte[] bytes, string[] names, float[] frameTimes, string[] commandNames, int commandCount)
     {
         Bytes = bytes;
         Names = names;
         this.frameTimes = frameTimes;
+        CommandNames = commandNames;
+        CommandCount = commandCount;
     }
 
     public int FrameCount => frameTimes.Length;
+
+    /// <summary>The commands the game sent during the recorded steps (<see cref="World.RecordCommand"/>).</summary>
+    public int CommandCount { get; }
+
+    /// <summary>Every name those commands used, once each, in the order first sent: for the game to check that it knows them.</summary>
+    public IReadOnlyList<string> CommandNames { get; }
 
     internal byte[] Bytes { get; }
 
@@ -34,9 +42,14 @@ public sealed class FrameTape
         ArgumentNullException.ThrowIfNull(bytes);
         var names = new List<string>();
         var times = new List<float>();
+        var commandNames = new List<string>();
+        int commands = 0;
         var reader = new FrameReader(bytes);
         bool begun = false;
         bool inFrame = false;
+
+        // Since the last step, nothing but the commands sent in it (and the names they define).
+        bool inStep = false;
         var strict = new UTF8Encoding(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
         while (!reader.AtEnd)
         {
@@ -58,6 +71,7 @@ public sealed class FrameTape
 
                     times.Add(e.Token == FrameToken.Step ? e.X : times[^1]);
                     inFrame = false;
+                    inStep = true;
                     continue;
                 case FrameToken.Name:
                     try
@@ -71,6 +85,27 @@ public sealed class FrameTape
                     }
 
                     inFrame = true;
+                    continue;
+                case FrameToken.Command:
+                    if (!inStep)
+                    {
+                        problem = begun ? $"the command at byte {at} comes before its frame's step" : $"the command at byte {at} comes before the first frame began";
+                        return null;
+                    }
+
+                    if (e.A >= names.Count)
+                    {
+                        problem = $"the command at byte {at} uses name {e.A}, but only {names.Count} are defined";
+                        return null;
+                    }
+
+                    commands++;
+                    if (!commandNames.Contains(names[e.A]))
+                    {
+                        commandNames.Add(names[e.A]);
+                    }
+
+                    inFrame = false;
                     continue;
                 case FrameToken.Begin:
                     begun = true;
@@ -90,6 +125,7 @@ public sealed class FrameTape
             }
 
             inFrame = true;
+            inStep = false;
         }
 
         if (inFrame)
@@ -99,7 +135,7 @@ public sealed class FrameTape
         }
 
         problem = null;
-        return new FrameTape(bytes, [.. names], [.. times]);
+        return new FrameTape(bytes, [.. names], [.. times], [.. commandNames], commands);
     }
 }
 
@@ -151,7 +187,7 @@ internal struct FrameReader(byte[] bytes)
                 b = n;
                 Position += n;
                 break;
-            case FrameToken.KeyDown or FrameToken.KeyUp:
+            case FrameToken.KeyDown or FrameToken.KeyUp or FrameToken.Command:
                 if (!TryWhole(out uint number) || number > int.MaxValue)
                 {
                     return false;

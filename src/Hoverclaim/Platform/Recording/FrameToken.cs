@@ -1,9 +1,10 @@
 namespace Hoverclaim.Platform.Recording;
 
 /// <summary>
-/// What one entry of a recorded frame stream says: one call the input routing received, or the step that
-/// ends a frame. An entry is this byte and what it carries; whole numbers are LEB128 (signed ones
-/// zigzagged first), floats their four IEEE bytes, little-endian, so a float comes back bit for bit.
+/// What one entry of a recorded frame stream says: one call the input routing received, the step that
+/// ends a frame, or a command the game sent during that step. An entry is this byte and what it carries;
+/// whole numbers are LEB128 (signed ones zigzagged first), floats their four IEEE bytes, little-endian,
+/// so a float comes back bit for bit.
 /// The numbers are part of the replay format: a new kind gets a new number, and none is reused.
 /// </summary>
 internal enum FrameToken : byte
@@ -23,7 +24,7 @@ internal enum FrameToken : byte
     /// <summary>The routing ended a frame.</summary>
     End = 5,
 
-    /// <summary>A key name used for the first time: its UTF-8 length (1 to 255) and bytes follow; names are numbered in order from 0.</summary>
+    /// <summary>A name (of a key or a command) used for the first time: its UTF-8 length (1 to 255) and bytes follow; names are numbered in order from 0.</summary>
     Name = 6,
 
     /// <summary>A key went down: the number of its name follows.</summary>
@@ -54,4 +55,11 @@ internal enum FrameToken : byte
 
     /// <summary>A touch given as it is: finger (signed), phase (one byte), then position x, y and delta x, y as floats.</summary>
     Touch = 17,
+
+    /// <summary>
+    /// The game sent a command of its own during the frame's step, one that is not input (a bot's move):
+    /// the number of its name follows (names are shared with the keys). Follows the step's entry, in the
+    /// order the commands were sent; what a command means is the game's.
+    /// </summary>
+    Command = 18,
 }

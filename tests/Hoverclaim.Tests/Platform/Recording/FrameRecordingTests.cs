@@ -52,10 +52,62 @@ public class FrameRecordingTests
         private static string N(float f) => f.ToString("R", CultureInfo.InvariantCulture);
     }
 
-    /// <summary>A world with two buttons, a text field and the probe; the same every time it is made.</summary>
-    private static (World World, Probe Probe) Rig(bool writing = true)
+    /// <summary>
+    /// Sends commands of its own in its step, as a bot would, and acts on them: none in some steps, one or
+    /// several in others, one named as a key is; in a replay it acts on those the replay gives back instead.
+    /// </summary>
+    private sealed class Commander : Behaviour
+    {
+        private static readonly string[][] Sends = [[], ["Up"], ["up", "Stop", "Up"], ["Left"]];
+
+        public bool Replaying { get; init; }
+
+        /// <summary>False keeps the lines from being made (a test of allocations).</summary>
+        public bool Writing { get; init; } = true;
+
+        public List<string> Acted { get; } = [];
+
+        public int Count { get; private set; }
+
+        public override void OnFrameStep(float dt)
+        {
+            long frame = Game.Time.frameCount;
+            if (Replaying)
+            {
+                foreach (string command in Game.ReplayedCommands)
+                {
+                    Act(frame, command);
+                }
+
+                return;
+            }
+
+            foreach (string command in Sends[frame % Sends.Length])
+            {
+                Game.RecordCommand(command);
+                Act(frame, command);
+            }
+        }
+
+        private void Act(long frame, string command)
+        {
+            Count++;
+            if (Writing)
+            {
+                Acted.Add($"frame {frame}: {command}");
+            }
+        }
+    }
+
+    /// <summary>A world with two buttons, a text field and the probe (and a commander, given one); the same every time it is made.</summary>
+    private static (World World, Probe Probe) Rig(bool writing = true, Commander? commander = null)
     {
         World world = TestWorld.Create();
+        if (commander != null)
+        {
+            world.Create("Commander").AddComponent(commander);
+        }
+
         world.Ui.ArrowKeysMoveFocus = false;
         GameObject probed = world.Create("Probe");
         Probe probe = probed.AddComponent(new Probe { Writing = writing });
@@ -305,6 +357,67 @@ public class FrameRecordingTests
 
         FrameTape tape = FrameTape.Parse(Bytes(recorder), out _)!;
         (World played, _) = Rig(writing: false);
+        var player = new FramePlayer(tape);
+        Allocations.AssertNoneOnceWarm(() =>
+        {
+            for (int i = 0; i < 40; i++)
+            {
+                player.PlayFrame(played);
+            }
+        });
+    }
+
+    [Fact]
+    public void Commands_sent_in_a_step_come_back_in_the_same_step_in_the_order_sent_among_the_input()
+    {
+        var sender = new Commander();
+        (World world, Probe seen) = Rig(commander: sender);
+        var recorder = new FrameRecorder([]);
+        world.Recorder = recorder;
+        var host = new HeadlessHost(world);
+        Runs["keys held, tapped and let go within one frame"](host);
+        Runs["clicks, a drag as a touch, a press that leaves its button, a release never heard"](host);
+        host.Step(3);
+
+        FrameTape? tape = FrameTape.Parse(Bytes(recorder), out string? problem);
+        Assert.True(tape != null, problem);
+        var receiver = new Commander { Replaying = true };
+        (World played, Probe replayed) = Rig(commander: receiver);
+        var player = new FramePlayer(tape);
+        while (!player.Done)
+        {
+            player.PlayFrame(played);
+        }
+
+        // Every one, those of the last step too: a step's commands belong to its frame, which was whole at the step.
+        Assert.Equal(sender.Count, tape.CommandCount);
+        Assert.Equal(["Up", "up", "Stop", "Left"], tape.CommandNames);
+        Assert.Equal(sender.Acted, receiver.Acted);
+        Assert.Equal(seen.Lines, replayed.Lines);
+        Assert.True(world.ReplayedCommands.IsEmpty);
+
+        // Only the step itself sends one: it is written down where it was sent, and nowhere else.
+        Assert.Throws<InvalidOperationException>(() => world.RecordCommand("Up"));
+    }
+
+    [Fact]
+    public void Recording_and_replaying_commands_allocate_nothing_once_warm()
+    {
+        var sender = new Commander { Writing = false };
+        (World world, _) = Rig(writing: false, commander: sender);
+        var recorder = new FrameRecorder([]);
+        world.Recorder = recorder;
+        var host = new HeadlessHost(world);
+        host.Step(8);
+        Allocations.AssertNoneOnceWarm(() => host.Step(40));
+
+        // Played back: a tape long enough for many windows.
+        (World source, _) = Rig(writing: false, commander: new Commander { Writing = false });
+        var lengthy = new FrameRecorder([]);
+        source.Recorder = lengthy;
+        new HeadlessHost(source).Step(16_000);
+        FrameTape tape = FrameTape.Parse(Bytes(lengthy), out _)!;
+        (World played, _) = Rig(writing: false, commander: new Commander { Replaying = true, Writing = false });
         var player = new FramePlayer(tape);
         Allocations.AssertNoneOnceWarm(() =>
         {
