@@ -8,7 +8,9 @@ namespace Hoverclaim.Desktop;
 /// Turns the window's keyboard and mouse into the game's input each frame, in the order things
 /// happened: the window's own keys first (Alt+Enter and F11 for full screen, F9 for a screenshot),
 /// then named keys, typed characters for the focused text field, and the left mouse button through
-/// <see cref="InputRouter"/> (the UI pointer, or one touch where the UI does not take the press).
+/// <see cref="InputRouter"/> (the UI pointer, or one touch where the UI does not take the press). A key
+/// the game has no name for (Ctrl, Alt, Insert, the function keys but the window's own) reaches it as
+/// the name "other", so that it still counts as a key pressed.
 /// </summary>
 /// <remarks>
 /// The events come from the window's callbacks where <see cref="GlfwEventHook"/> can reach them, so a
@@ -22,10 +24,18 @@ internal sealed class InputPump
     public const string TraceVariable = "HOVERCLAIM_TRACE_INPUT";
     public const string SourceVariable = "HOVERCLAIM_INPUT";
 
+    /// <summary>The name every key without one of its own goes by.</summary>
+    public const string OtherKeyName = "other";
+
+    /// <summary>Room for every key code raylib has (the highest is 348).</summary>
+    private const int KeyCodes = 512;
+
     private static readonly (string Name, KeyboardKey Key)[] KeyMap = BuildKeyMap();
 
-    /// <summary>Every name once, in the order of <see cref="KeyMap"/>.</summary>
-    private static readonly string[] Names = DistinctNames();
+    /// <summary>Every name once, in the order of <see cref="KeyMap"/>, then <see cref="OtherKeyName"/>.</summary>
+    private static readonly string[] Names = [.. DistinctNames(), OtherKeyName];
+
+    private static readonly int OtherName = Names.Length - 1;
 
     /// <summary>For each entry of <see cref="KeyMap"/>, the index of its name in <see cref="Names"/>.</summary>
     private static readonly int[] NameOfKey = Array.ConvertAll(KeyMap, static m => Array.IndexOf(Names, m.Name));
@@ -42,6 +52,9 @@ internal sealed class InputPump
 
     /// <summary>For each name, how many of its keys are down.</summary>
     private readonly int[] keysDownPerName = new int[Names.Length];
+
+    /// <summary>By key code, whether a key without a name of its own is down.</summary>
+    private readonly bool[] otherDown = new bool[KeyCodes];
 
     private int eventCount;
     private bool started;
@@ -138,7 +151,8 @@ internal sealed class InputPump
                     router.PointerMove(at);
                     break;
                 case WindowEventKind.Button when e.Code == (int)MouseButton.Left && e.Action == WindowEvent.Pressed:
-                    TracePress(router.PointerDown(at));
+                    bool heldBack = world.Input.holdBack;
+                    TracePress(router.PointerDown(at), heldBack);
                     break;
                 case WindowEventKind.Button when e.Code == (int)MouseButton.Left && e.Action == WindowEvent.Released:
                     TraceClick(router.PointerUp(at));
@@ -147,6 +161,7 @@ internal sealed class InputPump
                     router.Cancel(ReportsFocusLoss);
                     Array.Clear(keyDown);
                     Array.Clear(keysDownPerName);
+                    Array.Clear(otherDown);
                     break;
             }
         }
@@ -274,13 +289,25 @@ internal sealed class InputPump
         }
 
         bool down = e.Action == WindowEvent.Pressed;
+        bool named = false;
         for (int i = 0; i < KeyMap.Length; i++)
         {
-            if (KeyMap[i].Key == key && keyDown[i] != down)
+            if (KeyMap[i].Key == key)
             {
-                keyDown[i] = down;
-                SetName(NameOfKey[i], down);
+                named = true;
+                if (keyDown[i] != down)
+                {
+                    keyDown[i] = down;
+                    SetName(NameOfKey[i], down);
+                }
             }
+        }
+
+        // F9, F11 and F12 are the window's (the screenshot, full screen, raylib's own capture).
+        if (!named && key is not (KeyboardKey.F9 or KeyboardKey.F11 or KeyboardKey.F12) && (uint)key < KeyCodes && otherDown[(int)key] != down)
+        {
+            otherDown[(int)key] = down;
+            SetName(OtherName, down);
         }
     }
 
@@ -333,6 +360,15 @@ internal sealed class InputPump
             }
         }
 
+        for (int code = 0; code < KeyCodes; code++)
+        {
+            if (otherDown[code] && !Raylib.IsKeyDown((KeyboardKey)code))
+            {
+                otherDown[code] = false;
+                SetName(OtherName, false);
+            }
+        }
+
         if (router.PointerIsDown && !Raylib.IsMouseButtonDown(MouseButton.Left))
         {
             System.Numerics.Vector2 mouse = Raylib.GetMousePosition();
@@ -359,11 +395,11 @@ internal sealed class InputPump
         }
     }
 
-    private void TracePress(bool onUi)
+    private void TracePress(bool onUi, bool heldBack)
     {
         if (Trace)
         {
-            Log.Info($"input trace: frame {frame}: press {(onUi ? "on the UI" : "as a touch")}");
+            Log.Info($"input trace: frame {frame}: press {(heldBack ? "held back" : onUi ? "on the UI" : "as a touch")}");
         }
     }
 

@@ -6,7 +6,8 @@ namespace Hoverclaim.Desktop;
 /// Where the window's own events cannot be heard (see <see cref="GlfwEventHook"/>), reads raylib's
 /// state once a frame and writes it down as events. raylib keeps the state of each button at a frame,
 /// so a mouse click or a chord pressed and let go between two frames is missed here; a key pressed
-/// and let go still shows, through raylib's queue of key presses.
+/// and let go still shows, through raylib's queue of key presses. A key outside the watched ones shows
+/// only as it goes down, as a press and a release within the frame.
 /// </summary>
 internal sealed class PolledWindowEvents
 {
@@ -22,7 +23,7 @@ internal sealed class PolledWindowEvents
     }
 
     /// <summary>The most events one frame can give.</summary>
-    public int MaxEvents => (2 * watched.Length) + 3;
+    public int MaxEvents => (2 * watched.Length) + (2 * MaxQueuedPresses) + 3;
 
     /// <summary>Writes this frame's events into <paramref name="into"/> and returns how many.</summary>
     public int Read(Span<WindowEvent> into)
@@ -68,6 +69,16 @@ internal sealed class PolledWindowEvents
         }
 
         int mods = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt) ? WindowEvent.AltMod : 0;
+        for (int i = 0; i < pressCount; i++)
+        {
+            KeyboardKey key = presses[i];
+            if (!watched.AsSpan().Contains(key))
+            {
+                into[n++] = new WindowEvent(WindowEventKind.Key, (int)key, WindowEvent.Pressed, mods, 0, 0);
+                into[n++] = new WindowEvent(WindowEventKind.Key, (int)key, WindowEvent.Released, mods, 0, 0);
+            }
+        }
+
         foreach (KeyboardKey key in watched)
         {
             bool pressed = Raylib.IsKeyPressed(key) || presses.AsSpan(0, pressCount).Contains(key);

@@ -102,6 +102,12 @@ public sealed class GameSession
     /// </summary>
     public bool AutoplayReplayed;
 
+    /// <summary>
+    /// The attract demo playing now, with the player's game it set aside, or null: from the moment level
+    /// select starts it until level select opens again.
+    /// </summary>
+    public AttractDemo? AttractDemo;
+
     /// <summary>1 = sound effects on, 0 = off; read from the settings by the effect player.</summary>
     public int SoundOn = 1;
 
@@ -160,6 +166,35 @@ public sealed class GameSession
         FadeInProgress = false;
         IsGameCompleted = false;
         Deaths.Clear();
+    }
+
+    /// <summary>
+    /// Puts this game where <paramref name="other"/>'s stands: every value <see cref="Reset"/> puts back,
+    /// the deaths by cause included, is taken from it; how the game runs and the parts of the scene stay.
+    /// </summary>
+    public void TakeGame(GameSession other)
+    {
+        ArgumentNullException.ThrowIfNull(other);
+        TimeLeft = other.TimeLeft;
+        TimeTotal = other.TimeTotal;
+        Score = other.Score;
+        State = other.State;
+        EnemySpeed = other.EnemySpeed;
+        PlayerSpeed = other.PlayerSpeed;
+        CameraSlope = other.CameraSlope;
+        PlayerTime = other.PlayerTime;
+        PlayerLife = other.PlayerLife;
+        PlayerScoreBonus = other.PlayerScoreBonus;
+        Settings = other.Settings;
+        Acceleration = other.Acceleration;
+        eSpeed = other.eSpeed;
+        StopLogic = other.StopLogic;
+        CurrentLevel = other.CurrentLevel;
+        LevelReached = other.LevelReached;
+        PendingMessage = other.PendingMessage;
+        FadeInProgress = other.FadeInProgress;
+        IsGameCompleted = other.IsGameCompleted;
+        Deaths.CopyFrom(other.Deaths);
     }
 
     /// <summary>Ends every running bonus and drops every pending amount.</summary>

@@ -65,4 +65,12 @@ public sealed class DeathTally
         Array.Clear(counts);
         Last = null;
     }
+
+    /// <summary>Makes these counts and the latest cause those of <paramref name="other"/>.</summary>
+    public void CopyFrom(DeathTally other)
+    {
+        ArgumentNullException.ThrowIfNull(other);
+        other.counts.CopyTo(counts, 0);
+        Last = other.Last;
+    }
 }

@@ -8,7 +8,9 @@ namespace Hoverclaim.Platform;
 /// host. A pointer press goes to the UI first: a press the UI takes stays a UI press until it is let go
 /// (a click when it ends on the element it began on); any other press is one touch, finger 0, in window
 /// pixels with y growing upward. Keys set the named key state, so a key that goes down and up within
-/// one frame shows both edges. Nothing is allocated per event.
+/// one frame shows both edges. Every event a player makes is counted (<see cref="Input.anyInput"/>,
+/// <see cref="Input.anyPress"/>) before it goes on, and while the game holds input back
+/// (<see cref="Input.holdBack"/>) it goes no further. Nothing is allocated per event.
 /// </summary>
 /// <remarks>
 /// A frame is <see cref="BeginFrame"/>, the events in order, then <see cref="EndFrame"/>. Within a frame
@@ -76,6 +78,12 @@ public sealed class InputRouter
         ArgumentNullException.ThrowIfNull(name);
         World.Recorder?.Key(name, down: true);
         Input input = World.Input;
+        input.Notice(press: true);
+        if (HeldBack())
+        {
+            return;
+        }
+
         if (!input.GetKey(name) && World.Ui.KeyDown(name, input.GetKey("shift")))
         {
             return;
@@ -88,6 +96,9 @@ public sealed class InputRouter
     {
         ArgumentNullException.ThrowIfNull(name);
         World.Recorder?.Key(name, down: false);
+        World.Input.Notice(press: false);
+
+        // Held back, no key is down (the hold let go of them), so this changes nothing.
         World.Input.SetKey(name, false);
     }
 
@@ -95,34 +106,57 @@ public sealed class InputRouter
     public void TypeCharacter(char c)
     {
         World.Recorder?.Character(c);
-        World.Ui.TypeCharacter(c);
+        World.Input.Notice(press: true);
+        if (!HeldBack())
+        {
+            World.Ui.TypeCharacter(c);
+        }
     }
 
     /// <summary>Backspace in the focused text field (a held one repeats).</summary>
     public void Backspace()
     {
         World.Recorder?.Backspace();
-        World.Ui.Backspace();
+        World.Input.Notice(press: false);
+        if (!HeldBack())
+        {
+            World.Ui.Backspace();
+        }
     }
 
     /// <summary>Enter in the focused text field: it sends its text.</summary>
     public void Submit()
     {
         World.Recorder?.Submit();
-        World.Ui.Submit();
+        World.Input.Notice(press: false);
+        if (!HeldBack())
+        {
+            World.Ui.Submit();
+        }
     }
 
     /// <summary>A touch the host has as it is (pixels, y growing upward), past the UI and the pointer's own touch.</summary>
     public void Touch(Touch touch)
     {
         World.Recorder?.Touch(touch);
-        World.Input.AddTouch(touch);
+        World.Input.Notice(press: touch.Phase == TouchPhase.Began);
+        if (!HeldBack())
+        {
+            World.Input.AddTouch(touch);
+        }
     }
 
     /// <summary>The pointer went down. Returns whether the UI took the press.</summary>
     public bool PointerDown(Vec2 windowPixel)
     {
         World.Recorder?.Pointer(FrameToken.PointerDown, windowPixel);
+        World.Input.Notice(press: true);
+        if (HeldBack())
+        {
+            pointer = windowPixel;
+            return false;
+        }
+
         if (owner != Owner.None)
         {
             // A release was never heard of (the host lost it): end the old press where it was.
@@ -145,6 +179,13 @@ public sealed class InputRouter
     public void PointerMove(Vec2 windowPixel)
     {
         world?.Recorder?.Pointer(FrameToken.PointerMove, windowPixel);
+
+        // A host that reads the pointer once a frame gives a move every frame, wherever it stands.
+        if (windowPixel != pointer)
+        {
+            world?.Input.Notice(press: false);
+        }
+
         pointer = windowPixel;
     }
 
@@ -152,6 +193,13 @@ public sealed class InputRouter
     public UiElement? PointerUp(Vec2 windowPixel)
     {
         World.Recorder?.Pointer(FrameToken.PointerUp, windowPixel);
+        World.Input.Notice(press: false);
+        if (HeldBack())
+        {
+            pointer = windowPixel;
+            return null;
+        }
+
         return Release(windowPixel);
     }
 
@@ -176,13 +224,13 @@ public sealed class InputRouter
 
     /// <summary>
     /// Everything is let go without effect (the window lost the focus): held keys go up, a UI press
-    /// ends without a click, a touch is canceled, and unless <paramref name="focusLost"/> is false the
-    /// game hears that the focus went (<see cref="Input.focusLost"/>).
+    /// ends without a click, a touch is canceled, and unless <paramref name="focusLost"/> is false or
+    /// input is held back the game hears that the focus went (<see cref="Input.focusLost"/>).
     /// </summary>
     public void Cancel(bool focusLost = true)
     {
         World.Recorder?.Cancel(focusLost);
-        if (focusLost)
+        if (focusLost && !World.Input.holdBack)
         {
             World.Input.LoseFocus();
         }
@@ -191,22 +239,18 @@ public sealed class InputRouter
             World.Input.ReleaseAll();
         }
 
-        Owner was = owner;
-        owner = Owner.None;
-        if (was == Owner.Ui)
-        {
-            World.Ui.PointerUp(new Vec2(float.NegativeInfinity, float.NegativeInfinity));
-        }
-        else if (was == Owner.Touch)
-        {
-            Show(TouchPhase.Canceled, reported, Vec2.Zero);
-        }
+        LetGoOfPress();
     }
 
     /// <summary>Ends the frame: a held touch reports where it moved to, or that it stood still.</summary>
     public void EndFrame()
     {
         world?.Recorder?.EndFrame();
+        if (world != null && HeldBack())
+        {
+            return;
+        }
+
         if (owner != Owner.Touch)
         {
             return;
@@ -219,6 +263,36 @@ public sealed class InputRouter
         else if (!touchShownThisFrame)
         {
             Show(TouchPhase.Stationary, pointer, Vec2.Zero);
+        }
+    }
+
+    /// <summary>
+    /// Whether the game holds input back (<see cref="Input.holdBack"/>); a pointer press begun before the
+    /// hold then ends without effect.
+    /// </summary>
+    private bool HeldBack()
+    {
+        if (!World.Input.holdBack)
+        {
+            return false;
+        }
+
+        LetGoOfPress();
+        return true;
+    }
+
+    /// <summary>Ends a pointer press without effect: a UI press without a click, a touch cancelled.</summary>
+    private void LetGoOfPress()
+    {
+        Owner was = owner;
+        owner = Owner.None;
+        if (was == Owner.Ui)
+        {
+            World.Ui.PointerUp(new Vec2(float.NegativeInfinity, float.NegativeInfinity));
+        }
+        else if (was == Owner.Touch)
+        {
+            Show(TouchPhase.Canceled, reported, Vec2.Zero);
         }
     }
 

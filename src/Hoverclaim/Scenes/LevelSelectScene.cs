@@ -8,7 +8,8 @@ namespace Hoverclaim.Scenes;
 /// <summary>
 /// The level-select screen: the title, the 90 level buttons in a 15 × 6 grid, a line for messages and
 /// the menu (easy and hard, sound and music, the leaderboard and Quit). The music plays here; choosing
-/// an open level fades over to the game scene.
+/// an open level fades over to the game scene. Left alone for half a minute it plays the attract demo
+/// (<see cref="AttractDemo"/>); opening again after one, it puts the player's game back first.
 /// </summary>
 public static class LevelSelectScene
 {
@@ -21,6 +22,7 @@ public static class LevelSelectScene
     public static void Build(World world)
     {
         ArgumentNullException.ThrowIfNull(world);
+        AttractDemo.PutBack(world);
         UiCanvas ui = world.Ui;
 
         GameObject cam = world.Create("Camera", "MainCamera");
@@ -49,6 +51,7 @@ public static class LevelSelectScene
         SceneServices.AddAudio(world);
         GPServices.AddTo(world); // signs the player in as the scene starts
         SceneFader fader = SceneServices.AddFader(world);
+        AttractDemo.AddCountdown(world, fader);
 
         world.Create("Difficulty").AddComponent(new CheckBox { Easy = easy, Hard = hard });
 

@@ -7,6 +7,7 @@ using Hoverclaim.Platform;
 using Hoverclaim.Platform.Ui;
 using Hoverclaim.Playfield;
 using Hoverclaim.Replays;
+using Hoverclaim.Screens;
 using Hoverclaim.Services;
 
 namespace Hoverclaim.Scenes;
@@ -14,7 +15,8 @@ namespace Hoverclaim.Scenes;
 /// <summary>
 /// The game scene: the craft, the playfield with its meshes, colour schemes and enemy templates, a
 /// camera that follows the craft and the status bar, and the autopilot when the session asks for it
-/// (<see cref="GameSession.Autoplay"/>), or in the replay of its game the moves it recorded
+/// (<see cref="GameSession.Autoplay"/>), with the "Demo" label when it plays the attract demo
+/// (<see cref="AttractDemo"/>), or in the replay of its game the moves it recorded
 /// (<see cref="RecordedPilot"/>). The playfield loads <see cref="GameSession.CurrentLevel"/> as it starts.
 /// </summary>
 public static class MainGameScene
@@ -96,6 +98,8 @@ public static class MainGameScene
         {
             AutoPilot.AddTo(world, craft, map);
         }
+
+        AttractDemo.AddTo(world, map);
     }
 
     private static T MeshObject<T>(World world, string name, T builder, Material material)

@@ -101,6 +101,36 @@ public partial class WindowInputTests
         Assert.Single(window.Lines("key shift down"));
     }
 
+    [DrivenWindowFact]
+    public void A_key_without_a_name_of_its_own_reaches_the_game_as_the_other_key_and_the_window_s_own_keys_do_not()
+    {
+        foreach (string? source in (string?[])[null, "polled"])
+        {
+            var environment = new Dictionary<string, string>(Traced);
+            if (source != null)
+            {
+                environment["HOVERCLAIM_INPUT"] = source;
+            }
+
+            using DrivenWindow window = DrivenWindow.Start(environment);
+            window.WaitFor(Trace + "on; events from");
+            string id = window.Xdotool("search", "--sync", "--name", "^Hoverclaim$").Split('\n')[0];
+            window.Xdotool("windowfocus", "--sync", id);
+
+            window.WhileStopped(() => window.Xdotool("key", "Insert"));
+            window.WaitFor("key other up");
+            window.WhileStopped(() => window.Xdotool("key", "F11"));
+            window.WaitFor("full screen on");
+
+            // A key afterwards shows the host has handled everything sent before it.
+            window.WhileStopped(() => window.Xdotool("key", "a"));
+            window.WaitFor("key a up");
+            Assert.True(
+                window.Lines("key other down").Count == 1 && window.Lines("key other up").Count == 1,
+                $"events from {source ?? "the callbacks"}: Insert once as the other key, F11 not at all:\n{window.Log}");
+        }
+    }
+
     [GeneratedRegex("frame (?<frame>[0-9]+): click on ClickButton \"Clicks: (?<count>[0-9]+)\"")]
     private static partial Regex ClickLine();
 }

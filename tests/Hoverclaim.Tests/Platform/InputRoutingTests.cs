@@ -235,4 +235,127 @@ public class InputRoutingTests
         Assert.Equal(1, clicks());
         Assert.Equal(new Touch(0, TouchPhase.Began, new Vec2(960, 10), Vec2.Zero), Assert.Single(world.Input.touches));
     }
+
+    public static TheoryData<string, bool, bool> CountedEvents => new()
+    {
+        // the event, whether it is a press, whether it counts as input at all
+        { "a key down", true, true },
+        { "a key up", false, true },
+        { "a typed character", true, true },
+        { "a press on the button", true, true },
+        { "a press off the UI", true, true },
+        { "the pointer let go", false, true },
+        { "the pointer moved", false, true },
+        { "the pointer given where it stands", false, false },
+        { "a touch began", true, true },
+        { "a touch moved", false, true },
+        { "the focus lost", false, false },
+        { "nothing", false, false },
+    };
+
+    [Theory]
+    [MemberData(nameof(CountedEvents))]
+    public void Every_event_a_player_makes_is_counted_whoever_takes_it_and_while_input_is_held_back(string happens, bool press, bool input)
+    {
+        foreach (bool heldBack in (bool[])[false, true])
+        {
+            (HeadlessHost host, _) = WithButton();
+            World world = host.World;
+            var router = new InputRouter();
+
+            // The frame before: the pointer stands off the UI, and a key and the pointer are held for the
+            // events that let them go.
+            router.BeginFrame(world, 1280, 720);
+            router.PointerMove(Elsewhere);
+            if (happens is "a key up" or "the pointer let go")
+            {
+                router.KeyDown("up");
+                router.PointerDown(Elsewhere);
+            }
+
+            router.EndFrame();
+            world.Input.holdBack = heldBack;
+
+            router.BeginFrame(world, 1280, 720);
+            switch (happens)
+            {
+                case "a key down": router.KeyDown("x"); break;
+                case "a key up": router.KeyUp("up"); break;
+                case "a typed character": router.TypeCharacter('x'); break;
+                case "a press on the button": router.PointerDown(OnButton); break;
+                case "a press off the UI": router.PointerDown(Elsewhere); break;
+                case "the pointer let go": router.PointerUp(Elsewhere); break;
+                case "the pointer moved": router.PointerMove(OnButton); break;
+                case "the pointer given where it stands": router.PointerMove(Elsewhere); break;
+                case "a touch began": router.Touch(new Touch(1, TouchPhase.Began, new Vec2(50, 50), Vec2.Zero)); break;
+                case "a touch moved": router.Touch(new Touch(1, TouchPhase.Moved, new Vec2(60, 50), new Vec2(10, 0))); break;
+                case "the focus lost": router.Cancel(); break;
+            }
+
+            router.EndFrame();
+            Assert.True(
+                (press, input) == (world.Input.anyPress, world.Input.anyInput),
+                $"{happens}, held back {heldBack}: press {world.Input.anyPress}, input {world.Input.anyInput}");
+        }
+    }
+
+    [Fact]
+    public void Input_held_back_reaches_neither_the_ui_nor_the_game_and_what_was_held_is_let_go_without_effect()
+    {
+        (HeadlessHost host, Func<int> clicks) = WithButton();
+        Input input = host.World.Input;
+        InputField field = host.World.Ui.Add(new InputField("Name", new UiRect(100, 100, 300, 50)));
+        host.Press("space");
+        host.PointerDown(OnButton);
+        host.Step();
+        Assert.True(input.GetKey("space"));
+
+        // The key goes up as the hold begins; the press on the button ends without a click.
+        input.holdBack = true;
+        Assert.True(input.GetKeyUp("space"));
+        Assert.False(input.GetKey("space"));
+        host.PointerUp(OnButton);
+        host.Press("up");
+        host.Press("tab");
+        host.ClickAt(OnButton);
+        host.ClickAt(Elsewhere);
+        host.Touch(1, TouchPhase.Began, new Vec2(50, 50));
+        host.LoseFocus();
+        host.Step();
+
+        Assert.Equal(0, clicks());
+        Assert.False(input.GetKey("up") || input.GetKeyDown("up") || input.GetKeyDown("tab"));
+        Assert.Null(host.World.Ui.Focus.Current);
+        Assert.Empty(input.touches);
+        Assert.False(input.focusLost);
+        Assert.True(input.anyPress);
+
+        // A press off the UI held as the hold begins is a touch cancelled, and its release is nothing.
+        input.holdBack = false;
+        host.Release("up");
+        host.Release("tab");
+        host.PointerDown(Elsewhere);
+        host.Step();
+        Assert.Equal(TouchPhase.Began, Assert.Single(input.touches).Phase);
+        input.holdBack = true;
+        host.Step();
+        Assert.Equal(TouchPhase.Canceled, Assert.Single(input.touches).Phase);
+        host.PointerUp(Elsewhere);
+        host.Step();
+        Assert.Empty(input.touches);
+
+        // Let go, input goes on as before; typing reaches a text field only while nothing is held back.
+        input.holdBack = false;
+        host.ClickAt(OnButton);
+        host.ClickAt(new Vec2(250, 125));
+        host.Step();
+        Assert.Equal(1, clicks());
+        Assert.True(field.IsFocused);
+        host.Script = static (_, router) => router.TypeCharacter('x');
+        input.holdBack = true;
+        host.Step();
+        input.holdBack = false;
+        host.Step();
+        Assert.Equal("x", field.text);
+    }
 }
