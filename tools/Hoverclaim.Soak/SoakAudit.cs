@@ -7,9 +7,8 @@ namespace Hoverclaim.Soak;
 
 /// <summary>
 /// What must hold in every frame of a game, whatever the bot does: the craft inside the field and every
-/// enemy too (an enemy that moves after the playfield's pass may stand up to a unit beyond the edge for
-/// the one frame until the next pass puts it back), no enemy centre resting inside claimed ground for
-/// more than a frame, the clock within 0 to 60
+/// enemy too (a bomb's own roll turns it back at the edge, and every other enemy keeps clear of it), no
+/// enemy centre resting inside claimed ground for more than a frame, the clock within 0 to 60
 /// seconds, the lives within reason, the progress never below 0, the playfield's enemy list the same as
 /// the live enemy objects, and the scene's object count bounded.
 /// </summary>
@@ -21,11 +20,7 @@ public sealed class SoakAudit
     /// <summary>Scene objects beyond this mean something is made every frame and never removed.</summary>
     public const int MaxObjects = 4000;
 
-    /// <summary>How far beyond the edge an enemy may stand for one frame: more than any step it takes.</summary>
-    public const float EdgeSlack = 1f;
-
     private readonly Dictionary<Balls, int> framesInClaimed = [];
-    private readonly Dictionary<Balls, int> framesOutside = [];
     private readonly List<GameObject> tagged = [];
 
     /// <summary>The first broken rule of this frame, with what broke it, or null.</summary>
@@ -56,7 +51,7 @@ public sealed class SoakAudit
         }
 
         Vec3 c = craft.gameObject.position;
-        if (!Inside(c, map, 0) || craft.x < 0 || craft.y < 0 || craft.x > map.MaxX || craft.y > map.MaxY)
+        if (!Inside(c, map) || craft.x < 0 || craft.y < 0 || craft.x > map.MaxX || craft.y > map.MaxY)
         {
             return $"the craft is at {c} (cell {craft.x}, {craft.y}), off the field";
         }
@@ -69,11 +64,9 @@ public sealed class SoakAudit
             }
 
             Vec3 p = e.gameObject.position;
-            int outside = Inside(p, map, 0) ? 0 : framesOutside.GetValueOrDefault(e) + 1;
-            framesOutside[e] = outside;
-            if (outside > 1 || !Inside(p, map, EdgeSlack))
+            if (!Inside(p, map))
             {
-                return $"a {e.GetType().Name} is at {p}, off the field" + (outside > 1 ? $" for {outside} frames" : string.Empty);
+                return $"a {e.GetType().Name} is at {p}, off the field";
             }
 
             // Super balls roll through claimed ground, harvesters cut it and bombs roll over it: only the
@@ -116,6 +109,6 @@ public sealed class SoakAudit
         return world.Objects.Count > MaxObjects ? $"the scene holds {world.Objects.Count} objects" : null;
     }
 
-    private static bool Inside(Vec3 p, BaseMap map, float slack) =>
-        float.IsFinite(p.x) && float.IsFinite(p.z) && p.x >= -slack && p.z >= -slack && p.x <= map.MaxX + slack && p.z <= map.MaxY + slack;
+    private static bool Inside(Vec3 p, BaseMap map) =>
+        float.IsFinite(p.x) && float.IsFinite(p.z) && p.x >= 0 && p.z >= 0 && p.x <= map.MaxX && p.z <= map.MaxY;
 }

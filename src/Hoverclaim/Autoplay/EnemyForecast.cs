@@ -527,6 +527,10 @@ internal sealed class EnemyForecast
         }
 
         b.Position = next;
+        if (b.Kind == Kind.Bomb)
+        {
+            BallsBomba.ClampToField(maxX, maxY, ref b.Position, ref b.Velocity); // its roll keeps it inside the field
+        }
     }
 
     /// <summary>The harvester's cell-by-cell walk; at its random turn it goes on as one ghost per way it may take.</summary>

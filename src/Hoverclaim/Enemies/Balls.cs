@@ -166,9 +166,11 @@ public class Balls : Behaviour
     /// The ball against the grid: every cell of <c>Map.TmpGrid</c> that holds <see cref="CollisionID"/>
     /// or a pinched gap (<see cref="BaseMap.CM_NO_WAY"/>) and holds one of the ball's four poles turns
     /// the ball away from it and puts it back outside, at most once in x and once in z, the cells taken
-    /// x outer and y inner, the x test of a cell before its z test. Returns the last contact point
-    /// (y = 1), or (−1, −1, −1) when nothing was touched. A ball whose centre has been pushed off the
-    /// field (another ball's push can do that at a field without a border) is put back inside it.
+    /// x outer and y inner, the x test of a cell before its z test; a centre that is in such a cell all
+    /// the same came in between the poles and is put back out the way it came (see
+    /// <see cref="BounceOff"/>). Returns the last contact point (y = 1), or (−1, −1, −1) when nothing was
+    /// touched. A ball whose centre has been pushed off the field (another ball's push can do that at a
+    /// field without a border) is put back inside it.
     /// </summary>
     /// <remarks>
     /// A bounce moves the ball by at most one unit on each axis, so only cells within two units of the
@@ -236,9 +238,12 @@ public class Balls : Behaviour
     /// (cell (x, y) at x × <paramref name="rows"/> + y): every cell within reach that holds
     /// <paramref name="solid"/> or a pinched gap and holds one of the ball's four poles turns the ball
     /// away from it and puts it back outside, at most once in x and once in z, the cells taken x outer
-    /// and y inner, the x test of a cell before its z test. <paramref name="result"/> becomes the last
-    /// contact point (y = 1). Returns how many cells made contact (0 to 2), with where the ball stood
-    /// after each (<paramref name="first"/>, <paramref name="second"/>: where the wall sound plays).
+    /// and y inner, the x test of a cell before its z test. Then the cell under the centre: a centre in
+    /// such a cell came in between the poles, which a cell narrower than the ball lets happen (over its
+    /// corner) and so does another ball's push (<see cref="ComeInBetweenPoles"/>).
+    /// <paramref name="result"/> becomes the last contact point (y = 1). Returns how many contacts there
+    /// were (0 to 2), with where the ball stood after each (<paramref name="first"/>,
+    /// <paramref name="second"/>: where the wall sound plays).
     /// </summary>
     internal static int BounceOff(ReadOnlySpan<int> cells, int rows, int maxX, int maxY, int solid, float r, ref Vec3 position, ref Vec3 velocity, ref Vec3 result, out Vec3 first, out Vec3 second)
     {
@@ -317,13 +322,78 @@ public class Balls : Behaviour
 
                     if (xHit && zHit)
                     {
-                        return contacts; // nothing later in the scan can move or turn the ball again
+                        return contacts; // nothing later in the scan, nor the centre's cell, can move or turn the ball again
                     }
                 }
             }
         }
 
+        if (ComeInBetweenPoles(cells, rows, maxX, maxY, solid, !xHit, !zHit, ref position, ref velocity, ref result))
+        {
+            if (contacts++ == 0)
+            {
+                first = position;
+            }
+            else
+            {
+                second = position;
+            }
+        }
+
         return contacts;
+    }
+
+    /// <summary>
+    /// A centre in a cell of <paramref name="solid"/> or a pinched gap that no pole felt came in between the
+    /// poles: over the corner of a cell narrower than the ball, or pushed there by another ball. On each
+    /// axis the poles did not bounce it on, it is turned back off the side of that cell it came in over
+    /// (the side behind its heading; the nearer side along an axis it does not move on) and put as far
+    /// outside that side as it had gone in: it leaves the way it came, and a ball that came over a corner
+    /// is put back diagonally outside it, where none of its poles is in the cell.
+    /// <paramref name="result"/> becomes the point where it crossed (y = 1). True when it was put out.
+    /// </summary>
+    private static bool ComeInBetweenPoles(ReadOnlySpan<int> cells, int rows, int maxX, int maxY, int solid, bool freeX, bool freeZ, ref Vec3 position, ref Vec3 velocity, ref Vec3 result)
+    {
+        Vec3 p = position;
+        if (!(freeX || freeZ) || !(p.x >= 0 && p.z >= 0 && p.x < maxX && p.z < maxY))
+        {
+            return false;
+        }
+
+        int x = (int)p.x;
+        int y = (int)p.z;
+        int code = cells[(x * rows) + y];
+        if (code != solid && code != BaseMap.CM_NO_WAY)
+        {
+            return false;
+        }
+
+        Vec3 crossed = p;
+        if (freeX)
+        {
+            float side = CameOverSide(x, p.x, ref velocity.x);
+            p.x = side + (side - p.x);
+            crossed.x = side;
+        }
+
+        if (freeZ)
+        {
+            float side = CameOverSide(y, p.z, ref velocity.z);
+            p.z = side + (side - p.z);
+            crossed.z = side;
+        }
+
+        position = p;
+        result = new Vec3(crossed.x, 1, crossed.z);
+        return true;
+    }
+
+    /// <summary>The side of cell <paramref name="cell"/> (its low or high edge) a centre at <paramref name="at"/> came in over, with the heading turned back out over it.</summary>
+    private static float CameOverSide(int cell, float at, ref float heading)
+    {
+        bool low = heading > 0 || (heading == 0 && at - cell < 0.5f);
+        heading = low ? -MathF.Abs(heading) : MathF.Abs(heading);
+        return low ? cell : cell + 1;
     }
 
     /// <summary>Cell (x, y) holds the point, its edges included.</summary>

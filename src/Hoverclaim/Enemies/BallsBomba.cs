@@ -33,6 +33,10 @@ public class BallsBomba : Balls
     /// <summary>Played as the bomb explodes.</summary>
     public AudioClip? explClip;
 
+    // The field the playfield's pass last kept the bomb in (0 before the first pass); its roll keeps it there too.
+    private int fieldX;
+    private int fieldY;
+
     /// <summary>The start of a ball; then the bomb goes when the craft dies, and it falls.</summary>
     public override void OnStart()
     {
@@ -41,12 +45,21 @@ public class BallsBomba : Balls
         Falling = true;
     }
 
-    /// <summary>While falling the bomb sinks straight down and lands at <see cref="RollHeight"/>; from the next frame on it rolls as a ball.</summary>
+    /// <summary>
+    /// While falling the bomb sinks straight down and lands at <see cref="RollHeight"/>; from the next frame
+    /// on it rolls as a ball, and a roll that carries it past an edge of the field turns it back in at once
+    /// (<see cref="ClampToField"/>): it never stands beyond the edge until the next pass.
+    /// </summary>
     public override void OnFrameStep(float dt)
     {
         if (!Falling)
         {
             base.OnFrameStep(dt);
+            if (fieldX > 0)
+            {
+                KeepInField(fieldX, fieldY);
+            }
+
             return;
         }
 
@@ -102,17 +115,24 @@ public class BallsBomba : Balls
     /// </summary>
     public override Vec3 CollisionWithMap(BaseMap Map)
     {
+        ArgumentNullException.ThrowIfNull(Map);
+        fieldX = Map.MaxX;
+        fieldY = Map.MaxY;
         Vec3 h = GridBounce(Map);
+        KeepInField(Map.MaxX, Map.MaxY);
+        return h;
+    }
+
+    private void KeepInField(int maxX, int maxY)
+    {
         GameObject go = gameObject;
         Vec3 p = go.position;
         Vec3 v = velocity;
-        if (ClampToField(Map.MaxX, Map.MaxY, ref p, ref v))
+        if (ClampToField(maxX, maxY, ref p, ref v))
         {
             go.position = p;
             velocity = v;
         }
-
-        return h;
     }
 
     /// <summary>The bomb's field clamp as a rule of its own: true when it was turned back in (and put <see cref="EdgeInset"/> inside).</summary>

@@ -172,7 +172,10 @@ public sealed partial class BaseMap
 
     public void GetPersentFirstTime() => StartEmpty = CountCells(Grid!, CM_EMPTY);
 
-    /// <summary>The share of the ground open at the start that is open no longer, in percent.</summary>
+    /// <summary>
+    /// The share of the ground open at the start that is open no longer, in percent, never below 0: a super
+    /// ball or a heavy ball can open more claimed ground than has been taken, which leaves nothing taken.
+    /// </summary>
     public float GetPersent()
     {
         if (StartEmpty <= 0)
@@ -181,7 +184,7 @@ public sealed partial class BaseMap
         }
 
         float e = CountCells(Grid!, CM_EMPTY);
-        return 100f - (e * 100f / StartEmpty);
+        return MathF.Max(0f, 100f - (e * 100f / StartEmpty));
     }
 
     /// <summary>

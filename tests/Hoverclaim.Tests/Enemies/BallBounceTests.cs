@@ -1,5 +1,6 @@
 using Hoverclaim.Enemies;
 using Hoverclaim.Platform;
+using Hoverclaim.Playfield;
 
 namespace Hoverclaim.Tests.Enemies;
 
@@ -72,6 +73,20 @@ public class BallBounceTests
         #########
         """;
 
+    // A lone captured cell at (6, 4), narrower than a ball: its four poles can pass on either side of it.
+    private const string Lone = """
+        ##############
+        #............#
+        #............#
+        #............#
+        #.....#......#
+        #............#
+        #............#
+        #............#
+        #............#
+        ##############
+        """;
+
     public static TheoryData<string, string, Vec3, Vec3, Vec3, Vec3, int> Bounces => new()
     {
         // name, picture, start (x, z as x and z), heading, expected position, expected heading, wall sounds
@@ -99,6 +114,63 @@ public class BallBounceTests
         Assert.True(end == BallField.Position(ball), $"{name}: at {BallField.Position(ball)}, expected {end}");
         Assert.True(turned == ball.velocity, $"{name}: heading {ball.velocity}, expected {turned}");
         Assert.Equal(sounds, field.WallSounds(ball));
+    }
+
+    public static TheoryData<string, Vec2, Vec2> CornerClips => new()
+    {
+        // name, the corner of the lone cell the centre crosses, the heading into the cell
+        { "a steep heading over the lower corner", new(6, 4), new(0.6f, 0.8f) },
+        { "a shallow heading over the upper left corner", new(6, 5), new(0.97f, -0.24f) },
+        { "a diagonal heading over the far corner", new(7, 5), new(-0.707f, -0.707f) },
+        { "a shallow heading over the lower right corner", new(7, 4), new(-0.24f, 0.97f) },
+    };
+
+    [Theory]
+    [MemberData(nameof(CornerClips))]
+    public void A_ball_whose_centre_comes_in_over_the_corner_of_a_lone_cell_is_put_back_out_by_the_next_pass(string name, Vec2 corner, Vec2 heading)
+    {
+        // Half a step short of the corner, diagonally outside the cell, where no pole is in it: the
+        // step carries the centre over the corner into the cell.
+        var field = new BallField(Lone);
+        field.Session.eSpeed = 1f;
+        var way = new Vec3(heading.x, 0, heading.y);
+        way = way.Normalized;
+        float halfStep = 0.5f * 8f / 60f;
+        Balls ball = field.Add(corner.x - (way.x * halfStep), corner.y - (way.z * halfStep), way.x, way.z);
+        int inside = 0;
+        for (int frame = 1; frame <= 60; frame++)
+        {
+            field.Map.BallsWallsCollision();
+            Assert.False(InCaptured(field, ball), $"{name}: after the pass of frame {frame} the centre {BallField.Position(ball)} rests in the lone cell");
+            ball.OnFrameStep(1f / 60f);
+            inside += InCaptured(field, ball) ? 1 : 0;
+        }
+
+        Assert.True(inside > 0, $"{name}: the centre never came in over the corner, so the case shows nothing");
+        Assert.True(field.WallSounds(ball) > 0, $"{name}: the ball never bounced off the lone cell");
+    }
+
+    [Fact]
+    public void A_ball_pushed_by_another_into_captured_ground_is_out_of_it_by_the_end_of_the_playfield_frame()
+    {
+        // B sits close behind A's way, diagonally below the lone cell; A's push puts B's centre into the
+        // cell between B's poles, which feel nothing.
+        var field = new BallField(Lone);
+        Balls a = field.Add(4.6f, 2.6f, 0.707f, 0.707f);
+        Balls b = field.Add(5.1f, 3.1f, 1f, 0);
+
+        field.Map.OnFrameStep(0); // the ball-to-ball contacts, then the pass
+
+        Assert.Equal(1, field.HitSounds(a)); // the pair touched
+        Assert.False(InCaptured(field, b), $"B's centre {BallField.Position(b)} was left in captured ground");
+        Assert.False(InCaptured(field, a), $"A's centre {BallField.Position(a)} was left in captured ground");
+    }
+
+    /// <summary>The ball's centre is in a captured cell, as the soak sees it.</summary>
+    private static bool InCaptured(BallField field, Balls ball)
+    {
+        Vec3 p = BallField.Position(ball);
+        return field.Map.Grid![(int)p.x, (int)p.z] == BaseMap.CM_FILLED;
     }
 
     [Fact]

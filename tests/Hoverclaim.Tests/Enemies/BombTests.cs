@@ -55,6 +55,27 @@ public class BombTests
         Assert.True(Vec3.Distance(expected, bomb.velocity) < 1e-5f, $"heading {bomb.velocity}, not {expected}");
     }
 
+    [Theory]
+    [InlineData(0.3f, 7f, -1f, 0.05f)] // head-on at the lower x edge
+    [InlineData(19.7f, 7f, 1f, -0.05f)] // at the upper x edge
+    [InlineData(10f, 13.8f, 0.3f, 1f)] // at the upper z edge
+    [InlineData(0.17f, 0.1f, -0.86f, -0.51f)] // into a corner: one edge, and the other in the next frame
+    [InlineData(19.9f, 13.6f, 0.3f, 0.95f)] // into the far corner
+    public void A_rolling_bomb_never_stands_beyond_the_field_edge_after_a_frame(float x, float z, float vx, float vz)
+    {
+        var f = new SpecialField(Captured);
+        f.Session.eSpeed = 1f;
+        BallsBomba bomb = f.Add<BallsBomba>(x, z, vx, vz, height: 3f);
+        for (int frame = 1; frame <= 90; frame++)
+        {
+            // The game's order: the playfield's pass, then the bomb's own roll.
+            f.Map.BallsWallsCollision();
+            bomb.OnFrameStep(1f / 60f);
+            Vec3 p = bomb.gameObject.position;
+            Assert.True(p.x >= 0 && p.z >= 0 && p.x <= f.Map.MaxX && p.z <= f.Map.MaxY, $"frame {frame}: the bomb stands at {p}, beyond the edge");
+        }
+    }
+
     [Fact]
     public void A_bomb_rolls_over_captured_ground_and_bounces_off_open_ground()
     {

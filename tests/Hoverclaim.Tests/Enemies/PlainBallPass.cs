@@ -5,7 +5,8 @@ namespace Hoverclaim.Tests.Enemies;
 /// <summary>
 /// The per-frame ball pass done the plain way, as a yardstick for the game's: the collision copy of the
 /// grid made cell by cell with its two marking passes, then for each ball a visit of every cell of the
-/// field, x outer and y inner, and last the field edge that puts a ball pushed off the field back in.
+/// field, x outer and y inner, then the cell under the centre, and last the field edge that puts a ball
+/// pushed off the field back in.
 /// The heavy ball's break and the super ball's meal visit every cell of the field the same way.
 /// </summary>
 internal static class PlainBallPass
@@ -139,6 +140,33 @@ internal static class PlainBallPass
                     b.WallSounds++;
                 }
             }
+        }
+
+        // A centre still in a solid cell came in between the poles: on each axis no pole bounced it on,
+        // it turns back off the side behind its heading (the nearer side if it does not move that way)
+        // and is put as far outside that side as it had gone in.
+        Vec3 o = b.Position;
+        if (!(xHit && zHit) && o.x >= 0 && o.z >= 0 && o.x < maxX && o.z < maxY && (tmp[(int)o.x, (int)o.z] == b.Solid || tmp[(int)o.x, (int)o.z] == NoWay))
+        {
+            var crossed = new Vec3(o.x, 1, o.z);
+            if (!xHit)
+            {
+                bool low = b.Velocity.x > 0 || (b.Velocity.x == 0 && o.x - (int)o.x < 0.5f);
+                crossed.x = low ? (int)o.x : (int)o.x + 1;
+                b.Position.x = (2 * crossed.x) - o.x;
+                b.Velocity.x = low ? -MathF.Abs(b.Velocity.x) : MathF.Abs(b.Velocity.x);
+            }
+
+            if (!zHit)
+            {
+                bool low = b.Velocity.z > 0 || (b.Velocity.z == 0 && o.z - (int)o.z < 0.5f);
+                crossed.z = low ? (int)o.z : (int)o.z + 1;
+                b.Position.z = (2 * crossed.z) - o.z;
+                b.Velocity.z = low ? -MathF.Abs(b.Velocity.z) : MathF.Abs(b.Velocity.z);
+            }
+
+            b.Contact = crossed;
+            b.WallSounds++;
         }
 
         // The field's edge: a centre closer than one radius to it is put one radius inside.

@@ -1,7 +1,9 @@
 using Hoverclaim.Craft;
+using Hoverclaim.Enemies;
 using Hoverclaim.Platform;
 using Hoverclaim.Playfield;
 using Hoverclaim.Screens;
+using Hoverclaim.Tests.Enemies;
 using Hoverclaim.Tests.Support;
 
 namespace Hoverclaim.Tests.Playfield;
@@ -153,6 +155,44 @@ public class CaptureTests
         Assert.False(g.Map.CheckLevelCompl());
         Assert.True(g.Map.Persent < 100f);
         Assert.False(g.Map.isLevelCompl);
+    }
+
+    [Theory]
+    [InlineData("a super ball eats it")]
+    [InlineData("a heavy ball breaks it")]
+    public void The_progress_never_goes_below_0_when_claimed_ground_opens_before_anything_is_taken(string how)
+    {
+        // A block claimed from the start; no cell of the open ground has been taken yet.
+        var f = new SpecialField("""
+            ##############
+            #............#
+            #............#
+            #............#
+            #....####....#
+            #....####....#
+            #....####....#
+            #....####....#
+            #............#
+            #............#
+            #............#
+            ##############
+            """);
+        if (how.Contains("super", StringComparison.Ordinal))
+        {
+            f.Add<SuperBall>(7f, 6f, 0.6f, 0.8f);
+        }
+        else
+        {
+            f.Add<BallsHeavy>(4.0f, 5.5f, 1f, 0); // its right pole strikes the block's left side
+        }
+
+        f.Map.BallsWallsCollision();
+        Assert.True(f.Map.CountCells(f.Map.Grid!, BaseMap.CM_EMPTY) > f.Map.StartEmpty, $"{how}: no claimed cell opened");
+
+        Assert.False(f.Map.CheckLevelCompl()); // as a capture would check it
+        Assert.Equal(0f, f.Map.Persent);
+        Assert.Equal(0f, f.Map.GetPersent());
+        Assert.Equal("0.0 %", BaseMap.FormatPersent(f.Map.Persent));
     }
 
     [Fact]

@@ -15,6 +15,7 @@ public sealed class SoakAuditTests
         { "clock past the level time", "time left" },
         { "negative lives", "lives" },
         { "ball off the field", "off the field" },
+        { "ball a hair past the edge", "off the field" },
         { "ball resting in claimed ground", "rested inside claimed ground" },
         { "enemy missing from the list", "missing from the enemy list" },
         { "destroyed enemy kept in the list", "destroyed" },
@@ -40,6 +41,9 @@ public sealed class SoakAuditTests
                 break;
             case "ball off the field":
                 ball.gameObject.position = new Vec3(-3, 1, 10);
+                break;
+            case "ball a hair past the edge":
+                ball.gameObject.position = new Vec3(10, 1, map.MaxY + 0.01f);
                 break;
             case "ball resting in claimed ground":
                 // The bottom rows are claimed at the start; a ball held there for two frames rests in them.
