@@ -139,7 +139,7 @@ internal static class LevelPlan
         /* 86 */ new(new Mix(new OpenArena(1, 6), new Pillars(6, 3, 4, Staggered: true)), Balls: 6, Heavy: 2, Harvesters: 1, SuperBalls: 1),
         /* 87 */ new(new Mix(new Rings(3, 2, 4, 6), new Clearing(Shape.Square, 5, 3)), Balls: 5, Heavy: 2, Harvesters: 1, SuperBalls: 1),
         /* 88 */ new(new Mix(new Rooms(3, 2, 2, 6), new Islands(Shape.Diamond, 3, 2, 3, 3)), Balls: 6, Heavy: 2, Harvesters: 1, SuperBalls: 1),
-        /* 89 */ new(new Mix(new OpenArena(1), new Diagonals(DiagonalPattern.Cross, 1, 3, 7), new Islands(Shape.Diamond, 1, 1, 3, 3), new Bastions(2, 2, 4, 4)), Balls: 4, Heavy: 2, SuperBalls: 2),
-        /* 90 */ new(new Mix(new OpenArena(1, 6), new Rooms(3, 3, 2, 6), new Islands(Shape.Diamond, 3, 3, 3, 2)), Balls: 4, Heavy: 1, Harvesters: 1, SuperBalls: 2),
+        /* 89 */ new(new Mix(new OpenArena(1), new Diagonals(DiagonalPattern.Cross, 1, 3, 7), new Islands(Shape.Diamond, 1, 1, 3, 3), new Bastions(2, 2, 4, 4)), Balls: 3, Heavy: 2, SuperBalls: 2),
+        /* 90 */ new(new Mix(new OpenArena(1, 6), new Rooms(3, 3, 2, 6), new Islands(Shape.Diamond, 3, 3, 3, 2)), Balls: 5, Heavy: 1, Harvesters: 1, SuperBalls: 2),
     ];
 }
