@@ -53,12 +53,30 @@ internal static unsafe class ScreenshotFiles
                 throw new IOException($"{dir} is not a folder, so {path} cannot be made");
             }
 
+            ProbeWritable(string.IsNullOrEmpty(dir) ? "." : dir);
             return true;
         }
         catch (IOException e)
         {
             Log.Error($"{notWritten}: {e.Message}");
             return false;
+        }
+    }
+
+    /// <summary>
+    /// Makes and drops a file in <paramref name="dir"/>, so that a folder nothing can be written in is
+    /// refused before a game is played into it rather than when its picture or replay is due.
+    /// </summary>
+    private static void ProbeWritable(string dir)
+    {
+        string probe = Path.Combine(dir, $".hoverclaim-probe-{Guid.NewGuid():N}");
+        try
+        {
+            using var stream = new FileStream(probe, FileMode.CreateNew, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new IOException($"nothing can be written in {Path.GetFullPath(dir)}", e);
         }
     }
 

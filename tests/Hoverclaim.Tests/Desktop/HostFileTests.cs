@@ -58,6 +58,7 @@ public sealed class HostFileTests : IDisposable
                 data.Add(what, "folder", "{target} is a folder; it is left alone");
                 data.Add(what, "read-only", "{target} is read-only; it is left alone");
                 data.Add(what, "inside-a-file", "{mine} is not a folder, so {target} cannot be made");
+                data.Add(what, "in-a-folder-nothing-can-be-written-in", "nothing can be written in /proc");
             }
 
             return data;
@@ -80,6 +81,7 @@ public sealed class HostFileTests : IDisposable
             case "fifo": SpecialFiles.MakeFifo(target); break;
             case "folder": Directory.CreateDirectory(target); break;
             case "inside-a-file": target = Path.Combine(mine, name); break;
+            case "in-a-folder-nothing-can-be-written-in": target = Path.Combine("/proc", name); break; // refused even to root
             case "read-only":
                 File.WriteAllText(target, "an old one");
                 File.SetUnixFileMode(target, UnixFileMode.UserRead);
