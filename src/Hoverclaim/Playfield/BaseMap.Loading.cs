@@ -90,6 +90,8 @@ public sealed partial class BaseMap
             LevText.text = FormattableString.Invariant($"LEVEL: {LevIndex}");
         }
 
+        DifficultyText?.Show(hard: !Session.Settings.PossibleCrossWay);
+
         Persent = 0;
         JustFilledNumber = 0;
         Session.Acceleration.Init(LevIndex % 5);

@@ -23,8 +23,11 @@ public sealed partial class BaseMap
     /// <summary>True once the first frame with a grid and a craft has rebuilt the meshes.</summary>
     public bool FirstInit;
 
-    /// <summary>Shows the capture percentage.</summary>
-    public Label? PersentText;
+    /// <summary>Shows the claimed share of the open ground against the goal.</summary>
+    public ProgressMeter? Progress;
+
+    /// <summary>Names the difficulty of the level loaded.</summary>
+    public DifficultyTag? DifficultyText;
 
     public GameOverDlg? goPanel;
 
@@ -37,9 +40,6 @@ public sealed partial class BaseMap
 
     /// <summary>Seconds of game time since the start hook, for the help.</summary>
     public float hst;
-
-    // The percentage the label shows, so the label is written (and a text made) only when it changes.
-    private float shownPersent = float.NaN;
 
     /// <summary>Marks the first-play help as seen in <paramref name="settings"/>, so it never opens by itself.</summary>
     public static void MarkHelpSeen(SettingsStore settings)
@@ -99,19 +99,7 @@ public sealed partial class BaseMap
         }
     }
 
-    /// <summary>"0.0 %": one digit after the point, whatever the player's culture.</summary>
-    private void ShowPersent()
-    {
-        if (PersentText == null || Persent.Equals(shownPersent))
-        {
-            return;
-        }
-
-        shownPersent = Persent;
-        PersentText.text = FormatPersent(Persent);
-    }
-
-    public static string FormatPersent(float persent) => FormattableString.Invariant($"{persent:0.0} %");
+    private void ShowPersent() => Progress?.Show(Persent);
 
     /// <summary>
     /// Every ten seconds of game time a bomb may drop two cells inside a random edge of the field, while

@@ -47,6 +47,7 @@ public static class GamePanels
     private static LevelCmpl LevelComplete(World world, BaseMap map)
     {
         Panel root = Card(world, "LevelComplete", 720, 520, "LEVEL COMPLETE", Gold, out Panel card, out Label title);
+        Label claim = card.Add(new Label("LevelCompleteClaim", new UiRect(0, 88, 720, 26), "", 22) { color = Body });
         world.Create("LevelCompletePanel").AddComponent(new LevelCmpPanel());
 
         // Three slots, the middle one larger and higher; each star pops in over its slot.
@@ -77,22 +78,23 @@ public static class GamePanels
         rate.Clicked += map.RateApp;
         rate.SetActive(false);
 
-        return world.Create("LevelCmpl").AddComponent(new LevelCmpl { ui = root, rateButton = rate, Stars = stars, ScoreText = score, TitleText = title });
+        return world.Create("LevelCmpl").AddComponent(new LevelCmpl { ui = root, rateButton = rate, Stars = stars, ScoreText = score, TitleText = title, ClaimText = claim });
     }
 
     private static GameOverDlg GameOver(World world, BaseMap map)
     {
-        Panel root = Card(world, "GameOver", 640, 470, "GAME OVER", Color.FromHex(0xFF6B6B), out Panel card, out _);
+        Panel root = Card(world, "GameOver", 640, 500, "GAME OVER", Color.FromHex(0xFF6B6B), out Panel card, out _);
         Label reason = card.Add(new Label("GameOverReason", new UiRect(0, 104, 640, 34), "", 28) { color = Body });
         card.Add(new Label("GameOverScoreCaption", new UiRect(0, 150, 640, 26), "SCORE", 22) { color = Caption });
         Label score = card.Add(new Label("GameOverScore", new UiRect(0, 176, 640, 60), "0", 52) { color = Color.White });
+        Label claim = card.Add(new Label("GameOverClaim", new UiRect(0, 240, 640, 26), "", 22) { color = Caption });
 
-        Label offer = card.Add(new Label("GameOverContinueText", new UiRect(20, 252, 600, 30), "One free continue: a life and a full clock, the field as it stands", 21) { color = Caption });
-        Button proceed = card.Add(new Button("GO_ContinueLevel", new UiRect(200, 288, 240, 60), "Continue", 30) { color = Warm });
+        Label offer = card.Add(new Label("GameOverContinueText", new UiRect(20, 282, 600, 30), "One free continue: a life and a full clock, the field as it stands", 21) { color = Caption });
+        Button proceed = card.Add(new Button("GO_ContinueLevel", new UiRect(200, 318, 240, 60), "Continue", 30) { color = Warm });
         proceed.Clicked += map.GO_ContinueLevel;
 
-        Button levels = card.Add(new Button("GO_LevelSelect", new UiRect(80, 378, 220, 64), "Level select", 30) { color = Secondary });
-        Button replay = card.Add(new Button("GO_ReplayLevel", new UiRect(340, 378, 220, 64), "Replay", 30) { color = Primary });
+        Button levels = card.Add(new Button("GO_LevelSelect", new UiRect(80, 408, 220, 64), "Level select", 30) { color = Secondary });
+        Button replay = card.Add(new Button("GO_ReplayLevel", new UiRect(340, 408, 220, 64), "Replay", 30) { color = Primary });
         levels.Clicked += map.GO_LevelSelect;
         replay.Clicked += map.GO_ReplayLevel;
         root.defaultButton = replay;
@@ -105,6 +107,7 @@ public static class GamePanels
             replayButton = replay,
             ScoreText = score,
             ReasonText = reason,
+            ClaimText = claim,
         });
     }
 

@@ -72,7 +72,8 @@ public static class MainGameScene
             EnemyHarvester = EnemyTemplates.Harvester(sounds),
             SBall = EnemyTemplates.Super(sounds),
             LevText = hud.Level,
-            PersentText = hud.Percentage,
+            Progress = hud.Progress,
+            DifficultyText = hud.Difficulty,
             fillClip = sounds[SoundNames.Fill],
         });
         GamePanels.Attach(world, map);

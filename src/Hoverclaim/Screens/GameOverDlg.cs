@@ -25,6 +25,9 @@ public sealed class GameOverDlg : GamePanel
     /// <summary>Says how the level was lost, written as the panel opens.</summary>
     public Label? ReasonText;
 
+    /// <summary>The claimed share against the goal, written as the panel opens.</summary>
+    public Label? ClaimText;
+
     public void Toggle()
     {
         bool shown = Flip();
@@ -38,6 +41,11 @@ public sealed class GameOverDlg : GamePanel
             if (ReasonText != null)
             {
                 ReasonText.text = Game.Session.TimeLeft <= 0 ? "Time is up" : "No lives left";
+            }
+
+            if (ClaimText != null)
+            {
+                ClaimText.text = ProgressMeter.SummaryOf(Game);
             }
         }
         else

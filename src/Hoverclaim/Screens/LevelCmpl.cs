@@ -22,6 +22,9 @@ public sealed class LevelCmpl : GamePanel
     /// <summary>Names the level won, written as the panel opens.</summary>
     public Label? TitleText;
 
+    /// <summary>The claimed share against the goal, written as the panel opens.</summary>
+    public Label? ClaimText;
+
     // The score the label shows, so that a new text is made only when the score changes.
     private int shownScore;
     private bool scoreShown;
@@ -40,6 +43,11 @@ public sealed class LevelCmpl : GamePanel
         if (shown && TitleText != null)
         {
             TitleText.text = FormattableString.Invariant($"LEVEL {Game.Session.CurrentLevel} COMPLETE");
+        }
+
+        if (shown && ClaimText != null)
+        {
+            ClaimText.text = ProgressMeter.SummaryOf(Game);
         }
 
         ShowScore();

@@ -192,7 +192,7 @@ public class CaptureTests
         Assert.False(f.Map.CheckLevelCompl()); // as a capture would check it
         Assert.Equal(0f, f.Map.Persent);
         Assert.Equal(0f, f.Map.GetPersent());
-        Assert.Equal("0.0 %", BaseMap.FormatPersent(f.Map.Persent));
+        Assert.Equal("0.0 %", ProgressMeter.Format(ProgressMeter.ShownShare(f.Map.Persent)));
     }
 
     [Fact]

@@ -65,23 +65,32 @@ public sealed class LevelLoopTests
         Assert.Equal(1, host.World.Time.timeScale);
     }
 
+    // The stored progress is 100 at the goal; the label shows the claimed share, never rounded up to
+    // the goal short of it, never below 0, and the goal reached once the level end counts it won.
     [Theory]
-    [InlineData(0f, "0.0 %")]
-    [InlineData(100f, "100.0 %")]
-    [InlineData(33.36f, "33.4 %")]
-    [InlineData(133.33334f, "133.3 %")]
-    public void The_percentage_label_shows_one_digit_after_the_point_and_is_written_only_when_it_changes(float persent, string shown)
+    [InlineData(0f, "0.0 %", ProgressMeter.GoalAhead, 0f)]
+    [InlineData(-4f, "0.0 %", ProgressMeter.GoalAhead, 0f)]
+    [InlineData(33.36f, "25.0 %", ProgressMeter.GoalAhead, 0.25f)]
+    [InlineData(66.7f, "50.0 %", ProgressMeter.GoalAhead, 0.5f)]
+    [InlineData(99.99f, "74.9 %", ProgressMeter.GoalAhead, 0.749f)]
+    [InlineData(100f, "75.0 %", ProgressMeter.GoalReached, 0.75f)]
+    [InlineData(112.3f, "84.2 %", ProgressMeter.GoalReached, 0.842f)]
+    [InlineData(133.33334f, "100.0 %", ProgressMeter.GoalReached, 1f)]
+    public void The_progress_shows_the_claimed_share_against_the_goal_and_is_written_only_when_it_changes(float persent, string shown, string caption, float filled)
     {
         MapFixture f = Field(Small, (0, 0));
-        f.Map.PersentText = new Label("PersentText", new UiRect(0, 0, 10, 10));
+        var meter = new ProgressMeter(new Label("Caption", default), new Label("Value", default), new Image("Fill", new UiRect(0, 0, 300, 8), Color.White));
+        f.Map.Progress = meter;
         f.Map.Persent = persent;
 
         f.Map.OnFrameStep(Frame);
-        string text = f.Map.PersentText.text;
+        string text = meter.Value;
         f.Map.OnFrameStep(Frame);
 
         Assert.Equal(shown, text);
-        Assert.Same(text, f.Map.PersentText.text);
+        Assert.Equal(caption, meter.Caption);
+        Assert.Equal(filled, meter.Filled, 3);
+        Assert.Same(text, meter.Value);
     }
 
     [Fact]
