@@ -127,33 +127,45 @@ public static class GamePanels
 
     private static HelpPanel Help(World world, BaseMap map)
     {
-        Panel root = Card(world, "Help", 1040, 600, "HOW TO PLAY", Gold, out Panel card, out _);
-        card.Add(new Label("HelpGoal", new UiRect(40, 100, 960, 34), "Claim 75 % of the open ground before the 60-second clock runs out.", 28) { color = Color.White });
+        Panel root = Card(world, "Help", 1180, 640, "HOW TO PLAY", Gold, out Panel card, out _);
+        card.Add(new Label("HelpGoal", new UiRect(40, 96, 1100, 34), "Claim 75 % of the open ground before the 60-second clock runs out.", 28) { color = Color.White });
+        card.Add(new Label("HelpGoalBar", new UiRect(40, 130, 1100, 26), "The bar at the top fills as you claim; the tick on it marks the goal.", 21) { color = Caption });
 
-        Column(card, "HelpSteer", 40, "STEER",
+        Column(card, "HelpSteer", 40, 600, "STEER",
         [
-            "Keys: arrows or W A S D",
-            "Mouse: hold the button and drag",
-            "Touch: swipe the way to go",
+            "Arrows or W A S D; or drag the mouse, or swipe.",
             "Esc or P pauses the game.",
             "# CLAIM",
-            "Off claimed ground you lay a trail.",
-            "Close it on claimed ground again:",
-            "the ground it cuts off is yours.",
-        ]);
-        Column(card, "HelpDanger", 540, "WATCH OUT",
-        [
-            "A ball that hits your craft costs",
-            "a life; one that hits your trail",
-            "sets it burning back towards you.",
-            "Bombs drop in every ten seconds.",
-            "# PICK-UPS",
-            "Speed, slower balls, a life,",
-            "100 points, 10 more seconds,",
-            "or a surprise.",
+            "Off claimed ground you lay a trail. Close it on",
+            "claimed ground: what it cuts off is yours.",
+            "# SAFE OR NOT",
+            "Balls cannot enter claimed ground: there you are safe",
+            "from them (heavy balls chip it, super balls eat it).",
+            "Bombs can: they drop onto claimed ground, roll on it.",
+            "A ball that hits your craft costs a life; one that",
+            "hits your trail sets it burning back towards you.",
+            "! On hard, crossing your own trail costs a life.",
         ]);
 
-        Button play = card.Add(new Button("CloseHelp", new UiRect(420, 512, 200, 64), "Play", 32) { color = Go });
+        card.Add(new Label("HelpPickupsCaption", new UiRect(680, 172, 460, 30), "PICK-UPS", 24) { color = Gold, align = TextAlign.Left });
+        card.Add(new Label("HelpPickupsHow", new UiRect(680, 206, 460, 30), "Fly through one to take it:", 22) { color = Body, align = TextAlign.Left });
+        (GameObject Token, string Words)[] pickups =
+        [
+            (PickupTemplates.Chevrons(), "Speed-up for your craft"),
+            (PickupTemplates.Snowflake(), "Slower balls"),
+            (PickupTemplates.Cross(), "A life"),
+            (PickupTemplates.Star(), "100 points"),
+            (PickupTemplates.Clock(), "10 more seconds"),
+            (PickupTemplates.Box(), "A surprise"),
+        ];
+        for (int i = 0; i < pickups.Length; i++)
+        {
+            float y = 242 + (i * 48);
+            card.Add(new Image($"HelpPickupIcon{i + 1}", new UiRect(680, y, 42, 42), Color.White, PickupIcons.Draw(pickups[i].Token)));
+            card.Add(new Label($"HelpPickup{i + 1}", new UiRect(736, y + 4, 400, 34), pickups[i].Words, 24) { color = Body, align = TextAlign.Left });
+        }
+
+        Button play = card.Add(new Button("CloseHelp", new UiRect(810, 556, 200, 64), "Play", 32) { color = Go });
         play.Clicked += map.CloseHelp;
         root.defaultButton = play;
         return world.Create("HelpPanel").AddComponent(new HelpPanel { ui = root });
@@ -175,22 +187,27 @@ public static class GamePanels
         return world.Create("GameCmpPanel").AddComponent(new GameCmpPanel { ui = root });
     }
 
-    /// <summary>A caption and lines of text, left-aligned, in one half of the help card; a line starting with '#' is a further caption.</summary>
-    private static void Column(Panel card, string name, float x, string caption, string[] lines)
+    /// <summary>
+    /// A caption and lines of text, left-aligned, in a column of the help card; a line starting with '#'
+    /// is a further caption, one starting with '!' a warning.
+    /// </summary>
+    private static void Column(Panel card, string name, float x, float width, string caption, string[] lines)
     {
-        card.Add(new Label(name + "Caption", new UiRect(x, 156, 460, 30), caption, 24) { color = Gold, align = TextAlign.Left });
-        float y = 194;
+        card.Add(new Label(name + "Caption", new UiRect(x, 172, width, 30), caption, 24) { color = Gold, align = TextAlign.Left });
+        float y = 208;
         for (int i = 0; i < lines.Length; i++)
         {
             bool heading = lines[i].StartsWith('#');
-            string line = heading ? lines[i][1..].TrimStart() : lines[i];
+            bool warning = lines[i].StartsWith('!');
+            string line = heading || warning ? lines[i][1..].TrimStart() : lines[i];
             if (heading)
             {
-                y += 10;
+                y += 8;
             }
 
-            card.Add(new Label($"{name}{i + 1}", new UiRect(x, y, 460, 32), line, heading ? 24 : 25) { color = heading ? Gold : Body, align = TextAlign.Left });
-            y += heading ? 38 : 36;
+            Color color = heading ? Gold : warning ? Warm : Body;
+            card.Add(new Label($"{name}{i + 1}", new UiRect(x, y, width, 30), line, heading ? 24 : 22) { color = color, align = TextAlign.Left });
+            y += heading ? 36 : 32;
         }
     }
 
