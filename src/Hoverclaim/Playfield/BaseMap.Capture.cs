@@ -188,7 +188,7 @@ public sealed partial class BaseMap
     }
 
     /// <summary>
-    /// Updates the shown percentage (75 % of the open ground shows as 100) and ends the level at the
+    /// Updates the stored progress (100 when 75 % of the open ground is claimed; the status bar shows the share) and ends the level at the
     /// target: after the last level the game-complete show begins; otherwise the craft rises, the
     /// level-complete panel opens with its stars, the next level is unlocked and the level halts.
     /// </summary>

@@ -20,7 +20,6 @@ public sealed class GameHud
 
     private static readonly Color Caption = Color.FromHex(0xB8C4D6);
     private static readonly Color Value = Color.FromHex(0xFFFFFF);
-    private static readonly Color Percent = Color.FromHex(0xFFE66D);
 
     private GameHud(Label level, DifficultyTag difficulty, ProgressMeter progress, Label time, Label lives, Label score)
     {
@@ -63,9 +62,9 @@ public sealed class GameHud
     private static ProgressMeter Meter(Panel bar)
     {
         Label caption = bar.Add(new Label("ProgressCaption", new UiRect(MeterX, 3, MeterWidth, 18), ProgressMeter.GoalAhead, 16) { color = Caption });
-        Label value = bar.Add(new Label("PersentText", new UiRect(MeterX, 19, MeterWidth, 30), "0.0 %", 30) { color = Percent });
+        Label value = bar.Add(new Label("PersentText", new UiRect(MeterX, 19, MeterWidth, 30), "0.0 %", 30));
         bar.Add(new Image("ProgressTrack", new UiRect(MeterX - 2, 49, MeterWidth + 4, 13), Color.FromHex(0x0B0F17, 0.85f)) { roundness = 0.5f });
-        Image fill = bar.Add(new Image("ProgressFill", new UiRect(MeterX, 51, MeterWidth, 9), Percent) { roundness = 0.5f });
+        Image fill = bar.Add(new Image("ProgressFill", new UiRect(MeterX, 51, MeterWidth, 9), ProgressMeter.FillColor) { roundness = 0.5f });
         float goalX = MeterX + (MeterWidth * ProgressMeter.GoalShare / 100f);
         bar.Add(new Image("ProgressGoal", new UiRect(goalX - 1.5f, 45, 3, 21), Color.White));
         var meter = new ProgressMeter(caption, value, fill);

@@ -47,7 +47,7 @@ public static class GamePanels
     private static LevelCmpl LevelComplete(World world, BaseMap map)
     {
         Panel root = Card(world, "LevelComplete", 720, 520, "LEVEL COMPLETE", Gold, out Panel card, out Label title);
-        Label claim = card.Add(new Label("LevelCompleteClaim", new UiRect(0, 88, 720, 26), "", 22) { color = Body });
+        Label claim = card.Add(new Label("LevelCompleteClaim", new UiRect(0, 92, 720, 26), "", 22) { color = Body });
         world.Create("LevelCompletePanel").AddComponent(new LevelCmpPanel());
 
         // Three slots, the middle one larger and higher; each star pops in over its slot.

@@ -20,7 +20,8 @@ public sealed class ProgressMeter
     /// <summary>The caption once the goal is reached.</summary>
     public const string GoalReached = "CLAIMED · GOAL REACHED";
 
-    private static readonly Color FillColor = Color.FromHex(0xFFE66D);
+    /// <summary>The number's and the bar's colour while the goal is ahead.</summary>
+    public static readonly Color FillColor = Color.FromHex(0xFFE66D);
     private static readonly Color ReachedColor = Color.FromHex(0x5CFF7F);
 
     private readonly Label caption;
@@ -101,6 +102,7 @@ public sealed class ProgressMeter
         {
             caption.text = reached ? GoalReached : GoalAhead;
             fill.color = reached ? ReachedColor : FillColor;
+            value.color = fill.color;
         }
 
         shownShare = share;

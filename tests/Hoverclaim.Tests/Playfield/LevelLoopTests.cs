@@ -13,7 +13,7 @@ public sealed class LevelLoopTests
 {
     private const float Frame = 1f / 60f;
 
-    // Ten open cells; a trail down column 3 closes both sides, all of it: 133.3 % shown.
+    // Ten open cells; a trail down column 3 closes both sides, all of it: 133.3 % of the goal, all the ground claimed.
     private const string Small = """
         #######
         #.....#
