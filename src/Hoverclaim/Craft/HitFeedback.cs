@@ -144,9 +144,9 @@ public sealed class HitFeedback : Behaviour
             return; // the frame of the touch ran at full speed; the slow-down begins with the next
         }
 
-        // A replay of the level, or anything else that ends the death flight, ends the slow-down too.
+        // A replay of the level, or anything else that ends the death before its time, ends the slow-down too.
         slowLeft -= dt;
-        if (slowLeft <= 0 || Game.Session.State != STATE.cmDestruction)
+        if (slowLeft <= 0 || Game.Session.State is not (STATE.cmDestruction or STATE.cmAwaitBorning))
         {
             EndSlowing();
         }
