@@ -49,6 +49,7 @@ public sealed partial class Player
                 Harvester => DeathCause.Harvester,
                 _ => DeathCause.Ball,
             });
+            Hit?.Touch(Vec3.Lerp(gameObject.position, other.position, 0.5f));
             DestroyAllWay();
             OnPlayerDie();
         }
@@ -70,6 +71,7 @@ public sealed partial class Player
             if (i == Way.Count - 2 && Burning(i))
             {
                 Session.Deaths.Add(DeathCause.Burn);
+                Hit?.Touch(gameObject.position);
                 DestroyWay();
                 OnPlayerDie();
                 return;
@@ -99,6 +101,7 @@ public sealed partial class Player
         if (Way.Count > 0 && AllBurning())
         {
             Session.Deaths.Add(DeathCause.Burn);
+            Hit?.Touch(gameObject.position);
             OnPlayerDie();
         }
     }
@@ -130,6 +133,7 @@ public sealed partial class Player
         wp.SetFlagged();
         wp.gameObject.SetActive(false);
         ExplodeWay_1Piece(wp.gameObject.position);
+        Hit?.Burn(wp.gameObject.position);
     }
 
     /// <summary>The burn reached the craft: every unburnt piece bursts, the markers go, the trail is empty.</summary>

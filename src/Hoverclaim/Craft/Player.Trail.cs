@@ -78,6 +78,7 @@ public sealed partial class Player
     public void CollideWithOwnWay()
     {
         Session.Deaths.Add(DeathCause.OwnTrail);
+        Hit?.Touch(gameObject.position);
         DestroyWay();
         OnPlayerDie();
     }

@@ -137,6 +137,9 @@ public sealed partial class Player : Behaviour
 
     public AudioClip? playerCollisionClip;
 
+    /// <summary>The flash, knock and hit-stop of a fatal touch, and the glow of the burn; none in a bare test scene.</summary>
+    public HitFeedback? Hit;
+
     /// <summary>True once the rotor sound was started for the current trail.</summary>
     public bool isMoved;
 

@@ -90,6 +90,7 @@ public static class CraftSetup
             TimeText = hud.Time,
             LifesText = hud.Lives,
             ScoreText = hud.Score,
+            Hit = HitEffects.Build(world, sounds[SoundNames.Hit]),
         });
         world.Add(root);
         return player;

@@ -77,6 +77,7 @@ public static class MainGameScene
             fillClip = sounds[SoundNames.Fill],
         });
         GamePanels.Attach(world, map);
+        DeathLine.AddTo(world);
         world.Create("Pickups").AddComponent(PickupTemplates.Spawner(sounds));
 
         GameObject cam = world.Create("Camera", "MainCamera");

@@ -13,15 +13,24 @@ public class DeathTests
         EnemyOnCapturedGround,
         Burn,
         CrossingOnHard,
+        Bomb,
+        Harvester,
     }
 
     private static IEnumerable<Renderer> Renderers(GameObject go) =>
         (go.renderer is { } r ? [r] : Array.Empty<Renderer>()).Concat(go.Children.SelectMany(Renderers));
 
-    private static void Die(CraftRun run, Road road)
+    /// <summary>Kills the craft of <paramref name="run"/> by <paramref name="road"/> and steps until its death flight begins.</summary>
+    internal static void Die(CraftRun run, Road road)
     {
         switch (road)
         {
+            case Road.Bomb:
+                run.Enemy(run.Position).AddComponent(new BallsBomba());
+                break;
+            case Road.Harvester:
+                run.Enemy(run.Position).AddComponent(new Harvester()).SetStartXY(run.Craft.x, run.Craft.y);
+                break;
             case Road.EnemyOnCapturedGround:
                 run.Enemy(run.Position);
                 break;
@@ -74,7 +83,10 @@ public class DeathTests
 
         run.Enemy(run.Position); // a ball rolling over the hidden craft costs nothing, whatever killed it
         int hidden = run.StepUntil(() => run.Session.State == STATE.cmBorning, 200, "the craft was never reborn");
-        Assert.InRange(hidden, 119, 122);
+        // Two seconds of game time; a craft that explodes at once waits through the hit-stop too, whose
+        // slowed frames (0.04 s of game time in 0.2 s) add about ten.
+        int slowed = road == Road.EnemyOnCapturedGround ? 10 : 0;
+        Assert.InRange(hidden, 118 + slowed, 122 + slowed);
         Assert.Equal(2, run.Craft.Lifes);
         Assert.Equal((32.5f, 0.5f), (run.Position.x, run.Position.z)); // above the rebirth cell (32, 0)
         Assert.True(run.Position.y > 19, "the reborn craft did not appear high above the rebirth cell");

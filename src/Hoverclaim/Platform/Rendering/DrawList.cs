@@ -53,8 +53,12 @@ public sealed class DrawList
     public DrawList()
     {
         // The first sort of keys and particles makes the runtime's sort helper for the two types: done now,
-        // so the first translucent particles of a game (an explosion, later in play) do not allocate.
+        // so the first translucent particles of a game (an explosion, later in play) do not allocate; and
+        // so for the translucent renderers (a flash, glows), which may first come several at once.
         depthKeys.AsSpan(0, 2).Sort(depthSorted.AsSpan(0, 2));
+        Span<FarFirst> keys = stackalloc FarFirst[2];
+        Span<int> order = stackalloc int[2];
+        keys.Sort(order);
     }
 
     /// <summary>The camera's position and axes, in world space, as of the last build.</summary>
