@@ -37,8 +37,9 @@ public sealed class GameHud
     public static GameHud Build(UiCanvas ui)
     {
         ArgumentNullException.ThrowIfNull(ui);
-        Panel bar = ui.Add(new Panel("Hud", new UiRect(0, 0, UiCanvas.ReferenceWidth, BarHeight)));
-        bar.Add(new Image("HudBand", new UiRect(0, 0, UiCanvas.ReferenceWidth, BarHeight), Color.Black.WithAlpha(0.45f)));
+        // Along the window's top edge, across the whole window whatever its aspect.
+        Panel bar = ui.Add(new Panel("Hud", new UiRect(0, 0, UiCanvas.ReferenceWidth, BarHeight)) { anchorX = UiAnchor.Stretch, anchorY = UiAnchor.Start });
+        bar.Add(new Image("HudBand", new UiRect(0, 0, UiCanvas.ReferenceWidth, BarHeight), Color.Black.WithAlpha(0.45f)) { anchorX = UiAnchor.Stretch });
         Label level = bar.Add(new Label("LevelText", new UiRect(24, 12, 300, 42), "", 32) { align = TextAlign.Left, color = Value });
         Label percent = bar.Add(new Label("PersentText", new UiRect(440, 6, 400, 54), "0.0 %", 46) { color = Percent });
         Label time = Stat(bar, "TimeText", "TIME", 800, 100);
