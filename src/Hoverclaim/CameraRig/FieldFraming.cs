@@ -8,7 +8,7 @@ namespace Hoverclaim.CameraRig;
 /// lens (vertical field of view, a fixed downward tilt) and a picture's aspect ratio it finds the
 /// offset from the camera's follow point (<see cref="Camera.FollowPoint"/>) that holds every corner of
 /// the field, at the ground and up to the tops of enemies on captured ground, for a craft anywhere on
-/// the field, below the status bar across the top of the picture. Pure: the same lens and aspect give
+/// the field, hovering or risen at the level's end, below the status bar across the top of the picture. Pure: the same lens and aspect give
 /// the same offset.
 /// </summary>
 public readonly record struct FieldFraming(float FieldOfView, float TiltDegrees)
@@ -21,6 +21,9 @@ public readonly record struct FieldFraming(float FieldOfView, float TiltDegrees)
 
     /// <summary>The height the craft hovers at over the field.</summary>
     public const float CraftHeight = 1;
+
+    /// <summary>The height a craft rises to when its level is won: the camera follows it up.</summary>
+    public const float RisenCraftHeight = 10;
 
     /// <summary>The top share of the picture's height the status bar covers (66 of 720 canvas units, rounded up).</summary>
     public const float BarShare = 0.1f;
@@ -93,14 +96,14 @@ public readonly record struct FieldFraming(float FieldOfView, float TiltDegrees)
     /// <summary>A corner of the box that must stay in view (0 to 7).</summary>
     public static Vec3 BoxCorner(int i) => new((i & 1) == 0 ? 0 : FieldWidth, (i & 2) == 0 ? 0 : TopHeight, (i & 4) == 0 ? 0 : FieldDepth);
 
-    /// <summary>A craft at a corner of the field (0 to 3): the four extremes of the camera's follow.</summary>
-    public static Vec3 CraftCorner(int i) => new((i & 1) == 0 ? 0 : FieldWidth, CraftHeight, (i & 2) == 0 ? 0 : FieldDepth);
+    /// <summary>A craft at a corner of the field, hovering or risen (0 to 7): the extremes of the camera's follow.</summary>
+    public static Vec3 CraftCorner(int i) => new((i & 1) == 0 ? 0 : FieldWidth, (i & 4) == 0 ? CraftHeight : RisenCraftHeight, (i & 2) == 0 ? 0 : FieldDepth);
 
     /// <summary>
     /// The depth shifts of the camera, placed at <paramref name="back"/> from the follow point, for which
-    /// every box corner is in view for a craft at every field corner: an interval, empty when the camera
+    /// every box corner is in view for a craft at every corner of its reach: an interval, empty when the camera
     /// is too close. Every plane's test is linear in the camera's position, so the craft's corners are
-    /// the worst cases of a craft anywhere on the field.
+    /// the worst cases of a craft anywhere over the field.
     /// </summary>
     private bool DepthShifts(float aspect, Quaternion turn, Vec3 back, out float least, out float most)
     {
@@ -109,7 +112,7 @@ public readonly record struct FieldFraming(float FieldOfView, float TiltDegrees)
         for (int plane = 0; plane < 4; plane++)
         {
             Vec3 n = PlaneNormal(turn, aspect, plane);
-            for (int craft = 0; craft < 4; craft++)
+            for (int craft = 0; craft < 8; craft++)
             {
                 Vec3 eye = Camera.FollowPoint(CraftCorner(craft)) + back;
                 for (int corner = 0; corner < 8; corner++)

@@ -17,22 +17,26 @@ public class FieldFramingTests
 
     private static readonly FieldFraming Lens = MainGameScene.Framing;
 
-    public static TheoryData<float, float, float> AspectsAndCrafts()
+    /// <summary>Aspects, and crafts at the field's corners and middle, hovering or risen at the level's end, and one dropping in.</summary>
+    public static TheoryData<float, float, float, float> AspectsAndCrafts()
     {
-        var data = new TheoryData<float, float, float>();
+        var data = new TheoryData<float, float, float, float>();
         foreach (float aspect in new[] { 4f / 3f, 16f / 9f, 21f / 9f })
         {
             foreach ((float x, float z) in new[] { (0f, 0f), (64f, 0f), (0f, 48f), (64f, 48f), (32f, 24f) })
             {
-                data.Add(aspect, x, z);
+                data.Add(aspect, x, z, FieldFraming.CraftHeight);
+                data.Add(aspect, x, z, FieldFraming.RisenCraftHeight);
             }
+
+            data.Add(aspect, 32.5f, 0.5f, 21); // dropping in on the rebirth cell
         }
 
         return data;
     }
 
-    /// <summary>Where the camera comes to rest over a craft at (x, z) in a picture of that aspect.</summary>
-    private static Vec3 Eye(float aspect, float x, float z) => Camera.FollowPoint(new Vec3(x, FieldFraming.CraftHeight, z)) + Lens.OffsetFor(aspect);
+    /// <summary>Where the camera comes to rest over a craft at (x, y, z) in a picture of that aspect.</summary>
+    private static Vec3 Eye(float aspect, float x, float z, float y = FieldFraming.CraftHeight) => Camera.FollowPoint(new Vec3(x, y, z)) + Lens.OffsetFor(aspect);
 
     /// <summary>A point's place in the picture: x and y from -1 to 1 (y up), and whether it is in front of the camera.</summary>
     private static (float X, float Y, bool InFront) Project(Vec3 eye, float aspect, Vec3 point)
@@ -67,9 +71,9 @@ public class FieldFramingTests
 
     [Theory]
     [MemberData(nameof(AspectsAndCrafts))]
-    public void The_whole_field_stays_in_the_picture_below_the_status_bar(float aspect, float craftX, float craftZ)
+    public void The_whole_field_stays_in_the_picture_below_the_status_bar(float aspect, float craftX, float craftZ, float craftY)
     {
-        Vec3 eye = Eye(aspect, craftX, craftZ);
+        Vec3 eye = Eye(aspect, craftX, craftZ, craftY);
         foreach ((string what, Vec3 point) in MustShow())
         {
             (float x, float y, bool inFront) = Project(eye, aspect, point);
@@ -101,10 +105,10 @@ public class FieldFramingTests
 
     [Theory]
     [MemberData(nameof(AspectsAndCrafts))]
-    public void Every_corner_of_the_picture_looks_onto_the_ground_around_the_field(float aspect, float craftX, float craftZ)
+    public void Every_corner_of_the_picture_looks_onto_the_ground_around_the_field(float aspect, float craftX, float craftZ, float craftY)
     {
         // No clear colour at the edges: each corner's ray meets the ground plane inside it and before the far clip.
-        Vec3 eye = Eye(aspect, craftX, craftZ);
+        Vec3 eye = Eye(aspect, craftX, craftZ, craftY);
         Quaternion turn = Lens.Rotation;
         float up = MathF.Tan(Lens.FieldOfView * MathF.PI / 360);
         foreach ((float sx, float sy) in new[] { (-1f, -1f), (1f, -1f), (-1f, 1f), (1f, 1f) })
