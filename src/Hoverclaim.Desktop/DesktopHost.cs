@@ -248,7 +248,8 @@ internal sealed class DesktopHost : IDisposable
             }
 
             Raylib.SetConfigFlags(flags);
-            Raylib.InitWindow(WindowWidth, WindowHeight, "Hoverclaim");
+            WindowSize size = options.WindowSize ?? new WindowSize(WindowWidth, WindowHeight);
+            Raylib.InitWindow(size.Width, size.Height, "Hoverclaim");
             ready = Raylib.IsWindowReady();
             hooks.StartupStep("window");
         }

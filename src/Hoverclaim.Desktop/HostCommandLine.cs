@@ -113,6 +113,16 @@ internal sealed class HostCommandLine
             + " The seed, the level and the settings come from FILE; a game the autopilot flew is flown by the moves FILE holds, not by the autopilot.",
             static (o, v) => o with { ReplayPath = v },
             accepts: static v => Path.GetFileName(v).Length > 0) with { Excludes = ["--level", "--seed", "--hard", "--first-run", "--keys", "--frames", "--record", "--screenshot", "--demo", "--autoplay"] },
+        new HostOption
+        {
+            Name = "--window-size",
+            ValueName = "WxH",
+            Takes = WindowSize.Takes,
+            Range = WindowSize.Takes,
+            Help = $"Open the window W pixels wide and H high (default {DesktopHost.WindowWidth}x{DesktopHost.WindowHeight}), in play or for --screenshot, whose picture is then that size.",
+            Apply = static (o, v) => WindowSize.Parse(v) is WindowSize size ? o with { WindowSize = size } : null,
+            Excludes = ["--headless"],
+        },
         HostOption.Choice(
             "--antialias", "MODE", ["auto", "on", "off"],
             "4x MSAA: auto (off on a software renderer such as llvmpipe, on otherwise), on or off."

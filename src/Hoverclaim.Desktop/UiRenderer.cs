@@ -29,6 +29,7 @@ internal sealed class UiRenderer : IDisposable
     public void Draw(World world, CanvasScale scale, float frameSeconds)
     {
         canvas = scale;
+        world.Ui.SetWindow(new CanvasPlacement(scale.Scale, scale.OffsetX, scale.OffsetY)); // the window drawn in, also when a replay recorded another
         text.BeginFrame();
         blinkClock = (blinkClock + frameSeconds) % 1.06f;
         DrawElement(world.Ui.Root);

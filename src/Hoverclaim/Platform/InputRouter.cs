@@ -63,6 +63,7 @@ public sealed class InputRouter
         input.SetScreenSize(windowWidth, windowHeight);
         this.windowHeight = input.screenHeight;
         placement = CanvasPlacement.ForWindow(input.screenWidth, input.screenHeight);
+        world.Ui.SetWindow(placement);
         touchShownThisFrame = false;
     }
 

@@ -46,8 +46,9 @@ public sealed class GameHud
     public static GameHud Build(UiCanvas ui)
     {
         ArgumentNullException.ThrowIfNull(ui);
-        Panel bar = ui.Add(new Panel("Hud", new UiRect(0, 0, UiCanvas.ReferenceWidth, BarHeight)));
-        bar.Add(new Image("HudBand", new UiRect(0, 0, UiCanvas.ReferenceWidth, BarHeight), Color.Black.WithAlpha(0.45f)));
+        // Along the window's top edge, across the whole window whatever its aspect.
+        Panel bar = ui.Add(new Panel("Hud", new UiRect(0, 0, UiCanvas.ReferenceWidth, BarHeight)) { anchorX = UiAnchor.Stretch, anchorY = UiAnchor.Start });
+        bar.Add(new Image("HudBand", new UiRect(0, 0, UiCanvas.ReferenceWidth, BarHeight), Color.Black.WithAlpha(0.45f)) { anchorX = UiAnchor.Stretch });
         Label level = bar.Add(new Label("LevelText", new UiRect(24, 12, 300, 42), "", 32) { align = TextAlign.Left, color = Value });
         Image chip = bar.Add(new Image("DifficultyChip", new UiRect(200, 20, 72, 26), Color.Black) { roundness = 0.3f });
         Label word = bar.Add(new Label("DifficultyText", new UiRect(200, 20, 72, 26), "", 18) { color = Value });

@@ -39,7 +39,7 @@ public static class GamePanels
         map.helpPanel = Help(world, map);
         map.gComplPanel = GameComplete(world, map);
 
-        Button pause = world.Ui.Add(new Button("PauseButton", new UiRect(1136, 8, 128, 50), "Pause", 26));
+        Button pause = world.Ui.Add(new Button("PauseButton", new UiRect(1136, 8, 128, 50), "Pause", 26) { anchorX = UiAnchor.End, anchorY = UiAnchor.Start }); // the status bar's right end
         pause.Clicked += map.PauseButton;
         map.pauseBtn = pause;
     }
@@ -220,8 +220,9 @@ public static class GamePanels
     /// </summary>
     private static Panel Card(World world, string name, float width, float height, string title, Color titleColor, out Panel card, out Label titleLabel, float centreY = (H / 2) + 20, float shade = 0.5f)
     {
-        var root = new Panel(name + "Panel", new UiRect(0, 0, W, H)) { modal = true };
-        root.Add(new Image(name + "Shade", new UiRect(0, 0, W, H), Color.Black.WithAlpha(shade)) { raycastTarget = true });
+        // The shade covers the whole window; the card keeps to the middle.
+        var root = new Panel(name + "Panel", new UiRect(0, 0, W, H)) { modal = true, anchorX = UiAnchor.Stretch, anchorY = UiAnchor.Stretch };
+        root.Add(new Image(name + "Shade", new UiRect(0, 0, W, H), Color.Black.WithAlpha(shade)) { raycastTarget = true, anchorX = UiAnchor.Stretch, anchorY = UiAnchor.Stretch });
         card = root.Add(new Panel(name + "Card", UiRect.Centered(W / 2, centreY, width, height)));
         card.Add(new Image(name + "Edge", new UiRect(-3, -3, width + 6, height + 6), CardEdge) { roundness = 0.06f });
         card.Add(new Image(name + "Back", new UiRect(0, 0, width, height), CardColor) { roundness = 0.06f, raycastTarget = true });

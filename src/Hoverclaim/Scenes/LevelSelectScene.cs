@@ -28,7 +28,8 @@ public static class LevelSelectScene
         GameObject cam = world.Create("Camera", "MainCamera");
         cam.AddComponent(new CameraLens { fieldOfView = 50, background = Color.FromHex(0x0F1726) });
 
-        ui.Add(new Image("Band", new UiRect(0, 0, UiCanvas.ReferenceWidth, 104), Color.FromHex(0x16233A)));
+        // Across the window, and up to its top edge in a window taller than 16:9.
+        ui.Add(new Image("Band", new UiRect(0, 0, UiCanvas.ReferenceWidth, 104), Color.FromHex(0x16233A)) { anchorX = UiAnchor.Stretch, anchorY = UiAnchor.GrowToStart });
         ui.Add(new Label("Title", new UiRect(0, 10, UiCanvas.ReferenceWidth, 62), "Hoverclaim", 58) { color = Color.FromHex(0xFFE66D) });
         ui.Add(new Label("Subtitle", new UiRect(0, 68, UiCanvas.ReferenceWidth, 30), "Choose a level", 26) { color = Color.FromHex(0xC9D6EA) });
 

@@ -29,6 +29,19 @@ public static class MainGameScene
     /// </summary>
     public const int CraftStepOrder = -1;
 
+    /// <summary>The game camera's lens: a field of view and a downward tilt the rig frames the whole field with.</summary>
+    public static readonly FieldFraming Framing = new(FieldOfView: 45, TiltDegrees: 58);
+
+    /// <summary>
+    /// The ground around the field, centred under it, far larger than any framing shows of it, so the
+    /// picture's edges never reach past it to the clear colour.
+    /// </summary>
+    public const float GroundWidth = 480;
+
+    public const float GroundDepth = 400;
+
+    public const float GroundHeight = -0.05f;
+
     public static void Build(World world)
     {
         ArgumentNullException.ThrowIfNull(world);
@@ -44,10 +57,10 @@ public static class MainGameScene
         GameObject gapPlane = world.Create("GapPlane");
         // Bricks of 4 units, like the walls. It fills the whole screen behind the field: drawn last of the
         // opaque renderers, it shades only the pixels the field leaves open.
-        gapPlane.AddComponent(Renderer.ForMesh(Mesh.CreateQuad(40, 35), gaps[0])).background = true;
+        gapPlane.AddComponent(Renderer.ForMesh(Mesh.CreateQuad(GroundWidth / 4, GroundDepth / 4), gaps[0])).background = true;
         gapPlane.localRotation = Rotation.AngleAxisDegrees(90, Vec3.Right);
-        gapPlane.localPosition = new Vec3(32, -0.05f, 24);
-        gapPlane.localScale = new Vec3(160, 140, 1);
+        gapPlane.localPosition = new Vec3(32, GroundHeight, 24);
+        gapPlane.localScale = new Vec3(GroundWidth, GroundDepth, 1);
 
         GameHud hud = GameHud.Build(world.Ui);
         SoundLibrary sounds = world.Session.Sounds;
@@ -81,12 +94,13 @@ public static class MainGameScene
         world.Create("Pickups").AddComponent(PickupTemplates.Spawner(sounds));
 
         GameObject cam = world.Create("Camera", "MainCamera");
-        cam.AddComponent(new CameraLens { fieldOfView = 50, background = Color.FromHex(0x0B0F17) });
-        // Placed where it follows a craft on the rebirth cell (32, 0): from there the whole field reads well.
-        var offset = new Vec3(0, 49, -12);
+        cam.AddComponent(new CameraLens { fieldOfView = Framing.FieldOfView, background = Color.FromHex(0x0B0F17) });
+        // Placed where it follows a craft on the rebirth cell (32, 0) in a 16:9 picture; the rig frames
+        // the whole field again for the picture's own aspect as it starts and whenever that changes.
+        Vec3 offset = Framing.OffsetFor(16f / 9f);
         cam.localPosition = Camera.FollowPoint(new Vec3(32, 1, 0)) + offset;
-        cam.LookAt(new Vec3(32, 0, 21));
-        cam.AddComponent(new Camera { offset = offset, Kerrit = craft.gameObject });
+        cam.localRotation = Framing.Rotation;
+        cam.AddComponent(new Camera { offset = offset, Framing = Framing, Kerrit = craft.gameObject });
 
         SceneServices.AddAudio(world);
         GPServices.AddTo(world); // signs the player in as the scene starts

@@ -15,7 +15,7 @@ public static class SceneServices
     public static SceneFader AddFader(World world)
     {
         ArgumentNullException.ThrowIfNull(world);
-        Image curtain = world.Ui.Top.Add(new Image("Curtain", new UiRect(0, 0, UiCanvas.ReferenceWidth, UiCanvas.ReferenceHeight), Color.Black));
+        Image curtain = world.Ui.Top.Add(new Image("Curtain", new UiRect(0, 0, UiCanvas.ReferenceWidth, UiCanvas.ReferenceHeight), Color.Black) { anchorX = UiAnchor.Stretch, anchorY = UiAnchor.Stretch });
         return world.Create("SceneFader").AddComponent(new SceneFader { Img = curtain, StartClear = !world.Session.FadeIn });
     }
 

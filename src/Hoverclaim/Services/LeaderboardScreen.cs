@@ -103,10 +103,10 @@ public sealed class LeaderboardScreen : Behaviour
     private void Build(UiCanvas ui)
     {
         const float full = UiCanvas.ReferenceWidth;
-        panel = new Panel(PanelName, new UiRect(0, 0, full, UiCanvas.ReferenceHeight)) { modal = true };
+        panel = new Panel(PanelName, new UiRect(0, 0, full, UiCanvas.ReferenceHeight)) { modal = true, anchorX = UiAnchor.Stretch, anchorY = UiAnchor.Stretch };
 
         // The shade takes every press, so nothing behind the card can be pressed while it is open.
-        panel.Add(new Image("LeaderboardShade", new UiRect(0, 0, full, UiCanvas.ReferenceHeight), Color.Black.WithAlpha(0.55f)) { raycastTarget = true });
+        panel.Add(new Image("LeaderboardShade", new UiRect(0, 0, full, UiCanvas.ReferenceHeight), Color.Black.WithAlpha(0.55f)) { raycastTarget = true, anchorX = UiAnchor.Stretch, anchorY = UiAnchor.Stretch });
         Panel card = panel.Add(new Panel("LeaderboardCard", UiRect.Centered(full / 2, UiCanvas.ReferenceHeight / 2, CardWidth, CardHeight)));
         card.Add(new Image("LeaderboardBack", new UiRect(0, 0, CardWidth, CardHeight), Color.FromHex(0x141B2A, 1f)) { roundness = 0.05f, raycastTarget = true });
         card.Add(new Label("LeaderboardTitle", new UiRect(0, 22, CardWidth, 64), "LEADERBOARD", 52) { color = Gold, outline = false });

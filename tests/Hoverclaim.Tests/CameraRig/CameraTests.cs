@@ -20,8 +20,8 @@ public class CameraTests
 
     [Theory]
     [InlineData(32f, 32f)]
-    [InlineData(0f, 11.2f)]
-    [InlineData(64f, 52.8f)]
+    [InlineData(0f, 25.6f)]
+    [InlineData(64f, 38.4f)]
     public void The_camera_settles_on_its_follow_point_across_the_field(float craftX, float cameraX)
     {
         (HeadlessHost host, Camera rig, GameObject craft) = Rig();
@@ -30,7 +30,7 @@ public class CameraTests
         Vec3 p = rig.gameObject.position;
         Assert.Equal(cameraX + Offset.x, p.x, 3);
         Assert.Equal(1 + Offset.y, p.y, 3);
-        Assert.Equal((0.35f * 20) + Offset.z, p.z, 3);
+        Assert.Equal(24 - (4f / 6) + Offset.z, p.z, 3);
     }
 
     [Fact]
@@ -120,7 +120,8 @@ public class CameraTests
             Vec3 p = rig.gameObject.position;
             Assert.Equal(32f, p.x, 3);
             Assert.Equal(41f, p.y, 3);
-            Assert.InRange(p.z, 7 - 20 - 0.71f, 7 - 20 + 0.71f);
+            float followed = 24 - (4f / 6) + Offset.z;
+            Assert.InRange(p.z, followed - 0.71f, followed + 0.71f);
         }
     }
 

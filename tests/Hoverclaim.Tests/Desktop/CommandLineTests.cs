@@ -108,6 +108,17 @@ public class CommandLineTests
         { ["--autoplay", "--replay", "game.hcreplay"], "error: --autoplay cannot be combined with --replay" },
         { ["--replay", "game.hcreplay", "--autoplay"], "error: --replay cannot be combined with --autoplay" },
         { ["--headless", "--record", "game.hcreplay"], "error: --headless needs --frames N, the number of frames to play" },
+        { ["--window-size", "abc"], "error: --window-size must be a size WxH from 320x240 to 7680x4320 (got 'abc')" },
+        { ["--window-size", "0x0"], "error: --window-size must be a size WxH from 320x240 to 7680x4320 (got '0x0')" },
+        { ["--window-size", "100000x5"], "error: --window-size must be a size WxH from 320x240 to 7680x4320 (got '100000x5')" },
+        { ["--window-size", "319x240"], "error: --window-size must be a size WxH from 320x240 to 7680x4320 (got '319x240')" },
+        { ["--window-size", "7681x4320"], "error: --window-size must be a size WxH from 320x240 to 7680x4320 (got '7681x4320')" },
+        { ["--window-size", "1280x"], "error: --window-size must be a size WxH from 320x240 to 7680x4320 (got '1280x')" },
+        { ["--window-size", "1280x720x2"], "error: --window-size must be a size WxH from 320x240 to 7680x4320 (got '1280x720x2')" },
+        { ["--window-size", "+1280x720"], "error: --window-size must be a size WxH from 320x240 to 7680x4320 (got '+1280x720')" },
+        { ["--window-size", "1280 x 720"], "error: --window-size must be a size WxH from 320x240 to 7680x4320 (got '1280 x 720')" },
+        { ["--window-size"], "error: --window-size needs a size WxH from 320x240 to 7680x4320" },
+        { ["--headless", "--frames", "9", "--window-size", "1024x768"], "error: --window-size cannot be combined with --headless" },
     };
 
     /// <summary>The lab's own options, and the game's where the lab widens them; the lab reads the rest of the game's as the game does.</summary>
@@ -154,6 +165,7 @@ public class CommandLineTests
                 "65 the replay cannot be played", "66 the replay could not be read", "--record FILE", "--replay FILE",
                 "Not with --level or --seed or --hard or --first-run or --keys or --frames or --record or --screenshot or --demo or --autoplay.",
                 "gameOver, gridChecksum.",
+                "--window-size WxH", "WxH: a size WxH from 320x240 to 7680x4320.",
             ],
             ["--bench-render", "--dump-draws", "draw dump"]
         },
@@ -208,6 +220,9 @@ public class CommandLineTests
         { false, ["--autoplay", "--level", "12", "--hard", "--seed", "4"] },
         { false, ["--autoplay", "--level", "3", "--record", Path.Combine(Path.GetTempPath(), "hoverclaim-never.hcreplay")] },
         { true, ["--antialias=auto", "--bench-render"] },
+        { false, ["--window-size", "320x240", "--level", "2"] },
+        { false, ["--window-size=7680X4320", "--screenshot", Path.Combine(Path.GetTempPath(), "hoverclaim-never.png"), "--keys", "5:up"] },
+        { true, ["--window-size", "2560x1080", "--bench-render", "--level", "90"] },
         { true, ["--screenshot", Path.Combine(Path.GetTempPath(), "hoverclaim-never.png"), "--level", "3", "--keys", "5:up", "--hard"] },
     };
 

@@ -2,7 +2,9 @@ namespace Hoverclaim.Platform.Ui;
 
 /// <summary>
 /// Where the 1280 x 720 reference canvas sits in a window: scaled uniformly to fit and centred, so a
-/// window pixel (y down) and a canvas position convert both ways.
+/// window pixel (y down) and a canvas position convert both ways. A window of another aspect shows more
+/// of the canvas across or up and down than the reference (<see cref="Window"/>); the UI's anchors
+/// use that room.
 /// </summary>
 public readonly record struct CanvasPlacement(float Scale, float OffsetX, float OffsetY)
 {
@@ -16,6 +18,9 @@ public readonly record struct CanvasPlacement(float Scale, float OffsetX, float 
 
         return new CanvasPlacement(s, (width - (UiCanvas.ReferenceWidth * s)) / 2, (height - (UiCanvas.ReferenceHeight * s)) / 2);
     }
+
+    /// <summary>The whole window on the reference canvas: the reference rectangle widened or heightened to the window's aspect.</summary>
+    public UiRect Window => new(-OffsetX / Scale, -OffsetY / Scale, UiCanvas.ReferenceWidth + (2 * OffsetX / Scale), UiCanvas.ReferenceHeight + (2 * OffsetY / Scale));
 
     public Vec2 ToCanvas(Vec2 windowPixel) => new((windowPixel.x - OffsetX) / Scale, (windowPixel.y - OffsetY) / Scale);
 

@@ -56,6 +56,24 @@ public sealed class UiCanvas
     /// <summary>Drawn over everything else (the fader's curtain).</summary>
     public UiElement Top { get; }
 
+    /// <summary>
+    /// The window's area on the reference canvas, as the last <see cref="SetWindow"/> gave it: the
+    /// reference rectangle until a host says otherwise.
+    /// </summary>
+    public UiRect Window => Root.window ?? Root.rect;
+
+    /// <summary>
+    /// Lays the UI out in a window placed so: the elements anchored to an edge go to the window's edge,
+    /// the rest keep their places in the reference rectangle in the middle. Hosts call it every frame,
+    /// before the input and before drawing, so what is hit is what is drawn.
+    /// </summary>
+    public void SetWindow(CanvasPlacement placement)
+    {
+        UiRect window = placement.Window;
+        Root.window = window;
+        Top.window = window;
+    }
+
     public T Add<T>(T element)
         where T : UiElement => Root.Add(element);
 

@@ -2,7 +2,10 @@ namespace Hoverclaim.Platform.Ui;
 
 /// <summary>
 /// A widget in the retained UI tree. Its rectangle is relative to its parent's top-left corner on the
-/// reference canvas; its scale shrinks or grows it about its centre (and its children with it).
+/// reference canvas; its scale shrinks or grows it about its centre (and its children with it). Where
+/// its parent is laid out wider or taller than its own rectangle (the canvas in a window of another
+/// aspect than 16:9, or a parent that stretches), the anchors say where the element goes in the room
+/// gained: by default it keeps its place in the middle.
 /// </summary>
 public abstract class UiElement
 {
@@ -19,6 +22,15 @@ public abstract class UiElement
     public UiRect rect;
 
     public Vec2 scale = Vec2.One;
+
+    /// <summary>Where the element goes across when its parent is laid out wider than its own rectangle.</summary>
+    public UiAnchor anchorX;
+
+    /// <summary>Where the element goes up and down when its parent is laid out taller than its own rectangle.</summary>
+    public UiAnchor anchorY;
+
+    /// <summary>For the canvas's roots: the window's area on the reference canvas, which their children are laid out in.</summary>
+    internal UiRect? window;
 
     public bool activeSelf { get; private set; } = true;
 
@@ -94,23 +106,48 @@ public abstract class UiElement
 
     private void Place(out UiRect placed, out float sx, out float sy)
     {
-        float x = rect.X;
-        float y = rect.Y;
-        float psx = 1;
-        float psy = 1;
-        if (Parent != null)
+        if (Parent == null)
         {
-            Parent.Place(out UiRect pr, out psx, out psy);
-            x = pr.X + (rect.X * psx);
-            y = pr.Y + (rect.Y * psy);
+            sx = scale.x;
+            sy = scale.y;
+            placed = window ?? Scaled(rect.X, rect.Y, rect.Width, rect.Height, 1, 1, out _, out _);
+            return;
         }
 
-        // The element's own scale works about its centre.
+        Parent.Place(out UiRect pr, out float psx, out float psy);
+        UiRect own = Parent.rect;
+        (float x, float width) = Along(anchorX, pr.X, pr.Width, own.Width * psx, rect.X * psx, rect.Width * psx);
+        (float y, float height) = Along(anchorY, pr.Y, pr.Height, own.Height * psy, rect.Y * psy, rect.Height * psy);
+        placed = Scaled(x, y, width, height, psx, psy, out sx, out sy);
+    }
+
+    /// <summary>The element's own scale works about its centre.</summary>
+    private UiRect Scaled(float x, float y, float width, float height, float psx, float psy, out float sx, out float sy)
+    {
         sx = psx * scale.x;
         sy = psy * scale.y;
-        float w = rect.Width * sx;
-        float h = rect.Height * sy;
-        placed = new UiRect(x + (((rect.Width * psx) - w) / 2), y + (((rect.Height * psy) - h) / 2), w, h);
+        float w = width * scale.x;
+        float h = height * scale.y;
+        return new UiRect(x + ((width - w) / 2), y + ((height - h) / 2), w, h);
+    }
+
+    /// <summary>
+    /// Where an element's span (<paramref name="offset"/> into its parent, <paramref name="length"/> long)
+    /// goes along one axis of a parent laid out from <paramref name="start"/> over <paramref name="room"/>
+    /// while its own rectangle is <paramref name="designed"/> long.
+    /// </summary>
+    private static (float Position, float Length) Along(UiAnchor anchor, float start, float room, float designed, float offset, float length)
+    {
+        float spare = room - designed;
+        return anchor switch
+        {
+            UiAnchor.Start => (start + offset, length),
+            UiAnchor.End => (start + spare + offset, length),
+            UiAnchor.Stretch => (start + offset, length + spare),
+            UiAnchor.GrowToStart => (start + offset, length + (spare / 2)),
+            UiAnchor.GrowToEnd => (start + (spare / 2) + offset, length + (spare / 2)),
+            _ => (start + (spare / 2) + offset, length),
+        };
     }
 
     /// <summary>Whether this element takes pointer presses (buttons, toggles, fields, anything with a pointer-down handler).</summary>
@@ -142,4 +179,26 @@ public abstract class UiElement
     }
 
     public override string ToString() => $"{GetType().Name} '{name}'";
+}
+
+/// <summary>Where an element goes along one axis of a parent laid out longer than the parent's own rectangle.</summary>
+public enum UiAnchor
+{
+    /// <summary>Keeps its place in the parent's rectangle, which sits in the middle of the room.</summary>
+    Centre,
+
+    /// <summary>Keeps its distance from the room's left or top edge.</summary>
+    Start,
+
+    /// <summary>Keeps its distance from the room's right or bottom edge.</summary>
+    End,
+
+    /// <summary>Keeps its distance from both edges: it grows with the room.</summary>
+    Stretch,
+
+    /// <summary>Keeps its far edge where <see cref="Centre"/> puts it and reaches as far towards the left or top as it is inside the room's edge.</summary>
+    GrowToStart,
+
+    /// <summary>Keeps its near edge where <see cref="Centre"/> puts it and reaches as far towards the right or bottom as it is inside the room's edge.</summary>
+    GrowToEnd,
 }
