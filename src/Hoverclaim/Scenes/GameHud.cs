@@ -49,9 +49,9 @@ public sealed class GameHud
         // Along the window's top edge, across the whole window whatever its aspect.
         Panel bar = ui.Add(new Panel("Hud", new UiRect(0, 0, UiCanvas.ReferenceWidth, BarHeight)) { anchorX = UiAnchor.Stretch, anchorY = UiAnchor.Start });
         bar.Add(new Image("HudBand", new UiRect(0, 0, UiCanvas.ReferenceWidth, BarHeight), Color.Black.WithAlpha(0.45f)) { anchorX = UiAnchor.Stretch });
-        Label level = bar.Add(new Label("LevelText", new UiRect(24, 12, 300, 42), "", 32) { align = TextAlign.Left, color = Value });
-        Image chip = bar.Add(new Image("DifficultyChip", new UiRect(200, 20, 72, 26), Color.Black) { roundness = 0.3f });
-        Label word = bar.Add(new Label("DifficultyText", new UiRect(200, 20, 72, 26), "", 18) { color = Value });
+        Label level = bar.Add(new Label("LevelText", new UiRect(24, 12, 300, 42), "", 32) { align = TextAlign.Left, color = Value, anchorX = UiAnchor.Start });
+        Image chip = bar.Add(new Image("DifficultyChip", new UiRect(200, 20, 72, 26), Color.Black) { roundness = 0.3f, anchorX = UiAnchor.Start });
+        Label word = bar.Add(new Label("DifficultyText", new UiRect(200, 20, 72, 26), "", 18) { color = Value, anchorX = UiAnchor.Start });
         ProgressMeter progress = Meter(bar);
         Label time = Stat(bar, "TimeText", "TIME", 800, 100);
         Label lives = Stat(bar, "LifesText", "LIVES", 900, 90);
@@ -75,7 +75,7 @@ public sealed class GameHud
 
     private static Label Stat(Panel bar, string name, string caption, float x, float width)
     {
-        bar.Add(new Label(name + "Caption", new UiRect(x, 4, width, 20), caption, 16) { color = Caption });
-        return bar.Add(new Label(name, new UiRect(x, 22, width, 38), "0", 32) { color = Value });
+        bar.Add(new Label(name + "Caption", new UiRect(x, 4, width, 20), caption, 16) { color = Caption, anchorX = UiAnchor.End });
+        return bar.Add(new Label(name, new UiRect(x, 22, width, 38), "0", 32) { color = Value, anchorX = UiAnchor.End });
     }
 }
