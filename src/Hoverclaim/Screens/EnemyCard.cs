@@ -32,7 +32,9 @@ public sealed class EnemyCard : GamePanel
     public const EnemyKind AllKinds = EnemyKind.Heavy | EnemyKind.Harvester | EnemyKind.Super | EnemyKind.Bomb;
 
     /// <summary>The card's text for each kind, in the order cards come when several kinds are new at once.</summary>
-    public static readonly IReadOnlyList<(EnemyKind Kind, string Name, string Line, string More)> Texts =
+    public static IReadOnlyList<(EnemyKind Kind, string Name, string Line, string More)> Texts => TextTable;
+
+    private static readonly (EnemyKind Kind, string Name, string Line, string More)[] TextTable =
     [
         (EnemyKind.Heavy, "HEAVY BALL", "A heavy ball breaks claimed ground it hits.", string.Empty),
         (EnemyKind.Harvester, "HARVESTER", "A harvester cuts lanes through claimed ground.", string.Empty),
@@ -100,11 +102,12 @@ public sealed class EnemyCard : GamePanel
             }
         }
 
-        foreach ((EnemyKind kind, _, _, _) in Texts)
+        // The loops walk a list and an array: a frame with no new kind on the field allocates nothing.
+        for (int i = 0; fresh != EnemyKind.None && i < TextTable.Length; i++)
         {
-            if ((fresh & kind) != 0)
+            if ((fresh & TextTable[i].Kind) != 0)
             {
-                Open(kind, seen);
+                Open(TextTable[i].Kind, seen);
                 return;
             }
         }
@@ -124,7 +127,7 @@ public sealed class EnemyCard : GamePanel
     private void Open(EnemyKind kind, int seen)
     {
         Game.Settings.SetInt(SeenKey, seen | (int)kind);
-        foreach ((EnemyKind k, string name, string line, string more) in Texts)
+        foreach ((EnemyKind k, string name, string line, string more) in TextTable)
         {
             if (k == kind)
             {

@@ -1,8 +1,10 @@
+using Hoverclaim.Enemies;
 using Hoverclaim.Platform;
 using Hoverclaim.Playfield;
 using Hoverclaim.Replays;
 using Hoverclaim.Scenes;
 using Hoverclaim.Screens;
+using Hoverclaim.Tests.Playfield;
 using Hoverclaim.Tests.Support;
 
 namespace Hoverclaim.Tests.Screens;
@@ -111,6 +113,27 @@ public sealed class EnemyCardTests
         host.Tap("return");
         host.Step();
         Assert.Equal(EnemyKind.Heavy | EnemyKind.Bomb, (EnemyKind)host.World.Settings.GetInt(EnemyCard.SeenKey));
+    }
+
+    [Fact]
+    public void Watching_for_a_kind_not_yet_seen_costs_a_frame_no_allocation()
+    {
+        Allocations.AssertNoneOnceWarm(meter =>
+        {
+            // The busy level, with only the kinds on its field seen: every frame looks for the others.
+            var level = new BusyLevel(warmUpFrames: 1200);
+            EnemyKind present = EnemyKind.Bomb;
+            foreach (Balls enemy in level.Map.Enemys)
+            {
+                present |= EnemyCard.KindOf(enemy);
+            }
+
+            Assert.NotEqual(EnemyCard.AllKinds, present);
+            level.Host.World.Settings.SetInt(EnemyCard.SeenKey, (int)present);
+            meter.Measure(() => level.Host.Step(1200));
+            Assert.False(level.Map.enemyCard!.IsShown);
+            level.Check();
+        });
     }
 
     [Fact]
