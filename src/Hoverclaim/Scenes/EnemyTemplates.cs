@@ -64,7 +64,7 @@ public static class EnemyTemplates
         var top = new GameObject("Top");
         top.AddComponent(new LevelSpin { radiansPerSecond = 0 });
         top.SetParent(go, keepWorldPlacement: false);
-        Part(top, "Band", Shape.Torus, Hazard, new Vec3(1.1f, 0.45f, 1.1f), Vec3.Zero);
+        Part(top, "Band", Shape.Torus, Hazard, new Vec3(1.2f, 0.5f, 1.2f), Vec3.Zero);
         Part(top, "Cap", Shape.Cylinder, Steel, new Vec3(0.36f, 0.18f, 0.36f), new Vec3(0, 0.5f, 0));
         GameObject tip = Part(top, "Fuse", Shape.Sphere, FuseDark, new Vec3(0.24f, 0.24f, 0.24f), new Vec3(0, 0.66f, 0));
         tip.AddComponent(new BlinkingLight { on = FuseLit, off = FuseDark, period = 0.4f });
