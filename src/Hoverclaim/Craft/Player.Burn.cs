@@ -179,7 +179,7 @@ public sealed partial class Player
 
         if (wayExplParticle.GetComponent<ParticleEmitter>() is { } emitter)
         {
-            emitter.tint = Map?.GetWpMaterial();
+            emitter.tint = Map?.GetTrailMaterial();
         }
 
         GameObject piece = Game.Instantiate(wayExplParticle, pos, Rotation.FromTo(Vec3.Forward, pos + new Vec3(0, 12, 0)));

@@ -66,7 +66,7 @@ public sealed partial class Player
         WayPoint? marker = null;
         if (CubeWp != null)
         {
-            marker = TakeMarker(m, Map?.GetWpMaterial()); // the stock's markers take the level's material as they are laid
+            marker = TakeMarker(m, Map?.GetTrailMaterial()); // the stock's markers take the level's material as they are laid
         }
 
         Way.Add(new WayNode(here, marker));

@@ -210,6 +210,12 @@ public sealed partial class BaseMap
             return;
         }
 
+        if (escape && enemyCard is { IsShown: true })
+        {
+            enemyCard.Close();
+            return;
+        }
+
         if ((key || input.focusLost) && CanPause)
         {
             ShowGUIPanel();
@@ -231,6 +237,7 @@ public sealed partial class BaseMap
     private bool AnyPanelShown =>
         pausePanel is { IsShown: true }
         || helpPanel is { IsShown: true }
+        || enemyCard is { IsShown: true }
         || goPanel is { IsShown: true }
         || levelComplPanel is { IsShown: true }
         || gComplPanel is { IsShown: true };

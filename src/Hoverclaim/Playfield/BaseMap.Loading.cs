@@ -259,6 +259,9 @@ public sealed partial class BaseMap
         CreateGrid();
     }
 
-    /// <summary>The material of the current scheme for gaps, trail markers and broken ground.</summary>
+    /// <summary>The material of the current scheme for gaps and broken ground.</summary>
     public Material? GetWpMaterial() => upIndex < Gaps.Length ? Gaps[upIndex] : null;
+
+    /// <summary>The material of the current scheme for the trail markers; the gaps' one when the scheme has none.</summary>
+    public Material? GetTrailMaterial() => upIndex < Trails.Length ? Trails[upIndex] : GetWpMaterial();
 }

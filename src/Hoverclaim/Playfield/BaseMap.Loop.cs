@@ -35,18 +35,25 @@ public sealed partial class BaseMap
 
     public HelpPanel? helpPanel;
 
+    /// <summary>The card that introduces a new kind of enemy.</summary>
+    public EnemyCard? enemyCard;
+
     /// <summary>The help test has run in this scene.</summary>
     public bool HelpShown;
 
     /// <summary>Seconds of game time since the start hook, for the help.</summary>
     public float hst;
 
-    /// <summary>Marks the first-play help as seen in <paramref name="settings"/>, so it never opens by itself.</summary>
+    /// <summary>Marks the first-play help and every enemy's card as seen in <paramref name="settings"/>, so they never open by themselves.</summary>
     public static void MarkHelpSeen(SettingsStore settings)
     {
         ArgumentNullException.ThrowIfNull(settings);
         settings.SetInt(ShowHelpKey, 1);
+        EnemyCard.MarkAllSeen(settings);
     }
+
+    /// <summary>A card may open: the level's first second is over, it runs, and no panel or fade is in front.</summary>
+    public bool ReadyForCard => hst > 1.0f && !Session.StopLogic && Game.Time.timeScale > 0 && NoFade && !AnyPanelShown && !isLevelCompl;
 
     /// <summary>
     /// The level loop, in its binding order: the pause keys, the first-play help, the percentage label, the game over,

@@ -51,8 +51,11 @@ public sealed partial class BaseMap : Behaviour
     /// <summary>Floor materials, one per level in a cycle.</summary>
     public Material[] Down = [];
 
-    /// <summary>Gap, trail and debris materials, indexed like <see cref="Up"/>.</summary>
+    /// <summary>Gap and debris materials, indexed like <see cref="Up"/>.</summary>
     public Material[] Gaps = [];
+
+    /// <summary>Trail marker materials, indexed like <see cref="Up"/>.</summary>
+    public Material[] Trails = [];
 
     public GameObject? GapPlane;
 

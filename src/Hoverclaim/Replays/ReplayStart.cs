@@ -10,8 +10,8 @@ namespace Hoverclaim.Replays;
 /// Where a recorded game started: the seed of its random numbers, the level it opened straight into (0
 /// for level select), whether its first scene faded in, whether the autopilot flew it, and the settings
 /// the game reads that shape what it shows and plays: the difficulty, whether the first-play help was
-/// seen, the progress that unlocks levels, and the sound and music switches. A replay builds its world
-/// from these alone.
+/// seen, which enemies' cards were seen, the progress that unlocks levels, and the sound and music
+/// switches. A replay builds its world from these alone.
 /// </summary>
 public sealed record ReplayStart(ulong Seed, int Level, bool FadeIn, IReadOnlyList<KeyValuePair<string, int>> Settings)
 {
@@ -23,7 +23,7 @@ public sealed record ReplayStart(ulong Seed, int Level, bool FadeIn, IReadOnlyLi
 
     /// <summary>The stored settings a game reads; the others (anti-aliasing, the rate button's flag) change nothing in play.</summary>
     public static readonly IReadOnlyList<string> SettingsThatShapePlay =
-        [BaseMap.EasyModeKey, BaseMap.ShowHelpKey, LevelManager.LevelReachedKey, AudioManager.SoundOnKey, MusicManager.MusicOnKey];
+        [BaseMap.EasyModeKey, BaseMap.ShowHelpKey, EnemyCard.SeenKey, LevelManager.LevelReachedKey, AudioManager.SoundOnKey, MusicManager.MusicOnKey];
 
     /// <summary>
     /// A game about to start from <paramref name="settings"/> as they are now; <paramref name="level"/> null
@@ -35,7 +35,9 @@ public sealed record ReplayStart(ulong Seed, int Level, bool FadeIn, IReadOnlyLi
         var kept = new List<KeyValuePair<string, int>>();
         foreach (string key in SettingsThatShapePlay)
         {
-            if (settings.HasKey(key))
+            // The cards' key is kept even when nothing is stored: a replay without it was recorded before
+            // the cards, and plays with every card seen, as its game did.
+            if (settings.HasKey(key) || key == EnemyCard.SeenKey)
             {
                 kept.Add(new(key, settings.GetInt(key)));
             }
@@ -67,6 +69,11 @@ public sealed record ReplayStart(ulong Seed, int Level, bool FadeIn, IReadOnlyLi
         foreach ((string key, int value) in Settings)
         {
             store.SetInt(key, value);
+        }
+
+        if (!store.HasKey(EnemyCard.SeenKey))
+        {
+            EnemyCard.MarkAllSeen(store);
         }
 
         return store;

@@ -18,6 +18,8 @@ public static class CraftModel
 
     private static readonly Color Hull = Color.FromHex(0xE8EEF4);
     private static readonly Color Accent = Color.FromHex(0xFF6B35);
+    /// <summary>The rotor ring: dark, so the craft's outline shows on light claimed ground, where the white hull does not.</summary>
+    private static readonly Color Rim = Color.FromHex(0x2B2F36);
     private static readonly Color Glow = Color.FromHex(0x4DE8FF);
 
     /// <summary>Builds the craft's object tree (not yet in the scene); returns it with its body and rotor.</summary>
@@ -42,7 +44,7 @@ public static class CraftModel
         var rotor = new GameObject("Rotor") { localPosition = new Vec3(0, 0.42f, 0) };
         rotor.SetParent(root, keepWorldPlacement: false);
         var ring = new GameObject("Ring") { localScale = new Vec3(1.6f, 0.8f, 1.6f) };
-        ring.AddComponent(Renderer.ForShape(Shape.Torus, new Material("Craft rotor ring", Accent)));
+        ring.AddComponent(Renderer.ForShape(Shape.Torus, new Material("Craft rotor ring", Rim)));
         ring.SetParent(rotor, keepWorldPlacement: false);
         var bladeMaterial = new Material("Craft rotor blades", Color.FromHex(0x2B2F36));
         for (int i = 0; i < 2; i++)

@@ -18,15 +18,18 @@ public static class EnemyTemplates
 
     public static GameObject Ball(SoundLibrary? sounds = null) => Sphere<Balls>("Ball", BallColours, BallSpeed, sounds);
 
-    /// <summary>A heavy ball: a dark faceted sphere girded by a steel band.</summary>
+    /// <summary>
+    /// A heavy ball: a faceted sphere of grey, slate or bronze metal girded by a bright steel band, light
+    /// enough to stand out from every open floor (all of them dark).
+    /// </summary>
     public static GameObject Heavy(SoundLibrary? sounds = null)
     {
         sounds ??= SoundLibrary.Shared;
-        GameObject go = Sphere<BallsHeavy>("HeavyBall", [0x4A4F57, 0x3B3355, 0x57463A], 6f, sounds, Faceted);
+        GameObject go = Sphere<BallsHeavy>("HeavyBall", [0x98A0AC, 0x9A8CC8, 0xB08A6C], 6f, sounds, Faceted);
         BallsHeavy heavy = go.GetComponent<BallsHeavy>()!;
         heavy.MIExpl = EnemyEffects.HeavyDebris();
         heavy.destroyWallClip = sounds[SoundNames.HeavyBallDestroyWall];
-        Part(go, "Band", Shape.Torus, Steel, new Vec3(1.12f, 0.5f, 1.12f), Vec3.Zero);
+        Part(go, "Band", Shape.Torus, BrightSteel, new Vec3(1.12f, 0.5f, 1.12f), Vec3.Zero);
         return go;
     }
 
@@ -46,7 +49,10 @@ public static class EnemyTemplates
         return go;
     }
 
-    /// <summary>A bomb: a near-black sphere with a steel cap and a fuse tip that blinks red and yellow.</summary>
+    /// <summary>
+    /// A bomb: a near-black sphere girded by a yellow hazard band, with a steel cap and a fuse tip that
+    /// blinks red and yellow. The black body shows on light claimed ground, the band on dark ground.
+    /// </summary>
     public static GameObject Bomb(SoundLibrary? sounds = null)
     {
         sounds ??= SoundLibrary.Shared;
@@ -58,6 +64,7 @@ public static class EnemyTemplates
         var top = new GameObject("Top");
         top.AddComponent(new LevelSpin { radiansPerSecond = 0 });
         top.SetParent(go, keepWorldPlacement: false);
+        Part(top, "Band", Shape.Torus, Hazard, new Vec3(1.2f, 0.5f, 1.2f), Vec3.Zero);
         Part(top, "Cap", Shape.Cylinder, Steel, new Vec3(0.36f, 0.18f, 0.36f), new Vec3(0, 0.5f, 0));
         GameObject tip = Part(top, "Fuse", Shape.Sphere, FuseDark, new Vec3(0.24f, 0.24f, 0.24f), new Vec3(0, 0.66f, 0));
         tip.AddComponent(new BlinkingLight { on = FuseLit, off = FuseDark, period = 0.4f });
@@ -65,15 +72,16 @@ public static class EnemyTemplates
     }
 
     /// <summary>
-    /// A harvester: a squat yellow hull with a dark cab, over a wide ring of four curved knives that
-    /// spin; the root draws nothing and holds the volume.
+    /// A harvester: a squat yellow hull with a dark cab, over a wide ring of four dark curved knives that
+    /// spin (the yellow shows on dark claimed ground, the knives on light); the root draws nothing and
+    /// holds the volume.
     /// </summary>
     public static GameObject Harvester(SoundLibrary? sounds = null)
     {
         sounds ??= SoundLibrary.Shared;
         var go = new GameObject("Harvester", "EnemyTag");
         go.AddComponent(Collider.Sphere(BallRadius, rigidBody: true));
-        GameObject knives = Part(go, "Knifes", Shape.Mesh, new Material("Harvester knives", Color.FromHex(0xE6EDF3)), new Vec3(3.2f, 1.5f, 3.2f), new Vec3(0, 0.3f, 0));
+        GameObject knives = Part(go, "Knifes", Shape.Mesh, new Material("Harvester knives", Color.FromHex(0x262B30)), new Vec3(3.2f, 1.5f, 3.2f), new Vec3(0, 0.3f, 0));
         knives.renderer!.mesh = Knives;
         Part(go, "Hull", Shape.Cylinder, new Material("Harvester hull", Color.FromHex(0xF2B134)), new Vec3(1.4f, 0.7f, 1.4f), new Vec3(0, 0.6f, 0));
         Part(go, "Cab", Shape.Sphere, new Material("Harvester cab", Color.FromHex(0x2D3436)), new Vec3(0.85f, 0.6f, 0.85f), new Vec3(0, 1.0f, 0));
@@ -90,6 +98,10 @@ public static class EnemyTemplates
     }
 
     private static readonly Material Steel = new("Enemy steel", Color.FromHex(0x9AA4AE));
+
+    private static readonly Material BrightSteel = new("Enemy bright steel", Color.FromHex(0xD5DCE3));
+
+    private static readonly Material Hazard = new("Bomb band", Color.FromHex(0xFFD23F));
 
     private static readonly Material FuseDark = new("Bomb fuse", Color.FromHex(0x7A1010)) { unlit = true };
 

@@ -38,6 +38,7 @@ public static class GamePanels
         map.pausePanel = Pause(world, map);
         map.helpPanel = Help(world, map);
         map.gComplPanel = GameComplete(world, map);
+        map.enemyCard = EnemyCardPanel.Build(world, map);
 
         Button pause = world.Ui.Add(new Button("PauseButton", new UiRect(1136, 8, 128, 50), "Pause", 26) { anchorX = UiAnchor.End, anchorY = UiAnchor.Start }); // the status bar's right end
         pause.Clicked += map.PauseButton;
@@ -218,7 +219,7 @@ public static class GamePanels
     /// A full-screen shade that takes presses (however clear it is drawn) and a card with a title,
     /// centred across and by default a little below the middle, clear of the status bar; built hidden.
     /// </summary>
-    private static Panel Card(World world, string name, float width, float height, string title, Color titleColor, out Panel card, out Label titleLabel, float centreY = (H / 2) + 20, float shade = 0.5f)
+    internal static Panel Card(World world, string name, float width, float height, string title, Color titleColor, out Panel card, out Label titleLabel, float centreY = (H / 2) + 20, float shade = 0.5f)
     {
         // The shade covers the whole window; the card keeps to the middle.
         var root = new Panel(name + "Panel", new UiRect(0, 0, W, H)) { modal = true, anchorX = UiAnchor.Stretch, anchorY = UiAnchor.Stretch };

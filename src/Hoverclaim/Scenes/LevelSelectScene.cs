@@ -63,6 +63,7 @@ public static class LevelSelectScene
             LevButton = template.GetComponent<LevelButton>(),
             Parent = grid,
             sceneFader = fader,
+            Message = message,
         });
 
         Button scores = ui.Add(new Button("LeaderboardButton", new UiRect(640, MenuTop + 10, 250, 44), "Leaderboard", 26) { color = Color.FromHex(0x2E86DE) });

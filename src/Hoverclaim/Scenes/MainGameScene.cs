@@ -75,6 +75,7 @@ public static class MainGameScene
             Up = up,
             Down = FieldMaterials.Down(),
             Gaps = gaps,
+            Trails = FieldMaterials.Trails(),
             GapPlane = gapPlane,
             TrisStatic = tris,
             TrisDynamic = fresh,

@@ -6,7 +6,8 @@ namespace Hoverclaim.Screens;
 
 /// <summary>
 /// One level's button on the level-select screen: the level's number over a thumbnail of its colours
-/// while it is open, a padlock while it is locked. The template carries the tag "LevBtnTag"; each copy
+/// while it is open, with the stars and the best score won there once it has been won; a padlock while
+/// it is locked, and a short shake when a locked one is pressed. The template carries the tag "LevBtnTag"; each copy
 /// makes its own widgets as it is created.
 /// </summary>
 public sealed class LevelButton : Behaviour
@@ -31,6 +32,22 @@ public sealed class LevelButton : Behaviour
     /// <summary>The button's size on the reference canvas (a grid lays it out).</summary>
     public Vec2 size = new(66, 62);
 
+    /// <summary>The three stars over the thumbnail: gold for each star won, dim for the others; hidden before a win.</summary>
+    public StarShape[] StarIcons = [];
+
+    /// <summary>The best score won on the level, under the number; empty before a win.</summary>
+    public Label? BestText;
+
+    /// <summary>Seconds of shake left; the shake lasts <see cref="ShakeSeconds"/>.</summary>
+    public float shakeLeft;
+
+    public const float ShakeSeconds = 0.4f;
+
+    private float homeX;
+
+    private static readonly Color StarWon = Color.FromHex(0xFFD23F);
+    private static readonly Color StarMissing = Color.FromHex(0x6A7690);
+
     /// <summary>The thumbnail's inner part: the level's open floor inside a rim of its captured ground.</summary>
     private Image? floor;
 
@@ -50,7 +67,61 @@ public sealed class LevelButton : Behaviour
         ThumbImg = button.Add(new Image("Thumb", new UiRect(5, 5, w - 10, h - 14), Color.White) { roundness = 0.2f });
         floor = ThumbImg.Add(new Image("Floor", new UiRect(6, 6, w - 22, h - 26), Color.Black) { roundness = 0.16f });
         LockImg = button.Add(Padlock(UiRect.Centered(w / 2, (h / 2) - 2, 30, 34)));
-        LevelText = button.Add(new Label("Number", new UiRect(0, 0, w, h - 6), string.Empty, 30));
+        LevelText = button.Add(new Label("Number", new UiRect(0, -2, w, h - 10), string.Empty, 28));
+        StarIcons = new StarShape[3];
+        for (int i = 0; i < StarIcons.Length; i++)
+        {
+            StarIcons[i] = button.Add(new StarShape("BestStar" + (i + 1), new UiRect((w / 2) - 23 + (i * 16), 3, 14, 14), StarMissing) { outlineColor = Color.FromHex(0x10141C), outlineWidth = 1 });
+        }
+
+        BestText = button.Add(new Label("Best", new UiRect(0, h - 24, w, 16), string.Empty, 14) { color = Color.FromHex(0xFFF3C4) });
+        ShowBest(default);
+    }
+
+    /// <summary>Shows the stars and the best score of <paramref name="best"/>; nothing for a level never won.</summary>
+    public void ShowBest(LevelRecords.Best best)
+    {
+        bool won = best.Stars > 0;
+        for (int i = 0; i < StarIcons.Length; i++)
+        {
+            StarIcons[i].SetActive(won);
+            StarIcons[i].color = i < best.Stars ? StarWon : StarMissing;
+        }
+
+        if (BestText != null)
+        {
+            BestText.text = won ? LevelCmpl.ScoreString(best.Score) : string.Empty;
+        }
+    }
+
+    /// <summary>Shakes the button from side to side for <see cref="ShakeSeconds"/>: the level is locked.</summary>
+    public void Shake()
+    {
+        if (button == null)
+        {
+            return;
+        }
+
+        if (shakeLeft <= 0)
+        {
+            homeX = button.rect.X;
+        }
+
+        shakeLeft = ShakeSeconds;
+    }
+
+    public override void OnFrameStep(float dt)
+    {
+        if (shakeLeft <= 0 || button == null)
+        {
+            return;
+        }
+
+        // Real time, not game time: level select may sit behind a halted game's time scale.
+        shakeLeft = Math.Max(0, shakeLeft - Game.Time.unscaledDeltaTime);
+        float done = 1 - (shakeLeft / ShakeSeconds);
+        float offset = shakeLeft > 0 ? 8f * (1 - done) * MathF.Sin(done * MathF.PI * 8) : 0;
+        button.rect = button.rect with { X = homeX + offset };
     }
 
     /// <summary>Colours the thumbnail as level <paramref name="level"/> looks in play.</summary>
@@ -93,6 +164,12 @@ public sealed class LevelButton : Behaviour
         ThumbImg?.SetActive(!state);
         LockImg?.SetActive(state);
         LevelText?.SetActive(!state);
+        BestText?.SetActive(!state);
+        foreach (StarShape star in StarIcons)
+        {
+            star.SetActive(!state && star.activeSelf);
+        }
+
         if (button != null)
         {
             button.color = state ? LockedFrame : OpenFrame;

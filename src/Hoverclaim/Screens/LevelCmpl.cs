@@ -61,6 +61,23 @@ public sealed class LevelCmpl : GamePanel
                 star.IsStarEnabled = true;
             }
         }
+
+        if (shown)
+        {
+            LevelRecords.Won(Game, NumActive, FinalScore(NumActive));
+        }
+    }
+
+    /// <summary>The score the panel ends on: the score now and the points of the first <paramref name="stars"/> stars, still to land.</summary>
+    public int FinalScore(int stars)
+    {
+        float score = Game.Session.Score;
+        for (int i = 0; i < Stars.Length && i < stars; i++)
+        {
+            score += Stars[i].done ? 0 : Stars[i].Score2Add;
+        }
+
+        return (int)score;
     }
 
     public void SetupButtons() => rateButton?.SetActive(false);

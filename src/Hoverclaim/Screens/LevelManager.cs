@@ -30,6 +30,12 @@ public sealed class LevelManager : Behaviour
     /// <summary>The scene's fader: opening a level fades over to the game scene.</summary>
     public SceneFader? sceneFader;
 
+    /// <summary>The screen's message line: pressing a locked level says there which level opens it.</summary>
+    public Label? Message;
+
+    // The difficulty the buttons show the best of; they are shown again when it changes.
+    private bool shownEasy;
+
     private readonly List<LevelButton> buttons = [];
     private readonly List<GameObject> foundButtons = [];
 
@@ -73,9 +79,33 @@ public sealed class LevelManager : Behaviour
             b.SetLocked(level > session.LevelReached);
             buttons.Add(b);
         }
+
+        ShowBest();
     }
 
-    /// <summary>Opens level <paramref name="value"/> when it is unlocked; a locked one does nothing.</summary>
+    public override void OnFrameStep(float dt)
+    {
+        if (LevelRecords.Easy(Game.Settings) != shownEasy)
+        {
+            ShowBest();
+        }
+    }
+
+    /// <summary>Shows on each open level's button its stars and best score on the chosen difficulty.</summary>
+    private void ShowBest()
+    {
+        shownEasy = LevelRecords.Easy(Game.Settings);
+        foreach (LevelButton b in buttons)
+        {
+            b.ShowBest(LevelRecords.Read(Game.Settings, shownEasy, b.LevelNum));
+            b.SetLocked(b.LevelNum > Game.Session.LevelReached);
+        }
+    }
+
+    /// <summary>
+    /// Opens level <paramref name="value"/> when it is unlocked; a locked one shakes its button and says
+    /// which level to win to open it (levels open in order, so the one before it).
+    /// </summary>
     public void LoadLevel(int value)
     {
         GameSession session = Game.Session;
@@ -85,8 +115,25 @@ public sealed class LevelManager : Behaviour
             session.CurrentLevel = value;
             session.StopLogic = false;
             sceneFader?.FadeAndChangeScene(MainGameScene.Name);
+            return;
+        }
+
+        foreach (LevelButton b in buttons)
+        {
+            if (b.LevelNum == value)
+            {
+                b.Shake();
+            }
+        }
+
+        if (Message != null)
+        {
+            Message.text = LockedLine(value);
         }
     }
+
+    /// <summary>The line a locked level's button shows when pressed.</summary>
+    public static string LockedLine(int level) => FormattableString.Invariant($"Win level {level - 1} to open this one");
 
     /// <summary>
     /// Moves <paramref name="world"/>'s game on to the next level and stores it as reached (unless the

@@ -140,7 +140,8 @@ public class ReplayRoundTripTests
         Assert.Equal(1, settings.GetInt(BaseMap.ShowHelpKey));
         Assert.False(replay.Start.HelpSeen);
         Assert.Equal("easy", replay.Start.Difficulty);
-        Assert.Equal([new KeyValuePair<string, int>(LevelManager.LevelReachedKey, 7)], replay.Start.Settings);
+        // The cards' key is kept as read, nothing stored (0): a replay without it plays with every card seen.
+        Assert.Equal([new KeyValuePair<string, int>(EnemyCard.SeenKey, 0), new KeyValuePair<string, int>(LevelManager.LevelReachedKey, 7)], replay.Start.Settings);
         Assert.Equal((5UL, 3, false), (replay.Start.Seed, replay.Start.Level, replay.Start.FadeIn));
     }
 
