@@ -76,6 +76,7 @@ public sealed partial class BaseMap
 
         BallContacts();
         BallsWallsCollision();
+        LevelEndStep(dt);
     }
 
     private bool CraftExists => Kerrit != null && !Kerrit.gameObject.IsDestroyed;
