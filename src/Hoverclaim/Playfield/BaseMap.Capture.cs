@@ -27,6 +27,9 @@ public sealed partial class BaseMap
 
     public GapMesh? TrisGap;
 
+    /// <summary>Shows the points each capture won over the ground it took.</summary>
+    public CapturePoints? capturePoints;
+
     /// <summary>Cells taken by the last capture, until they are scored.</summary>
     public int JustFilledNumber;
 
@@ -144,7 +147,8 @@ public sealed partial class BaseMap
     public void FillSucessesful()
     {
         CalcJustFiled();
-        Session.Score += (int)(Session.Settings.ScoreScale * JustFilledNumber);
+        int points = (int)(Session.Settings.ScoreScale * JustFilledNumber);
+        Session.Score += points;
         JustFilledNumber = 0;
         if (Kerrit != null)
         {
@@ -157,6 +161,7 @@ public sealed partial class BaseMap
         {
             SetMaterial(TrisDynamic.gameObject, Up, upIndex);
             TrisDynamic.GenerateMesh(FillGrid, MaxX, MaxY, CM_JUST_FILLED);
+            capturePoints?.Show(points, TrisDynamic.Centre);
         }
     }
 
@@ -306,11 +311,12 @@ public sealed partial class BaseMap
         Session.GPServices?.ReportScore(Session.Score);
     }
 
-    /// <summary>A fresh level: no panel due, nothing reported yet.</summary>
+    /// <summary>A fresh level: no panel due, nothing reported yet, no points showing.</summary>
     private void ResetLevelEnd()
     {
         panelDueIn = -1;
         LevelScoreReported = false;
+        capturePoints?.HideAll();
     }
 
     /// <summary>A level played in less than this many seconds of game time earns a star.</summary>

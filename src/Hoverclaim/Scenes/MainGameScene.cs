@@ -38,7 +38,8 @@ public static class MainGameScene
 
         // The mesh objects come first so their start hooks run before the playfield loads the level.
         StaticMesh tris = MeshObject(world, "CapturedGround", new StaticMesh { Scale = 1f }, up[0]);
-        DynamiMesh fresh = MeshObject(world, "FreshGround", new DynamiMesh { Scale = 1f, vel = new Vec3(0, 6f, 0) }, up[0]);
+        DynamiMesh fresh = MeshObject(world, "FreshGround", new DynamiMesh { Scale = 1f }, up[0]);
+        fresh.flash = CaptureFlash.AddTo(world);
         GapMesh walls = MeshObject(world, "Walls", new GapMesh(), gaps[0]);
 
         GameObject gapPlane = world.Create("GapPlane");
@@ -75,6 +76,7 @@ public static class MainGameScene
             PersentText = hud.Percentage,
             fillClip = sounds[SoundNames.Fill],
         });
+        map.capturePoints = CapturePoints.AddTo(world, world.Ui);
         GamePanels.Attach(world, map);
         world.Create("Pickups").AddComponent(PickupTemplates.Spawner(sounds));
 
