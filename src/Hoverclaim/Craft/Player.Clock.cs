@@ -30,6 +30,9 @@ public sealed partial class Player
     private bool tickingWanted;
 
     private int shownSeconds = -1;
+
+    /// <summary>The clock as the level was won: the status bar shows it while the level end lasts.</summary>
+    private float timeLeftAtLevelEnd;
     private int shownLives = int.MinValue;
     private int shownScore = int.MinValue;
 
@@ -111,6 +114,7 @@ public sealed partial class Player
     {
         StopSounds();
         Session.AudioManager?.PlaySound(LevCmpClip, gameObject.position);
+        timeLeftAtLevelEnd = Session.TimeLeft; // the status bar keeps showing it until the next level starts
         Reset();
         Session.State = STATE.cmLevelCompleted;
     }
@@ -218,7 +222,8 @@ public sealed partial class Player
     /// <summary>The labels get a new text only when the number they show changes.</summary>
     private void ShowStatus()
     {
-        int seconds = (int)MathF.Round(Session.TimeLeft, MidpointRounding.AwayFromZero);
+        float clock = Session.State == STATE.cmLevelCompleted ? timeLeftAtLevelEnd : Session.TimeLeft;
+        int seconds = (int)MathF.Round(clock, MidpointRounding.AwayFromZero);
         if (TimeText != null && seconds != shownSeconds)
         {
             shownSeconds = seconds;

@@ -27,6 +27,9 @@ public sealed partial class BaseMap
 
     public GapMesh? TrisGap;
 
+    /// <summary>Shows the points each capture won over the ground it took.</summary>
+    public CapturePoints? capturePoints;
+
     /// <summary>Cells taken by the last capture, until they are scored.</summary>
     public int JustFilledNumber;
 
@@ -144,7 +147,8 @@ public sealed partial class BaseMap
     public void FillSucessesful()
     {
         CalcJustFiled();
-        Session.Score += (int)(Session.Settings.ScoreScale * JustFilledNumber);
+        int points = (int)(Session.Settings.ScoreScale * JustFilledNumber);
+        Session.Score += points;
         JustFilledNumber = 0;
         if (Kerrit != null)
         {
@@ -157,6 +161,7 @@ public sealed partial class BaseMap
         {
             SetMaterial(TrisDynamic.gameObject, Up, upIndex);
             TrisDynamic.GenerateMesh(FillGrid, MaxX, MaxY, CM_JUST_FILLED);
+            capturePoints?.Show(points, TrisDynamic.Centre);
         }
     }
 
@@ -202,9 +207,9 @@ public sealed partial class BaseMap
 
         isLevelCompl = true;
         bool craft = CraftExists;
-        Session.GPServices?.ReportScore(Session.Score); // every completed level, the last one too
         if (LevelManager.IsGameCompleted(Session))
         {
+            ReportLevelScore(); // the last level has no stars: its score is final now
             gComplPanel?.Toggle();
             if (craft)
             {
@@ -215,6 +220,8 @@ public sealed partial class BaseMap
         }
 
         // Read before the craft's clock is reset by its level end.
+        StarForTime = Session.TimeTotal < StarTime;
+        StarForShare = Persent > StarPersent;
         StarsAwarded = CountStars(Session.TimeTotal, Persent);
         if (craft)
         {
@@ -226,12 +233,8 @@ public sealed partial class BaseMap
             pauseBtn.interactable = false;
         }
 
-        if (levelComplPanel != null)
-        {
-            levelComplPanel.SetupButtons();
-            levelComplPanel.Toggle(StarsAwarded);
-        }
-
+        // The field holds the last capture and the craft's rise for a moment before the panel opens.
+        panelDueIn = LevelEndHold;
         LevelManager.SaveLevels(Game);
         if (craft)
         {
@@ -242,8 +245,94 @@ public sealed partial class BaseMap
         return true;
     }
 
+    /// <summary>Seconds of game time the field is held on the level's last capture before the level-complete panel opens.</summary>
+    public const float LevelEndHold = 1.2f;
+
+    // Seconds until the level-complete panel opens; negative when none is due.
+    private float panelDueIn = -1;
+
+    /// <summary>Whether the score of the level just completed has gone to the leaderboard.</summary>
+    public bool LevelScoreReported { get; private set; }
+
+    /// <summary>Whether the level is won and the field is held before the level-complete panel opens.</summary>
+    public bool LevelEndHolding => panelDueIn >= 0;
+
+    /// <summary>
+    /// After a level end: opens the level-complete panel once the hold is over, then reports the score
+    /// to the leaderboard as soon as every star the level earned has added its points.
+    /// </summary>
+    private void LevelEndStep(float dt)
+    {
+        if (panelDueIn >= 0)
+        {
+            panelDueIn -= dt;
+            if (panelDueIn >= 0)
+            {
+                return;
+            }
+
+            if (levelComplPanel == null)
+            {
+                ReportLevelScore();
+                return;
+            }
+
+            levelComplPanel.SetupButtons();
+            levelComplPanel.Toggle(StarsAwarded);
+            levelComplPanel.ShowReasons(StarForTime, StarForShare);
+        }
+
+        if (isLevelCompl && !LevelScoreReported && levelComplPanel is { IsShown: true, StarsLanded: true })
+        {
+            ReportLevelScore();
+        }
+    }
+
+    /// <summary>
+    /// The player leaves the level-complete panel: any star still popping lands at once with its
+    /// points, and the score goes to the leaderboard unless it already has.
+    /// </summary>
+    private void LeaveLevelEnd()
+    {
+        panelDueIn = -1;
+        levelComplPanel?.LandStars();
+        ReportLevelScore();
+    }
+
+    /// <summary>The score of the completed level to the leaderboard, once a level.</summary>
+    private void ReportLevelScore()
+    {
+        if (!isLevelCompl || LevelScoreReported)
+        {
+            return;
+        }
+
+        LevelScoreReported = true;
+        Session.GPServices?.ReportScore(Session.Score);
+    }
+
+    /// <summary>A fresh level: no panel due, nothing reported yet, no points showing.</summary>
+    private void ResetLevelEnd()
+    {
+        panelDueIn = -1;
+        LevelScoreReported = false;
+        capturePoints?.HideAll();
+    }
+
+    /// <summary>A level played in less than this many seconds of game time earns a star.</summary>
+    public const float StarTime = 60;
+
+    /// <summary>A level won at more than this shown percentage (78.75 % of the open ground taken) earns a star.</summary>
+    public const float StarPersent = 105;
+
+    /// <summary>The level just completed earned its star for time (<see cref="StarTime"/>).</summary>
+    public bool StarForTime { get; private set; }
+
+    /// <summary>The level just completed earned its star for the share taken (<see cref="StarPersent"/>).</summary>
+    public bool StarForShare { get; private set; }
+
     /// <summary>One star, one more for a level done within 60 s, one more for more than 105 shown (78.75 % taken).</summary>
-    public static int CountStars(float timeTotal, float persent) => 1 + (timeTotal < 60 ? 1 : 0) + (persent > 105 ? 1 : 0);
+    public static int CountStars(float timeTotal, float persent) => 1 + (timeTotal < StarTime ? 1 : 0) + (persent > StarPersent ? 1 : 0);
 
     /// <summary>Captured-ground and gap meshes from the live grid, with the level's materials.</summary>
     public void UpdateGapsAndStaticMesh()

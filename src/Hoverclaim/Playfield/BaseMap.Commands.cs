@@ -104,6 +104,7 @@ public sealed partial class BaseMap
             return;
         }
 
+        LeaveLevelEnd();
         LevelManager.SaveLevels(Game);
         MakePauseButtonUsable();
         Session.StopLogic = false;
@@ -113,6 +114,7 @@ public sealed partial class BaseMap
 
     public void LevCompl_ReplayLevel()
     {
+        LeaveLevelEnd();
         MakePauseButtonUsable();
         Session.StopLogic = false;
         RemovePickups();
@@ -123,6 +125,7 @@ public sealed partial class BaseMap
     /// <summary>The next level in the same scene: the score and the lives carry over.</summary>
     public void LevCompl_PlayNextLevel()
     {
+        LeaveLevelEnd();
         MakePauseButtonUsable();
         Session.StopLogic = false;
         RemovePickups();

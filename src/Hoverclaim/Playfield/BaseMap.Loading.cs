@@ -247,6 +247,7 @@ public sealed partial class BaseMap
 
         Session.StopLogic = false;
         isLevelCompl = false;
+        ResetLevelEnd();
         foreach (Balls e in Enemys)
         {
             if (!e.gameObject.IsDestroyed)

@@ -83,6 +83,7 @@ public sealed partial class BaseMap
 
         BallContacts();
         BallsWallsCollision();
+        LevelEndStep(dt);
     }
 
     private bool CraftExists => Kerrit != null && !Kerrit.gameObject.IsDestroyed;

@@ -53,6 +53,7 @@ public static class GamePanels
 
         // Three slots, the middle one larger and higher; each star pops in over its slot.
         var stars = new Star[3];
+        var captions = new Label[3];
         (float X, float Y, float Size)[] places = [(220, 215, 120), (360, 190, 150), (500, 215, 120)];
         AudioClip? clip = world.Session.Sounds[SoundNames.EarnStar];
         for (int i = 0; i < places.Length; i++)
@@ -62,10 +63,12 @@ public static class GamePanels
             card.Add(new StarShape($"LevelCompleteSlot{i + 1}", at, Color.FromHex(0x232D40)) { outlineColor = Color.FromHex(0x3A4864), outlineWidth = 3 });
             StarShape shape = card.Add(new StarShape($"LevelCompleteStar{i + 1}", at, Gold) { outlineColor = Color.FromHex(0xA86A00), outlineWidth = 4, scale = Vec2.Zero });
             stars[i] = world.Create($"Star{i + 1}").AddComponent(new Star { ui = shape, earnStar_Clip = clip });
+            captions[i] = card.Add(new Label($"LevelCompleteStarCaption{i + 1}", new UiRect(x - 75, 284, 150, 24), "", 20));
+            captions[i].SetActive(false);
         }
 
-        card.Add(new Label("LevelCompleteScoreCaption", new UiRect(0, 290, 720, 26), "SCORE", 22) { color = Caption });
-        Label score = card.Add(new Label("LevelCompleteScore", new UiRect(0, 316, 720, 64), "0", 56) { color = Color.White });
+        card.Add(new Label("LevelCompleteScoreCaption", new UiRect(0, 318, 720, 26), "SCORE", 22) { color = Caption });
+        Label score = card.Add(new Label("LevelCompleteScore", new UiRect(0, 342, 720, 64), "0", 56) { color = Color.White });
 
         Button levels = card.Add(ButtonAt("LevCompl_LevelSelect", 40, "Level select", Secondary));
         Button replay = card.Add(ButtonAt("LevCompl_ReplayLevel", 260, "Replay", Secondary));
@@ -79,7 +82,7 @@ public static class GamePanels
         rate.Clicked += map.RateApp;
         rate.SetActive(false);
 
-        return world.Create("LevelCmpl").AddComponent(new LevelCmpl { ui = root, rateButton = rate, Stars = stars, ScoreText = score, TitleText = title, ClaimText = claim });
+        return world.Create("LevelCmpl").AddComponent(new LevelCmpl { ui = root, rateButton = rate, Stars = stars, ScoreText = score, TitleText = title, ClaimText = claim, Captions = captions });
     }
 
     private static GameOverDlg GameOver(World world, BaseMap map)

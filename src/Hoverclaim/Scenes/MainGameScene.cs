@@ -51,7 +51,8 @@ public static class MainGameScene
 
         // The mesh objects come first so their start hooks run before the playfield loads the level.
         StaticMesh tris = MeshObject(world, "CapturedGround", new StaticMesh { Scale = 1f }, up[0]);
-        DynamiMesh fresh = MeshObject(world, "FreshGround", new DynamiMesh { Scale = 1f, vel = new Vec3(0, 6f, 0) }, up[0]);
+        DynamiMesh fresh = MeshObject(world, "FreshGround", new DynamiMesh { Scale = 1f }, up[0]);
+        fresh.flash = CaptureFlash.AddTo(world);
         GapMesh walls = MeshObject(world, "Walls", new GapMesh(), gaps[0]);
 
         GameObject gapPlane = world.Create("GapPlane");
@@ -90,6 +91,7 @@ public static class MainGameScene
             DifficultyText = hud.Difficulty,
             fillClip = sounds[SoundNames.Fill],
         });
+        map.capturePoints = CapturePoints.AddTo(world, world.Ui);
         GamePanels.Attach(world, map);
         DeathLine.AddTo(world);
         world.Create("Pickups").AddComponent(PickupTemplates.Spawner(sounds));

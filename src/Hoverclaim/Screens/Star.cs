@@ -44,6 +44,20 @@ public sealed class Star : Behaviour
         Score2Add = (stTime * 100) + 100;
     }
 
+    /// <summary>A star still waiting or popping lands at once with its points, without its sound; a landed or idle one is left alone.</summary>
+    public void Land()
+    {
+        if (!IsStarEnabled || done)
+        {
+            return;
+        }
+
+        t = 1;
+        done = true;
+        Game.Session.Score += (int)Score2Add;
+        SetScale(1);
+    }
+
     public void Disable()
     {
         IsStarEnabled = false;

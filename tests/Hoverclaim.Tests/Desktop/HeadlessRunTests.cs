@@ -134,7 +134,7 @@ public class HeadlessRunTests
     [Fact]
     public async Task A_visit_from_level_select_through_a_win_a_loss_and_a_replay_back_to_level_select()
     {
-        (JsonElement, string, DesktopHostProcess.Result)[] at = await Task.WhenAll(new[] { 500, 940, 4650, 4760, 5000 }
+        (JsonElement, string, DesktopHostProcess.Result)[] at = await Task.WhenAll(new[] { 500, 955, 4650, 4760, 5000 }
             .Select(f => Task.Run(() => Headless("--seed", "3", "--frames", f.ToString(CultureInfo.InvariantCulture), "--keys", Visit))));
         JsonElement paused = at[0].Item1, won = at[1].Item1, lost = at[2].Item1, replayed = at[3].Item1, back = at[4].Item1;
 
@@ -142,7 +142,8 @@ public class HeadlessRunTests
         Assert.Equal(("MainGame", 1, 3), (paused.GetProperty("scene").GetString(), paused.GetProperty("level").GetInt32(), paused.GetProperty("lives").GetInt32()));
         Assert.True(paused.GetProperty("percent").GetDouble() > 0);
 
-        // Won with three stars: 900 points on top of the captures.
+        // Won with three stars: 900 points on top of the captures, all landed just before Enter (the panel
+        // opens after the level end's hold, so the last star lands a little before frame 950).
         Assert.True(won.GetProperty("levelComplete").GetBoolean());
         Assert.True(won.GetProperty("percent").GetDouble() > 105, $"not a three-star win: {won}");
         int score = won.GetProperty("score").GetInt32();

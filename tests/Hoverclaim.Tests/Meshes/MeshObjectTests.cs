@@ -49,35 +49,41 @@ public class MeshObjectTests
         Assert.Equal(new Vec3(0, -0.01f, 0), gaps.gameObject.position);
     }
 
-    [Fact]
-    public void Fresh_ground_rises_one_fixed_step_a_frame_rests_at_exactly_two_and_restarts_on_rebuild()
+    [Theory]
+    [InlineData(60)]
+    [InlineData(30)]
+    [InlineData(144)]
+    public void Fresh_ground_rises_over_the_same_game_time_at_any_frame_rate_lands_at_exactly_two_and_restarts_on_rebuild(int framesPerSecond)
     {
         HeadlessHost host = TestWorld.Host();
-        host.FrameTime = 1f / 30f; // the rise ignores the frame time
+        host.FrameTime = 1f / framesPerSecond;
         int[,] grid = GridPicture.Parse(Field, out int maxX, out int maxY);
-        DynamiMesh fresh = AddMeshObject(host.World, new DynamiMesh { vel = new Vec3(0, 3, 0) });
+        DynamiMesh fresh = AddMeshObject(host.World, new DynamiMesh());
         host.Step();
         Assert.Equal(new Vec3(0, 2, 0), fresh.gameObject.position);
 
-        fresh.GenerateMesh(grid, maxX, maxY, BaseMap.CM_FILLED);
-        Assert.Equal(Vec3.Zero, fresh.gameObject.position);
-        Assert.Equal(new Vec3(0, 3, 0), fresh.tmpVel);
-        host.Step(10);
-        Assert.Equal(10 * 3 * GameTime.FixedDeltaTime, fresh.gameObject.position.y, 1e-4f);
-
-        fresh.GenerateMesh(grid, maxX, maxY, BaseMap.CM_FILLED);
-        Assert.Equal(Vec3.Zero, fresh.gameObject.position);
-        int frames = 0;
-        while (fresh.tmpVel != Vec3.Zero && frames < 100)
+        for (int build = 0; build < 2; build++)
         {
-            host.Step();
-            frames++;
-        }
+            fresh.GenerateMesh(grid, maxX, maxY, BaseMap.CM_FILLED);
+            Assert.InRange(fresh.gameObject.position.y, 0.001f, 0.1f); // shown just over the floor, not in it
+            var heights = new List<float>();
+            while (fresh.Rising && heights.Count < 1000)
+            {
+                host.Step();
+                heights.Add(fresh.gameObject.position.y);
+            }
 
-        Assert.InRange(frames, 33, 34); // 2 / (3 × 0.02), give or take float rounding
-        Assert.Equal(new Vec3(0, 2, 0), fresh.gameObject.position);
-        host.Step(5);
-        Assert.Equal(new Vec3(0, 2, 0), fresh.gameObject.position);
+            float seconds = heights.Count * host.FrameTime;
+            Assert.InRange(seconds, 0.3f, 0.5f);
+            Assert.Equal(2f, heights[^1]); // exactly at rest, where captured ground lies
+            Assert.All(heights.Zip(heights.Skip(1)), p => Assert.True(p.Second >= p.First, $"the surface sank from {p.First} to {p.Second}"));
+            Assert.All(heights, h => Assert.InRange(h, 0f, 2f)); // never above the ground beside it
+
+            // It lands: the first half of the time covers most of the way, the last frames little.
+            Assert.True(DynamiMesh.HeightAt(DynamiMesh.RiseSeconds / 2) > 1.6f);
+            host.Step(5);
+            Assert.Equal(new Vec3(0, 2, 0), fresh.gameObject.position);
+        }
     }
 
     [Fact]

@@ -46,6 +46,19 @@ public sealed class LevelCommandsTests
         }
 
         Assert.True(map.CheckLevelCompl());
+        StepThroughTheHold();
+    }
+
+    /// <summary>The frames of the level end's hold, after which the level-complete panel is up (the last level's panel opens at once).</summary>
+    private void StepThroughTheHold()
+    {
+        if (map.gComplPanel!.IsShown)
+        {
+            return;
+        }
+
+        host.Step((int)MathF.Ceiling(BaseMap.LevelEndHold * 60) + 1);
+        Assert.True(map.levelComplPanel!.IsShown);
     }
 
     private void LoseLevel()

@@ -146,6 +146,13 @@ public sealed class LevelLoopTests
         Assert.True(f.Session.StopLogic);
         Assert.Equal(STATE.cmLevelCompleted, f.Session.State);
         Assert.Equal(60, f.Session.TimeLeft); // the craft's clock was reset after the stars were counted
+        Assert.False(f.Map.levelComplPanel!.IsShown); // the field holds the moment before the panel opens
+        Assert.True(f.Map.LevelEndHolding);
+        for (int i = 0; i <= (int)MathF.Ceiling(BaseMap.LevelEndHold / Frame); i++)
+        {
+            f.Map.OnFrameStep(Frame);
+        }
+
         Assert.True(f.Map.levelComplPanel!.IsShown);
         Assert.All(f.Map.levelComplPanel.Stars, s => Assert.True(s.IsStarEnabled)); // under 60 s and more than 105 shown
         Assert.False(f.Map.pauseBtn!.interactable);

@@ -32,7 +32,7 @@ public sealed class LevelRecordsTests
 
         host.World.Session.Score = score;
         Assert.True(map.CheckLevelCompl());
-        host.Step(120); // every star has landed
+        host.Step((int)MathF.Ceiling(BaseMap.LevelEndHold * 60) + 120); // the hold, then every star has landed
     }
 
     private static LevelButton Button(HeadlessHost host, int n) =>

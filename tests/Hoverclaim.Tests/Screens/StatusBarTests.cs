@@ -91,7 +91,13 @@ public sealed class StatusBarTests
         float shown = float.Parse(host.Text("PersentText")!.TrimEnd('%', ' '), CultureInfo.InvariantCulture);
         Assert.InRange(shown, (fraction * 100) - 0.2f, fraction * 100); // cut off to a tenth, never up
         Assert.Equal(wins ? ProgressMeter.GoalReached : ProgressMeter.GoalAhead, host.Text("ProgressCaption"));
-        Assert.Equal(map.levelComplPanel!.IsShown, wins);
+        if (wins)
+        {
+            Assert.False(map.levelComplPanel!.IsShown, "the field holds the moment before the panel");
+            host.Step((int)MathF.Ceiling(BaseMap.LevelEndHold * 60) + 1);
+        }
+
+        Assert.Equal(wins, map.levelComplPanel!.IsShown);
         if (!wins)
         {
             GameScene.Session(host).State = STATE.cmGameOverPrepare; // the level is lost as it stands
