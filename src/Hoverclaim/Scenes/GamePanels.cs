@@ -54,7 +54,7 @@ public static class GamePanels
         // Three slots, the middle one larger and higher; each star pops in over its slot.
         var stars = new Star[3];
         var captions = new Label[3];
-        (float X, float Y, float Size)[] places = [(220, 215, 120), (360, 190, 150), (500, 215, 120)];
+        (float X, float Y, float Size)[] places = [(200, 215, 120), (360, 190, 150), (520, 215, 120)];
         AudioClip? clip = world.Session.Sounds[SoundNames.EarnStar];
         for (int i = 0; i < places.Length; i++)
         {
@@ -63,7 +63,7 @@ public static class GamePanels
             card.Add(new StarShape($"LevelCompleteSlot{i + 1}", at, Color.FromHex(0x232D40)) { outlineColor = Color.FromHex(0x3A4864), outlineWidth = 3 });
             StarShape shape = card.Add(new StarShape($"LevelCompleteStar{i + 1}", at, Gold) { outlineColor = Color.FromHex(0xA86A00), outlineWidth = 4, scale = Vec2.Zero });
             stars[i] = world.Create($"Star{i + 1}").AddComponent(new Star { ui = shape, earnStar_Clip = clip });
-            captions[i] = card.Add(new Label($"LevelCompleteStarCaption{i + 1}", new UiRect(x - 75, 284, 150, 24), "", 20));
+            captions[i] = card.Add(new Label($"LevelCompleteStarCaption{i + 1}", new UiRect(x - 80, 284, 160, 24), "", 20));
             captions[i].SetActive(false);
         }
 

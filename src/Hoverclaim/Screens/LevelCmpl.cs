@@ -36,7 +36,7 @@ public sealed class LevelCmpl : GamePanel
     public const string TimeCaption = "Under 60 s";
 
     /// <summary>The caption of the star for a level won with more than 105 % of the goal: 78.75 % of the open ground claimed, as the status bar counts it.</summary>
-    public const string ShareCaption = "Over 78.75 % claimed";
+    public const string ShareCaption = "Over 78.75 %";
 
     /// <summary>A caption of a star earned, once the star has landed.</summary>
     public static readonly Color EarnedColor = Color.FromHex(0xFFE08A);

@@ -224,7 +224,7 @@ public class LevelEndTests
         Assert.Equal(3, BaseMap.CountStars(BaseMap.StarTime - 0.01f, BaseMap.StarPersent + 0.01f));
         Assert.Equal(1, BaseMap.CountStars(BaseMap.StarTime, BaseMap.StarPersent));
         Assert.Contains("60 s", LevelCmpl.TimeCaption, StringComparison.Ordinal);
-        Assert.Contains(FormattableString.Invariant($"{BaseMap.StarPersent * 0.75f} % claimed"), LevelCmpl.ShareCaption, StringComparison.Ordinal); // in the status bar's words
+        Assert.Contains(FormattableString.Invariant($"{BaseMap.StarPersent * 0.75f} %"), LevelCmpl.ShareCaption, StringComparison.Ordinal); // in the status bar's words
     }
 
     [Fact]
