@@ -79,6 +79,11 @@ internal sealed class DesktopHost : IDisposable
             return SoundExport.Run(options.ExportSoundsDir);
         }
 
+        if (options.ExportIconPath != null)
+        {
+            return WindowIcon.Export(options.ExportIconPath);
+        }
+
         if ((options.ScreenshotPath != null && !ScreenshotFiles.CanWrite(options.ScreenshotPath)) || !ReplayOutput.CanRecord(options))
         {
             return ExitCodes.ScreenshotFailed;
@@ -272,6 +277,7 @@ internal sealed class DesktopHost : IDisposable
 
         RaylibLog.Release(print: true);
         Raylib.SetExitKey(KeyboardKey.Null); // Esc belongs to the game
+        WindowIcon.Set();
         Raylib.SetWindowMinSize(320, 180);
         return true;
     }

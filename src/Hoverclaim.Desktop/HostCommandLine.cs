@@ -145,6 +145,12 @@ internal sealed class HostCommandLine
             "Write every sound effect and the music as WAV files into DIR (made if missing) and exit."
             + " When a file cannot be written, the export stops and the files it had made are removed.",
             static (o, v) => o with { ExportSoundsDir = v }) with { Alone = true },
+        HostOption.Text(
+            "--export-icon", "FILE", "a file name ending in .png",
+            $"Write the game's icon, {GameIcon.LargeSize} x {GameIcon.LargeSize} pixels, to FILE (PNG) and exit."
+            + " A regular FILE is replaced; a link, a folder, a device or a read-only file is left alone. A missing folder is made.",
+            static (o, v) => o with { ExportIconPath = v },
+            accepts: static v => v.EndsWith(".png", StringComparison.OrdinalIgnoreCase) && Path.GetFileNameWithoutExtension(v).Length > 0) with { Alone = true },
         HostOption.Switch("--help", "Show this help and exit.", static o => o with { ShowHelp = true }) with { Alias = "-h", Immediate = true },
         HostOption.Switch("--version", "Show the game's version and exit.", static o => o with { ShowVersion = true }) with { Immediate = true },
     ];
@@ -155,7 +161,7 @@ internal sealed class HostCommandLine
         "Hoverclaim.Desktop",
         "src/Hoverclaim.Desktop",
         "Hoverclaim: a hovering craft claims ground while balls bounce over the field.",
-        "the screenshot, the sounds or the replay",
+        "the screenshot, the sounds, the icon or the replay",
         elsewhere: new Dictionary<string, string>
         {
             ["--bench-render"] = LabRun,

@@ -42,6 +42,9 @@ internal record HostOptions
     /// <summary>A folder to write every sound into as WAV files, then exit; null for a normal game.</summary>
     public string? ExportSoundsDir { get; init; }
 
+    /// <summary>A PNG file to write the game's icon to, then exit; null for a normal game.</summary>
+    public string? ExportIconPath { get; init; }
+
     /// <summary>Print the options and exit.</summary>
     public bool ShowHelp { get; init; }
 

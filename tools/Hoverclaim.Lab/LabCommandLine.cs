@@ -31,7 +31,7 @@ internal static class LabCommandLine
         + "Every run of fixed frames (a screenshot, a benchmark) logs the bytes the host\n"
         + $"allocated in its steady frames; with {StartupTrace.Variable}=1 in the\n"
         + "environment, a run logs where its start-up went.",
-        "the screenshot, sounds, replay or draw dump",
+        "the screenshot, sounds, icon, replay or draw dump",
         BenchLongEnough);
 
     /// <summary>--frames counts a benchmark's frames too, and a headless run has no window to measure.</summary>

@@ -44,13 +44,13 @@ public sealed class HostFileTests : IDisposable
     private static string[] Lines(DesktopHostProcess.Result run) =>
         run.StdErr.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
 
-    /// <summary>What is written (a screenshot or a replay), what stands at its name, and the reason the line gives.</summary>
+    /// <summary>What is written (a screenshot, the icon or a replay), what stands at its name, and the reason the line gives.</summary>
     public static TheoryData<string, string, string> Unwritable
     {
         get
         {
             var data = new TheoryData<string, string, string>();
-            foreach (string what in (string[])["screenshot", "replay"])
+            foreach (string what in (string[])["screenshot", "icon", "replay"])
             {
                 data.Add(what, "link", "{target} is a symbolic link; it is left alone");
                 data.Add(what, "link-to-device", "{target} is a symbolic link; it is left alone");
@@ -68,11 +68,11 @@ public sealed class HostFileTests : IDisposable
     [LinuxTheory]
     [MemberData(nameof(Unwritable))]
     [SupportedOSPlatform("linux")]
-    public void A_screenshot_or_replay_onto_what_is_not_a_writable_file_is_refused_before_the_game_and_changes_nothing(string what, string kind, string why)
+    public void A_screenshot_icon_or_replay_onto_what_is_not_a_writable_file_is_refused_before_the_game_and_changes_nothing(string what, string kind, string why)
     {
         string mine = Path.Combine(folder, "mine.txt");
         File.WriteAllText(mine, "my own words");
-        string name = what == "screenshot" ? "shot.png" : "game.hcreplay";
+        string name = what switch { "screenshot" => "shot.png", "icon" => "icon.png", _ => "game.hcreplay" };
         string target = Path.Combine(folder, name);
         switch (kind)
         {
@@ -89,7 +89,12 @@ public sealed class HostFileTests : IDisposable
         }
 
         string[] before = Entries();
-        string[] args = what == "screenshot" ? ["--screenshot", target, "--frames", "2"] : ["--headless", "--level", "1", "--frames", "30", "--record", target];
+        string[] args = what switch
+        {
+            "screenshot" => ["--screenshot", target, "--frames", "2"],
+            "icon" => ["--export-icon", target],
+            _ => ["--headless", "--level", "1", "--frames", "30", "--record", target],
+        };
         DesktopHostProcess.Result run = DesktopHostProcess.Run(args, Environment(display: false), Timeout);
 
         Assert.Equal(2, run.ExitCode);
@@ -102,6 +107,42 @@ public sealed class HostFileTests : IDisposable
         {
             Assert.Equal("an old one", File.ReadAllText(target));
         }
+    }
+
+    /// <summary>Where the icon goes: a new file, one in folders that are made, or a regular file that is replaced.</summary>
+    [Theory]
+    [InlineData("icon.png", false)]
+    [InlineData("share/icons/hoverclaim.png", false)]
+    [InlineData("old.PNG", true)]
+    public void The_icon_is_written_whole_as_the_same_256_pixel_picture_without_a_display(string name, bool replaces)
+    {
+        string target = Path.Combine(folder, name);
+        if (replaces)
+        {
+            File.WriteAllText(target, "an old one");
+        }
+
+        DesktopHostProcess.Result run = DesktopHostProcess.Run(["--export-icon", target], Environment(display: false), Timeout);
+
+        Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}; the host printed:\n{run.StdErr}");
+        Assert.Equal($"info: icon written to {target}", Assert.Single(Lines(run)));
+        PngPicture picture = PngPicture.Load(target);
+        Assert.Equal((256, 256), (picture.Width, picture.Height));
+
+        // The file holds the game's own picture: the opaque middle pixel by pixel as GameIcon draws it.
+        byte[] rgba = Hoverclaim.Screens.GameIcon.Pixels(256);
+        for (int y = 64; y < 192; y += 7)
+        {
+            for (int x = 64; x < 192; x += 7)
+            {
+                int i = ((y * 256) + x) * 4;
+                Assert.Equal((rgba[i], rgba[i + 1], rgba[i + 2]), picture[x, y]);
+            }
+        }
+
+        byte[] first = File.ReadAllBytes(target);
+        Assert.Equal(0, DesktopHostProcess.Run(["--export-icon", target], Environment(display: false), Timeout).ExitCode);
+        Assert.Equal(first, File.ReadAllBytes(target));
     }
 
     [LinuxFact]
