@@ -4,6 +4,7 @@ using Hoverclaim.Platform.Recording;
 using Hoverclaim.Platform.Rendering;
 using Hoverclaim.Replays;
 using Hoverclaim.Scenes;
+using Hoverclaim.Screens;
 using Hoverclaim.Services;
 using Raylib_cs;
 
@@ -36,6 +37,7 @@ internal sealed class DesktopHost : IDisposable
     private readonly FrameClock clock = new();
     private readonly StopSignals? stop;
     private readonly FramePlayer? replay;
+    private readonly ScreenshotToast toast = new();
     private bool screenshotWanted;
 
     /// <summary>Of the two jobs start-up runs on the thread pool (the sounds, the game), how many are done.</summary>
@@ -351,8 +353,11 @@ internal sealed class DesktopHost : IDisposable
             ui.Draw(world, canvas, frameTime);
             hooks.HostWork(begins: false);
 
-            // The picture is read before the frame ends, while the back buffer still holds it.
+            // The picture is read before the frame ends, while the back buffer still holds it; the line
+            // that says it was saved is drawn after it, so it is not in the picture it announces.
+            toast.Advance(frameTime);
             bool written = lastFrame && options.ScreenshotMode ? ScreenshotFiles.SaveReplacing(options.ScreenshotPath!) : SaveWantedScreenshot();
+            ui.DrawToast(toast.Text);
 
             hooks.HostWork(begins: true);
             Raylib.EndDrawing();
@@ -436,6 +441,8 @@ internal sealed class DesktopHost : IDisposable
         {
             Log.Info($"screenshot saved to {written}");
         }
+
+        toast.Announce(written);
 
         return written != null;
     }

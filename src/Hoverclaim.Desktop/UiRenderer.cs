@@ -38,6 +38,29 @@ internal sealed class UiRenderer : IDisposable
     }
 
     /// <summary>
+    /// A short line of the host's (the screenshot key's answer) bottom-centre over everything: light text
+    /// on a dark rounded box, readable over any level. Call after <see cref="Draw"/> in the same frame.
+    /// </summary>
+    public void DrawToast(string? line)
+    {
+        if (line == null)
+        {
+            return;
+        }
+
+        float px = canvas.Scale;
+        float size = 26 * px;
+        float width = text.Measure(line, size) + (40 * px);
+        float height = 48 * px;
+        float centre = canvas.OffsetX + (DesktopHost.WindowWidth * px / 2);
+        float bottom = canvas.OffsetY + ((DesktopHost.WindowHeight - 28) * px);
+        var box = new Rectangle(centre - (width / 2), bottom - height, width, height);
+        Raylib.DrawRectangleRounded(box, 0.5f, 8, new RlColor(12, 14, 20, 240));
+        Raylib.DrawRectangleRoundedLinesEx(box, 0.5f, 8, MathF.Max(1, 2 * px), new RlColor(255, 230, 109, 200));
+        text.Draw(line, box, size, new RlColor(245, 247, 250, 255), TextAlign.Center);
+    }
+
+    /// <summary>
     /// A bright ring with a dark rim around the widget the keys work on, clear over any background; under
     /// the top layer, so the fader's curtain covers it too.
     /// </summary>
