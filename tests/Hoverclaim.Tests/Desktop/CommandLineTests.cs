@@ -254,6 +254,28 @@ public class CommandLineTests
         }
     }
 
+    public static TheoryData<string[]> VersionLines => new()
+    {
+        { ["--version"] },
+        { ["--level", "abc", "--version"] },
+        { ["--version", "--headless"] },
+    };
+
+    [Theory]
+    [MemberData(nameof(VersionLines))]
+    public void The_version_is_the_one_the_project_names_and_needs_no_display(string[] args)
+    {
+        // The Desktop project's Version property is the game's one version: the packages are named after it.
+        string project = Path.Combine(DesktopHostProcess.RepositoryRoot(), "src", "Hoverclaim.Desktop", "Hoverclaim.Desktop.csproj");
+        string version = System.Xml.Linq.XDocument.Load(project).Descendants("Version").Single().Value;
+        var noDisplay = new Dictionary<string, string?>(German) { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null };
+
+        DesktopHostProcess.Result run = DesktopHostProcess.Run(args, noDisplay, Timeout);
+
+        Assert.Matches(@"^\d+\.\d+\.\d+$", version);
+        Assert.Equal((0, $"Hoverclaim {version}\n", string.Empty), (run.ExitCode, run.StdOut, run.StdErr));
+    }
+
     private static DesktopHostProcess.Result Run(bool inLab, string[] args, Dictionary<string, string?> environment) =>
         inLab ? DesktopHostProcess.RunLab(args, environment, Timeout) : DesktopHostProcess.Run(args, environment, Timeout);
 
