@@ -11,10 +11,10 @@ namespace Hoverclaim.Platform;
 public static class IdleFrames
 {
     /// <summary>
-    /// The longest sleep between two frames while the game waits: 8 frames a second, under a software
-    /// renderer some a sixth of the CPU a level in play takes.
+    /// The longest sleep between two frames while the game waits: 5 frames a second, under a software
+    /// renderer about a tenth of the CPU a level in play takes (at 8 a second, a sixth to a quarter).
     /// </summary>
-    public const double LowRateFrameSeconds = 0.125;
+    public const double LowRateFrameSeconds = 0.2;
 
     /// <summary>The frame time handed to the world in the frame after a sleep that input ended.</summary>
     public const float WokenFrameSeconds = 1f / 60f;
