@@ -40,6 +40,9 @@ internal sealed class DesktopHost : IDisposable
     private readonly ScreenshotToast toast = new();
     private bool screenshotWanted;
 
+    /// <summary>The loop slept after the last frame and input may have ended the sleep (see <see cref="IdleFrames"/>).</summary>
+    private bool wokenByInput;
+
     /// <summary>Of the two jobs start-up runs on the thread pool (the sounds, the game), how many are done.</summary>
     private static int startupJobsDone;
 
@@ -322,7 +325,8 @@ internal sealed class DesktopHost : IDisposable
             CanvasScale canvas = ReadInput();
             hooks.HostWork(begins: false);
 
-            float realTime = clock.NextFrame();
+            float realTime = IdleFrames.WorldFrameTime(clock.NextFrame(), wokenByInput);
+            wokenByInput = false;
             float frameTime;
             if (replay != null)
             {
@@ -396,6 +400,13 @@ internal sealed class DesktopHost : IDisposable
             if (!options.FixedFrames)
             {
                 pacer.AfterFrame();
+
+                // A replay keeps its pace; a game that waits for the player sleeps until input or the low rate.
+                if (replay == null && IdlePacing.WantsLowRate(world))
+                {
+                    wokenByInput = IdlePacing.Wait();
+                    pacer.Waited();
+                }
             }
         }
 

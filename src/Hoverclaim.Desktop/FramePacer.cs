@@ -6,6 +6,7 @@ namespace Hoverclaim.Desktop;
 /// <summary>
 /// Vsync paces the frames where the driver honours it. Where it does not (some drivers, virtual
 /// screens), the loop would spin a whole core, so after a short measurement a frame cap takes over.
+/// Frames followed by an idle wait are not measured.
 /// </summary>
 internal sealed class FramePacer
 {
@@ -14,6 +15,15 @@ internal sealed class FramePacer
 
     private int frames;
     private double startTime;
+
+    /// <summary>The loop slept after the frame (see <see cref="IdleFrames"/>): a measurement under way starts again.</summary>
+    public void Waited()
+    {
+        if (frames < SkipFrames + MeasureFrames)
+        {
+            frames = 0;
+        }
+    }
 
     public void AfterFrame()
     {

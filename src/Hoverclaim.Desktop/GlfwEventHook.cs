@@ -29,6 +29,7 @@ internal static unsafe class GlfwEventHook
         "glfwSetWindowFocusCallback",
         "glfwGetCursorPos",
         "glfwGetCurrentContext",
+        "glfwWaitEventsTimeout",
     ];
 
     private static readonly WindowEvent[] Ring = new WindowEvent[Capacity];
@@ -41,6 +42,7 @@ internal static unsafe class GlfwEventHook
     private static delegate* unmanaged<nint, double, double, void> raylibCursorPos;
     private static delegate* unmanaged<nint, int, void> raylibFocus;
     private static delegate* unmanaged<nint, double*, double*, void> getCursorPos;
+    private static delegate* unmanaged<double, void> waitEventsTimeout;
 
     public static bool Installed { get; private set; }
 
@@ -95,6 +97,7 @@ internal static unsafe class GlfwEventHook
         var setCursorPos = (delegate* unmanaged<nint, delegate* unmanaged<nint, double, double, void>, delegate* unmanaged<nint, double, double, void>>)(loadBase + (nint)at[4]);
         var setFocus = (delegate* unmanaged<nint, delegate* unmanaged<nint, int, void>, delegate* unmanaged<nint, int, void>>)(loadBase + (nint)at[5]);
         getCursorPos = (delegate* unmanaged<nint, double*, double*, void>)(loadBase + (nint)at[6]);
+        waitEventsTimeout = (delegate* unmanaged<double, void>)(loadBase + (nint)at[8]);
 
         raylibMouseButton = setMouseButton(window, &OnMouseButton);
         raylibKey = setKey(window, &OnKey);
@@ -112,6 +115,21 @@ internal static unsafe class GlfwEventHook
 
         Installed = true;
         return null;
+    }
+
+    /// <summary>Whether events were heard that no frame has taken yet.</summary>
+    public static bool Pending => count > 0;
+
+    /// <summary>
+    /// Sleeps until the window has an event or <paramref name="seconds"/> have passed, and hands the
+    /// events to the callbacks as raylib's own polling would. Does nothing when not hooked.
+    /// </summary>
+    public static void WaitForEvents(double seconds)
+    {
+        if (Installed)
+        {
+            waitEventsTimeout(seconds);
+        }
     }
 
     /// <summary>Takes the oldest event not yet taken.</summary>

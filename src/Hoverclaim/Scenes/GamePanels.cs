@@ -14,6 +14,9 @@ namespace Hoverclaim.Scenes;
 /// </summary>
 public static class GamePanels
 {
+    /// <summary>The pause panel's name: the desktop host draws at a low rate while it is up.</summary>
+    public const string PausePanelName = "PausePanel";
+
     private const float W = UiCanvas.ReferenceWidth;
     private const float H = UiCanvas.ReferenceHeight;
 
