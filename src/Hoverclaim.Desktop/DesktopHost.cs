@@ -421,7 +421,7 @@ internal sealed class DesktopHost : IDisposable
     /// <summary>The window's own keys (full screen, screenshot), then the game's input. Returns the canvas placement.</summary>
     private CanvasScale ReadInput()
     {
-        input.BeginFrame();
+        input.BeginFrame(world);
         for (int i = 0; i < input.FullscreenToggles; i++)
         {
             input.ToggleFullscreen();

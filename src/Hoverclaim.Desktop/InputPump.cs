@@ -1,4 +1,6 @@
+using Hoverclaim.Controls;
 using Hoverclaim.Platform;
+using Hoverclaim.Preferences;
 using Hoverclaim.Platform.Ui;
 using Raylib_cs;
 
@@ -6,8 +8,9 @@ namespace Hoverclaim.Desktop;
 
 /// <summary>
 /// Turns the window's keyboard and mouse into the game's input each frame, in the order things
-/// happened: the window's own keys first (Alt+Enter and F11 for full screen, F9 for a screenshot),
-/// then named keys, typed characters for the focused text field, and the left mouse button through
+/// happened: the window's own keys first (Alt+Enter, and the keys bound to full screen and the
+/// screenshot, F11 and F9 unless the player chose others), then named keys (each bound key as its
+/// action's name), typed characters for the focused text field, and the left mouse button through
 /// <see cref="InputRouter"/> (the UI pointer, or one touch where the UI does not take the press). A key
 /// the game has no name for (Ctrl, Alt, Insert, the function keys but the window's own) reaches it as
 /// the name "other", so that it still counts as a key pressed.
@@ -25,36 +28,20 @@ internal sealed class InputPump
     public const string SourceVariable = "HOVERCLAIM_INPUT";
 
     /// <summary>The name every key without one of its own goes by.</summary>
-    public const string OtherKeyName = "other";
+    public const string OtherKeyName = KeyRouting.OtherKeyName;
 
     /// <summary>Room for every key code raylib has (the highest is 348).</summary>
-    private const int KeyCodes = 512;
-
-    private static readonly (string Name, KeyboardKey Key)[] KeyMap = BuildKeyMap();
-
-    /// <summary>Every name once, in the order of <see cref="KeyMap"/>, then <see cref="OtherKeyName"/>.</summary>
-    private static readonly string[] Names = [.. DistinctNames(), OtherKeyName];
-
-    private static readonly int OtherName = Names.Length - 1;
-
-    /// <summary>For each entry of <see cref="KeyMap"/>, the index of its name in <see cref="Names"/>.</summary>
-    private static readonly int[] NameOfKey = Array.ConvertAll(KeyMap, static m => Array.IndexOf(Names, m.Name));
+    private const int KeyCodes = KeyCode.Limit;
 
     private static readonly bool Trace = Environment.GetEnvironmentVariable(TraceVariable) == "1";
 
     private readonly InputRouter router = new();
-    private readonly PolledWindowEvents polled = new([.. Array.ConvertAll(KeyMap, static m => m.Key), KeyboardKey.F9, KeyboardKey.F11]);
+    private readonly PolledWindowEvents polled = new(Enumerable.Range(0, KeyCodes).Where(static c => KeyCode.Name(c) != null).Select(static c => (KeyboardKey)c));
     private readonly WindowEvent[] events;
     private readonly bool[] takenByWindow;
 
-    /// <summary>For each entry of <see cref="KeyMap"/>, whether its key is down.</summary>
-    private readonly bool[] keyDown = new bool[KeyMap.Length];
-
-    /// <summary>For each name, how many of its keys are down.</summary>
-    private readonly int[] keysDownPerName = new int[Names.Length];
-
-    /// <summary>By key code, whether a key without a name of its own is down.</summary>
-    private readonly bool[] otherDown = new bool[KeyCodes];
+    private readonly KeyRouting keys = new();
+    private bool capturing;
 
     private int eventCount;
     private bool started;
@@ -69,9 +56,13 @@ internal sealed class InputPump
     {
         events = new WindowEvent[Math.Max(GlfwEventHook.Capacity, polled.MaxEvents)];
         takenByWindow = new bool[events.Length];
+        if (Trace)
+        {
+            keys.Heard = (name, down) => TraceKey(name, down ? "down" : "up");
+        }
     }
 
-    /// <summary>How many times this frame's keys asked for full screen on or off (Alt+Enter, F11).</summary>
+    /// <summary>How many times this frame's keys asked for full screen on or off (Alt+Enter, the full-screen key).</summary>
     public int FullscreenToggles { get; private set; }
 
     /// <summary>The screenshot key went down this frame.</summary>
@@ -83,9 +74,15 @@ internal sealed class InputPump
     /// <summary>Scripted keys (a benchmark run's): called each frame with its number, after the window's own events.</summary>
     public Action<int, InputRouter>? Script { get; set; }
 
-    /// <summary>Collects the events since the last frame and takes out the window's own keys.</summary>
-    public void BeginFrame()
+    /// <summary>
+    /// Collects the events since the last frame and takes out the window's own keys, as
+    /// <paramref name="world"/>'s key bindings have them. While a key binding waits for a key the
+    /// window's own keys are the game's too: they can be caught.
+    /// </summary>
+    public void BeginFrame(World world)
     {
+        keys.Follow(world.Options.Keys);
+        capturing = world.Input.captureKeys;
         if (!started)
         {
             Start();
@@ -159,9 +156,7 @@ internal sealed class InputPump
                     break;
                 case WindowEventKind.FocusLost:
                     router.Cancel(ReportsFocusLoss);
-                    Array.Clear(keyDown);
-                    Array.Clear(keysDownPerName);
-                    Array.Clear(otherDown);
+                    keys.Forget();
                     break;
             }
         }
@@ -255,16 +250,22 @@ internal sealed class InputPump
             return wasTaken;
         }
 
-        if (pressed && key == KeyboardKey.F11)
+        GameAction? action = keys.WindowAction(e.Code);
+        if (capturing || action == null)
+        {
+            return false;
+        }
+
+        if (pressed && action == GameAction.Fullscreen)
         {
             FullscreenToggles++;
         }
-        else if (pressed && key == KeyboardKey.F9)
+        else if (pressed && action == GameAction.Screenshot)
         {
             ScreenshotWanted = true;
         }
 
-        return false;
+        return true;
     }
 
     private void GameKey(World world, in WindowEvent e)
@@ -288,44 +289,7 @@ internal sealed class InputPump
             return;
         }
 
-        bool down = e.Action == WindowEvent.Pressed;
-        bool named = false;
-        for (int i = 0; i < KeyMap.Length; i++)
-        {
-            if (KeyMap[i].Key == key)
-            {
-                named = true;
-                if (keyDown[i] != down)
-                {
-                    keyDown[i] = down;
-                    SetName(NameOfKey[i], down);
-                }
-            }
-        }
-
-        // F9, F11 and F12 are the window's (the screenshot, full screen, raylib's own capture).
-        if (!named && key is not (KeyboardKey.F9 or KeyboardKey.F11 or KeyboardKey.F12) && (uint)key < KeyCodes && otherDown[(int)key] != down)
-        {
-            otherDown[(int)key] = down;
-            SetName(OtherName, down);
-        }
-    }
-
-    /// <summary>A name is down while any of its keys is (the arrow and the letter of one direction).</summary>
-    private void SetName(int name, bool down)
-    {
-        int before = keysDownPerName[name];
-        keysDownPerName[name] += down ? 1 : -1;
-        if (before == 0 && down)
-        {
-            router.KeyDown(Names[name]);
-            TraceKey(Names[name], "down");
-        }
-        else if (before == 1 && !down)
-        {
-            router.KeyUp(Names[name]);
-            TraceKey(Names[name], "up");
-        }
+        keys.Key(router, e.Code, e.Action == WindowEvent.Pressed);
     }
 
     /// <summary>
@@ -351,21 +315,11 @@ internal sealed class InputPump
             Log.Warn($"input: {dropped} key and mouse events came within one frame, more than the {GlfwEventHook.Capacity} kept; the rest follow the keys' state");
         }
 
-        for (int i = 0; i < KeyMap.Length; i++)
-        {
-            if (keyDown[i] && !Raylib.IsKeyDown(KeyMap[i].Key))
-            {
-                keyDown[i] = false;
-                SetName(NameOfKey[i], false);
-            }
-        }
-
         for (int code = 0; code < KeyCodes; code++)
         {
-            if (otherDown[code] && !Raylib.IsKeyDown((KeyboardKey)code))
+            if (keys.IsDown(code) && !Raylib.IsKeyDown((KeyboardKey)code))
             {
-                otherDown[code] = false;
-                SetName(OtherName, false);
+                keys.Key(router, code, down: false);
             }
         }
 
@@ -415,35 +369,5 @@ internal sealed class InputPump
             };
             Log.Info($"input trace: frame {frame}: click on {clicked.name} \"{text}\"");
         }
-    }
-
-    private static string[] DistinctNames() => [.. KeyMap.Select(static k => k.Name).Distinct()];
-
-    private static (string, KeyboardKey)[] BuildKeyMap()
-    {
-        var map = new List<(string, KeyboardKey)>
-        {
-            ("up", KeyboardKey.Up), ("up", KeyboardKey.W),
-            ("down", KeyboardKey.Down), ("down", KeyboardKey.S),
-            ("left", KeyboardKey.Left), ("left", KeyboardKey.A),
-            ("right", KeyboardKey.Right), ("right", KeyboardKey.D),
-            ("space", KeyboardKey.Space),
-            ("return", KeyboardKey.Enter), ("return", KeyboardKey.KpEnter),
-            ("escape", KeyboardKey.Escape),
-            ("backspace", KeyboardKey.Backspace),
-            ("tab", KeyboardKey.Tab),
-            ("shift", KeyboardKey.LeftShift), ("shift", KeyboardKey.RightShift),
-        };
-        for (int i = 0; i < 26; i++)
-        {
-            map.Add((((char)('a' + i)).ToString(), KeyboardKey.A + i));
-        }
-
-        for (int i = 0; i < 10; i++)
-        {
-            map.Add((((char)('0' + i)).ToString(), KeyboardKey.Zero + i));
-        }
-
-        return [.. map];
     }
 }

@@ -199,25 +199,25 @@ public sealed partial class Player
     }
 
     /// <summary>
-    /// The arrow keys (and W, A, S, D): a key that went down turns the craft, except back on itself over
+    /// The move keys (the arrows and W, A, S, D unless the player bound others): a key that went down turns the craft, except back on itself over
     /// open ground, which ends the frame step at once (false); letting go of the key of the current
     /// direction lets the next capture stop the craft.
     /// </summary>
     private bool KeyboardStep()
     {
         Input input = Game.Input;
-        if (!KeyTurn(input, "up", "w", "Up") || !KeyTurn(input, "down", "s", "Down")
-            || !KeyTurn(input, "left", "a", "Left") || !KeyTurn(input, "right", "d", "Right"))
+        if (!KeyTurn(input, "up", "Up") || !KeyTurn(input, "down", "Down")
+            || !KeyTurn(input, "left", "Left") || !KeyTurn(input, "right", "Right"))
         {
             return false;
         }
 
         bool released = Session.State switch
         {
-            STATE.cmMoveLeft => Up(input, "left", "a"),
-            STATE.cmMoveRight => Up(input, "right", "d"),
-            STATE.cmMoveUp => Up(input, "up", "w"),
-            STATE.cmMoveDown => Up(input, "down", "s"),
+            STATE.cmMoveLeft => input.GetKeyUp("left"),
+            STATE.cmMoveRight => input.GetKeyUp("right"),
+            STATE.cmMoveUp => input.GetKeyUp("up"),
+            STATE.cmMoveDown => input.GetKeyUp("down"),
             _ => false,
         };
         if (released)
@@ -229,9 +229,9 @@ public sealed partial class Player
     }
 
     /// <summary>A key that went down turns the craft its way; false when that way is back on itself over open ground.</summary>
-    private bool KeyTurn(Input input, string arrow, string letter, string direction)
+    private bool KeyTurn(Input input, string key, string direction)
     {
-        if (!Down(input, arrow, letter))
+        if (!input.GetKeyDown(key))
         {
             return true;
         }
@@ -246,8 +246,4 @@ public sealed partial class Player
     }
 
     private bool CanStopHere() => Map != null && Map.CanPlayerStop();
-
-    private static bool Down(Input input, string arrow, string letter) => input.GetKeyDown(arrow) || input.GetKeyDown(letter);
-
-    private static bool Up(Input input, string arrow, string letter) => input.GetKeyUp(arrow) || input.GetKeyUp(letter);
 }

@@ -9,6 +9,14 @@ public enum TouchPhase
     Canceled,
 }
 
+/// <summary>What a player last used: the prompts name the keys, or a game pad's buttons.</summary>
+public enum InputDevice
+{
+    Keyboard,
+    Pointer,
+    Pad,
+}
+
 /// <summary>One finger on the screen, in pixels with y growing upward.</summary>
 public readonly record struct Touch(int FingerId, TouchPhase Phase, Vec2 Position, Vec2 DeltaPosition);
 
@@ -17,8 +25,9 @@ public readonly record struct Touch(int FingerId, TouchPhase Phase, Vec2 Positio
 /// state before each frame (through <see cref="InputRouter"/>, in the order things happened); the game
 /// only reads it. A key that went down and up within one frame has both edges and is not held. The touch
 /// list is in order too: a finger that went down and up within one frame is there twice, Began then Ended.
-/// Key names: "up", "down", "left", "right", "space", "return", "escape", "p", "backspace", "tab",
-/// "shift", the letters and digits, and "other" for every key the game has no name of its own for.
+/// Key names: the actions' "up", "down", "left", "right", "p" (pause), "return" (confirm), "escape" (back);
+/// the menus' "space", "backspace", "tab", "shift"; and "other" for every other key. Which key gives an
+/// action's name is the player's choice; the host maps them.
 /// <para>
 /// Beside the state, the frame says whether a player did anything at all (<see cref="anyInput"/>,
 /// <see cref="anyPress"/>), whoever took it; and the game may hold all input back (<see cref="holdBack"/>).
@@ -82,6 +91,34 @@ public sealed class Input
 
     private bool heldBack;
 
+    /// <summary>What the last press came from (a key, the pointer or a touch, a game pad).</summary>
+    public InputDevice lastDevice { get; private set; }
+
+    /// <summary>
+    /// While true a key waits to be bound: the next key that goes down (its code, as the host numbers
+    /// keys) is kept in <see cref="capturedKey"/> and, like every named key, reaches neither the UI nor
+    /// the game. Setting it forgets the last captured key and lets go of every held key.
+    /// </summary>
+    public bool captureKeys
+    {
+        get => capturing;
+        set
+        {
+            if (value && !capturing)
+            {
+                ReleaseAll();
+                capturedKey = 0;
+            }
+
+            capturing = value;
+        }
+    }
+
+    private bool capturing;
+
+    /// <summary>The code of the key caught while <see cref="captureKeys"/> was on, 0 until one went down.</summary>
+    public int capturedKey { get; private set; }
+
     public bool GetKey(string name) => held.Contains(name);
 
     public bool GetKeyDown(string name) => wentDown.Contains(name);
@@ -106,6 +143,18 @@ public sealed class Input
     {
         anyInput = true;
         anyPress |= press;
+    }
+
+    /// <summary>Notes what a press came from.</summary>
+    internal void Used(InputDevice device) => lastDevice = device;
+
+    /// <summary>Keeps the first key caught while <see cref="captureKeys"/> is on.</summary>
+    internal void Capture(int code)
+    {
+        if (capturing && capturedKey == 0)
+        {
+            capturedKey = code;
+        }
     }
 
     public void SetKey(string name, bool down)

@@ -72,9 +72,11 @@ public sealed class InputRouter
 
     /// <summary>
     /// A key went down. The UI's keyboard focus gets it first (Tab, the arrows, Enter, Space); a key the
-    /// UI used never reaches the game, nor does its release.
+    /// UI used never reaches the game, nor does its release. <paramref name="from"/> says what gave it
+    /// (a game pad's buttons arrive as key names too), for the prompts. While a key binding waits for a
+    /// key (<see cref="Input.captureKeys"/>) no named key goes on.
     /// </summary>
-    public void KeyDown(string name)
+    public void KeyDown(string name, InputDevice from = InputDevice.Keyboard)
     {
         ArgumentNullException.ThrowIfNull(name);
         World.Recorder?.Key(name, down: true);
@@ -85,12 +87,32 @@ public sealed class InputRouter
             return;
         }
 
+        input.Used(from);
+        if (input.captureKeys)
+        {
+            return;
+        }
+
         if (!input.GetKey(name) && World.Ui.KeyDown(name, input.GetKey("shift")))
         {
             return;
         }
 
         input.SetKey(name, true);
+    }
+
+    /// <summary>
+    /// A key went down, by the host's number for it, before its name (if it has one) arrives through
+    /// <see cref="KeyDown"/>. Only a key binding waiting for a key (<see cref="Input.captureKeys"/>)
+    /// takes it; it is not part of what a recording keeps, since nothing of play depends on it.
+    /// </summary>
+    public void PhysicalKey(int code)
+    {
+        Input input = World.Input;
+        if (!input.holdBack)
+        {
+            input.Capture(code);
+        }
     }
 
     public void KeyUp(string name)
@@ -165,6 +187,7 @@ public sealed class InputRouter
         }
 
         pointer = windowPixel;
+        World.Input.Used(InputDevice.Pointer);
         if (World.Ui.PointerDown(placement.ToCanvas(windowPixel)))
         {
             owner = Owner.Ui;

@@ -73,6 +73,12 @@ public sealed class World
     /// </summary>
     public object? GameState { get; set; }
 
+    /// <summary>
+    /// What the player has chosen for the game in this world (its options and keys), made from the
+    /// settings; the engine never reads it, and unlike <see cref="GameState"/> it is never set aside.
+    /// </summary>
+    public object? Preferences { get; set; }
+
     /// <summary>The effect stock of the scene, once it has one (<see cref="EffectStock.Of"/>).</summary>
     internal EffectStock? Effects { get; set; }
 

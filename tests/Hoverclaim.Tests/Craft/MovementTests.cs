@@ -1,3 +1,4 @@
+using Hoverclaim.Controls;
 using Hoverclaim.Craft;
 using Hoverclaim.Platform;
 using Hoverclaim.Playfield;
@@ -59,12 +60,24 @@ public class MovementTests
     public void The_letter_keys_steer_as_the_arrows_do()
     {
         CraftRun run = CraftRun.Open();
-        run.Host.Tap("d");
-        Assert.Equal(STATE.cmMoveRight, run.Session.State);
-        run.Host.Tap("w");
-        Assert.Equal(STATE.cmMoveUp, run.Session.State);
-        run.Host.Tap("a");
-        Assert.Equal(STATE.cmMoveLeft, run.Session.State);
+        var routing = new KeyRouting();
+        int tap = KeyCode.None;
+        run.Host.Script = (_, router) =>
+        {
+            if (tap != KeyCode.None)
+            {
+                routing.Key(router, tap, down: true);
+                routing.Key(router, tap, down: false);
+                tap = KeyCode.None;
+            }
+        };
+
+        foreach ((int key, STATE state) in new[] { (KeyCode.D, STATE.cmMoveRight), (KeyCode.W, STATE.cmMoveUp), (KeyCode.A, STATE.cmMoveLeft) })
+        {
+            tap = key;
+            run.Host.Step();
+            Assert.Equal(state, run.Session.State);
+        }
     }
 
     [Theory]
