@@ -1,7 +1,7 @@
 using Hoverclaim.Controls;
 using Hoverclaim.Platform;
-using Hoverclaim.Preferences;
 using Hoverclaim.Platform.Ui;
+using Hoverclaim.Preferences;
 using Raylib_cs;
 
 namespace Hoverclaim.Desktop;
