@@ -26,6 +26,7 @@ public sealed class PlayerOptions
     public readonly record struct WindowPlace(int X, int Y, int Width, int Height, bool Known);
 
     private readonly SettingsStore settings;
+    private (int Width, int Height)? sizeWanted;
     private int keysSeen;
     private int version;
 
@@ -75,7 +76,10 @@ public sealed class PlayerOptions
         set => Set(PaletteKey, value ? 1 : 0);
     }
 
-    /// <summary>Whether the window fills the screen.</summary>
+    /// <summary>
+    /// Whether the window fills the screen. The host follows it (the Options screen sets it) and sets it
+    /// when the player's full-screen key changes it, so it is also what the next start opens with.
+    /// </summary>
     public bool Fullscreen
     {
         get => settings.GetInt(FullscreenKey, 0) != 0;
@@ -111,6 +115,27 @@ public sealed class PlayerOptions
             settings.SetInt(WindowWidthKey, value.Width);
             settings.SetInt(WindowHeightKey, value.Height);
         }
+    }
+
+    /// <summary>
+    /// Asks the host to make the window this size in pixels (an Options preset); the host takes the
+    /// request (<see cref="TakeWindowSizeRequest"/>) and keeps the size it got as <see cref="Window"/>.
+    /// Not stored as it is: the window's size is.
+    /// </summary>
+    public void RequestWindowSize(int width, int height)
+    {
+        ArgumentOutOfRangeException.ThrowIfLessThan(width, 1);
+        ArgumentOutOfRangeException.ThrowIfLessThan(height, 1);
+        sizeWanted = (width, height);
+    }
+
+    /// <summary>The window size asked for since the last call, once.</summary>
+    public bool TakeWindowSizeRequest(out int width, out int height)
+    {
+        (width, height) = sizeWanted ?? (0, 0);
+        bool asked = sizeWanted != null;
+        sizeWanted = null;
+        return asked;
     }
 
     private int Percent(string key) => Math.Clamp(settings.GetInt(key, 100), 0, 100);
