@@ -39,9 +39,9 @@ public partial class WindowInputTests
                 $"round {round}: the clicks were meant to arrive within one frame:\n{window.Log}");
         }
 
-        // A key afterwards shows the host has handled everything sent before it: no click counted twice.
+        // A key afterwards (A, bound to moving left) shows the host has handled everything sent before it: no click counted twice.
         window.WhileStopped(() => window.Xdotool("key", "a"));
-        window.WaitFor("key a down");
+        window.WaitFor("key left down");
         Assert.Equal(Rounds * ClicksPerRound, window.Lines("click on").Count);
     }
 
@@ -122,9 +122,9 @@ public partial class WindowInputTests
             window.WhileStopped(() => window.Xdotool("key", "F11"));
             window.WaitFor("full screen on");
 
-            // A key afterwards shows the host has handled everything sent before it.
+            // A key afterwards (A, bound to moving left) shows the host has handled everything sent before it.
             window.WhileStopped(() => window.Xdotool("key", "a"));
-            window.WaitFor("key a up");
+            window.WaitFor("key left up");
             Assert.True(
                 window.Lines("key other down").Count == 1 && window.Lines("key other up").Count == 1,
                 $"events from {source ?? "the callbacks"}: Insert once as the other key, F11 not at all:\n{window.Log}");
