@@ -40,8 +40,9 @@ public partial class WindowInputTests
         }
 
         // A key afterwards shows the host has handled everything sent before it: no click counted twice.
+        // (A is bound to Move left by default, so it reaches the game as "left".)
         window.WhileStopped(() => window.Xdotool("key", "a"));
-        window.WaitFor("key a down");
+        window.WaitFor("key left down");
         Assert.Equal(Rounds * ClicksPerRound, window.Lines("click on").Count);
     }
 
@@ -124,7 +125,7 @@ public partial class WindowInputTests
 
             // A key afterwards shows the host has handled everything sent before it.
             window.WhileStopped(() => window.Xdotool("key", "a"));
-            window.WaitFor("key a up");
+            window.WaitFor("key left up"); // A is Move left's second key
             Assert.True(
                 window.Lines("key other down").Count == 1 && window.Lines("key other up").Count == 1,
                 $"events from {source ?? "the callbacks"}: Insert once as the other key, F11 not at all:\n{window.Log}");
