@@ -216,4 +216,39 @@ public class PadRoutingTests
         Assert.False(input.GetKey("down"), "the stick was never let go");
         Assert.Equal("+p +down +p", pads.HeardText);
     }
+
+    [Fact]
+    public void Frames_of_a_paused_level_with_a_pad_moving_the_focus_and_the_hint_changing_device_allocate_nothing()
+    {
+        HeadlessHost host = GameScene.Open(3, warmUpFrames: 90);
+        var pads = new Pads(host);
+        host.Tap("escape");
+        host.Step();
+        Assert.True(GameScene.Map(host).pausePanel!.IsShown);
+
+        void Window()
+        {
+            for (int i = 0; i < 4; i++)
+            {
+                pads.Hold(0, x: i % 2 == 0 ? 1 : -1);
+                host.Step();
+                pads.Hold(0);
+                host.Step();
+                pads.Hold(0, PadButtons.Down);
+                host.Step();
+                pads.Hold(0);
+                host.Press("tab"); // back to the keys' hint
+                host.Step();
+                host.Release("tab");
+                host.Step();
+            }
+        }
+
+        Window();
+        pads.Heard.Clear();
+        pads.Routing.Heard = null;
+        Allocations.AssertNoneOnceWarm(Window);
+        Assert.True(GameScene.Map(host).pausePanel!.IsShown, "the pad closed the pause panel");
+        Assert.Equal("Esc or P continues", host.Text("PauseHint"));
+    }
 }
