@@ -93,7 +93,7 @@ public sealed class ControlPrompts
     /// <summary>
     /// The move keys as sets of four: "Arrows" for the arrow keys, else their names in W A S D order;
     /// the sets joined by "or" (only the first, lower-case, for a short hint). Where no slot has a key for
-    /// every move, each move's keys one after another.
+    /// every move, each move's keys one after another (a short hint says "the move keys").
     /// </summary>
     private string MoveKeys(bool allSets)
     {
@@ -120,7 +120,7 @@ public sealed class ControlPrompts
             }
         }
 
-        return sets ?? string.Join(", ", Moves.Select(m => keys.Describe(m)));
+        return sets ?? (allSets ? string.Join(", ", Moves.Select(m => keys.Describe(m))) : "the move keys");
     }
 
     /// <summary>One slot's move keys as a set, or null when a move has no key in it.</summary>

@@ -59,7 +59,7 @@ public class ControlPromptsTests
         },
         {
             "no slot with every move", [(GameAction.MoveUp, 1, 0), (GameAction.MoveLeft, 0, 0)],
-            "Esc or P continues", "Up, A, Down or S, Right or D; or drag the mouse, or swipe.", "Tab or Up, A, Down or S, Right or D: choose"
+            "Esc or P continues", "Up, A, Down or S, Right or D; or drag the mouse, or swipe.", "Tab or the move keys: choose"
         },
     };
 
