@@ -47,7 +47,8 @@ public enum PadChange
 /// more key at a time, its direction: it enters one when the stronger axis passes
 /// <see cref="EnterDirection"/>, keeps it until that axis falls under <see cref="LeaveDirection"/>, and
 /// gives it up for the other axis only when that one is stronger by <see cref="SwitchMargin"/>, so a
-/// stick held on a diagonal or drifting near the middle turns nothing. A stick swept from one direction to
+/// stick drifting near the middle turns nothing and one held on a diagonal does not flicker between two
+/// ways. A stick swept from one direction to
 /// the next lets go of the first before the second goes down. A gives "return", B "escape", Start "p".
 /// </summary>
 /// <remarks>
@@ -66,7 +67,7 @@ public sealed class PadRouting
     /// <summary>Under this the stick lets go of its direction.</summary>
     public const float LeaveDirection = 0.35f;
 
-    /// <summary>How much stronger the other axis must be for a held direction to turn into its.</summary>
+    /// <summary>How much stronger the other axis must be for a held direction to give way to it.</summary>
     public const float SwitchMargin = 0.2f;
 
     /// <summary>Sources 0 to 6 are the buttons in <see cref="PadButtons"/> order; 7 to 10 the stick's up, down, left, right.</summary>
