@@ -404,7 +404,7 @@ internal sealed class DesktopHost : IDisposable
                 // A replay keeps its pace; a game that waits for the player sleeps until input or the low rate.
                 if (replay == null && IdlePacing.WantsLowRate(world))
                 {
-                    wokenByInput = IdlePacing.Wait();
+                    wokenByInput = IdlePacing.Wait(input.Pads);
                     pacer.Waited();
                 }
             }

@@ -91,9 +91,10 @@ internal sealed class HostCommandLine
             Name = "--keys",
             ValueName = "LIST",
             Takes = KeyScript.Takes,
-            Range = $"{KeyScript.Takes}, FRAME from 1 to {MaxFrames}, KEY one of {string.Join(", ", KeyScript.KeyNames)}",
+            Range = $"{KeyScript.Takes}, FRAME from 1 to {MaxFrames}, KEY one of {string.Join(", ", KeyScript.KeyNames)}, PAD-BUTTON one of {KeyScript.PadNames}",
             Help = "Keys for the run: each goes down at its frame (the first frame is 1) and up at the next, as a player's would;"
-                + " for example 30:right,200:up. A screenshot run with keys, --hard or --first-run plays on settings of its own and with the seed of a headless run,"
+                + " for example 30:right,200:up. A pad button (pad-up, pad-a, pad-start, ...) is pressed on a game pad of the run's own, so the game takes it for a pad"
+                + " and its prompts name the pad's buttons: 200:pad-start pauses a level. A screenshot run with keys, --hard or --first-run plays on settings of its own and with the seed of a headless run,"
                 + " so the picture and the headless summary of the same command line show the same game.",
             Apply = static (o, v) => KeyScript.Parse(v, MaxFrames, out _) is KeyScript keys ? o with { Keys = keys } : null,
             Why = static v => KeyScript.Parse(v, MaxFrames, out string? why) == null ? why : null,

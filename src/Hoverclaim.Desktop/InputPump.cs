@@ -11,7 +11,8 @@ namespace Hoverclaim.Desktop;
 /// happened: the window's own keys first (Alt+Enter, and the keys bound to full screen and the
 /// screenshot, F11 and F9 unless the player chose others), then named keys (each bound key as its
 /// action's name), typed characters for the focused text field, and the left mouse button through
-/// <see cref="InputRouter"/> (the UI pointer, or one touch where the UI does not take the press). A key
+/// <see cref="InputRouter"/> (the UI pointer, or one touch where the UI does not take the press), then
+/// the game pads (<see cref="PadPump"/>), whose state raylib reads once a frame. A key
 /// the game has no name for (Ctrl, Alt, Insert, the function keys but the window's own) reaches it as
 /// the name "other", so that it still counts as a key pressed.
 /// </summary>
@@ -41,6 +42,7 @@ internal sealed class InputPump
     private readonly bool[] takenByWindow;
 
     private readonly KeyRouting keys = new();
+    private readonly PadPump pads = new();
     private bool capturing;
 
     private int eventCount;
@@ -59,6 +61,7 @@ internal sealed class InputPump
         if (Trace)
         {
             keys.Heard = (name, down) => TraceKey(name, down ? "down" : "up");
+            pads.Heard = (name, down) => TraceKey(name, down ? "down from a pad" : "up from a pad");
         }
     }
 
@@ -70,6 +73,9 @@ internal sealed class InputPump
 
     /// <summary>Whether the game hears that the window lost the focus (it pauses a level); held input is let go either way.</summary>
     public bool ReportsFocusLoss { get; set; } = true;
+
+    /// <summary>The game pads, which the idle frames' sleep looks at: their buttons are no window events.</summary>
+    public PadPump Pads => pads;
 
     /// <summary>Scripted keys (a benchmark run's): called each frame with its number, after the window's own events.</summary>
     public Action<int, InputRouter>? Script { get; set; }
@@ -157,12 +163,14 @@ internal sealed class InputPump
                 case WindowEventKind.FocusLost:
                     router.Cancel(ReportsFocusLoss);
                     keys.Forget();
+                    pads.Forget();
                     break;
             }
         }
 
         CatchUpAfterOverflow(sx, sy);
         TypeCharacters();
+        pads.Pump(router);
         Script?.Invoke((int)frame, router);
         router.EndFrame();
     }

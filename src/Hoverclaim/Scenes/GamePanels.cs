@@ -1,4 +1,5 @@
 using Hoverclaim.Audio.Synth;
+using Hoverclaim.Controls;
 using Hoverclaim.Platform;
 using Hoverclaim.Platform.Ui;
 using Hoverclaim.Playfield;
@@ -124,7 +125,7 @@ public static class GamePanels
         Button proceed = card.Add(new Button("Pause_ContinueLevel", new UiRect(110, 120, 260, 66), "Continue", 32) { color = Primary });
         Button replay = card.Add(new Button("Pause_ReplayLevel", new UiRect(110, 204, 260, 66), "Replay", 32) { color = Secondary });
         Button levels = card.Add(new Button("Pause_LevelSelect", new UiRect(110, 288, 260, 66), "Level select", 32) { color = Secondary });
-        card.Add(new Label("PauseHint", new UiRect(0, 386, 480, 30), "Esc or P continues", 22) { color = Caption });
+        PromptLabels.Keep(world, card.Add(new Label("PauseHint", new UiRect(0, 386, 480, 30), "", 22) { color = Caption }), Prompt.PauseHint);
         proceed.Clicked += map.Pause_ContinueLevel;
         replay.Clicked += map.Pause_ReplayLevel;
         levels.Clicked += map.Pause_LevelSelect;
@@ -140,8 +141,8 @@ public static class GamePanels
 
         Column(card, "HelpSteer", 40, 600, "STEER",
         [
-            "Arrows or W A S D; or drag the mouse, or swipe.",
-            "Esc or P pauses the game.",
+            "", // how to steer and pause, with the player's keys or pad: kept current below
+            "",
             "# CLAIM",
             "Off claimed ground you lay a trail. Close it on",
             "claimed ground: what it cuts off is yours.",
@@ -153,6 +154,8 @@ public static class GamePanels
             "hits your trail sets it burning back towards you.",
             "! On hard, crossing your own trail costs a life.",
         ]);
+        PromptLabels.Keep(world, (Label)card.FindByName("HelpSteer1")!, Prompt.HelpSteer);
+        PromptLabels.Keep(world, (Label)card.FindByName("HelpSteer2")!, Prompt.HelpPause);
 
         card.Add(new Label("HelpPickupsCaption", new UiRect(680, 172, 460, 30), "PICK-UPS", 24) { color = Gold, align = TextAlign.Left });
         card.Add(new Label("HelpPickupsHow", new UiRect(680, 206, 460, 30), "Fly through one to take it:", 22) { color = Body, align = TextAlign.Left });

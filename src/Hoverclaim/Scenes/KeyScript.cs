@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text;
+using Hoverclaim.Controls;
 using Hoverclaim.Platform;
 using Hoverclaim.Platform.Ui;
 
@@ -10,16 +11,28 @@ namespace Hoverclaim.Scenes;
 /// the next, through <see cref="InputRouter"/> as a player's keys do. Within a frame the keys of the
 /// frame before are let go first, so the same key given on two frames in a row goes up and down again.
 /// A click (<c>120:click@640:360</c>, a point of the 1280 × 720 canvas) presses and lets go the mouse
-/// there within its frame, as a quick click does. Frames count from 1, the first frame of the run. A
-/// host plays it as it plays <see cref="BenchInput"/>.
+/// there within its frame, as a quick click does. A game pad's button (<c>200:pad-start</c>) is pressed
+/// on a pad of the script's own, through <see cref="PadRouting"/> as a real pad's are, so the game
+/// takes it for a pad (the prompts name the pad's buttons). Frames count from 1, the first frame of the
+/// run. A host plays it as it plays <see cref="BenchInput"/>.
 /// </summary>
 public sealed class KeyScript
 {
     /// <summary>The keys a script may name: the four directions, the pause key and the keys that move and press the UI's focus.</summary>
     public static readonly IReadOnlyList<string> KeyNames = ["up", "down", "left", "right", "escape", "tab", "return", "space"];
 
+    /// <summary>The pad's buttons a script may name, each with the button it presses: the d-pad, A, B and Start.</summary>
+    public static readonly IReadOnlyList<(string Name, PadButtons Button)> PadButtonNames =
+    [
+        ("pad-up", PadButtons.Up), ("pad-down", PadButtons.Down), ("pad-left", PadButtons.Left), ("pad-right", PadButtons.Right),
+        ("pad-a", PadButtons.A), ("pad-b", PadButtons.B), ("pad-start", PadButtons.Start),
+    ];
+
     /// <summary>What a list must look like, for the help and the error lines.</summary>
-    public const string Takes = "a comma-separated list of FRAME:KEY or FRAME:click@X:Y";
+    public const string Takes = "a comma-separated list of FRAME:KEY, FRAME:PAD-BUTTON or FRAME:click@X:Y";
+
+    /// <summary>How a pad button's entry begins.</summary>
+    public const string PadPrefix = "pad-";
 
     /// <summary>How a click entry begins; the canvas point follows as X:Y.</summary>
     public const string ClickPrefix = "click@";
@@ -30,13 +43,21 @@ public sealed class KeyScript
     /// <summary>The presses in frame order (a stable sort keeps the order given within a frame): a key, or the index of a click.</summary>
     private readonly Press[] presses;
 
-    private readonly record struct Press(int Frame, string? Key, int Click);
+    /// <summary>The script's own pad, and the buttons it holds.</summary>
+    private readonly PadRouting pad = new();
+    private PadButtons padHeld;
+
+    /// <summary>A key, a pad's button (<see cref="Button"/> not None), or the index of a click.</summary>
+    private readonly record struct Press(int Frame, string? Key, int Click, PadButtons Button = PadButtons.None);
 
     private KeyScript(Press[] presses, Vec2[] clicks)
     {
         this.presses = presses;
         this.clicks = clicks;
     }
+
+    /// <summary>The names a pad's buttons go by in a script, for the help and the error lines.</summary>
+    public static string PadNames => string.Join(", ", PadButtonNames.Select(static b => b.Name));
 
     /// <summary>The frame of the last press; 0 for an empty script.</summary>
     public int LastFrame => presses.Length == 0 ? 0 : presses[^1].Frame;
@@ -104,9 +125,27 @@ public sealed class KeyScript
                 continue;
             }
 
+            if (key.StartsWith(PadPrefix, StringComparison.Ordinal))
+            {
+                PadButtons button = PadButtons.None;
+                foreach ((string name, PadButtons b) in PadButtonNames)
+                {
+                    button = name == key ? b : button;
+                }
+
+                if (button == PadButtons.None)
+                {
+                    error = $"{Quoted.Of(key)} in {Quoted.Of(item)} is not a pad button; the pad's are {PadNames}";
+                    return null;
+                }
+
+                list.Add(new Press(frame, null, -1, button));
+                continue;
+            }
+
             if (!KeyNames.Contains(key))
             {
-                error = $"{Quoted.Of(key)} in {Quoted.Of(item)} is not a key; the keys are {string.Join(", ", KeyNames)}, or a click@X:Y";
+                error = $"{Quoted.Of(key)} in {Quoted.Of(item)} is not a key; the keys are {string.Join(", ", KeyNames)}, a pad button ({PadNames}), or a click@X:Y";
                 return null;
             }
 
@@ -118,8 +157,8 @@ public sealed class KeyScript
     }
 
     /// <summary>
-    /// Gives the router the input of <paramref name="frame"/>: last frame's keys up, this frame's keys
-    /// down and its clicks. Allocates nothing.
+    /// Gives the router the input of <paramref name="frame"/>: last frame's keys and pad buttons up, this
+    /// frame's down and its clicks. Allocates nothing.
     /// </summary>
     public void Play(int frame, InputRouter router)
     {
@@ -130,13 +169,21 @@ public sealed class KeyScript
             {
                 router.KeyUp(key);
             }
+
+            padHeld &= ~presses[i].Button;
         }
 
+        pad.Update(0, new PadState(Connected: true, padHeld, 0, 0), router);
         for (int i = First(frame); i < presses.Length && presses[i].Frame == frame; i++)
         {
             if (presses[i].Key is string key)
             {
                 router.KeyDown(key);
+            }
+            else if (presses[i].Button != PadButtons.None)
+            {
+                padHeld |= presses[i].Button;
+                pad.Update(0, new PadState(Connected: true, padHeld, 0, 0), router);
             }
             else
             {

@@ -1,3 +1,4 @@
+using Hoverclaim.Controls;
 using Hoverclaim.Platform;
 using Hoverclaim.Platform.Ui;
 using Hoverclaim.Screens;
@@ -70,7 +71,7 @@ public static class LevelSelectScene
         scores.Clicked += levels.ShowScores;
         Button quit = ui.Add(new Button("QuitButton", new UiRect(640, MenuTop + 62, 250, 44), "Quit", 26) { color = Color.FromHex(0xC0392B) });
         quit.Clicked += levels.QuitApp;
-        ui.Add(new Label("KeysHint", new UiRect(926, MenuTop + 10, 250, 44), "Tab or arrows: choose", 22) { color = Color.FromHex(0x8FA3C0), align = TextAlign.Left });
-        ui.Add(new Label("KeysHint2", new UiRect(926, MenuTop + 62, 250, 44), "Enter or Space: press", 22) { color = Color.FromHex(0x8FA3C0), align = TextAlign.Left });
+        PromptLabels.Keep(world, ui.Add(new Label("KeysHint", new UiRect(926, MenuTop + 10, 250, 44), "", 22) { color = Color.FromHex(0x8FA3C0), align = TextAlign.Left }), Prompt.MenuChoose);
+        PromptLabels.Keep(world, ui.Add(new Label("KeysHint2", new UiRect(926, MenuTop + 62, 250, 44), "", 22) { color = Color.FromHex(0x8FA3C0), align = TextAlign.Left }), Prompt.MenuPress);
     }
 }

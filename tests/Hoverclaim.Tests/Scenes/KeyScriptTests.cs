@@ -43,6 +43,22 @@ public class KeyScriptTests
         Assert.Equal(["+right right", "-right +right right", "-right", ""], Edges("1:right,2:right", 4));
     }
 
+    [Fact]
+    public void A_pad_button_is_pressed_on_a_pad_as_keys_are_and_the_game_takes_it_for_a_pad()
+    {
+        Assert.Equal(["", "+up up", "-up +up up", "-up", "+escape escape", "-escape"], Edges("2:pad-up,3:pad-up,5:pad-b", 6));
+
+        KeyScript keys = KeyScript.Parse("3:pad-start,4:up", 1000, out string? error) ?? throw new InvalidOperationException(error);
+        HeadlessHost host = TestWorld.Host();
+        host.Script = keys.Play;
+        host.Step(3);
+        Assert.True(host.World.Input.GetKeyDown("p"), "pad-start gave no pause key");
+        Assert.Equal(InputDevice.Pad, host.World.Input.lastDevice);
+        host.Step();
+        Assert.True(host.World.Input.GetKeyUp("p"));
+        Assert.Equal(InputDevice.Keyboard, host.World.Input.lastDevice);
+    }
+
     [Theory]
     [InlineData("", "the list is empty")]
     [InlineData("3:up,", "entry 2 is empty")]
@@ -56,6 +72,10 @@ public class KeyScriptTests
     [InlineData("5:home", "'home' in '5:home' is not a key; the keys are {keys}, or a click@X:Y")]
     [InlineData("5:", "'' in '5:' is not a key; the keys are {keys}, or a click@X:Y")]
     [InlineData("5:u\np", "'u\\x0Ap' in '5:u\\x0Ap' is not a key; the keys are {keys}, or a click@X:Y")]
+    [InlineData("5:pad-x", "'pad-x' in '5:pad-x' is not a pad button; the pad's are {pad}")]
+    [InlineData("5:pad-", "'pad-' in '5:pad-' is not a pad button; the pad's are {pad}")]
+    [InlineData("5:pad-A", "'pad-A' in '5:pad-A' is not a pad button; the pad's are {pad}")]
+    [InlineData("5:pad", "'pad' in '5:pad' is not a key; the keys are {keys}, or a click@X:Y")]
     [InlineData("5:click@", "the click '5:click@' does not name a point X:Y of the 1280 × 720 canvas")]
     [InlineData("5:click@640", "the click '5:click@640' does not name a point X:Y of the 1280 × 720 canvas")]
     [InlineData("5:click@-3:40", "the click '5:click@-3:40' does not name a point X:Y of the 1280 × 720 canvas")]
@@ -64,7 +84,10 @@ public class KeyScriptTests
     public void A_malformed_list_is_refused_with_what_is_wrong(string script, string expected)
     {
         Assert.Null(KeyScript.Parse(script, 1000, out string? error));
-        Assert.Equal(expected.Replace("{keys}", string.Join(", ", KeyScript.KeyNames), StringComparison.Ordinal), error);
+        string pad = "pad-up, pad-down, pad-left, pad-right, pad-a, pad-b, pad-start";
+        Assert.Equal(
+            expected.Replace("{keys}", $"{string.Join(", ", KeyScript.KeyNames)}, a pad button ({pad})", StringComparison.Ordinal).Replace("{pad}", pad, StringComparison.Ordinal),
+            error);
     }
 
     [Fact]
