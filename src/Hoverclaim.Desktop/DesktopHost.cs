@@ -246,7 +246,7 @@ internal sealed class DesktopHost : IDisposable
 
             RaylibLog.Install();
             RaylibLog.Hold();
-            ConfigFlags flags = ConfigFlags.ResizableWindow | (choice.On ? ConfigFlags.Msaa4xHint : 0);
+            ConfigFlags flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | (choice.On ? ConfigFlags.Msaa4xHint : 0);
             if (!options.FixedFrames)
             {
                 flags |= ConfigFlags.VSyncHint;
@@ -354,6 +354,7 @@ internal sealed class DesktopHost : IDisposable
             hooks.HostWork(begins: true);
             Raylib.BeginDrawing();
             scene.Draw(world);
+            FramebufferPixels.Begin();
             ui.Draw(world, canvas, frameTime);
             hooks.HostWork(begins: false);
 

@@ -125,11 +125,11 @@ internal sealed class InputPump
     {
         router.BeginFrame(world, renderWidth, renderHeight);
 
-        // Mouse positions are in screen coordinates; the picture may be larger on a high-density display.
-        int screenW = Raylib.GetScreenWidth();
-        int screenH = Raylib.GetScreenHeight();
-        float sx = screenW > 0 ? (float)renderWidth / screenW : 1;
-        float sy = screenH > 0 ? (float)renderHeight / screenH : 1;
+        // The UI works in framebuffer pixels. raylib's mouse position is in its screen units, which a
+        // high-density display makes smaller than pixels; the window's own cursor events are in the window
+        // system's units, which on X11 (where they are heard) are pixels already.
+        (float rsx, float rsy) = RaylibMouseScale(renderWidth, renderHeight);
+        (float sx, float sy) = GlfwEventHook.Installed ? (1f, 1f) : (rsx, rsy);
         for (int i = 0; i < eventCount; i++)
         {
             if (takenByWindow[i])
@@ -161,10 +161,18 @@ internal sealed class InputPump
             }
         }
 
-        CatchUpAfterOverflow(sx, sy);
+        CatchUpAfterOverflow(rsx, rsy);
         TypeCharacters();
         Script?.Invoke((int)frame, router);
         router.EndFrame();
+    }
+
+    /// <summary>From raylib's mouse position (its screen units) to framebuffer pixels.</summary>
+    private static (float X, float Y) RaylibMouseScale(int renderWidth, int renderHeight)
+    {
+        int screenW = Raylib.GetScreenWidth();
+        int screenH = Raylib.GetScreenHeight();
+        return (screenW > 0 ? (float)renderWidth / screenW : 1, screenH > 0 ? (float)renderHeight / screenH : 1);
     }
 
     /// <summary>
