@@ -88,6 +88,9 @@ internal sealed class InputPump
             Start();
         }
 
+        // raylib scales its mouse position by the content scale it saw when the window opened, and keeps
+        // that scale after the window is resized in pixels: kept at 1, the position is the window system's.
+        Raylib.SetMouseScale(1, 1);
         frame++;
         FullscreenToggles = 0;
         ScreenshotWanted = false;
@@ -110,13 +113,12 @@ internal sealed class InputPump
         }
     }
 
-    /// <summary>Turns full screen on or off, as <see cref="FullscreenToggles"/> asked.</summary>
-    public void ToggleFullscreen()
+    /// <summary>Says in the input trace that full screen went on or off (<see cref="WindowKeeper"/> turns it).</summary>
+    public static void TraceFullscreen(bool on)
     {
-        Raylib.ToggleBorderlessWindowed();
         if (Trace)
         {
-            Log.Info($"input trace: frame {frame}: full screen {(Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) ? "on" : "off")}");
+            Log.Info($"input trace: full screen {(on ? "on" : "off")}");
         }
     }
 
@@ -125,11 +127,9 @@ internal sealed class InputPump
     {
         router.BeginFrame(world, renderWidth, renderHeight);
 
-        // The UI works in framebuffer pixels. raylib's mouse position is in its screen units, which a
-        // high-density display makes smaller than pixels; the window's own cursor events are in the window
-        // system's units, which on X11 (where they are heard) are pixels already.
-        (float rsx, float rsy) = RaylibMouseScale(renderWidth, renderHeight);
-        (float sx, float sy) = GlfwEventHook.Installed ? (1f, 1f) : (rsx, rsy);
+        // The UI works in framebuffer pixels; the cursor comes in the window system's units (raylib's
+        // mouse position too: its own scale is kept at 1, see BeginFrame).
+        (float sx, float sy) = WindowUnits.PixelsPerUnit(renderWidth, renderHeight);
         for (int i = 0; i < eventCount; i++)
         {
             if (takenByWindow[i])
@@ -161,18 +161,10 @@ internal sealed class InputPump
             }
         }
 
-        CatchUpAfterOverflow(rsx, rsy);
+        CatchUpAfterOverflow(sx, sy);
         TypeCharacters();
         Script?.Invoke((int)frame, router);
         router.EndFrame();
-    }
-
-    /// <summary>From raylib's mouse position (its screen units) to framebuffer pixels.</summary>
-    private static (float X, float Y) RaylibMouseScale(int renderWidth, int renderHeight)
-    {
-        int screenW = Raylib.GetScreenWidth();
-        int screenH = Raylib.GetScreenHeight();
-        return (screenW > 0 ? (float)renderWidth / screenW : 1, screenH > 0 ? (float)renderHeight / screenH : 1);
     }
 
     /// <summary>
