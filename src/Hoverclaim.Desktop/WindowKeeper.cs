@@ -149,7 +149,7 @@ internal sealed class WindowKeeper
                 // raylib gives back the size it kept in its own screen units, which a high-density display
                 // makes smaller than the window was: the place kept here is put back.
                 Raylib.ToggleBorderlessWindowed();
-                Move(Current(), windowed);
+                Apply(windowed);
             }
 
             fullscreen = on;
@@ -167,15 +167,20 @@ internal sealed class WindowKeeper
     /// <summary>A size asked for: out of full screen, on the window's monitor, no larger than it.</summary>
     private void Resize(int width, int height, PlayerOptions options)
     {
+        long now = Stopwatch.GetTimestamp();
         if (fullscreen)
         {
             SetFullscreen(false, options);
         }
+        else
+        {
+            Track(now, forcePosition: true);
+        }
 
-        ScreenArea now = Current();
-        ScreenArea wanted = WindowStart.OnMonitor(new ScreenArea(now.X, now.Y, width, height), ReadMonitors());
-        Move(now, wanted);
-        Track(Stopwatch.GetTimestamp(), forcePosition: true);
+        // raylib's size follows only once the window system has answered: the place is set, not compared.
+        windowed = WindowStart.OnMonitor(new ScreenArea(windowed.X, windowed.Y, width, height), ReadMonitors());
+        changedAt = now;
+        Apply(windowed);
     }
 
     /// <summary>Follows the windowed place: the size each frame, the position a few times a second (or now).</summary>
@@ -236,6 +241,13 @@ internal sealed class WindowKeeper
         return new ScreenArea((int)at.X, (int)at.Y, w, h);
     }
 
+    private static void Apply(ScreenArea to)
+    {
+        Raylib.SetWindowSize(to.Width, to.Height);
+        Raylib.SetWindowPosition(to.X, to.Y);
+    }
+
+    /// <summary>Moves and resizes the window only where <paramref name="to"/> differs from where it is: a window already right is left alone.</summary>
     private static void Move(ScreenArea from, ScreenArea to)
     {
         if (to.Width != from.Width || to.Height != from.Height)
