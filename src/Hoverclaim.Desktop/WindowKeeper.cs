@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Globalization;
 using System.Numerics;
 using Hoverclaim.Platform;
 using Hoverclaim.Preferences;
@@ -63,6 +64,9 @@ internal sealed class WindowKeeper
         {
             Log.Warn(start.Note);
         }
+
+        Vector2 scale = Raylib.GetWindowScaleDPI();
+        Log.Info(string.Create(CultureInfo.InvariantCulture, $"window: {start.Place}{(start.Fullscreen ? ", full screen" : string.Empty)}; content scale {scale.X:0.##}"));
 
         Move(opened, start.Place);
         if (start.Fullscreen)
