@@ -2,6 +2,7 @@ using Hoverclaim.Audio.Synth;
 using Hoverclaim.Platform;
 using Hoverclaim.Platform.Recording;
 using Hoverclaim.Platform.Rendering;
+using Hoverclaim.Preferences;
 using Hoverclaim.Replays;
 using Hoverclaim.Scenes;
 using Hoverclaim.Screens;
@@ -38,6 +39,7 @@ internal sealed class DesktopHost : IDisposable
     private readonly StopSignals? stop;
     private readonly FramePlayer? replay;
     private readonly ScreenshotToast toast = new();
+    private readonly WindowKeeper window;
     private bool screenshotWanted;
 
     /// <summary>The loop slept after the last frame and input may have ended the sleep (see <see cref="IdleFrames"/>).</summary>
@@ -51,9 +53,10 @@ internal sealed class DesktopHost : IDisposable
 
     /// <summary>Builds what needs the window (renderer, fonts, audio device), then takes the game that was built meanwhile.</summary>
     /// <param name="antialiasing">Whether the window was asked for 4x MSAA.</param>
-    private DesktopHost(HostOptions options, HostHooks hooks, Task<World?> game, bool antialiasing, StopSignals? stop)
+    private DesktopHost(HostOptions options, HostHooks hooks, Task<World?> game, bool antialiasing, WindowKeeper window, StopSignals? stop)
     {
         this.options = options;
+        this.window = window;
         this.hooks = hooks;
         this.stop = stop;
         replay = options.Replay is RecordedGame recorded ? new FramePlayer(recorded.Frames) : null;
@@ -133,7 +136,7 @@ internal sealed class DesktopHost : IDisposable
             return settings == null ? null : BuildGame(options, settings, sounds);
         });
 
-        bool opened = TryOpenWindow(options, hooks, probe, settingsOpened, out DisplayProbe.Result display, out bool antialiasing, out string problem);
+        bool opened = TryOpenWindow(options, hooks, probe, settingsOpened, out DisplayProbe.Result display, out bool antialiasing, out StoredWindow stored, out string problem);
         settingsOpened.TrySetResult(null); // no display: the settings are left untouched
         if (!opened)
         {
@@ -143,14 +146,19 @@ internal sealed class DesktopHost : IDisposable
         }
 
         DesktopHost? host = null;
-        using StopSignals? stop = options.RecordPath != null ? StopSignals.Listen() : null;
+        var window = WindowKeeper.Place(options, stored);
+
+        // A signal (a session that logs out) ends a recorded game or one that keeps its window after the
+        // frame under way, so that the replay or the window's place is kept.
+        using StopSignals? stop = options.RecordPath != null ? StopSignals.Listen("its replay is written")
+            : window.Remembers ? StopSignals.Listen("the window's place is kept") : null;
         try
         {
             int code;
             bool failed = false;
             try
             {
-                host = new DesktopHost(options, hooks, game, antialiasing, stop) { Display = display };
+                host = new DesktopHost(options, hooks, game, antialiasing, window, stop) { Display = display };
                 code = host.Loop();
             }
             catch (Exception e)
@@ -215,9 +223,10 @@ internal sealed class DesktopHost : IDisposable
     /// opened; where there is no display they are left untouched), hands them to the game being built,
     /// and opens the window.
     /// </summary>
-    private static bool TryOpenWindow(HostOptions options, HostHooks hooks, Task<ProbeAnswer> probe, TaskCompletionSource<SettingsStore?> settingsOpened, out DisplayProbe.Result display, out bool antialiasing, out string problem)
+    private static bool TryOpenWindow(HostOptions options, HostHooks hooks, Task<ProbeAnswer> probe, TaskCompletionSource<SettingsStore?> settingsOpened, out DisplayProbe.Result display, out bool antialiasing, out StoredWindow stored, out string problem)
     {
         problem = string.Empty;
+        stored = default;
         display = DisplayProbe.Result.Unchecked;
         antialiasing = false;
         bool ready;
@@ -234,6 +243,7 @@ internal sealed class DesktopHost : IDisposable
             Log.Info($"display: {display}");
             hooks.StartupStep("display probe");
             SettingsStore settings = options.OwnSettings ? HeadlessRun.Settings(options) : SettingsStore.OpenDefault();
+            stored = StoredWindow.Read(settings); // before the game being built may write to them
             settingsOpened.SetResult(settings);
 
             AntiAliasing.Choice choice = AntiAliasing.Choose(
@@ -246,7 +256,7 @@ internal sealed class DesktopHost : IDisposable
 
             RaylibLog.Install();
             RaylibLog.Hold();
-            ConfigFlags flags = ConfigFlags.ResizableWindow | (choice.On ? ConfigFlags.Msaa4xHint : 0);
+            ConfigFlags flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | (choice.On ? ConfigFlags.Msaa4xHint : 0);
             if (!options.FixedFrames)
             {
                 flags |= ConfigFlags.VSyncHint;
@@ -258,7 +268,7 @@ internal sealed class DesktopHost : IDisposable
             }
 
             Raylib.SetConfigFlags(flags);
-            WindowSize size = options.WindowSize ?? new WindowSize(WindowWidth, WindowHeight);
+            WindowSize size = WindowKeeper.OpeningSize(options, stored);
             Raylib.InitWindow(size.Width, size.Height, "Hoverclaim");
             ready = Raylib.IsWindowReady();
             hooks.StartupStep("window");
@@ -283,7 +293,7 @@ internal sealed class DesktopHost : IDisposable
         RaylibLog.Release(print: true);
         Raylib.SetExitKey(KeyboardKey.Null); // Esc belongs to the game
         WindowIcon.Set();
-        Raylib.SetWindowMinSize(320, 180);
+        Raylib.SetWindowMinSize(WindowStart.MinWidth, WindowStart.MinHeight);
         return true;
     }
 
@@ -354,6 +364,7 @@ internal sealed class DesktopHost : IDisposable
             hooks.HostWork(begins: true);
             Raylib.BeginDrawing();
             scene.Draw(world);
+            FramebufferPixels.Begin();
             ui.Draw(world, canvas, frameTime);
             hooks.HostWork(begins: false);
 
@@ -418,14 +429,11 @@ internal sealed class DesktopHost : IDisposable
         return ExitCodes.Ok;
     }
 
-    /// <summary>The window's own keys (full screen, screenshot), then the game's input. Returns the canvas placement.</summary>
+    /// <summary>The window's own keys (full screen, screenshot) and the options it follows, then the game's input. Returns the canvas placement.</summary>
     private CanvasScale ReadInput()
     {
         input.BeginFrame(world);
-        for (int i = 0; i < input.FullscreenToggles; i++)
-        {
-            input.ToggleFullscreen();
-        }
+        window.Frame(world, input.FullscreenToggles);
 
         screenshotWanted |= input.ScreenshotWanted;
         int width = Raylib.GetRenderWidth();
@@ -466,6 +474,7 @@ internal sealed class DesktopHost : IDisposable
             Log.Warn("the leaderboard was still being written when the game closed");
         }
 
+        window.Close(world);
         audio.Dispose();
         ui.Dispose();
         scene.Dispose();

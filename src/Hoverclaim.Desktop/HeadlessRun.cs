@@ -32,7 +32,7 @@ internal static class HeadlessRun
         }
 
         World? world = null;
-        using StopSignals? stop = options.RecordPath != null ? StopSignals.Listen() : null;
+        using StopSignals? stop = options.RecordPath != null ? StopSignals.Listen("its replay is written") : null;
         try
         {
             using SettingsStore settings = Settings(options);

@@ -120,7 +120,7 @@ internal sealed class HostCommandLine
             ValueName = "WxH",
             Takes = WindowSize.Takes,
             Range = WindowSize.Takes,
-            Help = $"Open the window W pixels wide and H high (default {DesktopHost.WindowWidth}x{DesktopHost.WindowHeight}), in play or for --screenshot, whose picture is then that size.",
+            Help = $"Open the window W pixels wide and H high, in play or for --screenshot, whose picture is then that size (without it, a game opens the window as it was left, a screenshot at {DesktopHost.WindowWidth}x{DesktopHost.WindowHeight}).",
             Apply = static (o, v) => WindowSize.Parse(v) is WindowSize size ? o with { WindowSize = size } : null,
             Excludes = ["--headless"],
         },

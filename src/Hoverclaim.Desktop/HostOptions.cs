@@ -25,7 +25,7 @@ internal record HostOptions
         init => frames = value;
     }
 
-    /// <summary>The window's size in pixels as the command line asks for it; null opens the default 1280 x 720.</summary>
+    /// <summary>The window's size in pixels as the command line asks for it; null opens the window as the player left it (a screenshot at the default 1280 x 720).</summary>
     public WindowSize? WindowSize { get; init; }
 
     /// <summary>Anti-aliasing as the command line forces it; null leaves it to the setting and the machine.</summary>

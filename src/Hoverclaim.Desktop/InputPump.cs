@@ -94,6 +94,9 @@ internal sealed class InputPump
             Start();
         }
 
+        // raylib scales its mouse position by the content scale it saw when the window opened, and keeps
+        // that scale after the window is resized in pixels: kept at 1, the position is the window system's.
+        Raylib.SetMouseScale(1, 1);
         frame++;
         FullscreenToggles = 0;
         ScreenshotWanted = false;
@@ -116,13 +119,12 @@ internal sealed class InputPump
         }
     }
 
-    /// <summary>Turns full screen on or off, as <see cref="FullscreenToggles"/> asked.</summary>
-    public void ToggleFullscreen()
+    /// <summary>Says in the input trace that full screen went on or off (<see cref="WindowKeeper"/> turns it).</summary>
+    public static void TraceFullscreen(bool on)
     {
-        Raylib.ToggleBorderlessWindowed();
         if (Trace)
         {
-            Log.Info($"input trace: frame {frame}: full screen {(Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) ? "on" : "off")}");
+            Log.Info($"input trace: full screen {(on ? "on" : "off")}");
         }
     }
 
@@ -131,11 +133,9 @@ internal sealed class InputPump
     {
         router.BeginFrame(world, renderWidth, renderHeight);
 
-        // Mouse positions are in screen coordinates; the picture may be larger on a high-density display.
-        int screenW = Raylib.GetScreenWidth();
-        int screenH = Raylib.GetScreenHeight();
-        float sx = screenW > 0 ? (float)renderWidth / screenW : 1;
-        float sy = screenH > 0 ? (float)renderHeight / screenH : 1;
+        // The UI works in framebuffer pixels; the cursor comes in the window system's units (raylib's
+        // mouse position too: its own scale is kept at 1, see BeginFrame).
+        (float sx, float sy) = WindowUnits.PixelsPerUnit(renderWidth, renderHeight);
         for (int i = 0; i < eventCount; i++)
         {
             if (takenByWindow[i])

@@ -89,8 +89,20 @@ internal static unsafe class ScreenshotFiles
     private static string? Save(string path, bool replace)
     {
         // 2D drawing is batched until the frame ends; flush it so the picture holds the UI too.
+        // The framebuffer as it is: raylib's LoadImageFromScreen sizes the picture from its screen size
+        // times the content scale, which on a high-density display is twice too large once the window was
+        // resized in pixels.
         Rlgl.DrawRenderBatchActive();
-        Image image = Raylib.LoadImageFromScreen();
+        int width = Raylib.GetRenderWidth();
+        int height = Raylib.GetRenderHeight();
+        Image image = new()
+        {
+            Data = Rlgl.ReadScreenPixels(width, height),
+            Width = width,
+            Height = height,
+            Mipmaps = 1,
+            Format = PixelFormat.UncompressedR8G8B8A8,
+        };
         try
         {
             int size = 0;

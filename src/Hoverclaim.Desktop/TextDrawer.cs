@@ -294,9 +294,10 @@ internal sealed unsafe class TextDrawer : IDisposable
         Layers(text, new Rectangle(pad, pad, block, blockHeight), size, color, align, outline);
         Raylib.EndBlendMode();
         Raylib.EndTextureMode();
+        FramebufferPixels.Begin();
         if (clip is var (x, y, w, h))
         {
-            Raylib.BeginScissorMode(x, y, w, h);
+            FramebufferPixels.BeginScissor(x, y, w, h);
         }
 
         // Rows come back bottom first; upright, the picture is cut to what it covers and its colours

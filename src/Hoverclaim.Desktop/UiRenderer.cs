@@ -126,7 +126,7 @@ internal sealed class UiRenderer : IDisposable
         if (clip)
         {
             var scissor = ((int)r.X, (int)r.Y, (int)MathF.Ceiling(r.Width), (int)MathF.Ceiling(r.Height));
-            Raylib.BeginScissorMode(scissor.Item1, scissor.Item2, scissor.Item3, scissor.Item4);
+            FramebufferPixels.BeginScissor(scissor.Item1, scissor.Item2, scissor.Item3, scissor.Item4);
             text.SetClip(scissor);
         }
 

@@ -34,8 +34,11 @@ public readonly record struct FieldFraming(float FieldOfView, float TiltDegrees)
     /// </summary>
     public const float Margin = 0.03f;
 
-    /// <summary>The narrowest and widest pictures framed; an aspect outside is framed as the nearer of them.</summary>
-    public const float NarrowestAspect = 4f / 3f;
+    /// <summary>
+    /// The narrowest and widest pictures framed; an aspect outside is framed as the nearer of them. A
+    /// portrait window (a phone-shaped one, 9:16 or 1:2) still holds the field's whole width.
+    /// </summary>
+    public const float NarrowestAspect = 1f / 2f;
     public const float WidestAspect = 21f / 9f;
 
     public Quaternion Rotation => Platform.Rotation.AngleAxisDegrees(TiltDegrees, Vec3.Right);

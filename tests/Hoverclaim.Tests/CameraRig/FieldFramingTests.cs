@@ -21,7 +21,7 @@ public class FieldFramingTests
     public static TheoryData<float, float, float, float> AspectsAndCrafts()
     {
         var data = new TheoryData<float, float, float, float>();
-        foreach (float aspect in new[] { 4f / 3f, 16f / 9f, 21f / 9f })
+        foreach (float aspect in new[] { 1f / 2f, 720f / 1000f, 4f / 3f, 16f / 9f, 21f / 9f })
         {
             foreach ((float x, float z) in new[] { (0f, 0f), (64f, 0f), (0f, 48f), (64f, 48f), (32f, 24f) })
             {
@@ -83,6 +83,8 @@ public class FieldFramingTests
     }
 
     [Theory]
+    [InlineData(1f / 2f)]
+    [InlineData(720f / 1000f)]
     [InlineData(4f / 3f)]
     [InlineData(16f / 9f)]
     [InlineData(21f / 9f)]
@@ -126,12 +128,13 @@ public class FieldFramingTests
     [Fact]
     public void Aspects_beyond_the_framed_range_are_framed_as_the_nearest_and_nothing_else_is_computed_twice()
     {
-        Assert.Equal(Lens.OffsetFor(4f / 3f), Lens.OffsetFor(1f));
+        Assert.Equal(Lens.OffsetFor(1f / 2f), Lens.OffsetFor(1f / 3f));
         Assert.Equal(Lens.OffsetFor(21f / 9f), Lens.OffsetFor(4f));
         Assert.Equal(Lens.OffsetFor(16f / 9f), Lens.OffsetFor(float.NaN));
 
         // A narrower picture holds the field's width from further back.
         Assert.True(Lens.OffsetFor(4f / 3f).Length > Lens.OffsetFor(16f / 9f).Length);
+        Assert.True(Lens.OffsetFor(720f / 1000f).Length > Lens.OffsetFor(4f / 3f).Length);
     }
 
     [Fact]

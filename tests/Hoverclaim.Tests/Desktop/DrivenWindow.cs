@@ -85,33 +85,13 @@ internal sealed class DrivenWindow : IDisposable
     /// <param name="environment">Extra environment for the host.</param>
     /// <param name="demo">True opens the engine demo, false the game's first screen, level select.</param>
     /// <param name="arguments">The host's command line, in place of the one <paramref name="demo"/> chooses.</param>
-    public static DrivenWindow Start(IReadOnlyDictionary<string, string> environment, bool demo = true, IReadOnlyList<string>? arguments = null)
+    /// <param name="contentScale">2 for a screen whose resources say 192 dpi (and is large enough for a window of twice the default size).</param>
+    public static DrivenWindow Start(IReadOnlyDictionary<string, string> environment, bool demo = true, IReadOnlyList<string>? arguments = null, int contentScale = 1)
     {
-        // -displayfd picks a free display and writes its number on standard output.
-        var start = new ProcessStartInfo("Xvfb")
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        foreach (string a in new[] { "-displayfd", "1", "-screen", "0", "1280x720x24", "-nolisten", "tcp" })
-        {
-            start.ArgumentList.Add(a);
-        }
+        (Process screen, string display) = VirtualScreen.Start(contentScale == 1 ? "1280x720x24" : "2600x1500x24", contentScale);
 
-        Process screen = Process.Start(start)!;
-        screen.ErrorDataReceived += static (_, _) => { };
-        screen.BeginErrorReadLine();
-        Task<string?> number = screen.StandardOutput.ReadLineAsync();
-        if (number.Wait(Patience) && int.TryParse(number.Result, NumberStyles.None, CultureInfo.InvariantCulture, out int n))
-        {
-            // Most tests press the demo's button, which counts its clicks.
-            return new DrivenWindow(screen, $":{n}", environment, arguments ?? (demo ? ["--demo"] : []));
-        }
-
-        screen.Kill();
-        screen.Dispose();
-        throw new InvalidOperationException("Xvfb did not say which display it opened");
+        // Most tests press the demo's button, which counts its clicks.
+        return new DrivenWindow(screen, display, environment, arguments ?? (demo ? ["--demo"] : []));
     }
 
     /// <summary>Everything the host printed so far.</summary>
