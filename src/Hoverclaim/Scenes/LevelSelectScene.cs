@@ -7,7 +7,7 @@ namespace Hoverclaim.Scenes;
 
 /// <summary>
 /// The level-select screen: the title, the 90 level buttons in a 15 × 6 grid, a line for messages and
-/// the menu (easy and hard, sound and music, the leaderboard and Quit). The music plays here; choosing
+/// the menu (easy and hard, sound and music, the leaderboard, the options and Quit). The music plays here; choosing
 /// an open level fades over to the game scene. Left alone for half a minute it plays the attract demo
 /// (<see cref="AttractDemo"/>); opening again after one, it puts the player's game back first.
 /// </summary>
@@ -70,7 +70,9 @@ public static class LevelSelectScene
         scores.Clicked += levels.ShowScores;
         Button quit = ui.Add(new Button("QuitButton", new UiRect(640, MenuTop + 62, 250, 44), "Quit", 26) { color = Color.FromHex(0xC0392B) });
         quit.Clicked += levels.QuitApp;
-        ui.Add(new Label("KeysHint", new UiRect(926, MenuTop + 10, 250, 44), "Tab or arrows: choose", 22) { color = Color.FromHex(0x8FA3C0), align = TextAlign.Left });
-        ui.Add(new Label("KeysHint2", new UiRect(926, MenuTop + 62, 250, 44), "Enter or Space: press", 22) { color = Color.FromHex(0x8FA3C0), align = TextAlign.Left });
+        OptionsScreen options = OptionsScreen.Add(world);
+        Button optionsButton = ui.Add(new Button("OptionsButton", new UiRect(926, MenuTop + 10, 226, 44), "Options", 26) { color = Color.FromHex(0x44546C) });
+        optionsButton.Clicked += options.Open;
+        ui.Add(new Label("KeysHint", new UiRect(926, MenuTop + 62, 250, 44), "Tab, arrows, Enter", 22) { color = Color.FromHex(0x8FA3C0), align = TextAlign.Left });
     }
 }
