@@ -45,6 +45,21 @@ public sealed class AudioSystem
 
     public void ClearPlayed() => played.Clear();
 
+    /// <summary>How loud the clip named so plays now (its newest voice, every volume applied), or 0 while none plays.</summary>
+    public float PlayingVolume(string clipName)
+    {
+        for (int i = voices.Count - 1; i >= 0; i--)
+        {
+            Voice v = voices[i];
+            if (!v.Done && !v.Paused && v.Clip.Name == clipName)
+            {
+                return Gain(v);
+            }
+        }
+
+        return 0;
+    }
+
     /// <summary>Plays a clip once at a volume; it cannot be stopped. Its voice is used again once it has finished, so a sound costs no memory.</summary>
     public void PlayOneShot(AudioClip? clip, float volume = 1f)
     {

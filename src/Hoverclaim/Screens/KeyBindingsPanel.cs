@@ -68,7 +68,7 @@ public sealed class KeyBindingsPanel : Behaviour
 
         line = card.Add(new Label("KeysLine", new UiRect(30, RowTop + (GameActions.All.Count * RowHeight) + 6, Width - 60, 30), IdleLine, 20) { color = Caption });
         Button defaults = card.Add(new Button("KeysRestoreDefaults", new UiRect(160, 570, 320, 60), "Restore default keys", 26) { color = Slot });
-        Button back = card.Add(new Button("KeysBack", new UiRect(520, 570, 220, 60), "Back", 30) { color = OptionsScreen.Chosen });
+        Button back = card.Add(new Button("KeysBackButton", new UiRect(520, 570, 220, 60), "Back", 30) { color = OptionsScreen.Chosen });
         root.cancelButton = back;
         defaults.Clicked += RestoreDefaults;
         back.Clicked += Close;

@@ -101,7 +101,7 @@ public sealed class OptionsScreen : Behaviour
         helpLine = card.Add(new Label("OptionsHelpLine", new UiRect(490, 458, 530, 48), string.Empty, 19) { color = Caption, align = TextAlign.Left });
         reset = card.Add(new Button("OptionsReset", new UiRect(50, 516, 320, 48), "Reset progress…", 24) { color = Danger });
         resetLine = card.Add(new Label("OptionsResetLine", new UiRect(390, 516, 630, 48), string.Empty, 19) { color = Caption, align = TextAlign.Left });
-        Button back = card.Add(new Button("OptionsBack", new UiRect((Width - 220) / 2, 584, 220, 60), "Back", 30) { color = Chosen });
+        Button back = card.Add(new Button("OptionsBackButton", new UiRect((Width - 220) / 2, 584, 220, 60), "Back", 30) { color = Chosen });
         root.cancelButton = back;
 
         confirm = GamePanels.Card(world, "ResetProgress", 680, 320, "RESET PROGRESS?", Color.FromHex(0xFF6B6B), out Panel question, out _, centreY: UiCanvas.ReferenceHeight / 2);

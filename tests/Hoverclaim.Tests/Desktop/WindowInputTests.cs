@@ -41,7 +41,7 @@ public partial class WindowInputTests
 
         // A key afterwards shows the host has handled everything sent before it: no click counted twice.
         window.WhileStopped(() => window.Xdotool("key", "a"));
-        window.WaitFor("key a down");
+        window.WaitFor("key left down"); // A is a key of Move left
         Assert.Equal(Rounds * ClicksPerRound, window.Lines("click on").Count);
     }
 
@@ -124,7 +124,7 @@ public partial class WindowInputTests
 
             // A key afterwards shows the host has handled everything sent before it.
             window.WhileStopped(() => window.Xdotool("key", "a"));
-            window.WaitFor("key a up");
+            window.WaitFor("key left up"); // A is a key of Move left
             Assert.True(
                 window.Lines("key other down").Count == 1 && window.Lines("key other up").Count == 1,
                 $"events from {source ?? "the callbacks"}: Insert once as the other key, F11 not at all:\n{window.Log}");
