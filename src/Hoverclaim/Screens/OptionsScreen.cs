@@ -29,11 +29,11 @@ public sealed class OptionsScreen : Behaviour
     /// <summary>The window sizes offered, in pixels.</summary>
     public static readonly IReadOnlyList<(int Width, int Height)> WindowSizes = [(1024, 768), (1280, 720), (1600, 900), (1920, 1080), (2560, 1080)];
 
-    public const string HelpAgainLine = "The help shows again when you next open a level from level select.";
+    public const string HelpAgainLine = "The first-play help shows again when you next open a level from level select.";
     public const string ResetDoneLine = "Progress reset: level 1 is open, the rest are locked again.";
 
     private const float Width = 1040;
-    private const float Height = 660;
+    private const float Height = 620;
 
     // The colours of the screen and its key list: text, captions, a button chosen or not, and one that loses something.
     internal static readonly Color Body = Color.FromHex(0xE6ECF5);
@@ -54,9 +54,10 @@ public sealed class OptionsScreen : Behaviour
     private readonly Button[] modes;
     private readonly Button keys;
     private readonly Button helpAgain;
-    private readonly Label helpLine;
     private readonly Button reset;
-    private readonly Label resetLine;
+
+    /// <summary>What the last action did, or that the help will show again.</summary>
+    private readonly Label line;
     private readonly Button cancelReset;
     private readonly KeyBindingsPanel keyList;
 
@@ -72,8 +73,9 @@ public sealed class OptionsScreen : Behaviour
         effects = card.Add(VolumeRow(card, "Effect", "Effect volume", 108));
         music = card.Add(VolumeRow(card, "Music", "Music volume", 160));
 
-        fullscreen = card.Add(new Toggle("OptionsFullscreen", new UiRect(50, 218, 420, 44), "Full screen"));
-        palette = card.Add(new Toggle("OptionsPalette", new UiRect(520, 218, 470, 44), "Colour-blind palette"));
+        fullscreen = card.Add(new Toggle("OptionsFullscreen", new UiRect(50, 218, 380, 44), "Full screen"));
+        // Just left of under the sliders' middle: down from the music goes to it, left from it to full screen.
+        palette = card.Add(new Toggle("OptionsPalette", new UiRect(450, 218, 420, 44), "Colour-blind palette"));
 
         card.Add(new Label("OptionsSizeCaption", new UiRect(50, 272, 200, 28), "Window size", 24) { color = Body, align = TextAlign.Left });
         sizeNow = card.Add(new Label("OptionsSizeNow", new UiRect(50, 300, 200, 22), string.Empty, 18) { color = Caption, align = TextAlign.Left });
@@ -96,12 +98,12 @@ public sealed class OptionsScreen : Behaviour
 
         card.Add(new Label("OptionsAntiAliasingNote", new UiRect(720, 338, 290, 44), "applies at the next start", 20) { color = Caption, align = TextAlign.Left });
 
-        keys = card.Add(new Button("OptionsKeys", new UiRect(50, 400, 320, 48), "Key bindings…", 24) { color = NotChosen });
-        helpAgain = card.Add(new Button("OptionsHelpAgain", new UiRect(50, 458, 420, 48), "Show the first-play help again", 22) { color = NotChosen });
-        helpLine = card.Add(new Label("OptionsHelpLine", new UiRect(490, 458, 530, 48), string.Empty, 19) { color = Caption, align = TextAlign.Left });
-        reset = card.Add(new Button("OptionsReset", new UiRect(50, 516, 320, 48), "Reset progress…", 24) { color = Danger });
-        resetLine = card.Add(new Label("OptionsResetLine", new UiRect(390, 516, 630, 48), string.Empty, 19) { color = Caption, align = TextAlign.Left });
-        Button back = card.Add(new Button("OptionsBackButton", new UiRect((Width - 220) / 2, 584, 220, 60), "Back", 30) { color = Chosen });
+        // The three actions in one row, so that the arrow keys (a game pad's only way round) reach each on the way down.
+        keys = card.Add(new Button("OptionsKeys", new UiRect(50, 408, 260, 48), "Key bindings…", 22) { color = NotChosen });
+        helpAgain = card.Add(new Button("OptionsHelpAgain", new UiRect(330, 408, 380, 48), "Show the first-play help again", 21) { color = NotChosen });
+        reset = card.Add(new Button("OptionsReset", new UiRect(730, 408, 260, 48), "Reset progress…", 22) { color = Danger });
+        line = card.Add(new Label("OptionsLine", new UiRect(30, 466, Width - 60, 34), string.Empty, 20) { color = Caption });
+        Button back = card.Add(new Button("OptionsBackButton", new UiRect((Width - 220) / 2, 528, 220, 60), "Back", 30) { color = Chosen });
         root.cancelButton = back;
 
         confirm = GamePanels.Card(world, "ResetProgress", 680, 320, "RESET PROGRESS?", Color.FromHex(0xFF6B6B), out Panel question, out _, centreY: UiCanvas.ReferenceHeight / 2);
@@ -148,8 +150,7 @@ public sealed class OptionsScreen : Behaviour
 
         UiFocus focus = Game.Ui.Focus;
         returnFocus = focus.Current;
-        resetLine.text = string.Empty;
-        helpLine.text = HelpWillShow() ? HelpAgainLine : string.Empty;
+        line.text = HelpWillShow() ? HelpAgainLine : string.Empty;
         shownVersion = -1;
         shownWidth = -1;
         Follow();
@@ -247,7 +248,7 @@ public sealed class OptionsScreen : Behaviour
     private void ShowHelpAgain()
     {
         Game.Settings.SetInt(BaseMap.ShowHelpKey, 0);
-        helpLine.text = HelpAgainLine;
+        line.text = HelpAgainLine;
     }
 
     private void AskToReset()
@@ -267,7 +268,7 @@ public sealed class OptionsScreen : Behaviour
     private void ResetProgress()
     {
         ProgressReset.Reset(Game);
-        resetLine.text = ResetDoneLine;
+        line.text = ResetDoneLine;
         CloseQuestion();
     }
 

@@ -87,6 +87,49 @@ public sealed class OptionsScreenTests
     }
 
     [Fact]
+    public void A_game_pad_reaches_every_widget_with_the_arrows_alone()
+    {
+        HeadlessHost host = LevelSelect();
+        UiFocus focus = host.World.Ui.Focus;
+        focus.Set(Widget<Button>(host, "OptionsButton"));
+        host.Tap("return");
+
+        // Every way the arrows go from every widget reached, from the first row on; on a slider left and right move the value.
+        var reached = new HashSet<string> { focus.Current!.name };
+        var next = new Queue<UiElement>([focus.Current]);
+        while (next.TryDequeue(out UiElement? from))
+        {
+            foreach (string arrow in from is Slider ? ["up", "down"] : (string[])["up", "down", "left", "right"])
+            {
+                focus.Set(from);
+                host.Tap(arrow);
+                if (reached.Add(focus.Current!.name))
+                {
+                    next.Enqueue(focus.Current);
+                }
+            }
+        }
+
+        string[] widgets = [.. Widget<Panel>(host, "OptionsCard").Children.Where(static e => e is Button or Toggle or Slider).Select(static e => e.name)];
+        Assert.Equal(widgets.Order(), reached.Order());
+
+        // Down from the first row goes row by row to Back.
+        focus.Set(Widget<Slider>(host, "OptionsEffectVolume"));
+        var rows = new List<string>();
+        for (int i = 0; i < 7; i++)
+        {
+            host.Tap("down");
+            rows.Add(focus.Current!.name);
+        }
+
+        Assert.Equal(["OptionsMusicVolume", "OptionsPalette"], rows[..2]);
+        Assert.StartsWith("OptionsSize", rows[2], StringComparison.Ordinal);
+        Assert.StartsWith("OptionsAntiAliasing", rows[3], StringComparison.Ordinal);
+        Assert.Contains(rows[4], (string[])["OptionsKeys", "OptionsHelpAgain", "OptionsReset"]);
+        Assert.Equal(["OptionsBackButton", "OptionsBackButton"], rows[5..]);
+    }
+
+    [Fact]
     public void Over_the_pause_panel_the_level_stays_paused_whatever_the_keys_and_Esc_closes_one_screen_at_a_time()
     {
         HeadlessHost host = GameScene.Open(1);
@@ -305,7 +348,7 @@ public sealed class OptionsScreenTests
         host.Click("OptionsReset");
         host.Click("ResetProgressConfirm");
         host.Step();
-        Assert.Equal(OptionsScreen.ResetDoneLine, host.Text("OptionsResetLine"));
+        Assert.Equal(OptionsScreen.ResetDoneLine, host.Text("OptionsLine"));
         Assert.False(Locked(host, 1));
         Assert.True(Locked(host, 2));
         Assert.Equal(1, host.World.Session.LevelReached);
@@ -330,9 +373,9 @@ public sealed class OptionsScreenTests
         host.Tap("escape");
         host.Step();
         Open(host, "Pause_Options");
-        Assert.Equal(string.Empty, host.Text("OptionsHelpLine"));
+        Assert.Equal(string.Empty, host.Text("OptionsLine"));
         host.Click("OptionsHelpAgain");
-        Assert.Equal(OptionsScreen.HelpAgainLine, host.Text("OptionsHelpLine"));
+        Assert.Equal(OptionsScreen.HelpAgainLine, host.Text("OptionsLine"));
         Assert.Equal(0, host.World.Settings.GetInt(BaseMap.ShowHelpKey));
 
         host.Tap("escape");

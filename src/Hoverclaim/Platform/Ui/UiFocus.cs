@@ -3,9 +3,9 @@ namespace Hoverclaim.Platform.Ui;
 /// <summary>
 /// The keyboard focus of a canvas: which button, toggle or slider the keys work on. Tab and Shift+Tab go
 /// through the shown, interactable ones in reading order (rows top to bottom, each left to right) and
-/// wrap around; the arrow keys go to the nearest one in their direction, except that left and right
-/// move a focused slider's value; Enter or Space presses the focused one. With nothing focused, Enter
-/// presses the default button of the front-most shown modal panel; Esc presses its cancel button
+/// wrap around; the arrow keys go to the nearest one in their direction, in the same row or column
+/// first, except that left and right move a focused slider's value; Enter or Space presses the focused
+/// one. With nothing focused, Enter presses the default button of the front-most shown modal panel; Esc presses its cancel button
 /// whatever has the focus. While a modal panel is shown, the focus stays among its own widgets. Nothing
 /// is allocated: the widgets are gathered into one list kept from key to key.
 /// </summary>
@@ -112,8 +112,9 @@ public sealed class UiFocus
     }
 
     /// <summary>
-    /// Moves to the nearest widget whose centre lies in the direction (dx, dy) from the focused one's;
-    /// distance across the direction counts double, so a straight neighbour wins over a diagonal one.
+    /// Moves to the nearest widget whose centre lies in the direction (dx, dy) from the focused one's,
+    /// one that shares its row (or column) first; distance across the direction counts double, so a
+    /// straight neighbour wins over a diagonal one.
     /// With nothing focused, the modal panel's default button or the first widget takes the focus.
     /// </summary>
     private bool Move(int dx, int dy)
@@ -132,8 +133,10 @@ public sealed class UiFocus
         }
 
         Vec2 c = Centre(from);
+        UiRect fromRect = from.ScreenRect;
         UiElement? best = null;
         float bestScore = float.PositiveInfinity;
+        bool bestInLine = false;
         for (int i = 0; i < candidates.Count; i++)
         {
             UiElement e = candidates[i];
@@ -150,10 +153,16 @@ public sealed class UiFocus
                 continue;
             }
 
+            // One in the same row (or column) wins over any other: a wide neighbour a row away is not nearer.
+            UiRect r = e.ScreenRect;
+            bool inLine = dx != 0
+                ? r.Y < fromRect.Bottom && fromRect.Y < r.Bottom
+                : r.X < fromRect.Right && fromRect.X < r.Right;
             float score = along + (2 * across);
-            if (score < bestScore)
+            if ((inLine && !bestInLine) || (inLine == bestInLine && score < bestScore))
             {
                 bestScore = score;
+                bestInLine = inLine;
                 best = e;
             }
         }
