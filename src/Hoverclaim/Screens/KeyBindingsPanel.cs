@@ -140,6 +140,7 @@ public sealed class KeyBindingsPanel : Behaviour
         ShowKeys();
     }
 
+    /// <summary>The scene goes: a wait must not outlive it, or no key would reach the next one.</summary>
     public override void OnRemove() => EndWait();
 
     private void BeginWait(int at)
@@ -194,20 +195,12 @@ public sealed class KeyBindingsPanel : Behaviour
             return;
         }
 
-        Button was = slots[waiting];
+        slots[waiting].color = Slot;
         waiting = -1;
         waitBegan = false;
-        if (World != null)
-        {
-            Game.Input.captureKeys = false;
-        }
-
-        was.color = Slot;
+        Game.Input.captureKeys = false;
         shownKeys = -1; // the slot shows its key again
-        if (World != null)
-        {
-            ShowKeys();
-        }
+        ShowKeys();
     }
 
     private void RestoreDefaults()

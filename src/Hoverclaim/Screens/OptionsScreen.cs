@@ -217,8 +217,6 @@ public sealed class OptionsScreen : Behaviour
         }
     }
 
-    public override void OnRemove() => keyList.Close();
-
     private Slider VolumeRow(Panel card, string name, string caption, float y)
     {
         card.Add(new Label($"Options{name}VolumeCaption", new UiRect(50, y, 300, 44), caption, 24) { color = Body, align = TextAlign.Left });
