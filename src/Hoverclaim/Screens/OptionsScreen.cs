@@ -29,7 +29,7 @@ public sealed class OptionsScreen : Behaviour
     /// <summary>The window sizes offered, in pixels.</summary>
     public static readonly IReadOnlyList<(int Width, int Height)> WindowSizes = [(1024, 768), (1280, 720), (1600, 900), (1920, 1080), (2560, 1080)];
 
-    public const string HelpAgainLine = "The first-play help shows again when you next open a level from level select.";
+    public const string HelpAgainLine = "The first-play help shows when you next open a level from level select.";
     public const string ResetDoneLine = "Progress reset: level 1 is open, the rest are locked again.";
 
     private const float Width = 1040;
