@@ -107,7 +107,7 @@ public sealed class OptionsScreen : Behaviour
         root.cancelButton = back;
 
         confirm = GamePanels.Card(world, "ResetProgress", 680, 320, "RESET PROGRESS?", Color.FromHex(0xFF6B6B), out Panel question, out _, centreY: UiCanvas.ReferenceHeight / 2);
-        question.Add(new Label("ResetProgressLine", new UiRect(20, 110, 640, 30), "Every level but the first locks again; the stars and best scores go.", 21) { color = Body });
+        question.Add(new Label("ResetProgressLine", new UiRect(20, 110, 640, 30), "Every level but the first locks again, and the stars and scores go.", 21) { color = Body });
         question.Add(new Label("ResetProgressKept", new UiRect(20, 144, 640, 30), "The options, the volumes and the keys stay as they are.", 21) { color = Caption });
         cancelReset = question.Add(new Button("ResetProgressCancel", new UiRect(90, 220, 230, 64), "Cancel", 30) { color = Chosen });
         Button confirmReset = question.Add(new Button("ResetProgressConfirm", new UiRect(360, 220, 230, 64), "Reset", 30) { color = Danger });

@@ -129,6 +129,32 @@ public sealed class OptionsScreenTests
         Assert.Equal(["OptionsBackButton", "OptionsBackButton"], rows[5..]);
     }
 
+    [Theory]
+    [InlineData(1024, 768)]
+    [InlineData(2560, 1080)]
+    [InlineData(960, 540)]
+    public void The_screen_and_its_key_list_lie_whole_in_windows_of_every_shape(int width, int height)
+    {
+        HeadlessHost host = LevelSelect();
+        host.World.Input.SetScreenSize(width, height);
+        host.Step();
+        Open(host, "OptionsButton");
+        host.Click("OptionsKeys");
+        host.Click("OptionsReset");
+        host.Step();
+        UiRect window = host.World.Ui.Window;
+        foreach (string card in (string[])["OptionsCard", "KeysCard", "ResetProgressCard"])
+        {
+            UiRect r = Widget<Panel>(host, card).ScreenRect;
+            Assert.True(r.X >= window.X && r.Y >= window.Y && r.Right <= window.Right && r.Bottom <= window.Bottom, $"{card} at {r} in {window}");
+            foreach (UiElement e in Widget<Panel>(host, card).Children.Where(static e => e is Button or Toggle or Slider or Label))
+            {
+                UiRect w = e.ScreenRect;
+                Assert.True(w.X >= r.X && w.Right <= r.Right && w.Y >= r.Y && w.Bottom <= r.Bottom, $"{e.name} at {w} leaves {card} at {r}");
+            }
+        }
+    }
+
     [Fact]
     public void Over_the_pause_panel_the_level_stays_paused_whatever_the_keys_and_Esc_closes_one_screen_at_a_time()
     {
