@@ -60,9 +60,15 @@ public sealed class PlayerOptionsTests : IDisposable
         using var store = new SettingsStore(FilePath);
         var world = new World(store, TextResources.NextToGame());
         world.Create("AudioManager").AddComponent(new AudioManager());
-        world.Step(1f / 60);
+        var lines = new List<string>();
+        using (Log.Capture(lines.Add))
+        {
+            world.Step(1f / 60);
+        }
 
         Assert.Equal((heard, heard), (world.Options.EffectVolume, world.Options.MusicVolume));
+        Assert.Equal(stored == heard ? [] : [$"settings: EffectVolume is {stored}, outside 0 to 100, so it plays as {heard} %", $"settings: MusicVolume is {stored}, outside 0 to 100, so it plays as {heard} %"], lines.Select(static l => l[(l.IndexOf(':') + 2)..]));
+        Assert.Equal(stored, store.GetInt(PlayerOptions.MusicVolumeKey));
         Assert.Equal(heard / 100f, world.Audio.effectVolume);
         Assert.Equal(heard / 100f, world.Audio.musicVolume);
     }
