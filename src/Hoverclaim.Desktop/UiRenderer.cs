@@ -107,6 +107,9 @@ internal sealed class UiRenderer : IDisposable
             case Toggle toggle:
                 DrawToggle(toggle, r, px);
                 break;
+            case Slider slider:
+                DrawSlider(slider, r, px);
+                break;
             case InputField field:
                 DrawField(field, r, px);
                 break;
@@ -215,6 +218,27 @@ internal sealed class UiRenderer : IDisposable
         float captionX = box.X + side + (12 * px);
         var caption = new Rectangle(captionX, r.Y, MathF.Max(0, r.X + r.Width - captionX), r.Height);
         text.Draw(toggle.text, caption, toggle.fontSize * px, new RlColor(255, 255, 255, (int)(255 * alpha)), TextAlign.Left, OutlineColor);
+    }
+
+    /// <summary>A groove with the part up to the value filled, a round knob on the value and the value's text at the right end.</summary>
+    private void DrawSlider(Slider slider, Rectangle r, float px)
+    {
+        float alpha = slider.interactable ? 1f : 0.5f;
+        Rectangle track = canvas.ToWindow(slider.Track);
+        float groove = MathF.Max(4, 10 * px);
+        float middle = track.Y + (track.Height / 2);
+        var full = new Rectangle(track.X, middle - (groove / 2), track.Width, groove);
+        FillRounded(full, 0.5f, new RlColor(20, 24, 32, (int)(220 * alpha)));
+        float knobX = track.X + (track.Width * slider.Fraction);
+        FillRounded(new Rectangle(full.X, full.Y, knobX - full.X, groove), 0.5f, RaylibConvert.ToRaylib(slider.color, alpha));
+        Raylib.DrawRectangleRoundedLinesEx(full, 1f, 0, MathF.Max(1, px), new RlColor(255, 255, 255, (int)(120 * alpha)));
+        float knob = track.Height * 0.32f;
+        var centre = new Vector2(knobX, middle);
+        Raylib.DrawCircleV(centre, knob + MathF.Max(1, 2 * px), new RlColor(10, 12, 18, (int)(230 * alpha)));
+        Raylib.DrawCircleV(centre, knob, new RlColor(245, 247, 250, (int)(255 * alpha)));
+        float valueX = track.X + track.Width + (track.Height / 2) + (8 * px);
+        var value = new Rectangle(valueX, r.Y, MathF.Max(0, r.X + r.Width - valueX), r.Height);
+        text.Draw(slider.ValueText, value, slider.fontSize * px, new RlColor(255, 255, 255, (int)(255 * alpha)), TextAlign.Right, OutlineColor);
     }
 
     private void DrawField(InputField field, Rectangle r, float px)

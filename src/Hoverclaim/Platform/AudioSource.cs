@@ -9,6 +9,9 @@ public sealed class AudioSource : Component
 
     public bool loop;
 
+    /// <summary>Plays the music: the player's music volume applies to it rather than the effect volume.</summary>
+    public bool music;
+
     private float vol = 1f;
 
     public float volume
@@ -39,7 +42,7 @@ public sealed class AudioSource : Component
         Stop();
         if (clip != null)
         {
-            voice = Audio.Start(clip, volume, loop);
+            voice = Audio.Start(clip, volume, loop, music: music);
         }
     }
 
@@ -70,7 +73,13 @@ public sealed class AudioSource : Component
     }
 
     /// <summary>Plays a clip once over whatever this source plays.</summary>
-    public void PlayOneShot(AudioClip? oneShot, float oneShotVolume = 1f) => Audio.PlayOneShot(oneShot, oneShotVolume * volume);
+    public void PlayOneShot(AudioClip? oneShot, float oneShotVolume = 1f)
+    {
+        if (oneShot != null)
+        {
+            Audio.Start(oneShot, oneShotVolume * volume, loop: false, oneShot: true, music: music);
+        }
+    }
 
     internal override Component CopyFor(GameObject target)
     {

@@ -32,12 +32,33 @@ public sealed class AudioSystem
 
     public float masterVolume = 1f;
 
+    /// <summary>The player's effect volume, 0 to 1: every voice but the music's, also those already playing.</summary>
+    public float effectVolume = 1f;
+
+    /// <summary>The player's music volume, 0 to 1, followed at once by the music already playing.</summary>
+    public float musicVolume = 1f;
+
     /// <summary>Names of the clips started, oldest first (the most recent <see cref="PlayedLogSize"/>).</summary>
     public IReadOnlyList<string> Played => played;
 
     public int VoiceCount => voices.Count;
 
     public void ClearPlayed() => played.Clear();
+
+    /// <summary>How loud the clip named so plays now (its newest voice, every volume applied), or 0 while none plays.</summary>
+    public float PlayingVolume(string clipName)
+    {
+        for (int i = voices.Count - 1; i >= 0; i--)
+        {
+            Voice v = voices[i];
+            if (!v.Done && !v.Paused && v.Clip.Name == clipName)
+            {
+                return Gain(v);
+            }
+        }
+
+        return 0;
+    }
 
     /// <summary>Plays a clip once at a volume; it cannot be stopped. Its voice is used again once it has finished, so a sound costs no memory.</summary>
     public void PlayOneShot(AudioClip? clip, float volume = 1f)
@@ -49,7 +70,7 @@ public sealed class AudioSystem
     }
 
     /// <summary>A voice for <paramref name="clip"/>; none for an effect whose clip is still being made.</summary>
-    internal Voice? Start(AudioClip clip, float volume, bool loop, bool oneShot = false)
+    internal Voice? Start(AudioClip clip, float volume, bool loop, bool oneShot = false, bool music = false)
     {
         if (!loop && !clip.IsReady)
         {
@@ -58,6 +79,7 @@ public sealed class AudioSystem
 
         // Only one-shot voices are reused: nobody outside keeps them, unlike a source's own voice.
         Voice v = oneShot && spare.TryPop(out Voice? old) ? old.Restart(clip, volume) : new Voice(clip, volume, loop) { OneShot = oneShot };
+        v.Music = music;
         voices.Add(v);
         if (played.Count == PlayedLogSize)
         {
@@ -150,6 +172,9 @@ public sealed class AudioSystem
         }
     }
 
+    /// <summary>How loud a voice plays now, its own volume times the master and the player's volume for its kind.</summary>
+    internal float Gain(Voice v) => v.Volume * masterVolume * Math.Clamp(v.Music ? musicVolume : effectVolume, 0, 1);
+
     private void MixVoice(Voice v, Span<float> output, int sampleRate)
     {
         short[]? src = v.Clip.Rendered;
@@ -165,7 +190,7 @@ public sealed class AudioSystem
         }
 
         double step = v.Clip.SampleRate / (double)sampleRate;
-        float gain = v.Volume * masterVolume / AudioClip.FullScale;
+        float gain = Gain(v) / AudioClip.FullScale;
         double pos = v.Position;
         for (int i = 0; i < output.Length; i++)
         {
@@ -202,6 +227,9 @@ internal sealed class Voice
 
     /// <summary>Played once by <see cref="AudioSystem.PlayOneShot"/>; such a voice is used again when it has finished.</summary>
     public bool OneShot;
+
+    /// <summary>The music's voice: the player's music volume applies to it, the effect volume to every other.</summary>
+    public bool Music;
 
     public float Volume;
 

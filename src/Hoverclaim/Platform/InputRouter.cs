@@ -211,6 +211,10 @@ public sealed class InputRouter
         }
 
         pointer = windowPixel;
+        if (owner == Owner.Ui && !World.Input.holdBack)
+        {
+            World.Ui.PointerDrag(placement.ToCanvas(windowPixel));
+        }
     }
 
     /// <summary>The pointer went up. Returns the UI element clicked, or null (a touch ended, or the press left its element).</summary>

@@ -105,6 +105,28 @@ public sealed class SettingsStore : IDisposable
         Save();
     }
 
+    /// <summary>
+    /// Removes every key <paramref name="match"/> picks, so that each reads as its default again, and
+    /// writes the file once (through the same temporary file and rename as every change) when any went.
+    /// Returns how many were removed.
+    /// </summary>
+    public int RemoveAll(Func<string, bool> match)
+    {
+        ArgumentNullException.ThrowIfNull(match);
+        int removed = 0;
+        foreach (string key in values.Keys.Where(match).ToArray())
+        {
+            removed += values.Remove(key) ? 1 : 0;
+        }
+
+        if (removed > 0)
+        {
+            Save();
+        }
+
+        return removed;
+    }
+
     /// <summary>Releases the lock; later changes stay in memory.</summary>
     public void Dispose()
     {

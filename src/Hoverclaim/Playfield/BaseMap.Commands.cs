@@ -193,7 +193,7 @@ public sealed partial class BaseMap
 
     /// <summary>
     /// Escape or P pauses the level while the pause button can be pressed and no panel is shown, and
-    /// continues it from the pause; Escape also closes the help. Losing the window's focus pauses a level
+    /// continues it from the pause while nothing was opened over the pause panel; Escape also closes the help. Losing the window's focus pauses a level
     /// in play, as the pause button would.
     /// </summary>
     private void PauseKeys()
@@ -201,7 +201,7 @@ public sealed partial class BaseMap
         Input input = Game.Input;
         bool escape = input.GetKeyDown("escape");
         bool key = escape || input.GetKeyDown("p");
-        if (key && pausePanel is { IsShown: true })
+        if (key && pausePanel is { IsShown: true } && PauseInFront)
         {
             Pause_ContinueLevel();
             return;
@@ -224,6 +224,9 @@ public sealed partial class BaseMap
             ShowGUIPanel();
         }
     }
+
+    /// <summary>Whether the pause panel is the front-most: a screen opened from it (the options) keeps the pause keys from it.</summary>
+    private bool PauseInFront => Game.Ui.Focus.FrontModal() == pausePanel?.ui;
 
     /// <summary>
     /// A level in play: the pause button can be pressed, no panel is up and no fade runs, in or out (the

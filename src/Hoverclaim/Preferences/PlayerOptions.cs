@@ -36,6 +36,8 @@ public sealed class PlayerOptions
         this.settings = settings;
         Keys = new KeyBindings(settings);
         keysSeen = Keys.Version;
+        SayIfOutOfRange(EffectVolumeKey);
+        SayIfOutOfRange(MusicVolumeKey);
     }
 
     public KeyBindings Keys { get; }
@@ -136,6 +138,16 @@ public sealed class PlayerOptions
         bool asked = sizeWanted != null;
         sizeWanted = null;
         return asked;
+    }
+
+    /// <summary>A hand-edited volume outside 0 to 100 is said once, as the start reads it; the file keeps it until the player sets another.</summary>
+    private void SayIfOutOfRange(string key)
+    {
+        int stored = settings.GetInt(key, 100);
+        if (stored is < 0 or > 100)
+        {
+            Log.Warn($"settings: {key} is {stored}, outside 0 to 100, so it plays as {Percent(key)} %");
+        }
     }
 
     private int Percent(string key) => Math.Clamp(settings.GetInt(key, 100), 0, 100);

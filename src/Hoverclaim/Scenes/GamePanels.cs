@@ -130,6 +130,11 @@ public static class GamePanels
         replay.Clicked += map.Pause_ReplayLevel;
         levels.Clicked += map.Pause_LevelSelect;
         root.defaultButton = proceed;
+
+        // In the card's top corner, clear of the title; the level stays paused behind the screen.
+        OptionsScreen options = OptionsScreen.Add(world);
+        Button settings = card.Add(new Button("Pause_Options", new UiRect(362, 16, 104, 40), "Options", 20) { color = Secondary });
+        settings.Clicked += options.Open;
         return world.Create("PauseMenu").AddComponent(new PauseMenu { ui = root });
     }
 

@@ -8,7 +8,7 @@ namespace Hoverclaim.Scenes;
 
 /// <summary>
 /// The level-select screen: the title, the 90 level buttons in a 15 × 6 grid, a line for messages and
-/// the menu (easy and hard, sound and music, the leaderboard and Quit). The music plays here; choosing
+/// the menu (easy and hard, sound and music, the leaderboard, the options and Quit). The music plays here; choosing
 /// an open level fades over to the game scene. Left alone for half a minute it plays the attract demo
 /// (<see cref="AttractDemo"/>); opening again after one, it puts the player's game back first.
 /// </summary>
@@ -71,7 +71,10 @@ public static class LevelSelectScene
         scores.Clicked += levels.ShowScores;
         Button quit = ui.Add(new Button("QuitButton", new UiRect(640, MenuTop + 62, 250, 44), "Quit", 26) { color = Color.FromHex(0xC0392B) });
         quit.Clicked += levels.QuitApp;
-        PromptLabels.Keep(world, ui.Add(new Label("KeysHint", new UiRect(926, MenuTop + 10, 250, 44), "", 22) { color = Color.FromHex(0x8FA3C0), align = TextAlign.Left }), Prompt.MenuChoose);
-        PromptLabels.Keep(world, ui.Add(new Label("KeysHint2", new UiRect(926, MenuTop + 62, 250, 44), "", 22) { color = Color.FromHex(0x8FA3C0), align = TextAlign.Left }), Prompt.MenuPress);
+        OptionsScreen options = OptionsScreen.Add(world);
+        Button optionsButton = ui.Add(new Button("OptionsButton", new UiRect(926, MenuTop + 10, 226, 44), "Options", 26) { color = Color.FromHex(0x44546C) });
+        optionsButton.Clicked += options.Open;
+        PromptLabels.Keep(world, ui.Add(new Label("KeysHint", new UiRect(926, MenuTop + 58, 250, 26), "", 20) { color = Color.FromHex(0x8FA3C0), align = TextAlign.Left }), Prompt.MenuChoose);
+        PromptLabels.Keep(world, ui.Add(new Label("KeysHint2", new UiRect(926, MenuTop + 82, 250, 26), "", 20) { color = Color.FromHex(0x8FA3C0), align = TextAlign.Left }), Prompt.MenuPress);
     }
 }

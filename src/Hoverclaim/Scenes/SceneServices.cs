@@ -27,7 +27,7 @@ public static class SceneServices
         effects.AddComponent(new AudioManager());
 
         var music = new GameObject("MusicManager");
-        AudioSource source = music.AddComponent(new AudioSource { loop = true, volume = MusicVolume });
+        AudioSource source = music.AddComponent(new AudioSource { loop = true, music = true, volume = MusicVolume });
         music.AddComponent(new MusicManager { CurrentMusic = world.Session.Sounds.Music, Source = source });
         world.Add(music);
     }

@@ -91,6 +91,13 @@ public sealed class LevelManager : Behaviour
         }
     }
 
+    /// <summary>Shows the stored progress again at once, on every button: which levels are open, their stars and best scores.</summary>
+    public void ShowProgress()
+    {
+        Game.Session.LevelReached = Reached(Game.Settings);
+        ShowBest();
+    }
+
     /// <summary>Shows on each open level's button its stars and best score on the chosen difficulty.</summary>
     private void ShowBest()
     {

@@ -16,8 +16,14 @@ public static class LevelRecords
     /// <summary>What is stored for one level on one difficulty; <see cref="Stars"/> is 0 for a level never won.</summary>
     public readonly record struct Best(int Score, int Stars);
 
+    /// <summary>What every record's key starts with.</summary>
+    public const string KeyPrefix = "Best.";
+
     public static string Key(bool easy, int level) =>
-        string.Create(CultureInfo.InvariantCulture, $"Best.{(easy ? "easy" : "hard")}.{level}");
+        string.Create(CultureInfo.InvariantCulture, $"{KeyPrefix}{(easy ? "easy" : "hard")}.{level}");
+
+    /// <summary>Whether a settings key is a level's record (also one of a level that no longer exists).</summary>
+    public static bool IsRecordKey(string key) => key.StartsWith(KeyPrefix, StringComparison.Ordinal);
 
     /// <summary>Whether the stored difficulty is easy (1, or nothing stored), as the levels read it.</summary>
     public static bool Easy(SettingsStore settings)

@@ -64,6 +64,35 @@ public sealed class SettingsStoreTests : IDisposable
     }
 
     [Fact]
+    public void Keys_removed_together_go_in_one_write_and_read_as_their_defaults_again()
+    {
+        With(new SettingsStore(FilePath), s =>
+        {
+            s.SetInt("LevelReached", 30);
+            s.SetInt("Best.easy.3", 13);
+            s.SetInt("Best.hard.4", 14);
+            s.SetInt("MusicVolume", 40);
+        });
+
+        int writes = 0;
+        var counted = new SettingsStore(FilePath, (target, bytes) =>
+        {
+            writes++;
+            SafeFile.WriteAtomically(target, bytes);
+        });
+        With(counted, s =>
+        {
+            Assert.Equal(3, s.RemoveAll(static k => k == "LevelReached" || k.StartsWith("Best.", StringComparison.Ordinal)));
+            Assert.Equal(0, s.RemoveAll(static k => k == "LevelReached"));
+        });
+
+        Assert.Equal(1, writes);
+        Assert.Equal(1, Reopened("LevelReached", 1));
+        Assert.Equal(0, Reopened("Best.easy.3"));
+        Assert.Equal(40, Reopened("MusicVolume"));
+    }
+
+    [Fact]
     public void A_write_interrupted_halfway_leaves_the_last_good_file()
     {
         With(new SettingsStore(FilePath), s => s.SetInt("LevelReached", 7));

@@ -12,7 +12,7 @@ namespace Hoverclaim.Tests.Screens;
 public sealed class LevelSelectTests
 {
     /// <summary>Level select on a store holding <paramref name="reached"/> (nothing when null), after its first frame.</summary>
-    private static HeadlessHost Open(int? reached = null, TextResources? resources = null, Action<SettingsStore>? settings = null)
+    internal static HeadlessHost Open(int? reached = null, TextResources? resources = null, Action<SettingsStore>? settings = null)
     {
         var world = new World(new SettingsStore(), resources ?? TextResources.NextToGame());
         if (reached is int r)
@@ -251,7 +251,7 @@ public sealed class LevelSelectTests
             order.Add(focus.Current!.name);
         }
 
-        Assert.Equal(["EasyToggle", "SoundToggle", "LeaderboardButton", "HardToggle", "MusicToggle", "QuitButton", "Level1", "Level2"], order);
+        Assert.Equal(["EasyToggle", "SoundToggle", "LeaderboardButton", "OptionsButton", "HardToggle", "MusicToggle", "QuitButton", "Level1"], order);
 
         // Enter on a focused toggle switches it, as a click does.
         var hard = (Toggle)host.World.Ui.Find("HardToggle")!;

@@ -99,6 +99,7 @@ public sealed class UiCanvas
 
         pressed = hit;
         hit.HandlePointerDown();
+        hit.HandleDrag(canvasPos);
         if (hit is InputField field)
         {
             focused = field;
@@ -106,6 +107,15 @@ public sealed class UiCanvas
         }
 
         return true;
+    }
+
+    /// <summary>The pointer moved while a press the UI took is held: the pressed element follows it (a slider's knob).</summary>
+    public void PointerDrag(Vec2 canvasPos)
+    {
+        if (pressed is { activeInHierarchy: true } p)
+        {
+            p.HandleDrag(canvasPos);
+        }
     }
 
     /// <summary>
@@ -205,4 +215,7 @@ public sealed class Panel : UiElement
 
     /// <summary>The button Enter presses when no button of the panel has the keyboard focus.</summary>
     public Button? defaultButton;
+
+    /// <summary>The button Esc (a game pad's back) presses while the panel is the front-most modal one; the key then goes no further.</summary>
+    public Button? cancelButton;
 }

@@ -159,6 +159,11 @@ public abstract class UiElement
     {
     }
 
+    /// <summary>A press on this element went down or moved while held, at a reference-canvas position.</summary>
+    internal virtual void HandleDrag(Vec2 canvasPos)
+    {
+    }
+
     public UiElement? FindByName(string wanted)
     {
         if (name == wanted)

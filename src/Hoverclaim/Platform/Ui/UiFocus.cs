@@ -1,12 +1,13 @@
 namespace Hoverclaim.Platform.Ui;
 
 /// <summary>
-/// The keyboard focus of a canvas: which button or toggle the keys work on. Tab and Shift+Tab go
-/// through the shown, interactable buttons and toggles in reading order (rows top to bottom, each left
-/// to right) and wrap around; the arrow keys go to the nearest one in their direction; Enter or Space
-/// presses the focused one. With nothing focused, Enter presses the default button of the front-most
-/// shown modal panel. While a modal panel is shown, the focus stays among its own widgets. Nothing is
-/// allocated: the widgets are gathered into one list kept from key to key.
+/// The keyboard focus of a canvas: which button, toggle or slider the keys work on. Tab and Shift+Tab go
+/// through the shown, interactable ones in reading order (rows top to bottom, each left to right) and
+/// wrap around; the arrow keys go to the nearest one in their direction, in the same row or column
+/// first, except that left and right move a focused slider's value; Enter or Space presses the focused
+/// one. With nothing focused, Enter presses the default button of the front-most shown modal panel; Esc presses its cancel button
+/// whatever has the focus. While a modal panel is shown, the focus stays among its own widgets. Nothing
+/// is allocated: the widgets are gathered into one list kept from key to key.
 /// </summary>
 public sealed class UiFocus
 {
@@ -69,6 +70,12 @@ public sealed class UiFocus
                     return false;
                 }
 
+                if (key is "left" or "right" && Current is Slider slider)
+                {
+                    slider.Move(key == "left" ? -1 : 1);
+                    return true;
+                }
+
                 return key switch
                 {
                     "left" => Move(-1, 0),
@@ -79,6 +86,8 @@ public sealed class UiFocus
             case "return":
             case "space":
                 return Press(key == "return");
+            case "escape":
+                return Cancel();
             default:
                 return false;
         }
@@ -103,8 +112,9 @@ public sealed class UiFocus
     }
 
     /// <summary>
-    /// Moves to the nearest widget whose centre lies in the direction (dx, dy) from the focused one's;
-    /// distance across the direction counts double, so a straight neighbour wins over a diagonal one.
+    /// Moves to the nearest widget whose centre lies in the direction (dx, dy) from the focused one's,
+    /// one that shares its row (or column) first; distance across the direction counts double, so a
+    /// straight neighbour wins over a diagonal one.
     /// With nothing focused, the modal panel's default button or the first widget takes the focus.
     /// </summary>
     private bool Move(int dx, int dy)
@@ -123,8 +133,10 @@ public sealed class UiFocus
         }
 
         Vec2 c = Centre(from);
+        UiRect fromRect = from.ScreenRect;
         UiElement? best = null;
         float bestScore = float.PositiveInfinity;
+        bool bestInLine = false;
         for (int i = 0; i < candidates.Count; i++)
         {
             UiElement e = candidates[i];
@@ -141,10 +153,16 @@ public sealed class UiFocus
                 continue;
             }
 
+            // One in the same row (or column) wins over any other: a wide neighbour a row away is not nearer.
+            UiRect r = e.ScreenRect;
+            bool inLine = dx != 0
+                ? r.Y < fromRect.Bottom && fromRect.Y < r.Bottom
+                : r.X < fromRect.Right && fromRect.X < r.Right;
             float score = along + (2 * across);
-            if (score < bestScore)
+            if ((inLine && !bestInLine) || (inLine == bestInLine && score < bestScore))
             {
                 bestScore = score;
+                bestInLine = inLine;
                 best = e;
             }
         }
@@ -168,6 +186,8 @@ public sealed class UiFocus
             case Toggle t:
                 t.HandleClick();
                 return true;
+            case Slider:
+                return true; // its value moves with the arrows; Enter must not press the panel's default button behind it
         }
 
         if (!enter)
@@ -182,6 +202,19 @@ public sealed class UiFocus
         }
 
         fallback.Click();
+        return true;
+    }
+
+    /// <summary>Presses the front-most modal panel's cancel button, if it has one that can be pressed.</summary>
+    private bool Cancel()
+    {
+        Button? cancel = FrontModal()?.cancelButton;
+        if (cancel == null || !CanFocus(cancel))
+        {
+            return false;
+        }
+
+        cancel.Click();
         return true;
     }
 
@@ -251,13 +284,14 @@ public sealed class UiFocus
         return ra.X > rb.X;
     }
 
-    /// <summary>A shown, interactable button or toggle with some size on the canvas.</summary>
+    /// <summary>A shown, interactable button, toggle or slider with some size on the canvas.</summary>
     private static bool CanFocus(UiElement e)
     {
         bool interactable = e switch
         {
             Button b => b.interactable,
             Toggle t => t.interactable,
+            Slider s => s.interactable,
             _ => false,
         };
         if (!interactable || !e.activeInHierarchy)
