@@ -95,33 +95,34 @@ public sealed class PlayScheme
     };
 
     /// <summary>
-    /// The colour-blind palette. Under each of the three dichromacies the field and every kind keep a
-    /// colour of their own: a near-black floor, steel-blue claimed ground and a pale lime trail; a
-    /// vermilion ball, a warm white heavy ball, a pale cyan super ball, a plum-banded bomb and a yellow
-    /// harvester; pick-ups in blue, sky blue, teal, pink, dark gold and purple. Kinds whose hues fold
-    /// together for some eye (the yellow harvester and the gold score, the ball and the pink life) are
-    /// set far apart in lightness. Designed for this game and checked by the tests' simulation of the
-    /// three deficiencies.
+    /// The colour-blind palette, made for this game and tuned against the tests' simulation of the three
+    /// dichromacies, for the colours as drawn (a lit surface both in its own colour and as lit from
+    /// above, where it is brightest). The field is a black floor under periwinkle claimed ground with a
+    /// pale mint trail; the enemies are a vermilion ball, a slate heavy ball, a pale grey-cyan super
+    /// ball, a bomb with a brown band and a lemon harvester; the pick-ups are an olive-gold score, a sky
+    /// time, a teal speed-up, a violet slow-down, a peach life and a plum surprise. Kinds whose hues fold
+    /// together for some eye (the harvester and the score for a deuteranope, the trail and the super
+    /// ball for a tritanope) lie far apart in lightness.
     /// </summary>
     public static PlayScheme ColourBlind { get; } = new()
     {
         Name = "colour-blind",
-        Fields = [new("Clear", 0x2C7597, 0x1D5272, 0x040820, 0x14223C, 0x7A6A5C, 0x3E342C, 0xE8FFAD)],
-        Ball = [0xCB3509],
-        Heavy = [0xFFF2E6],
-        HeavyBand = 0x3A4150,
-        SuperCore = [0xB1CACF],
-        SuperGlow = Color.FromHex(0xB1CACF, 0.35f),
-        SuperHalo = 0xB1CACF,
+        Fields = [new("Clear", 0x6064CE, 0x41448C, 0x020007, 0x1A1C2E, 0x7A6A5C, 0x3E342C, 0xCFFDE4)],
+        Ball = [0xB5350A],
+        Heavy = [0x716E8B],
+        HeavyBand = 0xD5DCE3,
+        SuperCore = [0xB1C2C5],
+        SuperGlow = Color.FromHex(0xB1C2C5, 0.35f),
+        SuperHalo = 0xB1C2C5,
         BombBody = 0x1B1B1F,
-        BombBand = 0x9A4662,
-        HarvesterHull = 0xF1CE1C,
-        SpeedUp = new(0x0AA0A9, 0x78CBD0, 0x78CBD0),
-        SlowDown = new(0x223AFC, 0x8593FD, 0xFFFFFF),
-        Life = new(0xFF9498, 0xFFC4C6, 0xFFC4C6),
-        Score = new(0xB19E00, 0xD4CA73, 0xD4CA73),
-        Time = new(0x12CEFF, 0xEAF7FF, 0xEAF7FF),
-        Surprise = new(0x691093, 0x691093, 0xD2B7DF),
+        BombBand = 0x83574A,
+        HarvesterHull = 0xFFFE39,
+        SpeedUp = new(0x30A68C, 0x8DCEC0, 0x8DCEC0),
+        SlowDown = new(0x2C19C9, 0x8B80E1, 0xFFFFFF),
+        Life = new(0xF0C198, 0xF0C198, 0xF0C198),
+        Score = new(0xB7BD04, 0xD7DB75, 0xD7DB75),
+        Time = new(0x14D4FA, 0xEAF7FF, 0xEAF7FF),
+        Surprise = new(0x71085C, 0x71085C, 0xD4B5CE),
     };
 
     /// <summary>The scheme the option names.</summary>

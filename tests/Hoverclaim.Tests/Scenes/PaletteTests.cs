@@ -15,9 +15,12 @@ namespace Hoverclaim.Tests.Scenes;
 /// and back. The colours are read from a real game scene, as the playfield hands them to the renderer:
 /// the claimed ground's and the floor's materials (a textured one counted by its texture's mean colour),
 /// the level's trail, the body an enemy takes on the level, the band or hull that marks a bomb or a
-/// harvester, and each pick-up's rim. Two kinds are apart when their CIEDE2000 difference, both as the
-/// eye sees them, is at least <see cref="Floor"/>: well beyond the couple of units where two colours
-/// side by side start to look different, so they are told apart at a glance, on small moving objects.
+/// harvester, and each pick-up's rim. A lit material shows in two shades, its own colour and as the
+/// scene's light brightens it from above (the flat ground's top, a ball's brightest side); an unlit one
+/// in its colour. Two kinds are apart when every shade of one and every shade of the other, both as
+/// the eye sees them, differ by a CIEDE2000 of at least <see cref="Floor"/>: well beyond the couple of
+/// units where two colours side by side start to look different, so they are told apart at a glance,
+/// on small moving objects.
 /// </summary>
 public class PaletteTests(ITestOutputHelper output)
 {
@@ -34,7 +37,7 @@ public class PaletteTests(ITestOutputHelper output)
         var faults = new List<string>();
         foreach (int level in Levels)
         {
-            (string Kind, Color Colour)[] kinds = KindsInPlay(level, colourBlind: true);
+            (string Kind, Color[] Shades)[] kinds = Shaded(KindsInPlay(level, colourBlind: true));
             foreach (Vision eye in Eyes)
             {
                 (string a, string b, double d) = Closest(kinds, eye);
@@ -45,10 +48,14 @@ public class PaletteTests(ITestOutputHelper output)
             }
         }
 
-        foreach (Vision eye in Eyes)
+        foreach (bool colourBlind in (bool[])[false, true])
         {
-            (string a, string b, double d) = Closest(KindsInPlay(1, colourBlind: true), eye);
-            output.WriteLine($"colour-blind, {eye}: closest {a} and {b}, {d:F1}");
+            (string Kind, Color[] Shades)[] first = Shaded(KindsInPlay(1, colourBlind));
+            foreach (Vision eye in Eyes)
+            {
+                (string a, string b, double d) = Closest(first, eye);
+                output.WriteLine($"{(colourBlind ? "colour-blind" : "normal")} palette on level 1, {eye}: closest {a} and {b}, {d:F1}");
+            }
         }
 
         Assert.True(faults.Count == 0, string.Join("\n", faults));
@@ -68,11 +75,11 @@ public class PaletteTests(ITestOutputHelper output)
         var folded = new List<string>();
         foreach (int level in Levels)
         {
-            (string Kind, Color Colour)[] kinds = KindsInPlay(level, colourBlind: false);
+            (string Kind, Color[] Shades)[] kinds = Shaded(KindsInPlay(level, colourBlind: false));
             foreach ((int i, int j) in Pairs(kinds.Length))
             {
-                double normal = ColourVision.Distance(kinds[i].Colour, kinds[j].Colour, Vision.Normal);
-                double seen = ColourVision.Distance(kinds[i].Colour, kinds[j].Colour, eye);
+                double normal = Apart(kinds[i].Shades, kinds[j].Shades, Vision.Normal);
+                double seen = Apart(kinds[i].Shades, kinds[j].Shades, eye);
                 if (normal >= Floor && seen < Floor)
                 {
                     folded.Add($"level {level}: {kinds[i].Kind} and {kinds[j].Kind}, {normal:F1} for normal vision, {seen:F1}");
@@ -80,7 +87,7 @@ public class PaletteTests(ITestOutputHelper output)
             }
         }
 
-        (string a, string b, double d) = Closest(KindsInPlay(1, colourBlind: false), eye);
+        (string a, string b, double d) = Closest(Shaded(KindsInPlay(1, colourBlind: false)), eye);
         output.WriteLine($"normal, {eye}: closest {a} and {b}, {d:F1}; {folded.Count} pairs folded on levels 1 to 15, e.g. {folded.FirstOrDefault()}");
         Assert.NotEmpty(folded);
     }
@@ -95,11 +102,11 @@ public class PaletteTests(ITestOutputHelper output)
         GameObject ball = host.World.FindAllWithTag("EnemyTag").First(e => e.GetComponent<Balls>() is { } b && b.GetType() == typeof(Balls));
         (string, Color, Texture?)[] normal = Materials(host);
         Texture claimedTexture = map.Up[(level - 1) % map.Up.Length].mainTexture!;
-        Assert.Equal(Expected(PlayScheme.Normal, level), KindsInPlay(host, level));
+        Assert.Equal(Expected(PlayScheme.Normal, level), Colours(KindsInPlay(host, level)));
 
         host.World.Options.ColourBlindPalette = true;
         host.Step(1);
-        Assert.Equal(Expected(PlayScheme.ColourBlind, level), KindsInPlay(host, level));
+        Assert.Equal(Expected(PlayScheme.ColourBlind, level), Colours(KindsInPlay(host, level)));
         Assert.Equal(Color.FromHex(PlayScheme.ColourBlind.Ball[0]), ball.renderer!.material!.color); // the copy in play, too
         Assert.NotSame(claimedTexture, map.Up[(level - 1) % map.Up.Length].mainTexture);
 
@@ -114,7 +121,7 @@ public class PaletteTests(ITestOutputHelper output)
     {
         const int level = 4;
         HeadlessHost host = GameScene.Open(level, colourBlind: true);
-        Assert.Equal(Expected(PlayScheme.ColourBlind, level), KindsInPlay(host, level));
+        Assert.Equal(Expected(PlayScheme.ColourBlind, level), Colours(KindsInPlay(host, level)));
         (string, Color, Texture?)[] painted = Materials(host);
 
         host.World.Options.MusicVolume = 40; // raises the options' version, but not the palette
@@ -141,18 +148,18 @@ public class PaletteTests(ITestOutputHelper output)
         Assert.Equal(1.2644, ColourVision.Ciede2000((60.2574, -34.0099, 36.2677), (60.4626, -34.1751, 39.4387)), 4);
     }
 
-    private static (string Kind, Color Colour)[] KindsInPlay(int level, bool colourBlind) =>
+    private static (string Kind, Material Material, SceneLight Light)[] KindsInPlay(int level, bool colourBlind) =>
         KindsInPlay(GameScene.Open(level, colourBlind: colourBlind), level);
 
-    /// <summary>Each kind that matters in play with the colour it shows on the level of the host's scene.</summary>
-    private static (string Kind, Color Colour)[] KindsInPlay(HeadlessHost host, int level)
+    /// <summary>Each kind that matters in play with the material it shows on the level of the host's scene, and the scene's light.</summary>
+    private static (string Kind, Material Material, SceneLight Light)[] KindsInPlay(HeadlessHost host, int level)
     {
         BaseMap map = GameScene.Map(host);
-        var kinds = new List<(string, Color)>
+        var kinds = new List<(string, Material)>
         {
-            ("claimed ground", ShownColour.Of(map.TrisStatic!.gameObject.renderer!.material!)),
-            ("open ground", ShownColour.Of(map.plane!.renderer!.material!)),
-            ("trail", map.GetTrailMaterial()!.color),
+            ("claimed ground", map.TrisStatic!.gameObject.renderer!.material!),
+            ("open ground", map.plane!.renderer!.material!),
+            ("trail", map.GetTrailMaterial()!),
             ("ball", Body(map.Enemy!, level)),
             ("heavy ball", Body(map.EnemyH!, level)),
             ("super ball", Body(map.SBall!, level)),
@@ -164,8 +171,34 @@ public class PaletteTests(ITestOutputHelper output)
             kinds.Add((pickup!.gameObject.name, Part(pickup.gameObject, "Rim")));
         }
 
-        return [.. kinds];
+        return [.. kinds.Select(k => (k.Item1, k.Item2, host.World.Light))];
     }
+
+    private static (string Kind, Color Colour)[] Colours((string Kind, Material Material, SceneLight Light)[] kinds) =>
+        [.. kinds.Select(k => (k.Kind, ShownColour.Of(k.Material)))];
+
+    /// <summary>
+    /// The shades a kind shows: an unlit material its colour; a lit one its colour and its colour lit
+    /// from above as the game's shader lights it (ambient plus the light times its cosine to the ground's
+    /// normal), clamped to the screen.
+    /// </summary>
+    private static (string Kind, Color[] Shades)[] Shaded((string Kind, Material Material, SceneLight Light)[] kinds) =>
+        [.. kinds.Select(k =>
+        {
+            Color c = ShownColour.Of(k.Material);
+            if (k.Material.unlit)
+            {
+                return (k.Kind, new[] { c });
+            }
+
+            float n = MathF.Max(0, Vec3.Dot(Vec3.Up, -k.Light.direction));
+            Color a = k.Light.ambient, l = k.Light.color;
+            var top = new Color(
+                Math.Min(1, c.r * (a.r + (l.r * n))),
+                Math.Min(1, c.g * (a.g + (l.g * n))),
+                Math.Min(1, c.b * (a.b + (l.b * n))));
+            return (k.Kind, new[] { c, top });
+        })];
 
     /// <summary>The same kinds as a palette's own values give them.</summary>
     private static (string Kind, Color Colour)[] Expected(PlayScheme s, int level)
@@ -224,21 +257,24 @@ public class PaletteTests(ITestOutputHelper output)
     }
 
     /// <summary>The body a copy of the enemy takes on the level: entry (level − 1) mod count of its materials, the entry <see cref="Balls.InitMaterial"/> gives it.</summary>
-    private static Color Body(GameObject template, int level)
+    private static Material Body(GameObject template, int level)
     {
-        Balls ball = template.GetComponent<Balls>()!;
-        Material[] mats = ball.Mat;
-        return mats[(level - 1) % mats.Length].color;
+        Material[] mats = template.GetComponent<Balls>()!.Mat;
+        return mats[(level - 1) % mats.Length];
     }
 
-    private static Color Part(GameObject root, string name) => root.FindInChildren(name)!.renderer!.material!.color;
+    private static Material Part(GameObject root, string name) => root.FindInChildren(name)!.renderer!.material!;
 
-    private static (string A, string B, double Distance) Closest((string Kind, Color Colour)[] kinds, Vision eye)
+    /// <summary>How far apart two kinds look: the least difference between a shade of one and a shade of the other.</summary>
+    private static double Apart(Color[] one, Color[] two, Vision eye) =>
+        one.Min(x => two.Min(y => ColourVision.Distance(x, y, eye)));
+
+    private static (string A, string B, double Distance) Closest((string Kind, Color[] Shades)[] kinds, Vision eye)
     {
         (string, string, double) closest = ("", "", double.MaxValue);
         foreach ((int i, int j) in Pairs(kinds.Length))
         {
-            double d = ColourVision.Distance(kinds[i].Colour, kinds[j].Colour, eye);
+            double d = Apart(kinds[i].Shades, kinds[j].Shades, eye);
             if (d < closest.Item3)
             {
                 closest = (kinds[i].Kind, kinds[j].Kind, d);
