@@ -1,7 +1,9 @@
 using Hoverclaim.Pickups;
 using Hoverclaim.Platform;
+using Hoverclaim.Platform.Ui;
 using Hoverclaim.Playfield;
 using Hoverclaim.Preferences;
+using Hoverclaim.Screens;
 
 namespace Hoverclaim.Scenes;
 
@@ -9,8 +11,9 @@ namespace Hoverclaim.Scenes;
 /// Keeps the game scene in the palette the player's options ask for
 /// (<see cref="PlayerOptions.ColourBlindPalette"/>): from the start, and at once when the option changes
 /// in the middle of a level. It repaints the materials the field, the enemy templates and the pick-up
-/// templates share with every copy in play, so nothing is made again but the colour-blind field's
-/// textures, once, the first time that palette is shown. Each frame it only compares the options'
+/// templates share with every copy in play (the enemy cards read theirs), so nothing is made again but
+/// the colour-blind field's textures, once, the first time that palette is shown, and the help's
+/// pictures of the pick-ups, at each change. Each frame it only compares the options'
 /// version with the one it last saw.
 /// </summary>
 public sealed class PaletteSwitch : Behaviour
@@ -18,6 +21,9 @@ public sealed class PaletteSwitch : Behaviour
     public BaseMap? map;
 
     public BonusController? pickups;
+
+    /// <summary>The help, whose pictures of the pick-ups are drawn again in the palette shown.</summary>
+    public HelpPanel? help;
 
     private readonly Dictionary<PlayScheme, (Texture?[] Up, Texture?[] Down, Texture?[] Gaps)> textures = new(2);
     private PlayerOptions? options;
@@ -29,7 +35,8 @@ public sealed class PaletteSwitch : Behaviour
     public static PaletteSwitch AddTo(World world, BaseMap map, BonusController pickups)
     {
         ArgumentNullException.ThrowIfNull(world);
-        return world.Create("Palette").AddComponent(new PaletteSwitch { map = map, pickups = pickups });
+        HelpPanel? help = world.FindByName("HelpPanel")?.GetComponent<HelpPanel>();
+        return world.Create("Palette").AddComponent(new PaletteSwitch { map = map, pickups = pickups, help = help });
     }
 
     public override void OnStart()
@@ -83,6 +90,12 @@ public sealed class PaletteSwitch : Behaviour
             {
                 PickupTemplates.Paint(kind.gameObject, scheme);
             }
+        }
+
+        foreach ((GameObject token, Image icon) in help?.pickupIcons ?? [])
+        {
+            PickupTemplates.Paint(token, scheme);
+            icon.texture = PickupIcons.Draw(token);
         }
     }
 

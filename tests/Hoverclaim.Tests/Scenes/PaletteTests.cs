@@ -1,6 +1,7 @@
 using Hoverclaim.Enemies;
 using Hoverclaim.Pickups;
 using Hoverclaim.Platform;
+using Hoverclaim.Platform.Ui;
 using Hoverclaim.Playfield;
 using Hoverclaim.Preferences;
 using Hoverclaim.Scenes;
@@ -109,11 +110,13 @@ public class PaletteTests(ITestOutputHelper output)
         Assert.Equal(Expected(PlayScheme.ColourBlind, level), Colours(KindsInPlay(host, level)));
         Assert.Equal(Color.FromHex(PlayScheme.ColourBlind.Ball[0]), ball.renderer!.material!.color); // the copy in play, too
         Assert.NotSame(claimedTexture, map.Up[(level - 1) % map.Up.Length].mainTexture);
+        Assert.Equal(Color.FromHex(PlayScheme.ColourBlind.SpeedUp.Rim), HelpRim(host, "SpeedUp")); // and the help's pictures
 
         host.World.Options.ColourBlindPalette = false;
         host.Step(1);
         Assert.Equal(normal, Materials(host));
         Assert.Same(claimedTexture, map.Up[(level - 1) % map.Up.Length].mainTexture);
+        Assert.Equal(Color.FromHex(PlayScheme.Normal.SpeedUp.Rim), HelpRim(host, "SpeedUp"));
     }
 
     [Fact]
@@ -147,6 +150,18 @@ public class PaletteTests(ITestOutputHelper output)
         Assert.Equal(27.1492, ColourVision.Ciede2000((50, 2.5, 0), (73, 25, -18)), 4);
         Assert.Equal(1.2644, ColourVision.Ciede2000((60.2574, -34.0099, 36.2677), (60.4626, -34.1751, 39.4387)), 4);
     }
+
+    /// <summary>The colour of the rim in the help's picture of a pick-up, read off the picture, halfway through the rim left of the middle.</summary>
+    private static Color HelpRim(HeadlessHost host, string kind)
+    {
+        var help = (Image)host.World.Ui.Find("HelpPanel")!.FindByName($"HelpPickupIcon{1 + Array.FindIndex(HelpOrder, k => k == kind)}")!;
+        Texture picture = help.texture!;
+        int i = (((PickupIcons.Size / 2) * picture.Width) + (int)(PickupIcons.Size * 0.055f)) * 4;
+        return new Color(picture.Pixels[i] / 255f, picture.Pixels[i + 1] / 255f, picture.Pixels[i + 2] / 255f);
+    }
+
+    /// <summary>The pick-ups in the order the help lists them.</summary>
+    private static readonly string[] HelpOrder = ["SpeedUp", "SlowDown", "Life", "Score", "Time", "Surprise"];
 
     private static (string Kind, Material Material, SceneLight Light)[] KindsInPlay(int level, bool colourBlind) =>
         KindsInPlay(GameScene.Open(level, colourBlind: colourBlind), level);
