@@ -133,6 +133,27 @@ public class PaletteTests(ITestOutputHelper output)
     }
 
     [Fact]
+    public void Following_the_option_allocates_nothing_while_the_palette_stays_even_when_other_options_change()
+    {
+        HeadlessHost host = GameScene.Open(5, colourBlind: true);
+        PaletteSwitch palette = host.World.FindByName("Palette")!.GetComponent<PaletteSwitch>()!;
+        PlayerOptions options = host.World.Options;
+        int volume = 0;
+        Allocations.AssertNoneOnceWarm(meter =>
+        {
+            options.EffectVolume = volume++ % 100; // raises the version the switch watches (the write is not measured)
+            meter.Measure(() =>
+            {
+                for (int i = 0; i < 60; i++)
+                {
+                    palette.OnFrameStep(1 / 60f);
+                }
+            });
+        });
+        Assert.Same(PlayScheme.ColourBlind, palette.Shown);
+    }
+
+    [Fact]
     public void The_simulation_keeps_grey_grey_and_the_distance_matches_the_published_examples()
     {
         // Each matrix row sums to 1, so a grey stays the same grey for every eye.
