@@ -233,6 +233,7 @@ public class CommandLineTests
         { false, ["--window-size", "320x240", "--level", "2"] },
         { false, ["--window-size=7680X4320", "--screenshot", Path.Combine(Path.GetTempPath(), "hoverclaim-never.png"), "--keys", "5:up"] },
         { true, ["--window-size", "2560x1080", "--bench-render", "--level", "90"] },
+        { true, ["--bench-render", "--level", "90", "--palette", "colour-blind"] },
         { true, ["--screenshot", Path.Combine(Path.GetTempPath(), "hoverclaim-never.png"), "--level", "3", "--keys", "5:up", "--hard"] },
     };
 
