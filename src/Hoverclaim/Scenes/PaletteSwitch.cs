@@ -13,8 +13,8 @@ namespace Hoverclaim.Scenes;
 /// in the middle of a level. It repaints the materials the field, the enemy templates and the pick-up
 /// templates share with every copy in play (the enemy cards read theirs), so nothing is made again but
 /// the colour-blind field's textures, once, the first time that palette is shown, and the help's
-/// pictures of the pick-ups, at each change. Each frame it only compares the options'
-/// version with the one it last saw.
+/// pictures of the pick-ups, at each change. Each frame it only compares the options' version with the
+/// one it last saw.
 /// </summary>
 public sealed class PaletteSwitch : Behaviour
 {
