@@ -7,6 +7,7 @@ using Hoverclaim.Enemies;
 using Hoverclaim.Platform;
 using Hoverclaim.Platform.Recording;
 using Hoverclaim.Playfield;
+using Hoverclaim.Preferences;
 using Hoverclaim.Replays;
 
 namespace Hoverclaim.Desktop;
@@ -77,8 +78,8 @@ internal static class HeadlessRun
     }
 
     /// <summary>
-    /// Settings stored nowhere for a run that plays by itself: the difficulty it asks for, and the
-    /// first-play help seen unless it starts as a fresh installation.
+    /// Settings stored nowhere for a run that plays by itself: the difficulty and the palette it asks for,
+    /// and the first-play help seen unless it starts as a fresh installation.
     /// </summary>
     public static SettingsStore Settings(HostOptions options)
     {
@@ -97,6 +98,11 @@ internal static class HeadlessRun
         if (options.Hard)
         {
             settings.SetInt(BaseMap.EasyModeKey, 0);
+        }
+
+        if (options.ColourBlind is bool colourBlind)
+        {
+            settings.SetInt(PlayerOptions.PaletteKey, colourBlind ? 1 : 0);
         }
 
         return settings;

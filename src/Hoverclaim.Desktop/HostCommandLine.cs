@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text;
 using Hoverclaim.Platform;
 using Hoverclaim.Platform.Rendering;
+using Hoverclaim.Preferences;
 using Hoverclaim.Scenes;
 using Hoverclaim.Screens;
 
@@ -82,6 +83,12 @@ internal sealed class HostCommandLine
             "--hard",
             "Play on hard instead of easy, on the run's own settings.",
             static o => o with { Hard = true }) with { Needs = ["--headless", "--screenshot", "--autoplay"] },
+        HostOption.Choice(
+            "--palette", "NAME", [Palettes.Normal, Palettes.ColourBlind],
+            "Draw the play in the palette NAME, on the run's own settings: normal (the game's own colours) or colour-blind"
+            + " (the trail, the ground, every enemy and every pick-up in colours kept apart for protanopia, deuteranopia and tritanopia),"
+            + $" as the setting {PlayerOptions.PaletteKey} does in play.",
+            static (o, v) => o with { ColourBlind = v == Palettes.ColourBlind }) with { Needs = ["--headless", "--screenshot", "--autoplay"] },
         HostOption.Switch(
             "--first-run",
             "Start the run as a fresh installation, with settings of its own that are empty: the first-play help opens and halts game time.",
@@ -94,7 +101,7 @@ internal sealed class HostCommandLine
             Range = $"{KeyScript.Takes}, FRAME from 1 to {MaxFrames}, KEY one of {string.Join(", ", KeyScript.KeyNames)}, PAD-BUTTON one of {KeyScript.PadNames}",
             Help = "Keys for the run: each goes down at its frame (the first frame is 1) and up at the next, as a player's would;"
                 + " for example 30:right,200:up. A pad button (pad-up, pad-a, pad-start, ...) is pressed on a game pad of the run's own, so the game takes it for a pad"
-                + " and its prompts name the pad's buttons: 200:pad-start pauses a level. A screenshot run with keys, --hard or --first-run plays on settings of its own and with the seed of a headless run,"
+                + " and its prompts name the pad's buttons: 200:pad-start pauses a level. A screenshot run with keys, --hard, --palette or --first-run plays on settings of its own and with the seed of a headless run,"
                 + " so the picture and the headless summary of the same command line show the same game.",
             Apply = static (o, v) => KeyScript.Parse(v, MaxFrames, out _) is KeyScript keys ? o with { Keys = keys } : null,
             Why = static v => KeyScript.Parse(v, MaxFrames, out string? why) == null ? why : null,
@@ -131,7 +138,7 @@ internal sealed class HostCommandLine
             static (o, v) => o with { AntiAliasing = AntiAliasing.Parse(v) }),
         HostOption.Whole(
             "--seed", 0, ulong.MaxValue,
-            $"Seed for the game's random numbers, so a run can be replayed (default: from the clock; {HeadlessRun.DefaultSeed} in a --headless run and in a screenshot run with --keys, --hard or --first-run).",
+            $"Seed for the game's random numbers, so a run can be replayed (default: from the clock; {HeadlessRun.DefaultSeed} in a --headless run and in a screenshot run with --keys, --hard, --palette or --first-run).",
             static (o, n) => o with { Seed = n }),
         HostOption.Whole(
             "--level", 1, (ulong)LevelManager.MaxLevels,
@@ -168,6 +175,13 @@ internal sealed class HostCommandLine
             ["--bench-render"] = LabRun,
             ["--dump-draws"] = LabRun,
         });
+
+    /// <summary>The names <c>--palette</c> takes.</summary>
+    private static class Palettes
+    {
+        public const string Normal = "normal";
+        public const string ColourBlind = "colour-blind";
+    }
 
     private const string LabRun = "the lab's: dotnet run --project tools/Hoverclaim.Lab -c Release -- --help";
 

@@ -60,6 +60,9 @@ internal record HostOptions
     /// <summary>Play on hard (the run's own settings say so); easy otherwise.</summary>
     public bool Hard { get; init; }
 
+    /// <summary>The palette the run's own settings ask for (<c>--palette</c>): true for the colour-blind one; null leaves the setting alone.</summary>
+    public bool? ColourBlind { get; init; }
+
     /// <summary>Start as a fresh installation: the run's own settings are empty, so the first-play help opens.</summary>
     public bool FirstRun { get; init; }
 
@@ -82,9 +85,9 @@ internal record HostOptions
 
     /// <summary>
     /// A run that plays by itself on settings of its own, stored nowhere: a headless run, the autopilot's,
-    /// a replay, or a screenshot with keys, a difficulty or a fresh installation asked for.
+    /// a replay, or a screenshot with keys, a difficulty, a palette or a fresh installation asked for.
     /// </summary>
-    public virtual bool OwnSettings => Headless || Autoplay || ReplayPath != null || (ScreenshotMode && (Keys != null || Hard || FirstRun));
+    public virtual bool OwnSettings => Headless || Autoplay || ReplayPath != null || (ScreenshotMode && (Keys != null || Hard || FirstRun || ColourBlind != null));
 
     /// <summary>Frames run at a fixed 1/60 s with vsync off, for a given number of frames (a screenshot).</summary>
     public virtual bool FixedFrames => ScreenshotMode;

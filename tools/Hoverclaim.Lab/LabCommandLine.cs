@@ -3,7 +3,7 @@ using Hoverclaim.Platform;
 
 namespace Hoverclaim.Lab;
 
-/// <summary>The lab's command line: its own options first, then the game's, two of them widened to the benchmark.</summary>
+/// <summary>The lab's command line: its own options first, then the game's, some of them widened to the benchmark.</summary>
 internal static class LabCommandLine
 {
     /// <summary>The options only the lab has.</summary>
@@ -34,7 +34,7 @@ internal static class LabCommandLine
         "the screenshot, sounds, icon, replay or draw dump",
         BenchLongEnough);
 
-    /// <summary>--frames counts a benchmark's frames too, and a headless run has no window to measure.</summary>
+    /// <summary>--frames counts a benchmark's frames too, a headless run has no window to measure, and a benchmark can be run in either palette.</summary>
     private static HostOption Widened(HostOption row) => row.Name switch
     {
         "--frames" => row with
@@ -44,6 +44,7 @@ internal static class LabCommandLine
             Needs = ["--screenshot", "--bench-render", "--headless"],
         },
         "--headless" or "--replay" => row with { Excludes = [.. row.Excludes ?? [], "--bench-render"] },
+        "--palette" => row with { Needs = [.. row.Needs ?? [], "--bench-render"] },
         _ => row,
     };
 

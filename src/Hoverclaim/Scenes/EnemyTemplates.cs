@@ -13,10 +13,10 @@ namespace Hoverclaim.Scenes;
 /// </summary>
 public static class EnemyTemplates
 {
-    /// <summary>Ball colours by level group: the list cycles with the level number.</summary>
-    private static readonly uint[] BallColours = [0xFF4D4D, 0xFF9F1C, 0xE84393, 0x00CEC9, 0xFDCB6E];
+    private static PlayScheme Look => PlayScheme.Normal;
 
-    public static GameObject Ball(SoundLibrary? sounds = null) => Sphere<Balls>("Ball", BallColours, BallSpeed, sounds);
+    /// <summary>A ball, its colour by level group: the scheme's list cycles with the level number.</summary>
+    public static GameObject Ball(SoundLibrary? sounds = null) => Sphere<Balls>("Ball", Look.Ball, BallSpeed, sounds);
 
     /// <summary>
     /// A heavy ball: a faceted sphere of grey, slate or bronze metal girded by a bright steel band, light
@@ -25,11 +25,11 @@ public static class EnemyTemplates
     public static GameObject Heavy(SoundLibrary? sounds = null)
     {
         sounds ??= SoundLibrary.Shared;
-        GameObject go = Sphere<BallsHeavy>("HeavyBall", [0x98A0AC, 0x9A8CC8, 0xB08A6C], 6f, sounds, Faceted);
+        GameObject go = Sphere<BallsHeavy>("HeavyBall", Look.Heavy, 6f, sounds, Faceted);
         BallsHeavy heavy = go.GetComponent<BallsHeavy>()!;
         heavy.MIExpl = EnemyEffects.HeavyDebris();
         heavy.destroyWallClip = sounds[SoundNames.HeavyBallDestroyWall];
-        Part(go, "Band", Shape.Torus, BrightSteel, new Vec3(1.12f, 0.5f, 1.12f), Vec3.Zero);
+        Part(go, "Band", Shape.Torus, new Material("Enemy bright steel", Color.FromHex(Look.HeavyBand)), new Vec3(1.12f, 0.5f, 1.12f), Vec3.Zero);
         return go;
     }
 
@@ -37,13 +37,13 @@ public static class EnemyTemplates
     public static GameObject Super(SoundLibrary? sounds = null)
     {
         sounds ??= SoundLibrary.Shared;
-        GameObject go = Sphere<SuperBall>("SuperBall", [0xFFFDF0, 0xF0FFFB, 0xFFF4FA], SuperBallSpeed, sounds, unlit: true);
+        GameObject go = Sphere<SuperBall>("SuperBall", Look.SuperCore, SuperBallSpeed, sounds, unlit: true);
         SuperBall super = go.GetComponent<SuperBall>()!;
         super.Radius = SuperBallEatingRadius;
         super.MIExpl = EnemyEffects.SuperDebris();
         super.destroyWallClip = sounds[SoundNames.SuperBallDestroyWall];
-        Part(go, "Glow", Shape.Sphere, new Material("SuperBall glow", new Color(1f, 0.8f, 0.25f, 0.35f)) { unlit = true }, new Vec3(1.35f, 1.35f, 1.35f), Vec3.Zero);
-        GameObject halo = Part(go, "Halo", Shape.Mesh, new Material("SuperBall halo", Color.FromHex(0xFFD23F)) { unlit = true }, new Vec3(1.75f, 1.75f, 1.75f), Vec3.Zero);
+        Part(go, "Glow", Shape.Sphere, new Material("SuperBall glow", Look.SuperGlow) { unlit = true }, new Vec3(1.35f, 1.35f, 1.35f), Vec3.Zero);
+        GameObject halo = Part(go, "Halo", Shape.Mesh, new Material("SuperBall halo", Color.FromHex(Look.SuperHalo)) { unlit = true }, new Vec3(1.75f, 1.75f, 1.75f), Vec3.Zero);
         halo.renderer!.mesh = HaloRing;
         halo.AddComponent(new LevelSpin { radiansPerSecond = 1.5f });
         return go;
@@ -56,7 +56,7 @@ public static class EnemyTemplates
     public static GameObject Bomb(SoundLibrary? sounds = null)
     {
         sounds ??= SoundLibrary.Shared;
-        GameObject go = Sphere<BallsBomba>("Bomb", [0x1B1B1F], 5f, sounds);
+        GameObject go = Sphere<BallsBomba>("Bomb", [Look.BombBody], 5f, sounds);
         BallsBomba bomb = go.GetComponent<BallsBomba>()!;
         bomb.explParticle = EnemyEffects.BombBlast();
         bomb.explClip = sounds[SoundNames.BombExplode];
@@ -64,7 +64,7 @@ public static class EnemyTemplates
         var top = new GameObject("Top");
         top.AddComponent(new LevelSpin { radiansPerSecond = 0 });
         top.SetParent(go, keepWorldPlacement: false);
-        Part(top, "Band", Shape.Torus, Hazard, new Vec3(1.2f, 0.5f, 1.2f), Vec3.Zero);
+        Part(top, "Band", Shape.Torus, new Material("Bomb band", Color.FromHex(Look.BombBand)), new Vec3(1.2f, 0.5f, 1.2f), Vec3.Zero);
         Part(top, "Cap", Shape.Cylinder, Steel, new Vec3(0.36f, 0.18f, 0.36f), new Vec3(0, 0.5f, 0));
         GameObject tip = Part(top, "Fuse", Shape.Sphere, FuseDark, new Vec3(0.24f, 0.24f, 0.24f), new Vec3(0, 0.66f, 0));
         tip.AddComponent(new BlinkingLight { on = FuseLit, off = FuseDark, period = 0.4f });
@@ -83,7 +83,7 @@ public static class EnemyTemplates
         go.AddComponent(Collider.Sphere(BallRadius, rigidBody: true));
         GameObject knives = Part(go, "Knifes", Shape.Mesh, new Material("Harvester knives", Color.FromHex(0x262B30)), new Vec3(3.2f, 1.5f, 3.2f), new Vec3(0, 0.3f, 0));
         knives.renderer!.mesh = Knives;
-        Part(go, "Hull", Shape.Cylinder, new Material("Harvester hull", Color.FromHex(0xF2B134)), new Vec3(1.4f, 0.7f, 1.4f), new Vec3(0, 0.6f, 0));
+        Part(go, "Hull", Shape.Cylinder, new Material("Harvester hull", Color.FromHex(Look.HarvesterHull)), new Vec3(1.4f, 0.7f, 1.4f), new Vec3(0, 0.6f, 0));
         Part(go, "Cab", Shape.Sphere, new Material("Harvester cab", Color.FromHex(0x2D3436)), new Vec3(0.85f, 0.6f, 0.85f), new Vec3(0, 1.0f, 0));
         var harvester = new Harvester
         {
@@ -99,10 +99,6 @@ public static class EnemyTemplates
 
     private static readonly Material Steel = new("Enemy steel", Color.FromHex(0x9AA4AE));
 
-    private static readonly Material BrightSteel = new("Enemy bright steel", Color.FromHex(0xD5DCE3));
-
-    private static readonly Material Hazard = new("Bomb band", Color.FromHex(0xFFD23F));
-
     private static readonly Material FuseDark = new("Bomb fuse", Color.FromHex(0x7A1010)) { unlit = true };
 
     private static readonly Material FuseLit = new("Bomb fuse lit", Color.FromHex(0xFFE45C)) { unlit = true };
@@ -116,6 +112,53 @@ public static class EnemyTemplates
     /// <summary>The harvester's knives, shared by every copy.</summary>
     private static readonly Mesh Knives = EnemyMeshes.Knives(4);
 
+    /// <summary>
+    /// Repaints an enemy template made here, and so every copy of it, which share its materials, in the
+    /// colours of <paramref name="scheme"/>: the body by level group, and the band, glow, halo or hull
+    /// that marks the kind. A list of colours shorter than the template's cycles.
+    /// </summary>
+    public static void Paint(GameObject template, PlayScheme scheme)
+    {
+        ArgumentNullException.ThrowIfNull(template);
+        ArgumentNullException.ThrowIfNull(scheme);
+        switch (template.name)
+        {
+            case "Ball":
+                PaintBody(template, scheme.Ball);
+                break;
+            case "HeavyBall":
+                PaintBody(template, scheme.Heavy);
+                PaintPart(template, "Band", Color.FromHex(scheme.HeavyBand));
+                break;
+            case "SuperBall":
+                PaintBody(template, scheme.SuperCore);
+                PaintPart(template, "Glow", scheme.SuperGlow);
+                PaintPart(template, "Halo", Color.FromHex(scheme.SuperHalo));
+                break;
+            case "Bomb":
+                PaintBody(template, [scheme.BombBody]);
+                PaintPart(template, "Band", Color.FromHex(scheme.BombBand));
+                break;
+            case "Harvester":
+                PaintPart(template, "Hull", Color.FromHex(scheme.HarvesterHull));
+                break;
+            default:
+                throw new ArgumentException($"{template.name} is not an enemy template", nameof(template));
+        }
+    }
+
+    private static void PaintBody(GameObject template, IReadOnlyList<uint> colours)
+    {
+        Material[] mats = template.GetComponent<Balls>()!.Mat;
+        for (int i = 0; i < mats.Length; i++)
+        {
+            mats[i].color = Color.FromHex(colours[i % colours.Count]);
+        }
+    }
+
+    private static void PaintPart(GameObject template, string part, Color colour) =>
+        template.FindInChildren(part)!.renderer!.material!.color = colour;
+
     private static GameObject Part(GameObject parent, string name, Shape shape, Material material, Vec3 scale, Vec3 at)
     {
         var go = new GameObject(name) { localScale = scale, localPosition = at };
@@ -124,11 +167,11 @@ public static class EnemyTemplates
         return go;
     }
 
-    private static GameObject Sphere<T>(string name, uint[] colours, float speed, SoundLibrary? sounds, Mesh? body = null, bool unlit = false)
+    private static GameObject Sphere<T>(string name, IReadOnlyList<uint> colours, float speed, SoundLibrary? sounds, Mesh? body = null, bool unlit = false)
         where T : Balls, new()
     {
         var go = new GameObject(name, "EnemyTag") { localScale = new Vec3(2, 2, 2) };
-        var mats = new Material[colours.Length];
+        var mats = new Material[colours.Count];
         for (int i = 0; i < mats.Length; i++)
         {
             mats[i] = new Material($"{name} {i}", Color.FromHex(colours[i])) { unlit = unlit };

@@ -3,46 +3,63 @@ using Hoverclaim.Platform;
 namespace Hoverclaim.Scenes;
 
 /// <summary>
-/// The colour schemes of the field, one per level in a cycle: captured ground (Up), the open floor
-/// (Down), the walls and debris (Gaps) and the trail (Trail). Textures are drawn in code: bevelled tiles
-/// for captured ground, a fine grid for the floor, bricks for the walls. The trail glows in a light
-/// colour of its own in every scheme, so it never sinks into the open floor it is laid on.
+/// The field's materials, one per level in a cycle, in the colours of <see cref="PlayScheme.Normal"/>'s
+/// field looks: captured ground (Up), the open floor (Down), the walls and debris (Gaps) and the trail
+/// (Trail). Textures are drawn in code: bevelled tiles for captured ground, a fine grid for the floor,
+/// bricks for the walls. The trail glows in a light colour of its own in every scheme, so it never sinks
+/// into the open floor it is laid on.
 /// </summary>
 public static class FieldMaterials
 {
     private const int Size = 64;
 
-    private readonly record struct Scheme(string Name, uint Up, uint UpEdge, uint Down, uint DownLine, uint Gap, uint GapMortar, uint Trail);
+    private static IReadOnlyList<PlayScheme.Field> Schemes => PlayScheme.Normal.Fields;
 
-    private static readonly Scheme[] Schemes =
-    [
-        new("Meadow", 0x5FAE4E, 0x3E7D34, 0x1E2A3A, 0x2C3E55, 0xD9A55B, 0x8A6233, 0xFFD27A),
-        new("Glacier", 0xBFE6F2, 0x7FB8CF, 0x0E1E3C, 0x1E3A66, 0x4A90C8, 0x2A5A88, 0xA8F0FF),
-        new("Ember", 0x4A4A52, 0x2E2E34, 0x2A0E08, 0x7A2A10, 0xD2482A, 0x6A1E10, 0xFFC15E),
-        new("Neon", 0x8E44AD, 0x5B2C83, 0x07070F, 0x00B8D4, 0xF4D03F, 0x9A7D0A, 0xFF7ADF),
-        new("Dune", 0xE3C18A, 0xB08D55, 0x3B2416, 0x5A3A22, 0xA0522D, 0x5C2E16, 0x8FF0FF),
-    ];
-
-    public static int Count => Schemes.Length;
+    public static int Count => Schemes.Count;
 
     /// <summary>The captured ground's and the open floor's colours of the scheme level <paramref name="level"/> plays in (level 1 the first).</summary>
     public static (Color Ground, Color Floor) Colours(int level)
     {
-        Scheme s = Schemes[(((level - 1) % Schemes.Length) + Schemes.Length) % Schemes.Length];
+        PlayScheme.Field s = PlayScheme.Normal.FieldOf(level);
         return (Color.FromHex(s.Up), Color.FromHex(s.Down));
     }
 
-    public static Material[] Up() => Array.ConvertAll(Schemes, s => new Material(s.Name + " ground", Color.White, Tiles(s.Up, s.UpEdge)));
+    public static Material[] Up() => Each(s => new Material(s.Name + " ground", Color.White, Tiles(s.Up, s.UpEdge)));
 
-    public static Material[] Down() => Array.ConvertAll(Schemes, s => new Material(s.Name + " floor", Color.White, FloorGrid(s.Down, s.DownLine))
+    public static Material[] Down() => Each(s => new Material(s.Name + " floor", Color.White, FloorGrid(s.Down, s.DownLine))
     {
         mainTextureScale = new Vec2(64, 48),
     });
 
-    public static Material[] Gaps() => Array.ConvertAll(Schemes, s => new Material(s.Name + " wall", Color.White, Bricks(s.Gap, s.GapMortar)));
+    public static Material[] Gaps() => Each(s => new Material(s.Name + " wall", Color.White, Bricks(s.Gap, s.GapMortar)));
 
     /// <summary>The trail markers' materials, one per scheme: a plain light colour, drawn unlit.</summary>
-    public static Material[] Trails() => Array.ConvertAll(Schemes, s => new Material(s.Name + " trail", Color.FromHex(s.Trail)) { unlit = true });
+    public static Material[] Trails() => Each(s => new Material(s.Name + " trail", Color.FromHex(s.Trail)) { unlit = true });
+
+    /// <summary>
+    /// The textures of <paramref name="scheme"/>'s field looks, made once for a scene that switches to it:
+    /// the captured ground's, the floor's and the walls', one of each per look.
+    /// </summary>
+    public static (Texture[] Up, Texture[] Down, Texture[] Gaps) Textures(PlayScheme scheme)
+    {
+        ArgumentNullException.ThrowIfNull(scheme);
+        PlayScheme.Field[] f = [.. scheme.Fields];
+        return (
+            Array.ConvertAll(f, s => Tiles(s.Up, s.UpEdge)),
+            Array.ConvertAll(f, s => FloorGrid(s.Down, s.DownLine)),
+            Array.ConvertAll(f, s => Bricks(s.Gap, s.GapMortar)));
+    }
+
+    private static Material[] Each(Func<PlayScheme.Field, Material> make)
+    {
+        var made = new Material[Schemes.Count];
+        for (int i = 0; i < made.Length; i++)
+        {
+            made[i] = make(Schemes[i]);
+        }
+
+        return made;
+    }
 
     /// <summary>One bevelled tile per cell: light top-left edges, dark bottom-right, a little grain.</summary>
     private static Texture Tiles(uint face, uint edge)

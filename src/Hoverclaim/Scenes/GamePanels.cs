@@ -173,17 +173,19 @@ public static class GamePanels
             (PickupTemplates.Clock(), "10 more seconds"),
             (PickupTemplates.Box(), "A surprise"),
         ];
+        var icons = new (GameObject Token, Image Icon)[pickups.Length];
         for (int i = 0; i < pickups.Length; i++)
         {
             float y = 242 + (i * 48);
-            card.Add(new Image($"HelpPickupIcon{i + 1}", new UiRect(680, y, 42, 42), Color.White, PickupIcons.Draw(pickups[i].Token)));
+            Image icon = card.Add(new Image($"HelpPickupIcon{i + 1}", new UiRect(680, y, 42, 42), Color.White, PickupIcons.Draw(pickups[i].Token)));
+            icons[i] = (pickups[i].Token, icon);
             card.Add(new Label($"HelpPickup{i + 1}", new UiRect(736, y + 4, 400, 34), pickups[i].Words, 24) { color = Body, align = TextAlign.Left });
         }
 
         Button play = card.Add(new Button("CloseHelp", new UiRect(810, 556, 200, 64), "Play", 32) { color = Go });
         play.Clicked += map.CloseHelp;
         root.defaultButton = play;
-        return world.Create("HelpPanel").AddComponent(new HelpPanel { ui = root });
+        return world.Create("HelpPanel").AddComponent(new HelpPanel { ui = root, pickupIcons = icons });
     }
 
     /// <summary>A low card with a clear shade, so the fireworks over the field stay in view.</summary>

@@ -3,6 +3,7 @@ using Hoverclaim.Autoplay;
 using Hoverclaim.CameraRig;
 using Hoverclaim.Craft;
 using Hoverclaim.Meshes;
+using Hoverclaim.Pickups;
 using Hoverclaim.Platform;
 using Hoverclaim.Platform.Ui;
 using Hoverclaim.Playfield;
@@ -94,7 +95,8 @@ public static class MainGameScene
         map.capturePoints = CapturePoints.AddTo(world, world.Ui);
         GamePanels.Attach(world, map);
         DeathLine.AddTo(world);
-        world.Create("Pickups").AddComponent(PickupTemplates.Spawner(sounds));
+        BonusController pickups = world.Create("Pickups").AddComponent(PickupTemplates.Spawner(sounds));
+        PaletteSwitch.AddTo(world, map, pickups);
 
         GameObject cam = world.Create("Camera", "MainCamera");
         cam.AddComponent(new CameraLens { fieldOfView = Framing.FieldOfView, background = Color.FromHex(0x0B0F17) });

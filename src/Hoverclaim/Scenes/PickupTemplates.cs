@@ -54,6 +54,8 @@ public static class PickupTemplates
     /// <summary>The score token's five-pointed star.</summary>
     private static readonly Mesh StarMesh = StarPrism(5, 0.72f, 0.32f, 0.26f);
 
+    private static PlayScheme Look => PlayScheme.Normal;
+
     /// <summary>The one dark disc material every token shares.</summary>
     private static readonly Material Disc = new("Pick-up disc", Color.FromHex(0x141922)) { unlit = true };
 
@@ -81,6 +83,35 @@ public static class PickupTemplates
         };
     }
 
+    /// <summary>
+    /// Repaints a pick-up template made here, and so every copy of it, which share its materials, in the
+    /// colours of <paramref name="scheme"/>: its rim, its symbol and the symbol's second detail.
+    /// </summary>
+    public static void Paint(GameObject pickup, PlayScheme scheme)
+    {
+        ArgumentNullException.ThrowIfNull(pickup);
+        ArgumentNullException.ThrowIfNull(scheme);
+        (PlayScheme.Token look, string symbol, string? detail) = pickup.name switch
+        {
+            "SpeedUp" => (scheme.SpeedUp, "Arm", (string?)null),
+            "SlowDown" => (scheme.SlowDown, "Bar", "Heart"),
+            "Life" => (scheme.Life, "Bar", null),
+            "Score" => (scheme.Score, "Star", null),
+            "Time" => (scheme.Time, "Face", null),
+            "Surprise" => (scheme.Surprise, "Box", "Ribbon"),
+            _ => throw new ArgumentException($"{pickup.name} is not a pick-up template", nameof(pickup)),
+        };
+        PaintPart(pickup, "Rim", look.Rim);
+        PaintPart(pickup, symbol, look.Symbol);
+        if (detail != null)
+        {
+            PaintPart(pickup, detail, look.Detail);
+        }
+    }
+
+    private static void PaintPart(GameObject pickup, string part, uint colour) =>
+        pickup.FindInChildren(part)!.renderer!.material!.color = Color.FromHex(colour);
+
     private static Bonus Kind(Bonus kind, (int From, int To) slot, string voice, GameObject pickup, SoundLibrary sounds)
     {
         kind.From = slot.From;
@@ -95,8 +126,8 @@ public static class PickupTemplates
     /// <summary>Speed-up: two green chevrons one behind the other, an arrow at a glance.</summary>
     public static GameObject Chevrons()
     {
-        GameObject model = Token("SpeedUp", 0x3DFF6E);
-        Material m = Glow("Speed-up chevron", 0x5CFF7F);
+        GameObject model = Token("SpeedUp", Look.SpeedUp.Rim);
+        Material m = Glow("Speed-up chevron", Look.SpeedUp.Symbol);
         for (int c = 0; c < 2; c++)
         {
             float tipZ = 0.55f - (0.5f * c);
@@ -114,22 +145,22 @@ public static class PickupTemplates
     /// <summary>Enemy slow-down: an ice-blue snowflake, three bars crossing in six points with a bead at their heart.</summary>
     public static GameObject Snowflake()
     {
-        GameObject model = Token("SlowDown", 0x4FB8FF);
-        Material m = Glow("Slow-down snowflake", 0xA8E4FF);
+        GameObject model = Token("SlowDown", Look.SlowDown.Rim);
+        Material m = Glow("Slow-down snowflake", Look.SlowDown.Symbol);
         for (int i = 0; i < 3; i++)
         {
             Part(model, "Bar", Shape.Cube, m, new Vec3(0, 0.05f, 0), new Vec3(1.35f, 0.14f, 0.18f), 60 * i);
         }
 
-        Part(model, "Heart", Shape.Sphere, Glow("Slow-down heart", 0xFFFFFF), new Vec3(0, 0.08f, 0), new Vec3(0.32f, 0.22f, 0.32f));
+        Part(model, "Heart", Shape.Sphere, Glow("Slow-down heart", Look.SlowDown.Detail), new Vec3(0, 0.08f, 0), new Vec3(0.32f, 0.22f, 0.32f));
         return model.Parent!;
     }
 
     /// <summary>Extra life: a chunky red cross.</summary>
     public static GameObject Cross()
     {
-        GameObject model = Token("Life", 0xFF3B4E);
-        Material m = Glow("Life cross", 0xFF4458);
+        GameObject model = Token("Life", Look.Life.Rim);
+        Material m = Glow("Life cross", Look.Life.Symbol);
         Part(model, "Bar", Shape.Cube, m, new Vec3(0, 0.08f, 0), new Vec3(1.15f, 0.3f, 0.38f));
         Part(model, "Bar", Shape.Cube, m, new Vec3(0, 0.08f, 0), new Vec3(0.38f, 0.3f, 1.15f));
         return model.Parent!;
@@ -138,8 +169,8 @@ public static class PickupTemplates
     /// <summary>Points: a fat five-pointed golden star.</summary>
     public static GameObject Star()
     {
-        GameObject model = Token("Score", 0xFF8A00);
-        GameObject star = Part(model, "Star", Shape.Mesh, Glow("Score star", 0xFFD84A), new Vec3(0, 0.08f, 0), Vec3.One);
+        GameObject model = Token("Score", Look.Score.Rim);
+        GameObject star = Part(model, "Star", Shape.Mesh, Glow("Score star", Look.Score.Symbol), new Vec3(0, 0.08f, 0), Vec3.One);
         star.renderer!.mesh = StarMesh;
         return model.Parent!;
     }
@@ -147,8 +178,8 @@ public static class PickupTemplates
     /// <summary>More time: a clock face with two dark hands.</summary>
     public static GameObject Clock()
     {
-        GameObject model = Token("Time", 0x3DDCFF);
-        Part(model, "Face", Shape.Mesh, Glow("Time face", 0xEAF7FF), new Vec3(0, -0.06f, 0), new Vec3(1.25f, 0.14f, 1.25f));
+        GameObject model = Token("Time", Look.Time.Rim);
+        Part(model, "Face", Shape.Mesh, Glow("Time face", Look.Time.Symbol), new Vec3(0, -0.06f, 0), new Vec3(1.25f, 0.14f, 1.25f));
         var hands = new Material("Time hands", Color.FromHex(0x16202E)) { unlit = true };
 
         // Hands from the middle to ten past ten, the clock's best-known look.
@@ -161,9 +192,9 @@ public static class PickupTemplates
     /// <summary>The surprise: a purple box tied with a gold ribbon.</summary>
     public static GameObject Box()
     {
-        GameObject model = Token("Surprise", 0xC05CFF);
-        Part(model, "Box", Shape.Cube, new Material("Surprise box", Color.FromHex(0x9B3DF0)), new Vec3(0, 0.12f, 0), new Vec3(0.8f, 0.66f, 0.8f), 45);
-        Material ribbon = Glow("Surprise ribbon", 0xFFD84A);
+        GameObject model = Token("Surprise", Look.Surprise.Rim);
+        Part(model, "Box", Shape.Cube, new Material("Surprise box", Color.FromHex(Look.Surprise.Symbol)), new Vec3(0, 0.12f, 0), new Vec3(0.8f, 0.66f, 0.8f), 45);
+        Material ribbon = Glow("Surprise ribbon", Look.Surprise.Detail);
         Part(model, "Ribbon", Shape.Cube, ribbon, new Vec3(0, 0.13f, 0), new Vec3(0.84f, 0.7f, 0.2f), 45);
         Part(model, "Ribbon", Shape.Cube, ribbon, new Vec3(0, 0.13f, 0), new Vec3(0.2f, 0.7f, 0.84f), 45);
         Part(model, "Bow", Shape.Torus, ribbon, new Vec3(0, 0.5f, 0), new Vec3(0.36f, 0.3f, 0.36f));

@@ -124,6 +124,10 @@ public class CommandLineTests
         { ["--window-size", "1280 x 720"], "error: --window-size must be a size WxH from 320x240 to 7680x4320 (got '1280 x 720')" },
         { ["--window-size"], "error: --window-size needs a size WxH from 320x240 to 7680x4320" },
         { ["--headless", "--frames", "9", "--window-size", "1024x768"], "error: --window-size cannot be combined with --headless" },
+        { ["--palette", "colorblind", "--autoplay"], "error: --palette must be one of normal, colour-blind (got 'colorblind')" },
+        { ["--palette", "Colour-Blind", "--autoplay"], "error: --palette must be one of normal, colour-blind (got 'Colour-Blind')" },
+        { ["--palette", "--autoplay"], "error: --palette needs one of normal, colour-blind" },
+        { ["--palette", "colour-blind", "--level", "3"], "error: --palette only works with --headless or --screenshot FILE or --autoplay" },
     };
 
     /// <summary>The lab's own options, and the game's where the lab widens them; the lab reads the rest of the game's as the game does.</summary>
@@ -159,7 +163,7 @@ public class CommandLineTests
         {
             false,
             [
-                "--screenshot FILE", "--frames N", "--seed N", "--level N", "--export-sounds DIR", "-h, --help", "--version", "--antialias MODE",
+                "--screenshot FILE", "--frames N", "--seed N", "--level N", "--export-sounds DIR", "-h, --help", "--version", "--antialias MODE", "--palette NAME",
                 "N: a whole number from 1 to 36000", "N: a whole number from 1 to 90", "N: a whole number from 0 to 18446744073709551615",
                 "MODE: one of auto, on, off.",
                 "Only with --screenshot or --headless; without them, the command line is refused.",
@@ -223,11 +227,14 @@ public class CommandLineTests
         { false, ["--screenshot", Path.Combine(Path.GetTempPath(), "hoverclaim-never.png"), "--keys", "5:tab", "--record", Path.Combine(Path.GetTempPath(), "hoverclaim-never.hcreplay")] },
         { true, ["--bench-render", "--frames", "61", "--level", "90", "--antialias", "off", "--dump-draws", Path.Combine(Path.GetTempPath(), "hoverclaim-never.bin")] },
         { false, ["--autoplay", "--level", "12", "--hard", "--seed", "4"] },
+        { false, ["--autoplay", "--level", "33", "--palette", "colour-blind"] },
+        { false, ["--screenshot", Path.Combine(Path.GetTempPath(), "hoverclaim-never.png"), "--level", "3", "--palette", "normal"] },
         { false, ["--autoplay", "--level", "3", "--record", Path.Combine(Path.GetTempPath(), "hoverclaim-never.hcreplay")] },
         { true, ["--antialias=auto", "--bench-render"] },
         { false, ["--window-size", "320x240", "--level", "2"] },
         { false, ["--window-size=7680X4320", "--screenshot", Path.Combine(Path.GetTempPath(), "hoverclaim-never.png"), "--keys", "5:up"] },
         { true, ["--window-size", "2560x1080", "--bench-render", "--level", "90"] },
+        { true, ["--bench-render", "--level", "90", "--palette", "colour-blind"] },
         { true, ["--screenshot", Path.Combine(Path.GetTempPath(), "hoverclaim-never.png"), "--level", "3", "--keys", "5:up", "--hard"] },
     };
 

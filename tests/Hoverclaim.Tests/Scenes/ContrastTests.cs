@@ -1,6 +1,8 @@
 using Hoverclaim.Enemies;
 using Hoverclaim.Platform;
+using Hoverclaim.Playfield;
 using Hoverclaim.Scenes;
+using Hoverclaim.Tests.Support;
 
 namespace Hoverclaim.Tests.Scenes;
 
@@ -9,24 +11,27 @@ namespace Hoverclaim.Tests.Scenes;
 /// move over: a luminance contrast ratio of at least 3 : 1 (the WCAG measure for graphics), between the
 /// materials' colours, a textured material counted by its texture's mean colour. A model of two tones
 /// (a dark body in a light band, a light hull over dark knives) stands out when one of its outline's
-/// tones does.
+/// tones does. The colour-blind palette keeps it so.
 /// </summary>
 public class ContrastTests
 {
     private const double Least = 3.0;
 
-    private static readonly Material[] Claimed = FieldMaterials.Up();
-    private static readonly Material[] Open = FieldMaterials.Down();
-    private static readonly Material[] Trail = FieldMaterials.Trails();
-
-    [Fact]
-    public void Trail_craft_and_enemies_stand_out_from_their_ground_on_all_90_levels()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Trail_craft_and_enemies_stand_out_from_their_ground_on_all_90_levels(bool colourBlind)
     {
-        GameObject ball = EnemyTemplates.Ball();
-        GameObject heavy = EnemyTemplates.Heavy();
-        GameObject super = EnemyTemplates.Super();
-        GameObject bomb = EnemyTemplates.Bomb();
-        GameObject harvester = EnemyTemplates.Harvester();
+        // The materials of a game scene in the palette asked for: the field's, the enemy templates'.
+        BaseMap map = GameScene.Map(GameScene.Open(1, colourBlind: colourBlind));
+        Material[] grounds = map.Up;
+        Material[] floors = map.Down;
+        Material[] trails = map.Trails;
+        GameObject ball = map.Enemy!;
+        GameObject heavy = map.EnemyH!;
+        GameObject super = map.SBall!;
+        GameObject bomb = map.EnemyB!;
+        GameObject harvester = map.EnemyHarvester!;
         (GameObject craft, _, _) = CraftModel.Build();
         Material[] balls = ball.GetComponent<Balls>()!.Mat;
         Material[] heavies = heavy.GetComponent<Balls>()!.Mat;
@@ -40,9 +45,9 @@ public class ContrastTests
         {
             // As the playfield picks them: scheme (level − 1) mod count, an enemy's colour (level − 1)
             // mod its colours; from the third ball on, balls take the next level's colour.
-            Material claimed = Claimed[(level - 1) % Claimed.Length];
-            Material open = Open[(level - 1) % Open.Length];
-            Check(faults, level, "trail", [Trail[(level - 1) % Trail.Length]], open);
+            Material claimed = grounds[(level - 1) % grounds.Length];
+            Material open = floors[(level - 1) % floors.Length];
+            Check(faults, level, "trail", [trails[(level - 1) % trails.Length]], open);
             Check(faults, level, "craft", craftOutline, open);
             Check(faults, level, "craft", craftOutline, claimed);
             Check(faults, level, "ball", [balls[(level - 1) % balls.Length]], open);
@@ -68,8 +73,8 @@ public class ContrastTests
 
     private static void Check(List<string> faults, int level, string what, Material[] outline, Material ground)
     {
-        Color g = Seen(ground);
-        double best = outline.Max(m => Ratio(Seen(m), g));
+        Color g = ShownColour.Of(ground);
+        double best = outline.Max(m => Ratio(ShownColour.Of(m), g));
         if (best < Least)
         {
             faults.Add($"level {level}: {what} ({string.Join(", ", outline.Select(m => m.name))}) on {ground.name}: {best:F2} : 1");
@@ -77,26 +82,6 @@ public class ContrastTests
     }
 
     private static Material Part(GameObject root, string name) => root.FindInChildren(name)!.renderer!.material!;
-
-    /// <summary>The colour a material shows: its colour times its texture's mean colour.</summary>
-    private static Color Seen(Material m)
-    {
-        if (m.mainTexture is not { } t)
-        {
-            return m.color;
-        }
-
-        double r = 0, g = 0, b = 0;
-        int n = t.Width * t.Height;
-        for (int i = 0; i < n; i++)
-        {
-            r += t.Pixels[i * 4];
-            g += t.Pixels[(i * 4) + 1];
-            b += t.Pixels[(i * 4) + 2];
-        }
-
-        return new Color((float)(m.color.r * r / n / 255), (float)(m.color.g * g / n / 255), (float)(m.color.b * b / n / 255));
-    }
 
     private static double Ratio(Color a, Color b)
     {

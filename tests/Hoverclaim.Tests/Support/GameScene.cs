@@ -1,6 +1,7 @@
 using Hoverclaim.Craft;
 using Hoverclaim.Platform;
 using Hoverclaim.Playfield;
+using Hoverclaim.Preferences;
 using Hoverclaim.Scenes;
 using Hoverclaim.Screens;
 
@@ -14,11 +15,13 @@ internal static class GameScene
 {
     /// <summary>
     /// Loads level <paramref name="level"/> and steps <paramref name="warmUpFrames"/> frames (the start hooks
-    /// run in the first). The first-play help counts as seen, unless <paramref name="firstPlay"/>.
+    /// run in the first). The first-play help counts as seen, unless <paramref name="firstPlay"/>; the
+    /// player's options ask for the colour-blind palette when <paramref name="colourBlind"/>.
     /// </summary>
-    public static HeadlessHost Open(int level, bool hard = false, ulong seed = 1, int warmUpFrames = 2, bool firstPlay = false)
+    public static HeadlessHost Open(int level, bool hard = false, ulong seed = 1, int warmUpFrames = 2, bool firstPlay = false, bool colourBlind = false)
     {
         HeadlessHost host = TestWorld.Host(seed);
+        host.World.Options.ColourBlindPalette = colourBlind;
         host.World.Session.CurrentLevel = level;
         host.World.Settings.SetInt(BaseMap.EasyModeKey, hard ? 0 : 1);
         if (!firstPlay)
