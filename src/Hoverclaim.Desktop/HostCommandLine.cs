@@ -51,6 +51,16 @@ internal sealed class HostCommandLine
         this.check = check;
     }
 
+    /// <summary>
+    /// The name the program was started by (the players' package calls the game "Hoverclaim"), or null
+    /// when it runs through dotnet and the name is the project's.
+    /// </summary>
+    private static string? StartedAs()
+    {
+        string? name = Path.GetFileNameWithoutExtension(Environment.ProcessPath);
+        return string.IsNullOrEmpty(name) || name.Equals("dotnet", StringComparison.OrdinalIgnoreCase) ? null : name;
+    }
+
     /// <summary>The game's options.</summary>
     public static IReadOnlyList<HostOption> GameTable { get; } =
     [
@@ -307,7 +317,7 @@ internal sealed class HostCommandLine
     {
         var text = new StringBuilder();
         text.Append(CultureInfo.InvariantCulture, $"{about}\n\n");
-        text.Append(CultureInfo.InvariantCulture, $"Usage: {program} [options]\n");
+        text.Append(CultureInfo.InvariantCulture, $"Usage: {StartedAs() ?? program} [options]\n");
         text.Append(CultureInfo.InvariantCulture, $"   or: dotnet run --project {project} -c Release -- [options]\n\n");
         text.Append("Options:\n");
         foreach (HostOption row in Table)
