@@ -24,6 +24,7 @@ public sealed class FileKillTests : IDisposable
 
     private readonly string dir = Directory.CreateTempSubdirectory("hoverclaim-kills-").FullName;
     private readonly ITestOutputHelper output;
+    private readonly HashSet<string> planted = [];
 
     public FileKillTests(ITestOutputHelper output) => this.output = output;
 
@@ -102,8 +103,9 @@ public sealed class FileKillTests : IDisposable
             // and one a minute later removes it and everything else the kills left, and nothing else.
             string young = Path.Combine(Path.GetDirectoryName(BoardPath)!, $".{LeaderboardFile.FileName}.{Guid.NewGuid():N}.tmp");
             File.WriteAllText(young, "another copy's write");
+            string[] left = Temporaries();
             StartUp(TimeSpan.Zero);
-            Assert.True(File.Exists(young));
+            Assert.Equal(left, Temporaries());
             StartUp(TimeSpan.FromMinutes(2));
             Assert.Empty(Temporaries());
             Assert.All(foreign, static f => Assert.True(Path.Exists(f) || File.ResolveLinkTarget(f, false) != null, $"{f} was touched"));
@@ -260,11 +262,14 @@ public sealed class FileKillTests : IDisposable
         }
     }
 
-    /// <summary>The regular files of the form the game's atomic writes use, beside both files.</summary>
+    /// <summary>
+    /// Everything beside both files but the files themselves, their locks and what the test planted: the
+    /// temporary files of cut writes, whatever their names.
+    /// </summary>
     private string[] Temporaries() =>
     [
-        .. Directory.GetFiles(Path.GetDirectoryName(SettingsPath)!).Where(static f => SafeFile.IsTemporaryOf(Path.GetFileName(f), "settings.json") && !File.GetAttributes(f).HasFlag(FileAttributes.ReparsePoint)),
-        .. Directory.GetFiles(Path.GetDirectoryName(BoardPath)!).Where(static f => SafeFile.IsTemporaryOf(Path.GetFileName(f), LeaderboardFile.FileName) && !File.GetAttributes(f).HasFlag(FileAttributes.ReparsePoint)),
+        .. Directory.GetFileSystemEntries(Path.GetDirectoryName(SettingsPath)!).Concat(Directory.GetFileSystemEntries(Path.GetDirectoryName(BoardPath)!))
+            .Where(f => !planted.Contains(f) && Path.GetFileName(f) is not ("settings.json" or SettingsStore.LockFileName or LeaderboardFile.FileName or LeaderboardFile.LockFileName)),
     ];
 
     /// <summary>Old files beside ours that are not ours to remove: other programs' temporary files, a link and a folder of our form.</summary>
@@ -295,14 +300,10 @@ public sealed class FileKillTests : IDisposable
         string folder = Path.Combine(config, $".settings.json.{Guid.NewGuid():N}.tmp");
         Directory.CreateDirectory(folder);
         Directory.SetLastWriteTimeUtc(folder, DateTime.UnixEpoch);
+        planted.UnionWith([.. files, link, folder]);
         return [.. files, link, folder, outside];
     }
 
     private static int Knob(string name, int fallback) =>
         int.TryParse(Environment.GetEnvironmentVariable(name), NumberStyles.Integer, CultureInfo.InvariantCulture, out int v) ? v : fallback;
-
-    private sealed class AheadClock(TimeSpan ahead) : TimeProvider
-    {
-        public override DateTimeOffset GetUtcNow() => System.GetUtcNow() + ahead;
-    }
 }
