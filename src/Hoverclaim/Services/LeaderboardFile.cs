@@ -37,6 +37,7 @@ public sealed class LeaderboardFile
     private readonly Lock gate = new();
     private readonly ManualResetEventSlim idle = new(initialState: true);
     private Task<LeaderboardEntry[]>? loading;
+    private LeaderboardEntry[]? lastWritten;
     private WriteJob? waiting;
     private bool writing;
     private bool failureSaid;
@@ -126,6 +127,16 @@ public sealed class LeaderboardFile
 
         entries = [];
         return false;
+    }
+
+    /// <summary>
+    /// The board as the latest write put it in place (other copies' entries included), once after each
+    /// write; false when nothing was written since the last call.
+    /// </summary>
+    public bool TryTakeWritten(out LeaderboardEntry[] entries)
+    {
+        entries = Interlocked.Exchange(ref lastWritten, null) ?? [];
+        return entries.Length > 0;
     }
 
     /// <summary>
@@ -358,7 +369,9 @@ public sealed class LeaderboardFile
 
         try
         {
-            SafeFile.WriteAtomically(SafeFile.FollowLinkToFile(path), Serialize(Merge(onDisk ?? [], board)));
+            LeaderboardEntry[] merged = Merge(onDisk ?? [], board);
+            SafeFile.WriteAtomically(SafeFile.FollowLinkToFile(path), Serialize(merged));
+            Interlocked.Exchange(ref lastWritten, merged);
             failureSaid = false;
             return true;
         }

@@ -49,6 +49,7 @@ public sealed class FileKillTests : IDisposable
         int temporariesBefore = 0;
         int savedRuns = 0;
         int mostTemporaries = 0;
+        int cutWrites = 0;
         var took = Stopwatch.StartNew();
         int k = 0;
         try
@@ -57,7 +58,9 @@ public sealed class FileKillTests : IDisposable
             {
                 Run run = KillOne(random, k, settingsOnDisk + 1);
                 savedRuns += run.Lines.Any(static l => l.StartsWith("board ", StringComparison.Ordinal)) ? 1 : 0;
-                mostTemporaries = Math.Max(mostTemporaries, Temporaries().Length);
+                int cut = Temporaries().Length;
+                mostTemporaries = Math.Max(mostTemporaries, cut);
+                cutWrites += cut > temporariesBefore || (run.Ready && cut > 0) ? 1 : 0;
                 int printed = run.Lines.Where(static l => l.StartsWith("settings ", StringComparison.Ordinal)).Select(static l => int.Parse(l[9..], CultureInfo.InvariantCulture)).DefaultIfEmpty(settingsOnDisk).Max();
                 foreach (string line in run.Lines.Where(static l => l.StartsWith("board ", StringComparison.Ordinal) && !l.EndsWith("not written", StringComparison.Ordinal)))
                 {
@@ -95,7 +98,7 @@ public sealed class FileKillTests : IDisposable
 
             int runsAfterSaves = Enumerable.Range(0, kills).Count(static r => r % 5 >= 2);
             Assert.True(savedRuns >= runsAfterSaves, $"only {savedRuns} of {kills} runs saved a board before their kill");
-            output.WriteLine($"{kills} kills in {took.Elapsed.TotalSeconds:0.0} s (seed {seed}): {savedRuns} runs saved, {confirmed.Count} entries saved, at most {mostTemporaries} temporary file(s) left by a kill");
+            output.WriteLine($"{kills} kills in {took.Elapsed.TotalSeconds:0.0} s (seed {seed}): {savedRuns} runs saved, {confirmed.Count} entries saved, {cutWrites} kills cut a write and left its temporary file, at most {mostTemporaries} such file(s) at once");
             Assert.Empty(Directory.GetFileSystemEntries(Path.GetDirectoryName(BoardPath)!, "*.damaged*"));
             Assert.Empty(Directory.GetFileSystemEntries(Path.GetDirectoryName(SettingsPath)!, "*.damaged*"));
 

@@ -23,6 +23,10 @@ public class LeaderboardSharingTests
         Assert.True(a.Report(300)); // a's board holds 100 again: it is the same entry, not another
 
         Assert.Equal([("ada", 300L), ("bo", 200L), ("ada", 100L)], a.EntriesOnDisk().Select(static e => (e.Player, e.Score)));
+
+        // Each board shows what the file held at its last write: the other copy's scores join it.
+        Assert.Equal([("ada", 300L), ("bo", 200L), ("ada", 100L)], a.Client.Entries.Select(static e => (e.Player, e.Score)));
+        Assert.Equal([("bo", 200L), ("ada", 100L)], b.Client.Entries.Select(static e => (e.Player, e.Score)));
     }
 
     [Fact]
@@ -129,6 +133,49 @@ public class LeaderboardSharingTests
         {
             Directory.Delete(dir, recursive: true);
         }
+    }
+
+    [SmallDiskFact]
+    public void A_full_disk_fails_the_save_in_one_line_keeps_the_old_file_and_the_next_save_writes_every_score()
+    {
+        using SpecialFiles.SmallDisk disk = SpecialFiles.MountSmallDisk(64);
+        string board = Path.Combine(disk.Folder, LeaderboardFile.FileName);
+        byte[] old = LeaderboardFile.Serialize([new LeaderboardEntry { Score = 800, Level = 2, Difficulty = "easy", Date = "2026-01-02T03:04:05Z", Player = "bo" }]);
+        File.WriteAllBytes(board, old);
+        using var s = new ServicesWorld(filePath: board);
+        s.Host.Step();
+
+        // Fill what is left of the disk.
+        string filler = Path.Combine(disk.Folder, "filler");
+        using (var fill = new FileStream(filler, FileMode.CreateNew))
+        {
+            try
+            {
+                while (true)
+                {
+                    fill.Write(new byte[4096]);
+                    fill.Flush();
+                }
+            }
+            catch (IOException)
+            {
+            }
+        }
+
+        var lines = new List<string>();
+        using (Log.Capture(lines.Add))
+        {
+            Assert.False(s.Report(100));
+            Assert.False(s.Report(200));
+        }
+
+        Assert.StartsWith($"error: could not save the leaderboard to {board}:", Assert.Single(lines), StringComparison.Ordinal);
+        Assert.Equal(old, File.ReadAllBytes(board));
+        Assert.Equal(new[] { board, filler, s.File.LockPath! }.Order(), Directory.GetFileSystemEntries(disk.Folder).Order());
+
+        File.Delete(filler);
+        Assert.True(s.Report(300));
+        Assert.Equal([800L, 300L, 200L, 100L], s.EntriesOnDisk().Select(static e => e.Score));
     }
 
     /// <summary>The lines a board's start-up says with its clock <paramref name="ahead"/>.</summary>
