@@ -261,7 +261,7 @@ public sealed class LeaderboardFile
         if (held == null)
         {
             // The first write takes the lock and keeps the file aside then, if it is still damaged.
-            Log.Warn($"leaderboard file {path} is damaged: {why}; the board starts empty, and the file will be kept aside at the first save ({lockProblem})");
+            Log.Warn($"leaderboard file {path} is damaged: {why}; the board starts empty and the file stays as it is until a save can take the lock and keep it aside ({lockProblem})");
             return [];
         }
 
@@ -278,6 +278,12 @@ public sealed class LeaderboardFile
     private static LeaderboardEntry[]? Read(string path, out string why)
     {
         ReadProblem problem = SafeFile.TryRead(path, MaxFileBytes, out byte[] bytes, out why);
+        if (problem == ReadProblem.Unreadable)
+        {
+            // Not damaged, perhaps, but of no use to the board: it is kept aside as a damaged one is.
+            why = $"it could not be read ({why.TrimEnd('.')})";
+        }
+
         return problem switch
         {
             ReadProblem.Missing => [],

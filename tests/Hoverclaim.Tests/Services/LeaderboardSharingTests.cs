@@ -72,6 +72,29 @@ public class LeaderboardSharingTests
     }
 
     [Fact]
+    public void A_damaged_file_found_while_another_copy_holds_the_lock_is_left_until_a_save_can_keep_it_aside()
+    {
+        using var s = new ServicesWorld(ServicesWorld.Background.Held, lockWait: TimeSpan.FromMilliseconds(50));
+        File.WriteAllText(s.FilePath!, "{\"entries\": [{\"player\": null}]}");
+        var lines = new List<string>();
+        using (FileStream? other = FileLock.TryTake(s.File.LockPath!, TimeSpan.Zero, out string why))
+        {
+            Assert.True(other != null, why);
+            using (Log.Capture(lines.Add))
+            {
+                s.RunHeld();
+            }
+        }
+
+        Assert.Contains("stays as it is until a save can take the lock", Assert.Single(lines), StringComparison.Ordinal);
+        Assert.Equal("{\"entries\": [{\"player\": null}]}", File.ReadAllText(s.FilePath!));
+
+        Assert.True(s.Report(70));
+        Assert.Equal("{\"entries\": [{\"player\": null}]}", File.ReadAllText(s.FilePath + ".damaged-20261223-194512"));
+        Assert.Equal([70L], s.EntriesOnDisk().Select(static e => e.Score));
+    }
+
+    [Fact]
     public void A_lock_that_is_a_folder_fails_the_save_and_keeps_the_scores()
     {
         using var s = new ServicesWorld();
