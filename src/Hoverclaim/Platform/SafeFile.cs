@@ -19,6 +19,88 @@ public enum ReadProblem
 /// </summary>
 public static class SafeFile
 {
+    /// <summary>How a temporary file of <see cref="WriteAtomically"/> ends: ".NAME.&lt;32 hex digits&gt;.tmp" beside NAME.</summary>
+    private const string TemporaryEnd = ".tmp";
+
+    /// <summary>How long a temporary file of ours may be in use by a write: an older one was left by a write cut short.</summary>
+    public static readonly TimeSpan TemporaryLifetime = TimeSpan.FromMinutes(1);
+
+    /// <summary>
+    /// Whether <paramref name="fileName"/> has the form of a temporary file that <see cref="WriteAtomically"/>
+    /// makes for a target named <paramref name="targetName"/>: a dot, the target's name, a dot, 32 lowercase
+    /// hexadecimal digits, ".tmp".
+    /// </summary>
+    public static bool IsTemporaryOf(string fileName, string targetName)
+    {
+        ArgumentNullException.ThrowIfNull(fileName);
+        ArgumentNullException.ThrowIfNull(targetName);
+        int head = targetName.Length + 2;
+        if (fileName.Length != head + 32 + TemporaryEnd.Length
+            || fileName[0] != '.'
+            || !fileName.AsSpan(1).StartsWith(targetName, StringComparison.Ordinal)
+            || fileName[head - 1] != '.'
+            || !fileName.EndsWith(TemporaryEnd, StringComparison.Ordinal))
+        {
+            return false;
+        }
+
+        foreach (char c in fileName.AsSpan(head, 32))
+        {
+            if (!char.IsAsciiDigit(c) && c is not (>= 'a' and <= 'f'))
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
+    /// <summary>
+    /// Removes the temporary files that writes of <paramref name="target"/> cut short (a kill, a power cut)
+    /// left beside it: only regular files of exactly <see cref="IsTemporaryOf"/>'s form, last written more
+    /// than <see cref="TemporaryLifetime"/> before <paramref name="now"/> (a younger one may be another
+    /// copy's write in progress). Links, folders and every other file are left alone. Returns how many were
+    /// removed; a folder that cannot be listed, or a file that cannot be removed, is skipped.
+    /// </summary>
+    public static int RemoveStaleTemporaries(string target, DateTimeOffset now)
+    {
+        ArgumentNullException.ThrowIfNull(target);
+        string full = Path.GetFullPath(target);
+        string dir = Path.GetDirectoryName(full)!;
+        string name = Path.GetFileName(full);
+        DateTime cutoff = (now - TemporaryLifetime).UtcDateTime;
+        int removed = 0;
+        try
+        {
+            foreach (string path in Directory.EnumerateFiles(dir, $".{name}.*{TemporaryEnd}"))
+            {
+                if (!IsTemporaryOf(Path.GetFileName(path), name) || FileKind.Of(path, followLinks: false) != FileKindOf.Regular)
+                {
+                    continue;
+                }
+
+                try
+                {
+                    if (File.GetLastWriteTimeUtc(path) < cutoff)
+                    {
+                        File.Delete(path);
+                        removed++;
+                    }
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                {
+                    // Gone already (another copy cleaned up first) or not ours to remove: left alone.
+                }
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // No folder yet, or one that cannot be listed: nothing of ours to remove there.
+        }
+
+        return removed;
+    }
+
     /// <summary>
     /// Reads <paramref name="path"/> when it is a regular file of at most <paramref name="maxBytes"/>
     /// bytes. Anything else is refused before it is opened (a FIFO would block, a device read forever).
@@ -308,7 +390,7 @@ public static class SafeFile
         string name = Path.GetFileName(full);
         for (int attempt = 0; ; attempt++)
         {
-            string tmp = Path.Combine(dir, $".{name}.{Guid.NewGuid():N}.tmp");
+            string tmp = Path.Combine(dir, $".{name}.{Guid.NewGuid():N}{TemporaryEnd}");
             FileStream fs;
             try
             {

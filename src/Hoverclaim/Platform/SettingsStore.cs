@@ -39,14 +39,20 @@ public sealed class SettingsStore : IDisposable
 
     /// <summary>
     /// A store kept in <paramref name="filePath"/>. <paramref name="writeFile"/> replaces the file
-    /// write and <paramref name="readFile"/> the file read in tests.
+    /// write and <paramref name="readFile"/> the file read in tests; <paramref name="clock"/> (the wall
+    /// clock unless a test gives one) tells how old a temporary file left beside it is.
     /// </summary>
-    public SettingsStore(string filePath, Action<string, byte[]>? writeFile = null, SettingsFileReader? readFile = null)
+    public SettingsStore(string filePath, Action<string, byte[]>? writeFile = null, SettingsFileReader? readFile = null, TimeProvider? clock = null)
     {
         ArgumentNullException.ThrowIfNull(filePath);
         path = Path.GetFullPath(filePath);
         this.writeFile = writeFile ?? (static (target, bytes) => SafeFile.WriteAtomically(SafeFile.FollowLinkToFile(target), bytes));
         Saving = TakeLock();
+        if (Saving)
+        {
+            RemoveStaleTemporaries((clock ?? TimeProvider.System).GetUtcNow());
+        }
+
         Load(readFile ?? SafeFile.TryRead);
     }
 
@@ -235,7 +241,7 @@ public sealed class SettingsStore : IDisposable
             lockFile = new FileStream(lockPath, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None, 1, FileOptions.None);
             return true;
         }
-        catch (IOException e) when (HeldByAnother(e))
+        catch (IOException e) when (FileLock.HeldByAnother(e))
         {
             Log.Warn($"another copy of Hoverclaim is running and holds {lockPath}; this copy reads the settings but saves no change this run");
         }
@@ -247,14 +253,18 @@ public sealed class SettingsStore : IDisposable
         return false;
     }
 
-    /// <summary>.NET reports a lock held elsewhere with the system's "would block" error (or Windows' sharing violation) as the HResult.</summary>
-    private static bool HeldByAnother(IOException e) => e.HResult switch
+    /// <summary>
+    /// The copy that holds the lock removes what writes of this file cut short left beside it; another
+    /// copy's write in progress is younger than <see cref="SafeFile.TemporaryLifetime"/> and stays.
+    /// </summary>
+    private void RemoveStaleTemporaries(DateTimeOffset now)
     {
-        11 => OperatingSystem.IsLinux(),
-        35 => OperatingSystem.IsMacOS() || OperatingSystem.IsFreeBSD(),
-        unchecked((int)0x80070020) or unchecked((int)0x80070021) => OperatingSystem.IsWindows(),
-        _ => false,
-    };
+        int removed = SafeFile.RemoveStaleTemporaries(path!, now);
+        if (removed > 0)
+        {
+            Log.Info($"removed {removed} temporary settings file(s) that interrupted writes left in {Path.GetDirectoryName(path)}");
+        }
+    }
 
     /// <summary>Reads the file; only a store that holds the lock (<see cref="Saving"/>) moves a damaged one aside.</summary>
     private void Load(SettingsFileReader read)

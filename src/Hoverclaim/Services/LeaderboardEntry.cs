@@ -3,7 +3,12 @@ using System.Text.Json.Serialization;
 
 namespace Hoverclaim.Services;
 
-/// <summary>One score on the leaderboard: who made it, on which level and difficulty, and when (UTC).</summary>
+/// <summary>
+/// One score on the leaderboard: who made it, on which level and difficulty, and when (UTC). An entry is
+/// identified by all five together (record equality): the same score by the same player on the same level
+/// and difficulty within the same second is one entry, so writing a board again, or merging it with the
+/// file another copy of the game wrote, never doubles an entry.
+/// </summary>
 public sealed record LeaderboardEntry
 {
     public const string Easy = "easy";
@@ -39,9 +44,19 @@ public sealed record LeaderboardEntry
         ? at.ToString("yyyy-MM-dd", CultureInfo.InvariantCulture)
         : Date;
 
-    /// <summary>Why this entry cannot be on a board, or null when it can.</summary>
+    /// <summary>
+    /// Why this entry cannot be on a board, or null when it can. The file is read as JSON, where any text
+    /// field may be null ("player": null passes the reader's required-field check): such an entry has a
+    /// problem too, never an exception.
+    /// </summary>
     public string? Problem()
     {
+        if (Difficulty is null || Date is null || Player is null)
+        {
+            string field = Difficulty is null ? "difficulty" : Date is null ? "date" : "player name";
+            return $"no {field} (null)";
+        }
+
         if (Score < 0)
         {
             return "a score below zero";
@@ -70,7 +85,7 @@ public sealed record LeaderboardEntry
         return null;
     }
 
-    /// <summary>Best first: the higher score, then the earlier date (who got there first), then the lower level.</summary>
+    /// <summary>Best first: the higher score, then the earlier date (who got there first), then the lower level; then difficulty and player, so only equal entries tie.</summary>
     public static int BestFirst(LeaderboardEntry? a, LeaderboardEntry? b)
     {
         if (ReferenceEquals(a, b))
@@ -90,7 +105,20 @@ public sealed record LeaderboardEntry
         }
 
         c = string.CompareOrdinal(a.Date, b.Date);
-        return c != 0 ? c : a.Level.CompareTo(b.Level);
+        if (c != 0)
+        {
+            return c;
+        }
+
+        c = a.Level.CompareTo(b.Level);
+        if (c != 0)
+        {
+            return c;
+        }
+
+        // Ties to the second (two copies of the game) still have one order, so every copy writes the same board.
+        c = string.CompareOrdinal(a.Difficulty, b.Difficulty);
+        return c != 0 ? c : string.CompareOrdinal(a.Player, b.Player);
     }
 
     private static bool TryParseDate(string text, out DateTimeOffset at) =>

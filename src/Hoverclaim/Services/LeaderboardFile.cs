@@ -8,8 +8,12 @@ namespace Hoverclaim.Services;
 /// The leaderboard on disk, as JSON. Reading happens once, off the game thread; every write is a whole
 /// new file put in place atomically (<see cref="SafeFile.WriteAtomically"/>) by one background writer
 /// at a time. A write asked for while another runs waits, and when several wait only the latest board is
-/// written, which holds every score of the earlier ones. A damaged file is kept aside under a dated name
-/// and the board starts afresh; a failed write is said once and the scores stay in memory.
+/// written, which holds every score of the earlier ones. Other copies of the game may write the same file:
+/// each write takes <see cref="LockFileName"/> beside it for the read, merge and write alone, reads the file
+/// as it is now, and writes the best <see cref="MaxEntries"/> of its entries and this run's together (an
+/// entry is known by all its fields, see <see cref="LeaderboardEntry"/>), so no copy drops another's scores.
+/// A damaged file (an entry that cannot be on a board included) is kept aside under a dated name and the
+/// board starts afresh in a new file; a failed write is said once and the scores stay in memory for the next.
 /// </summary>
 public sealed class LeaderboardFile
 {
@@ -21,11 +25,19 @@ public sealed class LeaderboardFile
     /// <summary>The largest file read; a full board takes some 15 kB.</summary>
     public const int MaxFileBytes = 1024 * 1024;
 
+    /// <summary>The lock beside the board, held by one copy of the game at a time while it reads, merges and writes.</summary>
+    public const string LockFileName = "leaderboard.lock";
+
+    /// <summary>How long a write waits for another copy to release the lock.</summary>
+    public static readonly TimeSpan DefaultLockWait = TimeSpan.FromSeconds(2);
+
     private readonly Action<Action> runInBackground;
     private readonly TimeProvider clock;
+    private readonly TimeSpan lockWait;
     private readonly Lock gate = new();
     private readonly ManualResetEventSlim idle = new(initialState: true);
     private Task<LeaderboardEntry[]>? loading;
+    private LeaderboardEntry[]? lastWritten;
     private WriteJob? waiting;
     private bool writing;
     private bool failureSaid;
@@ -34,22 +46,28 @@ public sealed class LeaderboardFile
     /// <summary>
     /// A board kept in <paramref name="filePath"/>, or in memory only when it is null. Work off the game
     /// thread goes to <paramref name="runInBackground"/> (the thread pool unless a test runs it in place);
-    /// <paramref name="clock"/> dates the name a damaged file is kept under.
+    /// <paramref name="clock"/> dates the name a damaged file is kept under and tells how old a temporary
+    /// file left beside the board is; a write waits up to <paramref name="lockWait"/> (<see cref="DefaultLockWait"/>)
+    /// for another copy's lock.
     /// </summary>
-    public LeaderboardFile(string? filePath, Action<Action>? runInBackground = null, TimeProvider? clock = null)
+    public LeaderboardFile(string? filePath, Action<Action>? runInBackground = null, TimeProvider? clock = null, TimeSpan? lockWait = null)
     {
         FilePath = filePath == null ? null : Path.GetFullPath(filePath);
         this.runInBackground = runInBackground ?? (static work => Task.Run(work));
         this.clock = clock ?? TimeProvider.System;
+        this.lockWait = lockWait ?? DefaultLockWait;
         saving = FilePath != null;
     }
 
     /// <summary>The file, or null for a board in memory.</summary>
     public string? FilePath { get; }
 
+    /// <summary>The lock file beside the board, or null for a board in memory.</summary>
+    public string? LockPath => FilePath == null ? null : Path.Combine(Path.GetDirectoryName(FilePath)!, LockFileName);
+
     /// <summary>
-    /// Whether writes reach the file: false for a board in memory and after a damaged file that could
-    /// not be kept aside (so it is never overwritten).
+    /// Whether writes reach the file: false for a board in memory, after a damaged file that could not be
+    /// kept aside, and after a read that failed in a way nobody foresaw (so the file is never overwritten).
     /// </summary>
     public bool Saving
     {
@@ -89,7 +107,10 @@ public sealed class LeaderboardFile
             }
             catch (Exception e) when (e is not OutOfMemoryException)
             {
-                Log.Error($"could not read the leaderboard: {e.Message}; it starts empty and this run's scores are not saved");
+                // Not a damaged file (those are kept aside above) but a fault of ours: the file is left as
+                // it is, and nothing is written over it this run.
+                Saving = false;
+                Log.Error($"could not read the leaderboard {FilePath}: {e.GetType().Name}: {e.Message}; the file is left as it is, the board starts empty and this run's scores are kept in memory only");
                 done.SetResult([]);
             }
         });
@@ -106,6 +127,16 @@ public sealed class LeaderboardFile
 
         entries = [];
         return false;
+    }
+
+    /// <summary>
+    /// The board as the latest write put it in place (other copies' entries included), once after each
+    /// write; false when nothing was written since the last call.
+    /// </summary>
+    public bool TryTakeWritten(out LeaderboardEntry[] entries)
+    {
+        entries = Interlocked.Exchange(ref lastWritten, null) ?? [];
+        return entries.Length > 0;
     }
 
     /// <summary>
@@ -206,31 +237,66 @@ public sealed class LeaderboardFile
         return (end < 0 ? message : message[..end]).TrimEnd('.');
     }
 
-    /// <summary>Runs on the background thread: the file's entries, or none after a missing or damaged file.</summary>
+    /// <summary>
+    /// Runs on the background thread: removes what interrupted writes left beside the board, then reads
+    /// it. Gives the file's entries, or none after a missing or damaged file; a damaged file is kept aside
+    /// under the lock, so it is never another copy's good file written meanwhile.
+    /// </summary>
     private LeaderboardEntry[] Load()
     {
         string path = FilePath!;
-        ReadProblem problem = SafeFile.TryRead(path, MaxFileBytes, out byte[] bytes, out string detail);
-        if (problem == ReadProblem.Missing)
+        int removed = SafeFile.RemoveStaleTemporaries(path, clock.GetUtcNow());
+        if (removed > 0)
         {
+            Log.Info($"removed {removed} temporary leaderboard file(s) that interrupted writes left in {Path.GetDirectoryName(path)}");
+        }
+
+        LeaderboardEntry[]? entries = Read(path, out string why);
+        if (entries != null)
+        {
+            return entries;
+        }
+
+        using FileStream? held = FileLock.TryTake(LockPath!, lockWait, out string lockProblem);
+        if (held == null)
+        {
+            // The first write takes the lock and keeps the file aside then, if it is still damaged.
+            Log.Warn($"leaderboard file {path} is damaged: {why}; the board starts empty and the file stays as it is until a save can take the lock and keep it aside ({lockProblem})");
             return [];
         }
 
-        if (problem == ReadProblem.None)
+        if (Read(path, out why) is LeaderboardEntry[] meanwhile)
         {
-            LeaderboardEntry[]? entries = Parse(bytes, out detail);
-            if (entries != null)
-            {
-                return entries;
-            }
+            return meanwhile; // another copy put a good board in place between the two reads
         }
 
-        SetAside(path, detail);
+        SetAside(path, why);
         return [];
     }
 
-    /// <summary>Moves a damaged file to "leaderboard.json.damaged-YYYYMMDD-HHMMSS"; one that cannot be moved is never overwritten.</summary>
-    private void SetAside(string path, string why)
+    /// <summary>The file's entries ([] when there is no file), or null with the reason when it is damaged or cannot be read.</summary>
+    private static LeaderboardEntry[]? Read(string path, out string why)
+    {
+        ReadProblem problem = SafeFile.TryRead(path, MaxFileBytes, out byte[] bytes, out why);
+        if (problem == ReadProblem.Unreadable)
+        {
+            // Not damaged, perhaps, but of no use to the board: it is kept aside as a damaged one is.
+            why = $"it could not be read ({why.TrimEnd('.')})";
+        }
+
+        return problem switch
+        {
+            ReadProblem.Missing => [],
+            ReadProblem.None => Parse(bytes, out why),
+            _ => null,
+        };
+    }
+
+    /// <summary>
+    /// Moves a damaged file to "leaderboard.json.damaged-YYYYMMDD-HHMMSS" and says so; false (said) when
+    /// it cannot be moved, and then it is never overwritten. Called with the lock held.
+    /// </summary>
+    private bool SetAside(string path, string why)
     {
         string stamp = clock.GetUtcNow().ToString("yyyyMMdd'-'HHmmss", CultureInfo.InvariantCulture);
         try
@@ -248,11 +314,13 @@ public sealed class LeaderboardFile
                 }
             });
             Log.Warn($"leaderboard file {path} was damaged: {why}; kept it as {aside} and started a fresh board");
+            return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Saving = false;
             Log.Warn($"leaderboard file {path} is damaged: {why}, and it could not be moved aside ({e.Message}); the board starts empty and this run's scores are kept in memory only");
+            return false;
         }
     }
 
@@ -280,30 +348,65 @@ public sealed class LeaderboardFile
         }
     }
 
+    /// <summary>
+    /// Under the lock: the file as it is now, with the entries of <paramref name="board"/> it lacks, the best
+    /// <see cref="MaxEntries"/> kept, put in place atomically. False (said once until a write succeeds) when
+    /// the lock, the read or the write failed; the caller still holds the scores for the next write.
+    /// </summary>
     private bool Write(LeaderboardEntry[] board)
     {
         string path = FilePath!;
         if (!Saving)
         {
-            return false; // the damaged file that could not be moved aside stays as it is
+            return false; // the file left as it is (damaged and not movable, or a read that failed) stays so
+        }
+
+        using FileStream? held = FileLock.TryTake(LockPath!, lockWait, out string lockProblem);
+        if (held == null)
+        {
+            return Failed($"{lockProblem}; the scores are kept for the next save");
+        }
+
+        LeaderboardEntry[]? onDisk = Read(path, out string why);
+        if (onDisk == null && !SetAside(path, why))
+        {
+            return false;
         }
 
         try
         {
-            SafeFile.WriteAtomically(SafeFile.FollowLinkToFile(path), Serialize(board));
+            LeaderboardEntry[] merged = Merge(onDisk ?? [], board);
+            SafeFile.WriteAtomically(SafeFile.FollowLinkToFile(path), Serialize(merged));
+            Interlocked.Exchange(ref lastWritten, merged);
             failureSaid = false;
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            if (!failureSaid)
-            {
-                failureSaid = true;
-                Log.Error($"could not save the leaderboard to {path}: {e.Message}; this run's scores are kept until the game ends");
-            }
-
-            return false;
+            return Failed($"{e.Message}; this run's scores are kept until the game ends");
         }
+    }
+
+    /// <summary>
+    /// Every entry of both boards once (an entry is known by all its fields), best first, at most
+    /// <see cref="MaxEntries"/>.
+    /// </summary>
+    public static LeaderboardEntry[] Merge(IEnumerable<LeaderboardEntry> onDisk, IEnumerable<LeaderboardEntry> ours)
+    {
+        List<LeaderboardEntry> all = [.. onDisk.Concat(ours).Distinct()];
+        all.Sort(LeaderboardEntry.BestFirst);
+        return [.. all.Take(MaxEntries)];
+    }
+
+    private bool Failed(string why)
+    {
+        if (!failureSaid)
+        {
+            failureSaid = true;
+            Log.Error($"could not save the leaderboard to {FilePath}: {why}");
+        }
+
+        return false;
     }
 
     private sealed record WriteJob(LeaderboardEntry[] Board, Action<bool> Written);

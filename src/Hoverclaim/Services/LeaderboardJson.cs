@@ -9,7 +9,7 @@ internal sealed class LeaderboardDocument
     public List<LeaderboardEntry> Entries { get; init; } = [];
 }
 
-[JsonSourceGenerationOptions(WriteIndented = true, PropertyNamingPolicy = JsonKnownNamingPolicy.CamelCase, AllowTrailingCommas = false)]
+[JsonSourceGenerationOptions(WriteIndented = true, PropertyNamingPolicy = JsonKnownNamingPolicy.CamelCase, AllowTrailingCommas = false, RespectNullableAnnotations = true)]
 [JsonSerializable(typeof(LeaderboardDocument))]
 internal sealed partial class LeaderboardJson : JsonSerializerContext
 {

@@ -10,7 +10,8 @@ namespace Hoverclaim.Services;
 /// and one leaderboard kept in a file of the user's (<see cref="LeaderboardFile"/>). No call blocks a
 /// frame: every answer is queued and delivered by <see cref="Pump"/> on a later frame, and the file is
 /// read and written in the background. Scores reported before the file was read wait for it, so a write
-/// never drops what the file held.
+/// never drops what the file held; each write merges with the file as it is then (another copy of the game
+/// may have added scores), and those scores join this board too.
 /// </summary>
 public sealed class LocalGameServices : IGameServicesClient
 {
@@ -135,12 +136,24 @@ public sealed class LocalGameServices : IGameServicesClient
     public void ShowLeaderboardUI() => LeaderboardScreen.Show(world, this);
 
     /// <summary>
-    /// Once a frame, on the game thread: takes the file's entries once they are read, then delivers every
-    /// answer that became due in an earlier frame. Allocates nothing when there is nothing to deliver.
+    /// Once a frame, on the game thread: takes the file's entries once they are read (and, after each
+    /// write, the scores another copy of the game put on the file meanwhile), then delivers every answer
+    /// that became due in an earlier frame. Allocates nothing when there is nothing to deliver.
     /// </summary>
     public void Pump()
     {
         TakeLoaded();
+        if (loaded && file.TryTakeWritten(out LeaderboardEntry[] written))
+        {
+            foreach (LeaderboardEntry e in written)
+            {
+                if (!board.Contains(e))
+                {
+                    Insert(e);
+                }
+            }
+        }
+
         while (answers.TryDequeue(out Answer a))
         {
             notYet.Add(a);

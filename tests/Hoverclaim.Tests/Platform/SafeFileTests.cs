@@ -117,6 +117,61 @@ public sealed class SafeFileTests : IDisposable
         Assert.Equal(31, Directory.GetFiles(dir).Length); // the pictures and settings.json: no temporary file is left
     }
 
+    [LinuxFact]
+    public void The_start_up_clean_up_removes_only_old_regular_temporary_files_of_our_own_writes()
+    {
+        const string Hex = "0123456789abcdef0123456789abcdef";
+        DateTimeOffset now = DateTimeOffset.UnixEpoch.AddDays(20_000);
+        DateTime old = (now - TimeSpan.FromMinutes(2)).UtcDateTime;
+        DateTime young = (now - TimeSpan.FromSeconds(50)).UtcDateTime;
+        File.WriteAllText(PathOf("outside"), "a link's target");
+        File.SetLastWriteTimeUtc(PathOf("outside"), old);
+
+        // What a kill during a write leaves, what another copy is writing now, and what is not ours.
+        var cases = new (string Name, string Kind, DateTime Written, bool Removed)[]
+        {
+            ($".settings.json.{Hex}.tmp", "file", old, true),
+            ($".settings.json.{Hex}.tmp", "file", young, false),
+            ($".settings.json.{Hex.ToUpperInvariant()}.tmp", "file", old, false),
+            ($".settings.json.{Hex[..31]}.tmp", "file", old, false),
+            ($".settings.json.{Hex}x.tmp", "file", old, false),
+            ($".settings.json.{Hex}.tmp.bak", "file", old, false),
+            ($"settings.json.{Hex}.tmp", "file", old, false),
+            ($".other.json.{Hex}.tmp", "file", old, false),
+            ($".settings.json.{Hex}.tmp", "link", old, false),
+            ($".settings.json.{Hex}.tmp", "folder", old, false),
+            ("settings.json", "file", old, false),
+        };
+
+        for (int i = 0; i < cases.Length; i++)
+        {
+            (string name, string kind, DateTime written, _) = cases[i];
+            Directory.CreateDirectory(PathOf(i.ToString(System.Globalization.CultureInfo.InvariantCulture)));
+            string path = Path.Combine(PathOf(i.ToString(System.Globalization.CultureInfo.InvariantCulture)), name);
+            switch (kind)
+            {
+                case "file":
+                    File.WriteAllText(path, "x");
+                    File.SetLastWriteTimeUtc(path, written);
+                    break;
+                case "link":
+                    File.CreateSymbolicLink(path, PathOf("outside"));
+                    break;
+                default:
+                    Directory.CreateDirectory(path);
+                    Directory.SetLastWriteTimeUtc(path, written);
+                    break;
+            }
+
+            int removed = SafeFile.RemoveStaleTemporaries(Path.Combine(PathOf(i.ToString(System.Globalization.CultureInfo.InvariantCulture)), "settings.json"), now);
+            Assert.True(removed == (cases[i].Removed ? 1 : 0), $"{name} ({kind}): {removed} removed");
+            Assert.Equal(!cases[i].Removed, Path.Exists(path) || FileKind.IsLink(path));
+        }
+
+        Assert.Equal("a link's target", File.ReadAllText(PathOf("outside")));
+        Assert.Equal(0, SafeFile.RemoveStaleTemporaries(PathOf("no-folder/settings.json"), now));
+    }
+
     [SmallDiskFact]
     public void A_full_disk_fails_the_write_keeps_the_old_file_and_leaves_no_temporary_file()
     {

@@ -93,6 +93,37 @@ public sealed class SettingsStoreTests : IDisposable
     }
 
     [Fact]
+    public void The_copy_that_holds_the_lock_removes_temporary_files_older_than_a_minute_at_start_and_says_how_many()
+    {
+        With(new SettingsStore(FilePath), static s => s.SetInt("LevelReached", 7));
+        string[] left = [.. Enumerable.Range(0, 2).Select(_ => Path.Combine(dir, $".settings.json.{Guid.NewGuid():N}.tmp"))];
+        foreach (string f in left)
+        {
+            File.WriteAllText(f, "{\"LevelRea");
+        }
+
+        // Just written: another copy may be writing them, so a start-up now keeps them.
+        (SettingsStore now, List<string> nowLines) = Open(() => new SettingsStore(FilePath));
+        now.Dispose();
+        Assert.Empty(nowLines);
+        Assert.All(left, static f => Assert.True(File.Exists(f)));
+
+        // A second copy two minutes on saves nothing and so removes nothing; the copy that holds the lock does.
+        using var first = new SettingsStore(FilePath);
+        (SettingsStore second, List<string> secondLines) = Open(() => new SettingsStore(FilePath, clock: new AheadClock(TimeSpan.FromMinutes(2))));
+        second.Dispose();
+        Assert.DoesNotContain(secondLines, static l => l.Contains("removed", StringComparison.Ordinal));
+        Assert.All(left, static f => Assert.True(File.Exists(f)));
+        first.Dispose();
+
+        (SettingsStore later, List<string> lines) = Open(() => new SettingsStore(FilePath, clock: new AheadClock(TimeSpan.FromMinutes(2))));
+        later.Dispose();
+        Assert.Equal($"info: removed 2 temporary settings file(s) that interrupted writes left in {dir}", Assert.Single(lines));
+        Assert.Equal(["settings.json", SettingsStore.LockFileName], Directory.GetFileSystemEntries(dir).Select(Path.GetFileName).Order());
+        Assert.Equal(7, Reopened("LevelReached"));
+    }
+
+    [Fact]
     public void A_write_interrupted_halfway_leaves_the_last_good_file()
     {
         With(new SettingsStore(FilePath), s => s.SetInt("LevelReached", 7));

@@ -32,6 +32,17 @@ public class LeaderboardFileTests
     [InlineData("an unknown difficulty", "{\"entries\": [{\"score\": 5, \"level\": 1, \"difficulty\": \"nightmare\", \"date\": \"2026-01-01T00:00:00Z\", \"player\": \"x\"}]}")]
     [InlineData("a date that is no date", "{\"entries\": [{\"score\": 5, \"level\": 1, \"difficulty\": \"easy\", \"date\": \"yesterday\", \"player\": \"x\"}]}")]
     [InlineData("an empty entry", "{\"entries\": [null]}")]
+    [InlineData("a null player", "{\"entries\": [{\"score\": 5, \"level\": 1, \"difficulty\": \"easy\", \"date\": \"2026-01-01T00:00:00Z\", \"player\": null}]}")]
+    [InlineData("a null difficulty", "{\"entries\": [{\"score\": 5, \"level\": 1, \"difficulty\": null, \"date\": \"2026-01-01T00:00:00Z\", \"player\": \"x\"}]}")]
+    [InlineData("a null date", "{\"entries\": [{\"score\": 5, \"level\": 1, \"difficulty\": \"easy\", \"date\": null, \"player\": \"x\"}]}")]
+    [InlineData("a null score", "{\"entries\": [{\"score\": null, \"level\": 1, \"difficulty\": \"easy\", \"date\": \"2026-01-01T00:00:00Z\", \"player\": \"x\"}]}")]
+    [InlineData("a null list of entries", "{\"entries\": null}")]
+    [InlineData("a player that is a number", "{\"entries\": [{\"score\": 5, \"level\": 1, \"difficulty\": \"easy\", \"date\": \"2026-01-01T00:00:00Z\", \"player\": 7}]}")]
+    [InlineData("a level with a fraction", "{\"entries\": [{\"score\": 5, \"level\": 1.5, \"difficulty\": \"easy\", \"date\": \"2026-01-01T00:00:00Z\", \"player\": \"x\"}]}")]
+    [InlineData("a date that is an object", "{\"entries\": [{\"score\": 5, \"level\": 1, \"difficulty\": \"easy\", \"date\": {}, \"player\": \"x\"}]}")]
+    [InlineData("an entry that is a number", "{\"entries\": [3]}")]
+    [InlineData("a missing date", "{\"entries\": [{\"score\": 5, \"level\": 1, \"difficulty\": \"easy\", \"player\": \"x\"}]}")]
+    [InlineData("a good entry then a null player", "{\"entries\": [{\"score\": 9, \"level\": 2, \"difficulty\": \"hard\", \"date\": \"2026-01-01T00:00:00Z\", \"player\": \"bo\"}, {\"score\": 5, \"level\": 1, \"difficulty\": \"easy\", \"date\": \"2026-01-01T00:00:00Z\", \"player\": null}]}")]
     public void A_damaged_file_is_kept_aside_under_a_dated_name_and_the_board_starts_afresh(string why, string content)
     {
         using var s = new ServicesWorld(ServicesWorld.Background.Held);

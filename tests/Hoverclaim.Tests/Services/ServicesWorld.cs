@@ -16,7 +16,7 @@ internal sealed class ServicesWorld : IDisposable
 
     private readonly List<Action> held = [];
 
-    public ServicesWorld(Background background = Background.InPlace, string? filePath = null, bool inMemory = false)
+    public ServicesWorld(Background background = Background.InPlace, string? filePath = null, bool inMemory = false, string playerName = "ada", TimeSpan? lockWait = null)
     {
         Folder = Directory.CreateTempSubdirectory("hoverclaim-board-").FullName;
         FilePath = inMemory ? null : filePath ?? Path.Combine(Folder, LeaderboardFile.FileName);
@@ -28,8 +28,8 @@ internal sealed class ServicesWorld : IDisposable
             _ => null,
         };
         var clock = new FixedClock(Now);
-        File = new LeaderboardFile(FilePath, run, clock);
-        Client = new LocalGameServices(World, File, playerName: "ada", clock: clock);
+        File = new LeaderboardFile(FilePath, run, clock, lockWait);
+        Client = new LocalGameServices(World, File, playerName: playerName, clock: clock);
         GameObject pump = World.Create("GameServicesPump");
         Hoverclaim.Platform.World.DontDestroyOnLoad(pump);
         pump.AddComponent(new GameServicesPump { client = Client });
@@ -88,6 +88,20 @@ internal sealed class ServicesWorld : IDisposable
         LeaderboardEntry[]? entries = LeaderboardFile.Parse(System.IO.File.ReadAllBytes(FilePath!), out string why);
         Assert.True(entries != null, why);
         return entries;
+    }
+
+    /// <summary>Reports a score through the client and lets the frames run until its write is answered; gives the answer.</summary>
+    public bool Report(long score)
+    {
+        bool? answer = null;
+        Client.ReportScore(score, GPServices.LeaderboardId, ok => answer = ok);
+        for (int i = 0; i < 100 && answer == null; i++)
+        {
+            RunHeld();
+            Host.Step();
+        }
+
+        return answer ?? throw new InvalidOperationException("the score was never answered");
     }
 
     public void Dispose()
