@@ -1,4 +1,3 @@
-using System.Text;
 using Hoverclaim.LevelTools;
 using Hoverclaim.Platform;
 using Hoverclaim.Playfield;
@@ -6,8 +5,8 @@ using Hoverclaim.Playfield;
 namespace Hoverclaim.Fuzz;
 
 /// <summary>
-/// A level file through the game's reader (<see cref="LevelData"/>), the level tool's checks
-/// (<see cref="LevelRules.Validate"/>, which never throws), and the game scene that loads it as level 1
+/// A level file through the game's reader (<see cref="LevelData"/>), the level tool's file read and checks
+/// (<see cref="LevelText.TryRead"/>, <see cref="LevelRules.Validate"/>, which never throws), and the game scene that loads it as level 1
 /// (<see cref="BaseMap.LoadMap"/> through the resources) and is then played for some frames.
 /// </summary>
 internal static class LevelTarget
@@ -16,7 +15,8 @@ internal static class LevelTarget
     {
         string root = Path.Combine(folder, "Resources");
         Directory.CreateDirectory(Path.Combine(root, "Levels"));
-        input.Place(Path.Combine(root, "Levels", "1.json"));
+        string file = Path.Combine(root, "Levels", "1.json");
+        input.Place(file);
         if (input.Bytes is byte[] bytes)
         {
             try
@@ -27,16 +27,18 @@ internal static class LevelTarget
             {
                 return Verdict.Crashed("LevelData.TryRead", e);
             }
+        }
 
-            try
+        try
+        {
+            if (LevelText.TryRead(file, out _) is string text)
             {
-                using var text = new StreamReader(new MemoryStream(bytes), Encoding.UTF8, detectEncodingFromByteOrderMarks: true);
-                LevelRules.Validate("1.json", text.ReadToEnd());
+                LevelRules.Validate("1.json", text);
             }
-            catch (Exception e)
-            {
-                return Verdict.Crashed("LevelRules.Validate", e);
-            }
+        }
+        catch (Exception e)
+        {
+            return Verdict.Crashed("the level tool", e);
         }
 
         var lines = new List<string>();
