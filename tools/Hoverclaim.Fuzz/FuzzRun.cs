@@ -130,7 +130,31 @@ public sealed partial class FuzzRun
         ArgumentNullException.ThrowIfNull(r);
         string detail = r.Verdict.Detail;
         int end = detail.IndexOf('\n', StringComparison.Ordinal);
-        return $"{r.Verdict.Outcome.ToString().ToLowerInvariant()} {Name(r.Input)} ({r.Input.Recipe}): {(end < 0 ? detail : detail[..end].TrimEnd())}";
+        return Printable($"{r.Verdict.Outcome.ToString().ToLowerInvariant()} {Name(r.Input)} ({r.Input.Recipe}): {(end < 0 ? detail : detail[..end].TrimEnd())}");
+    }
+
+    /// <summary>The text with half surrogate pairs written as \uXXXX, so that it can be printed and saved as UTF-8.</summary>
+    public static string Printable(string text)
+    {
+        ArgumentNullException.ThrowIfNull(text);
+        var s = new StringBuilder(text.Length);
+        for (int i = 0; i < text.Length; i++)
+        {
+            if (char.IsHighSurrogate(text[i]) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1]))
+            {
+                s.Append(text[i]).Append(text[++i]);
+            }
+            else if (char.IsSurrogate(text[i]))
+            {
+                s.Append(CultureInfo.InvariantCulture, $"\\u{(int)text[i]:X4}");
+            }
+            else
+            {
+                s.Append(text[i]);
+            }
+        }
+
+        return s.ToString();
     }
 
     private static string Name(FuzzInput input) => $"{FuzzKinds.Name(input.Kind)}-{input.Index}";
@@ -139,7 +163,7 @@ public sealed partial class FuzzRun
     private void Write(string outDir)
     {
         Directory.CreateDirectory(outDir);
-        File.WriteAllText(Path.Combine(outDir, "summary.txt"), Summary());
+        File.WriteAllText(Path.Combine(outDir, "summary.txt"), Printable(Summary()));
         foreach (FuzzResult r in Findings)
         {
             string name = Path.Combine(outDir, Name(r.Input));
@@ -149,7 +173,7 @@ public sealed partial class FuzzRun
             }
 
             File.WriteAllText(name + ".txt", $"{r.Verdict.Outcome.ToString().ToLowerInvariant()}: {r.Input.Recipe}\n" +
-                (r.Input.Special != SpecialFile.None ? $"special file: {r.Input.Special} {r.Input.SparseLength}\n" : string.Empty) + r.Verdict.Detail + "\n");
+                (r.Input.Special != SpecialFile.None ? $"special file: {r.Input.Special} {r.Input.SparseLength}\n" : string.Empty) + Printable(r.Verdict.Detail) + "\n");
         }
     }
 
@@ -173,7 +197,7 @@ public sealed partial class FuzzRun
                 string folder = Path.Combine(keepDir, FuzzKinds.Name(r.Input.Kind));
                 Directory.CreateDirectory(folder);
                 File.WriteAllBytes(Path.Combine(folder, $"{r.Verdict.Outcome.ToString().ToLowerInvariant()}-{r.Input.Index}{FuzzKinds.Extension(r.Input.Kind)}"), bytes);
-                File.AppendAllText(Path.Combine(keepDir, "kept.txt"), $"{FuzzKinds.Name(r.Input.Kind)}/{r.Verdict.Outcome.ToString().ToLowerInvariant()}-{r.Input.Index}: {r.Input.Recipe}: {r.Verdict.Detail}\n");
+                File.AppendAllText(Path.Combine(keepDir, "kept.txt"), Printable($"{FuzzKinds.Name(r.Input.Kind)}/{r.Verdict.Outcome.ToString().ToLowerInvariant()}-{r.Input.Index}: {r.Input.Recipe}: {r.Verdict.Detail}\n"));
             }
         }
     }

@@ -64,7 +64,117 @@ internal static class LeaderboardTarget
             return Verdict.Crashed("the parse step refused the file and the load took it without a word");
         }
 
-        return Broken(loaded) is string wrong ? Verdict.Crashed(wrong) : Verdict.Loaded();
+        if (Broken(loaded) is string wrong)
+        {
+            return Verdict.Crashed(wrong);
+        }
+
+        if (FileKind.Of(path, followLinks: false) is not (FileKindOf.Regular or FileKindOf.Missing))
+        {
+            return Verdict.Loaded(); // the board is never written through a link or over a special file: there is no game to check on it
+        }
+
+        try
+        {
+            return InGame(path) is string broken ? Verdict.Crashed(broken) : Verdict.Loaded();
+        }
+        catch (Exception e)
+        {
+            return Verdict.Crashed("the game on the board read", e);
+        }
+    }
+
+    /// <summary>
+    /// The game on a board it took: its screen shows the board, a new score joins it and is saved, and the
+    /// saved file reads back as a board with that score. Null when all of that holds.
+    /// </summary>
+    private static string? InGame(string path)
+    {
+        var lines = new List<string>();
+        using (Log.Capture(lines.Add))
+        {
+            World world = GamePlay.NewWorld(new SettingsStore(), TextResources.NextToGame(), 1);
+            var client = new LocalGameServices(world, new LeaderboardFile(path, static work => work()), playerName: "Fuzz", debugLinesAllowed: false);
+            world.Session.GameServices.Offered = client;
+            client.Activate();
+            world.LoadSceneNow(Scenes.GameSetup.FirstScene);
+            var host = new HeadlessHost(world);
+            host.Step();
+            client.Pump();
+            client.ReportScore(123_456, GPServices.LeaderboardId, static _ => { });
+            LeaderboardScreen screen = LeaderboardScreen.Show(world, client);
+            for (int i = 0; i < 5; i++)
+            {
+                host.Step();
+                client.Pump();
+            }
+
+            if (screen.Panel is { } panel && BadText(panel) is string bad)
+            {
+                return $"the board's screen shows text that is not whole: {bad}";
+            }
+
+            if (!client.WaitForWrites(TimeSpan.FromSeconds(5)))
+            {
+                return "the board's write did not end";
+            }
+
+            if (lines.FirstOrDefault(static l => l.StartsWith("error:", StringComparison.Ordinal)) is string error)
+            {
+                return $"the game logged an error on a board it took: {error}";
+            }
+        }
+
+        if (SafeFile.TryRead(path, LeaderboardFile.MaxFileBytes, out byte[] saved, out string detail) != ReadProblem.None)
+        {
+            return $"the board saved cannot be read back: {detail}";
+        }
+
+        LeaderboardEntry[]? again = LeaderboardFile.Parse(saved, out string why);
+        if (again == null)
+        {
+            return $"the board saved is refused: {why}";
+        }
+
+        return again.Length < LeaderboardFile.MaxEntries && !again.Any(static e => e.Score == 123_456 && e.Player == "Fuzz")
+            ? "the score reported is not on the board saved"
+            : null;
+    }
+
+    /// <summary>A label whose text holds half of a surrogate pair, as cutting a name in the middle of a character leaves.</summary>
+    private static string? BadText(Platform.Ui.UiElement element)
+    {
+        if (element is Platform.Ui.Label label && HasLoneSurrogate(label.text))
+        {
+            return $"{label.name} \"{label.text}\"";
+        }
+
+        foreach (Platform.Ui.UiElement child in element.Children)
+        {
+            if (BadText(child) is string bad)
+            {
+                return bad;
+            }
+        }
+
+        return null;
+    }
+
+    private static bool HasLoneSurrogate(string text)
+    {
+        for (int i = 0; i < text.Length; i++)
+        {
+            if (char.IsHighSurrogate(text[i]) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1]))
+            {
+                i++;
+            }
+            else if (char.IsSurrogate(text[i]))
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     /// <summary>What a board read must hold: at most the entries a board keeps, each fit for it, best first, and the same when written and read again.</summary>

@@ -15,12 +15,21 @@ internal static class FuzzSlice
     public static Seeds Seeds { get; } = Hoverclaim.Fuzz.Seeds.Load(DesktopHostProcess.RepositoryRoot());
 
     /// <summary>
-    /// Findings already reported and being fixed in their own loader, which the slice names instead of
-    /// failing on: the leaderboard's check of an entry reads the player's name before it knows there is one.
-    /// Nothing matches it once that fix is in, and then it goes.
+    /// Findings in the leaderboard's own files, which are being fixed there and are reported, not failed on,
+    /// by the slice: nothing matches one once its fix is in, and then its entry goes.
     /// </summary>
-    public static bool IsKnown(FuzzResult r) =>
+    private static readonly (string Finding, Func<FuzzResult, bool> Matches)[] Known =
+    [
+        ("the check of an entry reads the player's name before it knows there is one",
+            static r => r.Verdict.Detail.Contains("NullReferenceException", StringComparison.Ordinal)
+                && r.Verdict.Detail.Contains("LeaderboardEntry.Problem()", StringComparison.Ordinal)),
+        ("the board's screen cuts a long name in the middle of a character",
+            static r => r.Verdict.Detail.StartsWith("the board's screen shows text that is not whole", StringComparison.Ordinal)),
+    ];
+
+    /// <summary>The known finding <paramref name="r"/> is, or null when it is none.</summary>
+    public static string? KnownFinding(FuzzResult r) =>
         r.Input.Kind == FuzzKind.Leaderboard && r.Verdict.Outcome == Outcome.Crashed
-        && r.Verdict.Detail.Contains("NullReferenceException", StringComparison.Ordinal)
-        && r.Verdict.Detail.Contains("LeaderboardEntry.Problem()", StringComparison.Ordinal);
+            ? Known.FirstOrDefault(k => k.Matches(r)).Finding
+            : null;
 }

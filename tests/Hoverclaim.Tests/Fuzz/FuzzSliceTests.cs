@@ -21,12 +21,15 @@ public sealed class FuzzSliceTests(ITestOutputHelper output)
         Assert.True(FuzzKinds.TryParse(kindName, out FuzzKind kind));
         FuzzRun run = FuzzRun.Run(FuzzSlice.Options(PerKind, kind), FuzzSlice.Seeds);
 
-        foreach (FuzzResult known in run.Findings.Where(FuzzSlice.IsKnown))
+        foreach (FuzzResult r in run.Findings)
         {
-            output.WriteLine($"known, being fixed: {FuzzRun.Line(known)}");
+            if (FuzzSlice.KnownFinding(r) is string known)
+            {
+                output.WriteLine($"known ({known}): {FuzzRun.Line(r)}");
+            }
         }
 
-        List<FuzzResult> findings = [.. run.Findings.Where(static r => !FuzzSlice.IsKnown(r))];
+        List<FuzzResult> findings = [.. run.Findings.Where(static r => FuzzSlice.KnownFinding(r) == null)];
         Assert.True(findings.Count == 0, string.Join('\n', findings.Select(FuzzRun.Line)) + "\n\n" + findings.FirstOrDefault()?.Verdict.Detail);
         Assert.True(run.Count(kind, Outcome.Loaded) > 0, run.Summary());
         Assert.True(run.Count(kind, Outcome.Refused) > 0, run.Summary());
