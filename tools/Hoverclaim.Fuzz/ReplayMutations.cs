@@ -44,7 +44,7 @@ internal static class ReplayMutations
 
         byte[] c = [.. seed];
         int start = FixedBytes;
-        switch (r.Range(0, 7))
+        switch (r.Range(0, 9))
         {
             case 0:
                 name = "replay: start level";
@@ -80,7 +80,7 @@ internal static class ReplayMutations
                 }
 
                 break;
-            default:
+            case 6:
                 name = "replay: frame count";
                 if (FramesAt(c) is int frames)
                 {
@@ -88,6 +88,20 @@ internal static class ReplayMutations
                 }
 
                 break;
+            case 7:
+                name = "replay: frames' length";
+                if (FramesAt(c) is int lengthAt && lengthAt + 8 <= c.Length)
+                {
+                    BinaryPrimitives.WriteInt32LittleEndian(c.AsSpan(lengthAt + 4), EdgeInts[r.Range(0, EdgeInts.Length)] + r.Range(-64, 64));
+                }
+
+                break;
+            default:
+                // The file's own length wrong, and only the checksum made right.
+                name = "replay: file length";
+                BinaryPrimitives.WriteInt32LittleEndian(c.AsSpan(14), EdgeInts[r.Range(0, EdgeInts.Length)] + r.Range(-64, 64));
+                BinaryPrimitives.WriteUInt32LittleEndian(c.AsSpan(c.Length - 4), Crc32.Of(c.AsSpan(0, c.Length - 4)));
+                return c;
         }
 
         return Resealed(c);
