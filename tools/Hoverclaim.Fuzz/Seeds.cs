@@ -1,6 +1,8 @@
-using System.Text;
 using Hoverclaim.Audio;
+using Hoverclaim.Controls;
+using Hoverclaim.Platform;
 using Hoverclaim.Playfield;
+using Hoverclaim.Preferences;
 using Hoverclaim.Screens;
 using Hoverclaim.Services;
 
@@ -49,10 +51,43 @@ public sealed class Seeds
         return null;
     }
 
-    /// <summary>Settings as a player's game leaves them: every key the game reads, in the store's own layout.</summary>
-    public static byte[] SettingsFile() => Encoding.UTF8.GetBytes($$"""
-        {"{{AudioManager.SoundOnKey}}":1,"{{BaseMap.EasyModeKey}}":0,"{{EnemyCard.SeenKey}}":7,"{{LevelManager.LevelReachedKey}}":12,"{{MusicManager.MusicOnKey}}":0,"{{BaseMap.ShowHelpKey}}":1}
-        """);
+    /// <summary>Settings as a player's game leaves them: every key the game reads, the key bindings too, written by the store itself.</summary>
+    public static byte[] SettingsFile()
+    {
+        string path = Path.Combine(Path.GetTempPath(), $"hoverclaim-fuzz-seed-{Environment.ProcessId}-{Guid.NewGuid():N}", "settings.json");
+        try
+        {
+            using (var store = new SettingsStore(path))
+            {
+                (string Key, int Value)[] values =
+                [
+                    (AudioManager.SoundOnKey, 1), (MusicManager.MusicOnKey, 0), (BaseMap.EasyModeKey, 0), (BaseMap.ShowHelpKey, 1),
+                    (EnemyCard.SeenKey, 7), (LevelManager.LevelReachedKey, 12), (BaseMap.RatedKey, 1),
+                    (PlayerOptions.EffectVolumeKey, 80), (PlayerOptions.MusicVolumeKey, 35), (PlayerOptions.PaletteKey, 1), (PlayerOptions.FullscreenKey, 0),
+                    (PlayerOptions.WindowWidthKey, 1280), (PlayerOptions.WindowHeightKey, 720), (PlayerOptions.WindowXKey, 40), (PlayerOptions.WindowYKey, 30),
+                    (Platform.Rendering.AntiAliasing.SettingKey, 1),
+                ];
+                foreach ((string key, int value) in values)
+                {
+                    store.SetInt(key, value);
+                }
+
+                foreach (GameAction action in GameActions.All)
+                {
+                    for (int slot = 0; slot < KeyBindings.Slots; slot++)
+                    {
+                        store.SetInt(KeyBindings.SettingName(action, slot), KeyBindings.DefaultKey(action, slot));
+                    }
+                }
+            }
+
+            return File.ReadAllBytes(path);
+        }
+        finally
+        {
+            Directory.Delete(Path.GetDirectoryName(path)!, recursive: true);
+        }
+    }
 
     private static LeaderboardEntry[] Board() =>
     [

@@ -1,4 +1,6 @@
+using Hoverclaim.Controls;
 using Hoverclaim.Platform;
+using Hoverclaim.Preferences;
 using Hoverclaim.Replays;
 using Hoverclaim.Scenes;
 
@@ -11,7 +13,7 @@ namespace Hoverclaim.Fuzz;
 internal static class SettingsTarget
 {
     /// <summary>The store's lines for a file it did not take whole: damaged, with values skipped, or unreadable.</summary>
-    private static readonly string[] RefusalLines = ["is damaged", "was damaged", "that are not whole numbers", "could not read settings"];
+    private static readonly string[] RefusalLines = ["is damaged", "was damaged", "that are not whole numbers", "could not read settings", "key bindings in the settings"];
 
     public static Verdict Check(FuzzInput input, string folder, FuzzOptions options)
     {
@@ -30,12 +32,20 @@ internal static class SettingsTarget
                 return Verdict.Crashed("opening the settings", e);
             }
 
-            string? refusal = lines.FirstOrDefault(static l => RefusalLines.Any(r => l.Contains(r, StringComparison.Ordinal)));
             Dictionary<string, int> read;
             using (store)
             {
                 World world = GamePlay.NewWorld(store, TextResources.NextToGame(), 1);
                 var host = new HeadlessHost(world);
+                try
+                {
+                    ReadOptions(world.Options);
+                }
+                catch (Exception e)
+                {
+                    return Verdict.Crashed("reading the player's options", e);
+                }
+
                 try
                 {
                     world.LoadSceneNow(GameSetup.FirstScene);
@@ -65,7 +75,31 @@ internal static class SettingsTarget
                 return Verdict.Crashed(broken);
             }
 
+            string? refusal = lines.FirstOrDefault(static l => RefusalLines.Any(r => l.Contains(r, StringComparison.Ordinal)));
             return refusal != null ? Verdict.Refused(refusal) : Verdict.Loaded();
+        }
+    }
+
+    /// <summary>Every option the hosts read from the settings, and the keys' names as the screens show them.</summary>
+    private static void ReadOptions(PlayerOptions options)
+    {
+        if (options.EffectVolume is < 0 or > 100 || options.MusicVolume is < 0 or > 100)
+        {
+            throw new BrokenInvariantException($"the volumes read are {options.EffectVolume} and {options.MusicVolume}, outside 0 to 100");
+        }
+
+        _ = (options.ColourBlindPalette, options.Fullscreen, options.AntiAliasing, options.Window);
+        foreach (GameAction action in GameActions.All)
+        {
+            _ = options.Keys.Describe(action);
+            for (int slot = 0; slot < KeyBindings.Slots; slot++)
+            {
+                int key = options.Keys.Key(action, slot);
+                if (key != KeyCode.None && options.Keys.ActionOf(key) != action)
+                {
+                    throw new BrokenInvariantException($"{KeyBindings.SettingName(action, slot)} holds {key}, which asks for {options.Keys.ActionOf(key)}");
+                }
+            }
         }
     }
 
