@@ -38,15 +38,30 @@ public sealed partial class FuzzRun
         DirectoryInfo temp = Directory.CreateTempSubdirectory("hoverclaim-fuzz-");
         try
         {
-            Parallel.For(0, work.Length, new ParallelOptions { MaxDegreeOfParallelism = options.Threads }, i =>
+            // Threads of the run's own, not the pool's: each waits on its input's watchdog, and a pool
+            // kept waiting would starve whatever else runs in the process (the other tests, in a test run).
+            int next = -1;
+            Thread[] workers = [.. Enumerable.Range(0, Math.Min(options.Threads, work.Length)).Select(_ => new Thread(() =>
             {
-                FuzzInput input = maker.Make(work[i].Kind, work[i].Index);
-                results[i] = Check(input, options, temp.FullName);
-                if (results[i].Verdict.Outcome is Outcome.Crashed or Outcome.Hung)
+                for (int i; (i = Interlocked.Increment(ref next)) < work.Length;)
                 {
-                    say?.Invoke(Line(results[i]));
+                    FuzzInput input = maker.Make(work[i].Kind, work[i].Index);
+                    results[i] = Check(input, options, temp.FullName);
+                    if (results[i].Verdict.Outcome is Outcome.Crashed or Outcome.Hung)
+                    {
+                        say?.Invoke(Line(results[i]));
+                    }
                 }
-            });
+            }) { IsBackground = true, Name = "fuzz worker" })];
+            foreach (Thread t in workers)
+            {
+                t.Start();
+            }
+
+            foreach (Thread t in workers)
+            {
+                t.Join();
+            }
         }
         finally
         {
