@@ -77,7 +77,12 @@ internal static class Program
             return Fail($"not a level number: {number}");
         }
         var path = Path.Combine(folder, LevelFile.FileName(level));
-        var parsed = LevelFile.Parse(File.ReadAllText(path));
+        var text = LevelText.TryRead(path, out var problem);
+        if (text is null)
+        {
+            return Fail($"{path}: file: {problem}");
+        }
+        var parsed = LevelFile.Parse(text);
         if (parsed.Cells is null)
         {
             return Fail($"{path}: {parsed.Rule}: {parsed.Detail}");
@@ -93,7 +98,8 @@ internal static class Program
         {
             var name = LevelFile.FileName(level);
             var path = Path.Combine(folder, name);
-            var problems = File.Exists(path) ? LevelRules.Validate(name, File.ReadAllText(path)) : [$"{name}: file: missing from {folder}"];
+            var text = LevelText.TryRead(path, out var why);
+            var problems = text is not null ? LevelRules.Validate(name, text) : [$"{name}: file: {why} (in {folder})"];
             foreach (var problem in problems)
             {
                 Console.WriteLine(problem);

@@ -46,7 +46,8 @@ internal ref struct SpanReader(ReadOnlySpan<byte> bytes)
 
     public bool TryBytes(int count, out ReadOnlySpan<byte> taken)
     {
-        if (count < 0 || Position + count > bytes.Length)
+        // Not Position + count, which a count near int.MaxValue (a length field of a damaged file) overflows.
+        if (count < 0 || count > bytes.Length - Position)
         {
             taken = default;
             return false;

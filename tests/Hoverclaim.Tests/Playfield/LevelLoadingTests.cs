@@ -208,6 +208,7 @@ public sealed class LevelLoadingTests : IDisposable
         { "{\"data\": [1, 2],}", "not valid level JSON" },
         { "{\"data\": [1, 2]} // note", "not valid level JSON" },
         { "{\"data\": [1, 99999999999]}", "not valid level JSON" },
+        { "{\"data\":[" + string.Join(',', Enumerable.Repeat(2, W * H)) + "]}", "holds 3072 enemies, more than the 256" },
     };
 
     /// <summary>A level's text as written by <see cref="WriteLevel"/>, with its data array replaced by the placeholder in <paramref name="shape"/>.</summary>
@@ -249,6 +250,17 @@ public sealed class LevelLoadingTests : IDisposable
         Assert.True(map.LoadMap(4), map.LoadProblem);
         Assert.Single(map.Enemys);
         Assert.Equal(BaseMap.CM_FILLED, map.Grid![0, 7]);
+    }
+
+    [Theory]
+    [InlineData(BaseMap.MaxEnemies, true)]
+    [InlineData(BaseMap.MaxEnemies + 1, false)]
+    public void A_level_starts_with_at_most_the_enemies_the_game_is_made_for(int enemies, bool loads)
+    {
+        WriteLevel(8, [.. Enumerable.Range(0, enemies).Select(static i => (2 + (i % 60), 2 + (i / 60), 3))]);
+        (BaseMap map, _) = NewMap(0);
+        Assert.Equal(loads, map.LoadMap(8));
+        Assert.Equal(loads ? enemies : 0, map.Enemys.Count);
     }
 
     [Theory]

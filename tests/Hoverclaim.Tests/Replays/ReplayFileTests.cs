@@ -124,6 +124,8 @@ public sealed class ReplayFileTests : IDisposable
         { "a frame more said", true, "it is damaged (it holds 4 frames and says 6)" },
         { "a flag of the end", true, "it is damaged (its end has flags this game does not know)" },
         { "a setting's name", true, "it is damaged (a setting's name is not UTF-8)" },
+        { "frames said 2 GB long", true, "it is damaged (its frames do not fill it)" },
+        { "frames said 4 GB long", true, "it is damaged (its frames do not fill it)" },
     };
 
     [Theory]
@@ -146,6 +148,8 @@ public sealed class ReplayFileTests : IDisposable
                 case "a frame more said": BinaryPrimitives.WriteUInt32LittleEndian(b.AsSpan(frames), 6); break;
                 case "a flag of the end": b[^13] |= 0x40; break;
                 case "a setting's name": b[FixedBytes + 12] = 0xFF; break;
+                case "frames said 2 GB long": BinaryPrimitives.WriteUInt32LittleEndian(b.AsSpan(frames + 4), int.MaxValue - 2); break;
+                case "frames said 4 GB long": BinaryPrimitives.WriteUInt32LittleEndian(b.AsSpan(frames + 4), uint.MaxValue); break;
             }
         }
 
