@@ -170,7 +170,7 @@ public sealed class LeaderboardScreen : Behaviour
 
             LeaderboardEntry e = board[r];
             cells[r, 0].text = (r + 1).ToString(CultureInfo.InvariantCulture);
-            cells[r, 1].text = e.Player.Length > ShownNameLength ? e.Player[..(ShownNameLength - 1)] + "…" : e.Player;
+            cells[r, 1].text = Shortened(e.Player, ShownNameLength);
             cells[r, 2].text = e.Score.ToString("N0", CultureInfo.InvariantCulture);
             cells[r, 3].text = e.Level.ToString(CultureInfo.InvariantCulture);
             cells[r, 4].text = e.Difficulty == LeaderboardEntry.Hard ? "Hard" : "Easy";
@@ -187,5 +187,31 @@ public sealed class LeaderboardScreen : Behaviour
         footer!.text = board.Count > Rows
             ? string.Create(CultureInfo.InvariantCulture, $"The best {Rows} of {board.Count} scores")
             : string.Empty;
+    }
+
+    /// <summary>
+    /// A name of more than <paramref name="room"/> characters as its first ones and "…", cut between
+    /// whole characters as a reader sees them (an emoji, a letter with its accent), never inside one.
+    /// </summary>
+    internal static string Shortened(string name, int room)
+    {
+        if (name.Length <= room)
+        {
+            return name;
+        }
+
+        int end = 0;
+        while (end < name.Length)
+        {
+            int next = end + StringInfo.GetNextTextElementLength(name, end);
+            if (next > room - 1)
+            {
+                break;
+            }
+
+            end = next;
+        }
+
+        return name[..end] + "…";
     }
 }

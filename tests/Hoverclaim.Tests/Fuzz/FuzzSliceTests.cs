@@ -1,5 +1,4 @@
 using Hoverclaim.Fuzz;
-using Xunit.Abstractions;
 
 namespace Hoverclaim.Tests.Fuzz;
 
@@ -8,7 +7,7 @@ namespace Hoverclaim.Tests.Fuzz;
 /// copies of the seed files, through every loader. None may crash or hang, and each kind's slice reaches
 /// both a loaded and a refused file, so the mutations still get as far as the loaders' checks.
 /// </summary>
-public sealed class FuzzSliceTests(ITestOutputHelper output)
+public sealed class FuzzSliceTests
 {
     private const int PerKind = 400;
 
@@ -21,15 +20,7 @@ public sealed class FuzzSliceTests(ITestOutputHelper output)
         Assert.True(FuzzKinds.TryParse(kindName, out FuzzKind kind));
         FuzzRun run = FuzzRun.Run(FuzzSlice.Options(PerKind, kind), FuzzSlice.Seeds);
 
-        foreach (FuzzResult r in run.Findings)
-        {
-            if (FuzzSlice.KnownFinding(r) is string known)
-            {
-                output.WriteLine($"known ({known}): {FuzzRun.Line(r)}");
-            }
-        }
-
-        List<FuzzResult> findings = [.. run.Findings.Where(static r => FuzzSlice.KnownFinding(r) == null)];
+        List<FuzzResult> findings = [.. run.Findings];
         Assert.True(findings.Count == 0, string.Join('\n', findings.Select(FuzzRun.Line)) + "\n\n" + findings.FirstOrDefault()?.Verdict.Detail);
         Assert.True(run.Count(kind, Outcome.Loaded) > 0, run.Summary());
         Assert.True(run.Count(kind, Outcome.Refused) > 0, run.Summary());

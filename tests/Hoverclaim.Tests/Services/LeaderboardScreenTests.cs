@@ -8,6 +8,20 @@ namespace Hoverclaim.Tests.Services;
 /// <summary>The leaderboard screen over the scene: its rows, the empty board, and the ways it closes.</summary>
 public class LeaderboardScreenTests
 {
+    [Theory]
+    [InlineData("Ada", 17, "Ada")]
+    [InlineData("Seventeen letters", 17, "Seventeen letters")]
+    [InlineData("Eighteen letters!!", 17, "Eighteen letters…")]
+    [InlineData("😀😀😀😀😀😀😀😀😀😀😀😀😀😀😀", 17, "😀😀😀😀😀😀😀😀…")]
+    [InlineData("e\u0301e\u0301e\u0301e\u0301e\u0301e\u0301e\u0301e\u0301e\u0301e\u0301", 17, "e\u0301e\u0301e\u0301e\u0301e\u0301e\u0301e\u0301e\u0301…")]
+    public void A_long_name_is_cut_between_whole_characters(string name, int room, string shown)
+    {
+        name = System.Text.RegularExpressions.Regex.Unescape(name);
+        shown = System.Text.RegularExpressions.Regex.Unescape(shown);
+        Assert.Equal(shown, LeaderboardScreen.Shortened(name, room));
+        Assert.False(char.IsHighSurrogate(LeaderboardScreen.Shortened(name, room).TrimEnd('…')[^1]));
+    }
+
     [Fact]
     public void An_empty_board_says_so_and_shows_no_rows()
     {
