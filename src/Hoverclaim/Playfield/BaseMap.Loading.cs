@@ -60,7 +60,8 @@ public sealed partial class BaseMap
 
     /// <summary>
     /// Loads level <paramref name="LevIndex"/>. Its file is read and checked whole before anything changes:
-    /// a resource that is missing, not JSON, or short of cells changes nothing; the problem is logged in
+    /// a resource that is missing, not JSON, short of cells or holding more than <see cref="LevelData.MaxEnemies"/>
+    /// enemies changes nothing; the problem is logged in
     /// one line, kept in <see cref="LoadProblem"/>, and false is returned. A good level is placed in the
     /// grids with every cell open first; grids of the field's size are kept from the level before.
     /// </summary>
@@ -74,7 +75,8 @@ public sealed partial class BaseMap
 
         string? problem;
         bool read = Game.Resources.LoadBytes(FormattableString.Invariant($"Levels/{LevIndex}"), ref levelBytes, out int length, out problem)
-            && LevelData.TryRead(levelBytes.AsSpan(0, length), levelCells, out problem);
+            && LevelData.TryRead(levelBytes.AsSpan(0, length), levelCells, out problem)
+            && WithinEnemyCap(LevIndex, out problem);
         if (!read)
         {
             LoadProblem = problem ?? "unknown problem";
@@ -115,6 +117,16 @@ public sealed partial class BaseMap
         GetPersentFirstTime();
         Persent = GetPersent();
         return true;
+    }
+
+    /// <summary>A level holding more than <see cref="LevelData.MaxEnemies"/> enemies is refused, naming its file, its count and the cap.</summary>
+    private bool WithinEnemyCap(int LevIndex, out string? problem)
+    {
+        int enemies = LevelData.CountEnemies(levelCells);
+        problem = enemies > LevelData.MaxEnemies
+            ? FormattableString.Invariant($"Levels/{LevIndex}.json holds {enemies} enemies, more than the {LevelData.MaxEnemies} a level may hold")
+            : null;
+        return problem == null;
     }
 
     private void PlaceCells(int[] data, int LevIndex)

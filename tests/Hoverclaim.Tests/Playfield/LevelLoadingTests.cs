@@ -208,7 +208,30 @@ public sealed class LevelLoadingTests : IDisposable
         { "{\"data\": [1, 2],}", "not valid level JSON" },
         { "{\"data\": [1, 2]} // note", "not valid level JSON" },
         { "{\"data\": [1, 99999999999]}", "not valid level JSON" },
+        { Crowded(LevelData.MaxEnemies + 1, 2), "Levels/7.json holds 33 enemies, more than the 32 a level may hold" },
+        { Crowded(W * H, 3), "Levels/7.json holds 3072 enemies, more than the 32 a level may hold" },
+        { Crowded(40, 2, 3, 4, 5), "Levels/7.json holds 40 enemies, more than the 32 a level may hold" },
     };
+
+    /// <summary>A level's text with <paramref name="enemies"/> enemies in its first cells, of the codes given in turn, the rest open.</summary>
+    private static string Crowded(int enemies, params int[] codes) =>
+        "{\"data\":[" + string.Join(',', Enumerable.Range(0, W * H).Select(i => i < enemies ? codes[i % codes.Length] : 0)) + "]}";
+
+    [Fact]
+    public void A_level_may_hold_as_many_enemies_as_the_cap_of_any_kinds()
+    {
+        var cells = new List<(int X, int Y, int Code)>();
+        for (int i = 0; i < LevelData.MaxEnemies; i++)
+        {
+            cells.Add((4 + (i % 8 * 7), 4 + (i / 8 * 10), 2 + (i % 4)));
+        }
+
+        WriteLevel(5, [.. cells]);
+        (BaseMap map, _) = NewMap(0);
+
+        Assert.True(map.LoadMap(5), map.LoadProblem);
+        Assert.Equal(LevelData.MaxEnemies, map.Enemys.Count);
+    }
 
     /// <summary>A level's text as written by <see cref="WriteLevel"/>, with its data array replaced by the placeholder in <paramref name="shape"/>.</summary>
     public static TheoryData<string> GoodLevelShapes => new()
