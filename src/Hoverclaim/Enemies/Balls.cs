@@ -27,6 +27,9 @@ public class Balls : Behaviour
     /// </summary>
     public const float CornerSlack = 1e-4f;
 
+    /// <summary>How many cells reached into one pass puts the ball clear of, one after another.</summary>
+    public const int CornerRounds = 4;
+
     /// <summary>The body of the ball: its volume, with its rotation frozen.</summary>
     public Collider? rb;
 
@@ -248,8 +251,8 @@ public class Balls : Behaviour
     /// and y inner, the x test of a cell before its z test. Then the cell under the centre: a centre in
     /// such a cell came in between the poles, which a cell narrower than the ball lets happen (over its
     /// corner) and so does another ball's push (<see cref="ComeInBetweenPoles"/>). Last, on the axes
-    /// still free, a corner the ball reaches over (<see cref="MeetCorner"/>): a pole lies only on an axis
-    /// through the centre, so a cell met corner first is felt by neither.
+    /// still free, the cells the ball reaches into all the same (<see cref="MeetCorners"/>): a pole lies only
+    /// on an axis through the centre, so a cell met corner first is felt by neither.
     /// <paramref name="result"/> becomes the last contact point (y = 1). Returns how many contacts there
     /// were (0 to 2), with where the ball stood after each (<paramref name="first"/>,
     /// <paramref name="second"/>: where the wall sound plays).
@@ -338,7 +341,7 @@ public class Balls : Behaviour
         }
 
         if (ComeInBetweenPoles(cells, rows, maxX, maxY, solid, !xHit, !zHit, ref position, ref velocity, ref result)
-            || MeetCorner(cells, rows, maxX, maxY, solid, r, !xHit, !zHit, ref position, ref velocity, ref result))
+            || MeetCorners(cells, rows, maxX, maxY, solid, r, !xHit, !zHit, ref position, ref velocity, ref result))
         {
             if (contacts++ == 0)
             {
@@ -354,24 +357,40 @@ public class Balls : Behaviour
     }
 
     /// <summary>
-    /// A ball whose poles and centre are all clear of the solid cells can still reach over a cell's
-    /// corner, since a pole sits only on the axis through the centre: a lone cell met at 45°, or a
-    /// diagonal chain of cells, would otherwise let the ball roll half across it. The corner reached
-    /// deepest (more than <see cref="CornerSlack"/> inside the radius; the first in the scan, x outer and
-    /// y inner, of equal ones) is a contact at the corner point. With both axes free the ball bounces
-    /// off it as off a wall square to the line from the corner to the centre: the heading is mirrored
-    /// in that line's normal plane if it runs into the corner, and the centre is put one radius from the
-    /// corner along that line. Met head-on at 45° that turns both axes back; met at a glance, it bends the
-    /// way a little, and at the edge of a face it is the face's own bounce. On an axis a pole already
-    /// bounced the ball on nothing changes: the ball is turned back and put just clear of the corner
-    /// along the free axis alone. <paramref name="result"/> becomes the corner (y = 1). True when the
-    /// ball met a corner.
+    /// The cells the ball reaches into all the same, met one after another (<see cref="MeetCorner"/>), up
+    /// to <see cref="CornerRounds"/> times: putting the ball clear of one cell can put it into the next,
+    /// as a corner of a diagonal chain does with the face of the cell beside it. One contact in all.
+    /// </summary>
+    private static bool MeetCorners(ReadOnlySpan<int> cells, int rows, int maxX, int maxY, int solid, float r, bool freeX, bool freeZ, ref Vec3 position, ref Vec3 velocity, ref Vec3 result)
+    {
+        bool met = false;
+        for (int round = 0; round < CornerRounds && MeetCorner(cells, rows, maxX, maxY, solid, r, freeX, freeZ, ref position, ref velocity, ref result); round++)
+        {
+            met = true;
+        }
+
+        return met;
+    }
+
+    /// <summary>
+    /// A ball whose poles and centre are all clear of the solid cells can still reach into one, since a
+    /// pole sits only on an axis through the centre: over a corner (a lone cell met at 45°, a diagonal
+    /// chain of cells), or over a face on the far side of a cell another pole already bounced it off.
+    /// The cell reached into deepest (more than <see cref="CornerSlack"/>; the first in the scan, x outer
+    /// and y inner, of equal ones) is a contact at its point nearest the centre. With both axes free the
+    /// ball bounces off that point as off a wall square to the line from it to the centre: the heading
+    /// is mirrored in that line if it runs into the cell, and the centre is put one radius out along it.
+    /// Met head-on at 45° a corner turns both axes back, met at a glance it bends the way a little, and
+    /// on a face it is the face's own bounce. With one axis free only a cell the centre is beyond on that
+    /// axis counts, and the ball is turned back and put just clear of it along that axis alone: an axis
+    /// a pole bounced the ball on is not changed again. <paramref name="result"/> becomes the point
+    /// (y = 1). True when the ball met a cell.
     /// </summary>
     private static bool MeetCorner(ReadOnlySpan<int> cells, int rows, int maxX, int maxY, int solid, float r, bool freeX, bool freeZ, ref Vec3 position, ref Vec3 velocity, ref Vec3 result)
     {
         Vec3 p = position;
         float radius = MathF.Abs(r);
-        if (!(freeX || freeZ) || !(radius > CornerSlack))
+        if (!(freeX || freeZ) || !(radius > CornerSlack) || !(float.IsFinite(p.x) && float.IsFinite(p.z)))
         {
             return false;
         }
@@ -385,18 +404,17 @@ public class Balls : Behaviour
         float cz = 0;
         for (int x = x0; x <= x1; x++)
         {
-            // Only a centre beyond the cell on both axes reaches it over a corner.
-            float nearX = p.x < x ? x : p.x > x + 1 ? x + 1 : float.NaN;
-            if (float.IsNaN(nearX))
+            float nearX = Math.Clamp(p.x, x, x + 1);
+            if (!freeZ && nearX == p.x)
             {
-                continue;
+                continue; // the centre is not beyond the cell on the one free axis
             }
 
             for (int y = y0; y <= y1; y++)
             {
-                float nearZ = p.z < y ? y : p.z > y + 1 ? y + 1 : float.NaN;
+                float nearZ = Math.Clamp(p.z, y, y + 1);
                 int code = cells[(x * rows) + y];
-                if (float.IsNaN(nearZ) || (code != solid && code != BaseMap.CM_NO_WAY))
+                if ((!freeX && nearZ == p.z) || (nearX == p.x && nearZ == p.z) || (code != solid && code != BaseMap.CM_NO_WAY))
                 {
                     continue;
                 }

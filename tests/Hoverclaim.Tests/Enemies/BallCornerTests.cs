@@ -102,6 +102,31 @@ public class BallCornerTests
     }
 
     [Fact]
+    public void A_ball_put_clear_of_a_corner_against_the_face_of_another_cell_is_put_clear_of_that_too_in_the_same_pass()
+    {
+        // The upper left corner of (5, 3) sends the ball up along z to 5, where it reaches over the right
+        // face of (3, 5), one diagonal step away.
+        var field = new BallField("""
+            ..........
+            ..........
+            ..........
+            .....#....
+            ..........
+            ...#......
+            ..........
+            ..........
+            ..........
+            """);
+        Balls ball = field.Add(4.978f, 4.954f, -0.865f, -0.502f);
+
+        field.Map.BallsWallsCollision();
+
+        (float reach, Int2 cell) = DeepestReach(field.Map.Grid!, field.Map.MaxX, field.Map.MaxY, BallField.Position(ball), ball.Radius);
+        Assert.True(reach <= Tolerance, $"the ball at {BallField.Position(ball)} reaches {reach} into cell ({cell.x}, {cell.y})");
+        Assert.Equal(1, field.WallSounds(ball));
+    }
+
+    [Fact]
     public void A_heavy_ball_reaching_over_the_corner_of_a_lone_cell_breaks_it()
     {
         var f = new SpecialField(Lone);
@@ -157,7 +182,6 @@ public class BallCornerTests
             var r = new Rand(seed);
             string picture = RandomField(r, out List<Vec2> open);
             var field = new BallField(picture);
-            field.Session.eSpeed = 1f;
             BaseMap map = field.Map;
             int[,] grid = map.Grid!;
             int count = r.Range(1, 5);
@@ -172,11 +196,13 @@ public class BallCornerTests
             float dt = r.Range(0, 3) switch { 0 => 1f / 30f, 1 => 1f / 120f, _ => 1f / 60f };
             for (int frame = 1; frame <= 400; frame++)
             {
+                string before = string.Join("; ", balls.Select(b => $"{BallField.Position(b)} v {b.velocity}"));
                 map.OnFrameStep(dt); // the ball-to-ball contacts, then the pass
+                field.Session.eSpeed = 1f; // in place of the speed ramp the playfield's frame advances
                 foreach (Balls b in balls)
                 {
                     (float reach, Int2 cell) = DeepestReach(grid, map.MaxX, map.MaxY, BallField.Position(b), b.Radius);
-                    Assert.True(reach <= Tolerance, $"seed {seed}, frame {frame}: after the pass the ball at {BallField.Position(b)} reaches {reach} into cell ({cell.x}, {cell.y})\n{picture}");
+                    Assert.True(reach <= Tolerance, $"seed {seed}, frame {frame}: after the pass the ball at {BallField.Position(b)} reaches {reach} into cell ({cell.x}, {cell.y}) from {before}\n{picture}");
                 }
 
                 foreach (Balls b in balls)

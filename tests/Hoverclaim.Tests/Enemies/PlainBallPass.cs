@@ -5,7 +5,7 @@ namespace Hoverclaim.Tests.Enemies;
 /// <summary>
 /// The per-frame ball pass done the plain way, as a yardstick for the game's: the collision copy of the
 /// grid made cell by cell with its two marking passes, then for each ball a visit of every cell of the
-/// field, x outer and y inner, then the cell under the centre or else a corner reached over, and last the field edge that puts a ball
+/// field, x outer and y inner, then the cell under the centre or else a cell reached into over a corner or a face, and last the field edge that puts a ball
 /// pushed off the field back in.
 /// The heavy ball's break and the super ball's meal visit every cell of the field the same way.
 /// </summary>
@@ -170,7 +170,17 @@ internal static class PlainBallPass
         }
         else if (!(xHit && zHit))
         {
-            MeetCorner(tmp, maxX, maxY, ref b, !xHit, !zHit);
+            // Up to four cells reached into, one after another; one contact in all.
+            bool met = false;
+            for (int round = 0; round < 4 && MeetCorner(tmp, maxX, maxY, ref b, !xHit, !zHit); round++)
+            {
+                met = true;
+            }
+
+            if (met)
+            {
+                b.WallSounds++;
+            }
         }
 
         // The field's edge: a centre closer than one radius to it is put one radius inside.
@@ -273,12 +283,13 @@ internal static class PlainBallPass
     }
 
     /// <summary>
-    /// A ball reaching more than a hair (1e-4) over the corner of a solid cell, with its centre beyond
-    /// the cell on both axes, meets the corner reached deepest (the first of equal ones, x outer and y
-    /// inner): with both axes free it is mirrored off the line from the corner to its centre and put one
-    /// radius out along it; with one axis free it is turned back and put just clear on that axis alone.
+    /// A ball reaching more than a hair (1e-4) into a solid cell its centre is outside of, over a corner
+    /// or a face, meets the cell reached deepest (the first of equal ones, x outer and y inner) at the
+    /// cell's point nearest the centre: with both axes free it is mirrored off the line from that point to
+    /// its centre and put one radius out along it; with one axis free only a cell the centre is beyond on
+    /// that axis counts, and the ball is turned back and put just clear on that axis alone.
     /// </summary>
-    private static void MeetCorner(int[,] tmp, int maxX, int maxY, ref Ball b, bool freeX, bool freeZ)
+    private static bool MeetCorner(int[,] tmp, int maxX, int maxY, ref Ball b, bool freeX, bool freeZ)
     {
         float r = MathF.Abs(b.Radius);
         Vec3 p = b.Position;
@@ -290,24 +301,24 @@ internal static class PlainBallPass
             {
                 bool beyondX = p.x < x || p.x > x + 1;
                 bool beyondZ = p.z < y || p.z > y + 1;
-                if (!(beyondX && beyondZ) || (tmp[x, y] != b.Solid && tmp[x, y] != NoWay))
+                if (!(beyondX || beyondZ) || (!freeX && !beyondZ) || (!freeZ && !beyondX) || (tmp[x, y] != b.Solid && tmp[x, y] != NoWay))
                 {
                     continue;
                 }
 
-                var corner = new Vec2(p.x < x ? x : x + 1, p.z < y ? y : y + 1);
-                float d2 = ((p.x - corner.x) * (p.x - corner.x)) + ((p.z - corner.y) * (p.z - corner.y));
+                var near = new Vec2(Math.Clamp(p.x, x, x + 1), Math.Clamp(p.z, y, y + 1));
+                float d2 = ((p.x - near.x) * (p.x - near.x)) + ((p.z - near.y) * (p.z - near.y));
                 if (d2 < best)
                 {
                     best = d2;
-                    met = corner;
+                    met = near;
                 }
             }
         }
 
         if (met is not Vec2 c)
         {
-            return;
+            return false;
         }
 
         float ox = p.x - c.x;
@@ -339,7 +350,7 @@ internal static class PlainBallPass
         }
 
         b.Contact = new Vec3(c.x, 1, c.y);
-        b.WallSounds++;
+        return true;
     }
 
     private static bool Inside(int x, int y, float px, float pz) => x <= px && px <= x + 1 && y <= pz && pz <= y + 1;
