@@ -13,9 +13,10 @@ public static class LevelData
 {
     /// <summary>
     /// The most enemies a level may hold: balls, heavy balls, harvesters and super balls together. The
-    /// shipped levels hold at most 13; the cap leaves room for more, keeps a frame at a few milliseconds,
-    /// and lets the autopilot's forecast follow every enemy and the bombs besides. The level tool states
-    /// and checks the same number.
+    /// shipped levels hold at most 13; the cap leaves room for more while a frame stays as cheap as on a
+    /// shipped level (the render benchmark on level 90 filled up to 32 balls, or 32 heavy balls: a median
+    /// frame of about 5 ms, as for level 90 itself), and the autopilot's forecast still follows every
+    /// enemy and the bombs besides. The level tool states and checks the same number.
     /// </summary>
     public const int MaxEnemies = 32;
 
