@@ -11,6 +11,9 @@ public static partial class LevelRules
     internal const double Target = 0.75;
     internal const int MinOpenRegion = 16;
 
+    /// <summary>The most enemies a level may hold; the game refuses a level file with more.</summary>
+    public const int MaxEnemies = 32;
+
     /// <summary>
     /// The outermost ring is captured ground. The craft can never lay a trail on it, so open
     /// ground there could only be taken by a flood fill, and balls would roll against the bare
@@ -95,6 +98,14 @@ public static partial class LevelRules
     /// <summary>A level needs at least one ball of some kind; a harvester alone never threatens the open field.</summary>
     private static string? BallPresent(LevelGrid grid) =>
         grid.Enemies.Any(e => Codes.IsBallKind(e.Code)) ? null : "there is no ball, heavy ball or super ball";
+
+    /// <summary>
+    /// At most <see cref="MaxEnemies"/> enemies of all kinds. The shipped levels hold up to 13; every
+    /// enemy costs each frame its bounce, its contacts with every other one and the autopilot's forecast,
+    /// and the game refuses to load a level over the cap.
+    /// </summary>
+    private static string? EnemyCount(LevelGrid grid) =>
+        grid.Enemies.Count > MaxEnemies ? $"{grid.Enemies.Count} enemies, more than the {MaxEnemies} a level may hold" : null;
 
     /// <summary>
     /// On easy the game drops the first ball, the third heavy ball and the second harvester it

@@ -17,6 +17,7 @@ public static partial class LevelRules
         ("enemy-spacing", EnemySpacing),
         ("rebirth-distance", RebirthDistance),
         ("ball-present", BallPresent),
+        ("enemy-count", EnemyCount),
         ("easy-ball", EasyBall),
         ("open-ground", OpenGround),
         ("roaming-room", RoamingRoom),

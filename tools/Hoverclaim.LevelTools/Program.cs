@@ -6,11 +6,14 @@ namespace Hoverclaim.LevelTools;
 /// <summary>Command line: generate, print and validate the game's levels.</summary>
 internal static class Program
 {
-    private const string Usage = """
+    private static readonly string Usage = $"""
         usage:
           generate [--out DIR]   write 1.json .. 90.json (default: src/Hoverclaim/Resources/Levels)
           print N [--dir DIR]    draw level N as text
           validate [--dir DIR]   check every level file; exit code 1 on any failure
+
+        A level holds at most {LevelRules.MaxEnemies} enemies (balls, heavy balls, harvesters and super balls
+        together); validate flags a level with more, and the game refuses to load it.
         """;
 
     private static readonly UTF8Encoding Utf8 = new(encoderShouldEmitUTF8Identifier: false);

@@ -616,8 +616,8 @@ internal sealed class EnemyForecast
         {
             case Kind.Ball:
             case Kind.Heavy:
-                // A ball keeps a radius off claimed ground along the axes, but at a corner of it the
-                // ball reaches in across the diagonal: there the craft is hit on claimed ground too.
+                // A ball keeps a radius off claimed ground, its corners too, but beside a corner it
+                // comes up to the corner point itself: the craft on claimed ground there may be hit.
                 Mark(trailBits, p, MarkerHalf, b.Radius + margin, frame, Ground.Open);
                 Mark(craftBits, p, CraftHalf + CraftSway, b.Radius + margin, frame, Ground.Open);
                 Mark(craftBits, p, CraftHalf + CornerSway, b.Radius, frame, Ground.Claimed);

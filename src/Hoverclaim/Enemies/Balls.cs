@@ -21,6 +21,15 @@ public class Balls : Behaviour
     /// <summary>How far apart a touching pair is put after their exchange.</summary>
     public const float SeparatedDistance = 2.1f;
 
+    /// <summary>
+    /// How far a ball may reach over a cell's corner before it counts as a contact: the width of the
+    /// rounding left by a bounce that put the ball just touching a face or a corner.
+    /// </summary>
+    public const float CornerSlack = 1e-4f;
+
+    /// <summary>How many cells reached into one pass puts the ball clear of, one after another.</summary>
+    public const int CornerRounds = 4;
+
     /// <summary>The body of the ball: its volume, with its rotation frozen.</summary>
     public Collider? rb;
 
@@ -169,8 +178,9 @@ public class Balls : Behaviour
     /// x outer and y inner, the x test of a cell before its z test; a centre that is in such a cell all
     /// the same came in between the poles and is put back out the way it came (see
     /// <see cref="BounceOff"/>). Returns the last contact point (y = 1), or (−1, −1, −1) when nothing was
-    /// touched. A ball whose centre has been pushed off the field (another ball's push can do that at a
-    /// field without a border) is put back inside it.
+    /// touched. A ball that no pole and no centre put out but that reaches over a cell's corner bounces
+    /// off the corner (see <see cref="BounceOff"/>). A ball whose centre has been pushed off the field
+    /// (another ball's push can do that at a field without a border) is put back inside it.
     /// </summary>
     /// <remarks>
     /// A bounce moves the ball by at most one unit on each axis, so only cells within two units of the
@@ -240,7 +250,9 @@ public class Balls : Behaviour
     /// away from it and puts it back outside, at most once in x and once in z, the cells taken x outer
     /// and y inner, the x test of a cell before its z test. Then the cell under the centre: a centre in
     /// such a cell came in between the poles, which a cell narrower than the ball lets happen (over its
-    /// corner) and so does another ball's push (<see cref="ComeInBetweenPoles"/>).
+    /// corner) and so does another ball's push (<see cref="ComeInBetweenPoles"/>). Last, on the axes
+    /// still free, the cells the ball reaches into all the same (<see cref="MeetCorners"/>): a pole lies only
+    /// on an axis through the centre, so a cell met corner first is felt by neither.
     /// <paramref name="result"/> becomes the last contact point (y = 1). Returns how many contacts there
     /// were (0 to 2), with where the ball stood after each (<paramref name="first"/>,
     /// <paramref name="second"/>: where the wall sound plays).
@@ -328,7 +340,8 @@ public class Balls : Behaviour
             }
         }
 
-        if (ComeInBetweenPoles(cells, rows, maxX, maxY, solid, !xHit, !zHit, ref position, ref velocity, ref result))
+        if (ComeInBetweenPoles(cells, rows, maxX, maxY, solid, !xHit, !zHit, ref position, ref velocity, ref result)
+            || MeetCorners(cells, rows, maxX, maxY, solid, r, !xHit, !zHit, ref position, ref velocity, ref result))
         {
             if (contacts++ == 0)
             {
@@ -341,6 +354,121 @@ public class Balls : Behaviour
         }
 
         return contacts;
+    }
+
+    /// <summary>
+    /// The cells the ball reaches into all the same, met one after another (<see cref="MeetCorner"/>), up
+    /// to <see cref="CornerRounds"/> times: putting the ball clear of one cell can put it into the next,
+    /// as a corner of a diagonal chain does with the face of the cell beside it. One contact in all.
+    /// </summary>
+    private static bool MeetCorners(ReadOnlySpan<int> cells, int rows, int maxX, int maxY, int solid, float r, bool freeX, bool freeZ, ref Vec3 position, ref Vec3 velocity, ref Vec3 result)
+    {
+        bool met = false;
+        for (int round = 0; round < CornerRounds && MeetCorner(cells, rows, maxX, maxY, solid, r, freeX, freeZ, ref position, ref velocity, ref result); round++)
+        {
+            met = true;
+        }
+
+        return met;
+    }
+
+    /// <summary>
+    /// A ball whose poles and centre are all clear of the solid cells can still reach into one, since a
+    /// pole sits only on an axis through the centre: over a corner (a lone cell met at 45°, a diagonal
+    /// chain of cells), or over a face on the far side of a cell another pole already bounced it off.
+    /// The cell reached into deepest (more than <see cref="CornerSlack"/>; the first in the scan, x outer
+    /// and y inner, of equal ones) is a contact at its point nearest the centre. With both axes free the
+    /// ball bounces off that point as off a wall square to the line from it to the centre: the heading
+    /// is mirrored in that line if it runs into the cell, and the centre is put one radius out along it.
+    /// Met head-on at 45° a corner turns both axes back, met at a glance it bends the way a little, and
+    /// on a face it is the face's own bounce. With one axis free only a cell the centre is beyond on that
+    /// axis counts, and the ball is turned back and put just clear of it along that axis alone: an axis
+    /// a pole bounced the ball on is not changed again. <paramref name="result"/> becomes the point
+    /// (y = 1). True when the ball met a cell.
+    /// </summary>
+    private static bool MeetCorner(ReadOnlySpan<int> cells, int rows, int maxX, int maxY, int solid, float r, bool freeX, bool freeZ, ref Vec3 position, ref Vec3 velocity, ref Vec3 result)
+    {
+        Vec3 p = position;
+        float radius = MathF.Abs(r);
+        if (!(freeX || freeZ) || !(radius > CornerSlack) || !(float.IsFinite(p.x) && float.IsFinite(p.z)))
+        {
+            return false;
+        }
+
+        Window(p.x, radius + 1f, maxX, out int x0, out int x1);
+        Window(p.z, radius + 1f, maxY, out int y0, out int y1);
+        float reach = radius - CornerSlack;
+        float best = reach * reach;
+        bool met = false;
+        float cx = 0;
+        float cz = 0;
+        for (int x = x0; x <= x1; x++)
+        {
+            float nearX = Math.Clamp(p.x, x, x + 1);
+            if (!freeZ && nearX == p.x)
+            {
+                continue; // the centre is not beyond the cell on the one free axis
+            }
+
+            for (int y = y0; y <= y1; y++)
+            {
+                float nearZ = Math.Clamp(p.z, y, y + 1);
+                int code = cells[(x * rows) + y];
+                if ((!freeX && nearZ == p.z) || (nearX == p.x && nearZ == p.z) || (code != solid && code != BaseMap.CM_NO_WAY))
+                {
+                    continue;
+                }
+
+                float dx = p.x - nearX;
+                float dz = p.z - nearZ;
+                float d2 = (dx * dx) + (dz * dz);
+                if (d2 < best)
+                {
+                    best = d2;
+                    (cx, cz) = (nearX, nearZ);
+                    met = true;
+                }
+            }
+        }
+
+        if (!met)
+        {
+            return false;
+        }
+
+        float ox = p.x - cx;
+        float oz = p.z - cz;
+        if (freeX && freeZ)
+        {
+            float d = MathF.Sqrt((ox * ox) + (oz * oz));
+            float nx = ox / d;
+            float nz = oz / d;
+            float into = (velocity.x * nx) + (velocity.z * nz);
+            if (into < 0)
+            {
+                velocity.x -= 2f * into * nx;
+                velocity.z -= 2f * into * nz;
+            }
+
+            p.x = cx + (nx * radius);
+            p.z = cz + (nz * radius);
+        }
+        else if (freeZ)
+        {
+            float side = MathF.Sign(oz);
+            p.z = cz + (side * MathF.Sqrt((radius * radius) - (ox * ox)));
+            velocity.z = side * MathF.Abs(velocity.z);
+        }
+        else
+        {
+            float side = MathF.Sign(ox);
+            p.x = cx + (side * MathF.Sqrt((radius * radius) - (oz * oz)));
+            velocity.x = side * MathF.Abs(velocity.x);
+        }
+
+        position = p;
+        result = new Vec3(cx, 1, cz);
+        return true;
     }
 
     /// <summary>

@@ -9,12 +9,6 @@ public sealed partial class BaseMap
 {
     public const string EasyModeKey = "EasyMode";
 
-    /// <summary>
-    /// The most enemies a level may start with. The level rules keep enemies four cells apart, so the field
-    /// holds some 150 at most; a file with a ball in every cell would have the game spend a second on a frame.
-    /// </summary>
-    public const int MaxEnemies = 256;
-
     /// <summary>Why the last load failed, or null when it succeeded.</summary>
     public string? LoadProblem { get; private set; }
 
@@ -66,8 +60,8 @@ public sealed partial class BaseMap
 
     /// <summary>
     /// Loads level <paramref name="LevIndex"/>. Its file is read and checked whole before anything changes:
-    /// a resource that is missing, not JSON, short of cells, or with more than <see cref="MaxEnemies"/> enemies
-    /// changes nothing; the problem is logged in
+    /// a resource that is missing, not JSON, short of cells or holding more than <see cref="LevelData.MaxEnemies"/>
+    /// enemies changes nothing; the problem is logged in
     /// one line, kept in <see cref="LoadProblem"/>, and false is returned. A good level is placed in the
     /// grids with every cell open first; grids of the field's size are kept from the level before.
     /// </summary>
@@ -82,7 +76,7 @@ public sealed partial class BaseMap
         string? problem;
         bool read = Game.Resources.LoadBytes(FormattableString.Invariant($"Levels/{LevIndex}"), ref levelBytes, out int length, out problem)
             && LevelData.TryRead(levelBytes.AsSpan(0, length), levelCells, out problem)
-            && EnemiesFit(levelCells, out problem);
+            && WithinEnemyCap(LevIndex, out problem);
         if (!read)
         {
             LoadProblem = problem ?? "unknown problem";
@@ -125,18 +119,13 @@ public sealed partial class BaseMap
         return true;
     }
 
-    private static bool EnemiesFit(int[] data, out string? problem)
+    /// <summary>A level holding more than <see cref="LevelData.MaxEnemies"/> enemies is refused, naming its file, its count and the cap.</summary>
+    private bool WithinEnemyCap(int LevIndex, out string? problem)
     {
-        int enemies = 0;
-        foreach (int v in data)
-        {
-            if (v is >= 2 and <= 5)
-            {
-                enemies++;
-            }
-        }
-
-        problem = enemies > MaxEnemies ? FormattableString.Invariant($"it holds {enemies} enemies, more than the {MaxEnemies} a level may start with") : null;
+        int enemies = LevelData.CountEnemies(levelCells);
+        problem = enemies > LevelData.MaxEnemies
+            ? FormattableString.Invariant($"Levels/{LevIndex}.json holds {enemies} enemies, more than the {LevelData.MaxEnemies} a level may hold")
+            : null;
         return problem == null;
     }
 

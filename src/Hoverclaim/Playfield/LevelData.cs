@@ -12,6 +12,33 @@ namespace Hoverclaim.Playfield;
 public static class LevelData
 {
     /// <summary>
+    /// The most enemies a level may hold: balls, heavy balls, harvesters and super balls together. The
+    /// shipped levels hold at most 13; the cap leaves room for more while a frame stays as cheap as on a
+    /// shipped level (the render benchmark on level 90 filled up to 32 balls, or 32 heavy balls: a median
+    /// frame of about 5 ms, as for level 90 itself), and the autopilot's forecast still follows every
+    /// enemy and the bombs besides. The level tool states and checks the same number.
+    /// </summary>
+    public const int MaxEnemies = 32;
+
+    /// <summary>The codes of a level's enemies: 2 a ball, 3 a heavy ball, 4 a harvester, 5 a super ball.</summary>
+    public static bool IsEnemy(int code) => code is >= 2 and <= 5;
+
+    /// <summary>How many of the cells hold an enemy.</summary>
+    public static int CountEnemies(ReadOnlySpan<int> cells)
+    {
+        int count = 0;
+        foreach (int code in cells)
+        {
+            if (IsEnemy(code))
+            {
+                count++;
+            }
+        }
+
+        return count;
+    }
+
+    /// <summary>
     /// Reads a level's UTF-8 JSON into <paramref name="cells"/>, which must be as long as the field has
     /// cells; values past that are read and checked but not kept. False with a reason when the bytes are
     /// not a level: then what <paramref name="cells"/> holds means nothing. Reads straight from the bytes,

@@ -118,7 +118,7 @@ public class BallBounceTests
 
     public static TheoryData<string, Vec2, Vec2> CornerClips => new()
     {
-        // name, the corner of the lone cell the centre crosses, the heading into the cell
+        // name, the corner of the lone cell the centre came in over, the heading into the cell
         { "a steep heading over the lower corner", new(6, 4), new(0.6f, 0.8f) },
         { "a shallow heading over the upper left corner", new(6, 5), new(0.97f, -0.24f) },
         { "a diagonal heading over the far corner", new(7, 5), new(-0.707f, -0.707f) },
@@ -127,26 +127,24 @@ public class BallBounceTests
 
     [Theory]
     [MemberData(nameof(CornerClips))]
-    public void A_ball_whose_centre_comes_in_over_the_corner_of_a_lone_cell_is_put_back_out_by_the_next_pass(string name, Vec2 corner, Vec2 heading)
+    public void A_ball_whose_centre_came_in_over_the_corner_of_a_lone_cell_is_put_back_out_by_the_next_pass(string name, Vec2 corner, Vec2 heading)
     {
-        // Half a step short of the corner, diagonally outside the cell, where no pole is in it: the
-        // step carries the centre over the corner into the cell.
+        // Half a step past the corner, inside the cell, where no pole is in it: a ball the corner bounce
+        // never let reach the cell gets there only by a push, and the centre's own test puts it out.
         var field = new BallField(Lone);
         field.Session.eSpeed = 1f;
         var way = new Vec3(heading.x, 0, heading.y);
         way = way.Normalized;
         float halfStep = 0.5f * 8f / 60f;
-        Balls ball = field.Add(corner.x - (way.x * halfStep), corner.y - (way.z * halfStep), way.x, way.z);
-        int inside = 0;
+        Balls ball = field.Add(corner.x + (way.x * halfStep), corner.y + (way.z * halfStep), way.x, way.z);
+        Assert.True(InCaptured(field, ball), $"{name}: the case starts outside the cell, so it shows nothing");
         for (int frame = 1; frame <= 60; frame++)
         {
             field.Map.BallsWallsCollision();
             Assert.False(InCaptured(field, ball), $"{name}: after the pass of frame {frame} the centre {BallField.Position(ball)} rests in the lone cell");
             ball.OnFrameStep(1f / 60f);
-            inside += InCaptured(field, ball) ? 1 : 0;
         }
 
-        Assert.True(inside > 0, $"{name}: the centre never came in over the corner, so the case shows nothing");
         Assert.True(field.WallSounds(ball) > 0, $"{name}: the ball never bounced off the lone cell");
     }
 

@@ -76,6 +76,62 @@ public class BombTests
         }
     }
 
+    public static TheoryData<string, Vec2, Vec2> EdgesAndCorners => new()
+    {
+        // name, where the bomb starts on the 20 × 14 field, the way into the edge or corner
+        { "the lower x edge", new(3f, 7f), new(-1, 0) },
+        { "the upper x edge", new(17f, 7f), new(1, 0) },
+        { "the lower z edge", new(10f, 3f), new(0, -1) },
+        { "the upper z edge", new(10f, 11f), new(0, 1) },
+        { "the corner at (0, 0)", new(3f, 3f), new(-1, -1) },
+        { "the corner at (20, 0)", new(17f, 3f), new(1, -1) },
+        { "the corner at (0, 14)", new(3f, 11f), new(-1, 1) },
+        { "the corner at (20, 14)", new(17f, 11f), new(1, 1) },
+    };
+
+    [Theory]
+    [MemberData(nameof(EdgesAndCorners))]
+    public void A_bomb_rolled_into_an_edge_or_a_corner_at_any_angle_speed_and_frame_time_stays_inside_the_field(string name, Vec2 start, Vec2 into)
+    {
+        float[] frameTimes = [1f / 240f, 1f / 120f, 1f / 60f, 1f / 30f, 0.1f, 0.25f];
+        float[] speeds = [2f, 8f, 20f, 60f];
+        int cases = 0;
+        for (int degrees = -85; degrees <= 85; degrees += 5)
+        {
+            // Turned from straight into the edge (or the corner's diagonal) by the angle.
+            float a = degrees * MathF.PI / 180f;
+            var way = new Vec3((into.x * MathF.Cos(a)) - (into.y * MathF.Sin(a)), 0, (into.x * MathF.Sin(a)) + (into.y * MathF.Cos(a)));
+            foreach (float dt in frameTimes)
+            {
+                foreach (float speed in speeds)
+                {
+                    var f = new SpecialField(Captured);
+                    f.Session.eSpeed = 1f;
+                    BallsBomba bomb = f.Add<BallsBomba>(start.x, start.y, way.x, way.z, height: 3f);
+                    bomb.speed = speed;
+                    for (int frame = 1; frame <= 60; frame++)
+                    {
+                        // The game's order: the playfield's pass, then the bomb's own roll.
+                        f.Map.BallsWallsCollision();
+                        AssertInside(f, bomb, $"{name}, {degrees}°, {speed} a second, frames of {dt} s: after the pass of frame {frame}");
+                        bomb.OnFrameStep(dt);
+                        AssertInside(f, bomb, $"{name}, {degrees}°, {speed} a second, frames of {dt} s: after the roll of frame {frame}");
+                    }
+
+                    cases++;
+                }
+            }
+        }
+
+        Assert.Equal(35 * 6 * 4, cases);
+    }
+
+    private static void AssertInside(SpecialField f, BallsBomba bomb, string when)
+    {
+        Vec3 p = bomb.gameObject.position;
+        Assert.True(p.x >= 0 && p.z >= 0 && p.x <= f.Map.MaxX && p.z <= f.Map.MaxY, $"{when} the bomb stands at {p}, beyond the field's edge");
+    }
+
     [Fact]
     public void A_bomb_rolls_over_captured_ground_and_bounces_off_open_ground()
     {

@@ -5,7 +5,7 @@ namespace Hoverclaim.Tests.Enemies;
 /// <summary>
 /// The per-frame ball pass done the plain way, as a yardstick for the game's: the collision copy of the
 /// grid made cell by cell with its two marking passes, then for each ball a visit of every cell of the
-/// field, x outer and y inner, then the cell under the centre, and last the field edge that puts a ball
+/// field, x outer and y inner, then the cell under the centre or else a cell reached into over a corner or a face, and last the field edge that puts a ball
 /// pushed off the field back in.
 /// The heavy ball's break and the super ball's meal visit every cell of the field the same way.
 /// </summary>
@@ -168,6 +168,20 @@ internal static class PlainBallPass
             b.Contact = crossed;
             b.WallSounds++;
         }
+        else if (!(xHit && zHit))
+        {
+            // Up to four cells reached into, one after another; one contact in all.
+            bool met = false;
+            for (int round = 0; round < 4 && MeetCorner(tmp, maxX, maxY, ref b, !xHit, !zHit); round++)
+            {
+                met = true;
+            }
+
+            if (met)
+            {
+                b.WallSounds++;
+            }
+        }
 
         // The field's edge: a centre closer than one radius to it is put one radius inside.
         Vec3 q = b.Position;
@@ -266,6 +280,77 @@ internal static class PlainBallPass
             effects.Sounds++;
             effects.Rebuilds++;
         }
+    }
+
+    /// <summary>
+    /// A ball reaching more than a hair (1e-4) into a solid cell its centre is outside of, over a corner
+    /// or a face, meets the cell reached deepest (the first of equal ones, x outer and y inner) at the
+    /// cell's point nearest the centre: with both axes free it is mirrored off the line from that point to
+    /// its centre and put one radius out along it; with one axis free only a cell the centre is beyond on
+    /// that axis counts, and the ball is turned back and put just clear on that axis alone.
+    /// </summary>
+    private static bool MeetCorner(int[,] tmp, int maxX, int maxY, ref Ball b, bool freeX, bool freeZ)
+    {
+        float r = MathF.Abs(b.Radius);
+        Vec3 p = b.Position;
+        float best = (r - 1e-4f) * (r - 1e-4f);
+        Vec2? met = null;
+        for (int x = 0; x < maxX; x++)
+        {
+            for (int y = 0; y < maxY; y++)
+            {
+                bool beyondX = p.x < x || p.x > x + 1;
+                bool beyondZ = p.z < y || p.z > y + 1;
+                if (!(beyondX || beyondZ) || (!freeX && !beyondZ) || (!freeZ && !beyondX) || (tmp[x, y] != b.Solid && tmp[x, y] != NoWay))
+                {
+                    continue;
+                }
+
+                var near = new Vec2(Math.Clamp(p.x, x, x + 1), Math.Clamp(p.z, y, y + 1));
+                float d2 = ((p.x - near.x) * (p.x - near.x)) + ((p.z - near.y) * (p.z - near.y));
+                if (d2 < best)
+                {
+                    best = d2;
+                    met = near;
+                }
+            }
+        }
+
+        if (met is not Vec2 c)
+        {
+            return false;
+        }
+
+        float ox = p.x - c.x;
+        float oz = p.z - c.y;
+        if (freeX && freeZ)
+        {
+            float d = MathF.Sqrt((ox * ox) + (oz * oz));
+            float nx = ox / d;
+            float nz = oz / d;
+            float into = (b.Velocity.x * nx) + (b.Velocity.z * nz);
+            if (into < 0)
+            {
+                b.Velocity.x -= 2f * into * nx;
+                b.Velocity.z -= 2f * into * nz;
+            }
+
+            b.Position.x = c.x + (nx * r);
+            b.Position.z = c.y + (nz * r);
+        }
+        else if (freeZ)
+        {
+            b.Position.z = c.y + (MathF.Sign(oz) * MathF.Sqrt((r * r) - (ox * ox)));
+            b.Velocity.z = MathF.Sign(oz) * MathF.Abs(b.Velocity.z);
+        }
+        else
+        {
+            b.Position.x = c.x + (MathF.Sign(ox) * MathF.Sqrt((r * r) - (oz * oz)));
+            b.Velocity.x = MathF.Sign(ox) * MathF.Abs(b.Velocity.x);
+        }
+
+        b.Contact = new Vec3(c.x, 1, c.y);
+        return true;
     }
 
     private static bool Inside(int x, int y, float px, float pz) => x <= px && px <= x + 1 && y <= pz && pz <= y + 1;

@@ -32,6 +32,30 @@ public class LevelFilesTests
         Assert.False(File.Exists(Path.Combine(dir, "91.json")));
     }
 
+    [Fact]
+    public void The_level_tool_holds_levels_to_the_games_enemy_cap_and_flags_one_over_it_with_the_count_and_the_cap()
+    {
+        Assert.Equal(LevelData.MaxEnemies, LevelRules.MaxEnemies);
+        string shipped = File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "Resources", "Levels", "90.json"));
+        int[] cells = System.Text.Json.JsonDocument.Parse(shipped).RootElement.GetProperty("data").EnumerateArray().Select(v => v.GetInt32()).ToArray();
+        int shippedEnemies = LevelData.CountEnemies(cells);
+        for (int i = 0; shippedEnemies <= LevelData.MaxEnemies; i++)
+        {
+            if (cells[i] == 0)
+            {
+                cells[i] = 2;
+                shippedEnemies++;
+            }
+        }
+
+        string crowded = "{\"data\":[" + string.Join(',', cells) + "]}";
+        IReadOnlyList<string> problems = LevelRules.Validate("90.json", crowded);
+
+        string line = Assert.Single(problems, p => p.Contains("enemy-count", StringComparison.Ordinal));
+        Assert.Equal($"90.json: enemy-count: {LevelData.MaxEnemies + 1} enemies, more than the {LevelData.MaxEnemies} a level may hold", line);
+        Assert.DoesNotContain(LevelRules.Validate("90.json", shipped), p => p.Contains("enemy-count", StringComparison.Ordinal));
+    }
+
     [Theory]
     [MemberData(nameof(Levels))]
     public void Every_level_loads_on_both_difficulties_with_its_enemies(int level)

@@ -208,8 +208,30 @@ public sealed class LevelLoadingTests : IDisposable
         { "{\"data\": [1, 2],}", "not valid level JSON" },
         { "{\"data\": [1, 2]} // note", "not valid level JSON" },
         { "{\"data\": [1, 99999999999]}", "not valid level JSON" },
-        { "{\"data\":[" + string.Join(',', Enumerable.Repeat(2, W * H)) + "]}", "holds 3072 enemies, more than the 256" },
+        { Crowded(LevelData.MaxEnemies + 1, 2), "Levels/7.json holds 33 enemies, more than the 32 a level may hold" },
+        { Crowded(W * H, 3), "Levels/7.json holds 3072 enemies, more than the 32 a level may hold" },
+        { Crowded(40, 2, 3, 4, 5), "Levels/7.json holds 40 enemies, more than the 32 a level may hold" },
     };
+
+    /// <summary>A level's text with <paramref name="enemies"/> enemies in its first cells, of the codes given in turn, the rest open.</summary>
+    private static string Crowded(int enemies, params int[] codes) =>
+        "{\"data\":[" + string.Join(',', Enumerable.Range(0, W * H).Select(i => i < enemies ? codes[i % codes.Length] : 0)) + "]}";
+
+    [Fact]
+    public void A_level_may_hold_as_many_enemies_as_the_cap_of_any_kinds()
+    {
+        var cells = new List<(int X, int Y, int Code)>();
+        for (int i = 0; i < LevelData.MaxEnemies; i++)
+        {
+            cells.Add((4 + (i % 8 * 7), 4 + (i / 8 * 10), 2 + (i % 4)));
+        }
+
+        WriteLevel(5, [.. cells]);
+        (BaseMap map, _) = NewMap(0);
+
+        Assert.True(map.LoadMap(5), map.LoadProblem);
+        Assert.Equal(LevelData.MaxEnemies, map.Enemys.Count);
+    }
 
     /// <summary>A level's text as written by <see cref="WriteLevel"/>, with its data array replaced by the placeholder in <paramref name="shape"/>.</summary>
     public static TheoryData<string> GoodLevelShapes => new()
@@ -253,8 +275,8 @@ public sealed class LevelLoadingTests : IDisposable
     }
 
     [Theory]
-    [InlineData(BaseMap.MaxEnemies, true)]
-    [InlineData(BaseMap.MaxEnemies + 1, false)]
+    [InlineData(LevelData.MaxEnemies, true)]
+    [InlineData(LevelData.MaxEnemies + 1, false)]
     public void A_level_starts_with_at_most_the_enemies_the_game_is_made_for(int enemies, bool loads)
     {
         WriteLevel(8, [.. Enumerable.Range(0, enemies).Select(static i => (2 + (i % 60), 2 + (i / 60), 3))]);

@@ -334,6 +334,38 @@ public sealed class LevelSelectTests
         }
     }
 
+    [Fact]
+    public void A_level_with_more_enemies_than_the_cap_brings_the_player_back_with_a_line_naming_the_file_the_count_and_the_cap()
+    {
+        string root = Directory.CreateTempSubdirectory("hoverclaim-levels-").FullName;
+        try
+        {
+            Directory.CreateDirectory(Path.Combine(root, "Levels"));
+            string level1 = File.ReadAllText(Path.Combine(TextResources.NextToGame().Root, "Levels", "1.json"));
+            File.WriteAllText(Path.Combine(root, "Levels", "1.json"), level1);
+
+            // Level 1 with every open cell a ball: 3,000 balls and more.
+            File.WriteAllText(Path.Combine(root, "Levels", "2.json"), level1.Replace("0", "2", StringComparison.Ordinal));
+            HeadlessHost host = Open(2, new TextResources(root));
+
+            var lines = new List<string>();
+            using (Log.Capture(lines.Add))
+            {
+                Assert.True(host.Click("Level2"));
+                host.Step(80);
+            }
+
+            Assert.Equal(LevelSelectScene.Name, host.World.SceneName);
+            Assert.Equal("Level 2 could not be loaded", host.Text("Message"));
+            string line = Assert.Single(lines, static l => l.Contains("could not be loaded", StringComparison.Ordinal));
+            Assert.Matches(@"level 2 could not be loaded: Levels/2\.json holds \d{4} enemies, more than the 32 a level may hold$", line);
+        }
+        finally
+        {
+            Directory.Delete(root, recursive: true);
+        }
+    }
+
     private static Dictionary<string, int> Snapshot(SettingsStore s)
     {
         string[] keys = [LevelManager.LevelReachedKey, BaseMap.EasyModeKey, AudioManager.SoundOnKey, MusicManager.MusicOnKey, BaseMap.ShowHelpKey];
