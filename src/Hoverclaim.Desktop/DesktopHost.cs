@@ -102,6 +102,8 @@ internal sealed class DesktopHost : IDisposable
             return ExitCodes.ScreenshotFailed;
         }
 
+        DriverCache.Settle();
+
         // The display probe loads the graphics driver, the longest step before the window opens: it runs
         // beside the rest of start-up, and the window waits for it. Nothing else touches X meanwhile.
         Task<ProbeAnswer> probe = Task.Run(static () => new ProbeAnswer(DisplayProbe.Check(out string why, out bool driverProblem), why, driverProblem));

@@ -118,9 +118,7 @@ internal static unsafe class DisplayProbe
             if (result == null)
             {
                 driverProblem = true;
-                problem = (offered == null
-                    ? $"OpenGL 3.3 is needed, but the X display {display} gave no OpenGL context at all"
-                    : $"OpenGL 3.3 is needed, but the X display {display} offers only {offered}") + "; " + DriverHint(offered);
+                problem = Explain(display, offered);
             }
 
             if (result != null)
@@ -158,17 +156,60 @@ internal static unsafe class DisplayProbe
         }
     }
 
-    private static string DriverHint(Result? offered)
+    /// <summary>
+    /// Why a 3.3 core context was refused, in one line: no context at all; a plain context older than
+    /// 3.3; or a plain context of 3.3 or later, when the driver offers the version but refused the core
+    /// profile (Mesa does when its shading language is held below 3.30). Then what to do about it.
+    /// </summary>
+    private static string Explain(string display, Result? offered)
     {
-        string? limit = Environment.GetEnvironmentVariable("MESA_GL_VERSION_OVERRIDE");
-        if (!string.IsNullOrEmpty(limit))
+        string? glLimit = Environment.GetEnvironmentVariable("MESA_GL_VERSION_OVERRIDE");
+        string? glslLimit = Environment.GetEnvironmentVariable("MESA_GLSL_VERSION_OVERRIDE");
+        if (offered == null)
         {
-            return $"MESA_GL_VERSION_OVERRIDE={limit} is set and holds OpenGL back: unset it";
+            return $"OpenGL 3.3 is needed, but the X display {display} gave no OpenGL context at all; {Hint(glLimit, glslLimit, offered)}";
+        }
+
+        return ReachesCore(offered.Version)
+            ? $"an OpenGL 3.3 core profile context is needed, and the X display {display} offers {offered}, but its driver refused the core profile; {Hint(glLimit, glslLimit, offered)}"
+            : $"OpenGL 3.3 is needed, but the X display {display} offers only {offered}; {Hint(glLimit, glslLimit, offered)}";
+    }
+
+    private static string Hint(string? glLimit, string? glslLimit, Result? offered)
+    {
+        if (!string.IsNullOrEmpty(glLimit))
+        {
+            return $"MESA_GL_VERSION_OVERRIDE={glLimit} is set and holds OpenGL back: unset it";
+        }
+
+        if (!string.IsNullOrEmpty(glslLimit))
+        {
+            return $"MESA_GLSL_VERSION_OVERRIDE={glslLimit} is set and holds the shading language back, which a core profile refuses: unset it";
+        }
+
+        if (offered != null && ReachesCore(offered.Version))
+        {
+            return "update the graphics driver, or try Mesa's software renderer with LIBGL_ALWAYS_SOFTWARE=1";
         }
 
         return offered is { IsSoftware: true }
             ? "update Mesa, whose software renderer offers OpenGL 3.3 from version 17 on"
             : "update the graphics driver, or try Mesa's software renderer with LIBGL_ALWAYS_SOFTWARE=1";
+    }
+
+    /// <summary>Whether a GL_VERSION string ("4.5 (Compatibility Profile) Mesa 22.3.6") names 3.3 or later.</summary>
+    private static bool ReachesCore(string version)
+    {
+        int dot = version.IndexOf('.', StringComparison.Ordinal);
+        if (dot <= 0 || dot + 1 >= version.Length
+            || !int.TryParse(version.AsSpan(0, dot), System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int major)
+            || !char.IsAsciiDigit(version[dot + 1]))
+        {
+            return false;
+        }
+
+        int minor = version[dot + 1] - '0';
+        return major > 3 || (major == 3 && minor >= 3);
     }
 
     /// <summary>The 3.3 core context's version and renderer; null when refused, with what a plain context offers instead.</summary>

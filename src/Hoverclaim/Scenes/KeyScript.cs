@@ -195,6 +195,7 @@ public sealed class KeyScript
     }
 
     /// <summary>"X:Y", whole or decimal numbers inside the canvas.</summary>
+    /// <remarks>The number parser reads "NaN" whatever the styles allow; a comparison with NaN is false, so the range test refuses it.</remarks>
     private static bool TryPoint(string text, out Vec2 point)
     {
         point = default;
@@ -202,7 +203,7 @@ public sealed class KeyScript
         if (colon < 0
             || !float.TryParse(text[..colon], NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out float x)
             || !float.TryParse(text[(colon + 1)..], NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out float y)
-            || x > UiCanvas.ReferenceWidth || y > UiCanvas.ReferenceHeight)
+            || !(x <= UiCanvas.ReferenceWidth) || !(y <= UiCanvas.ReferenceHeight))
         {
             return false;
         }

@@ -55,17 +55,17 @@ internal static class DesktopHostProcess
     }
 
     /// <summary>Runs the host with <paramref name="args"/>; environment entries with a null value are removed.</summary>
-    public static Result Run(IReadOnlyList<string> args, IReadOnlyDictionary<string, string?> environment, TimeSpan timeout) =>
-        RunDll(DllPath(), args, environment, timeout);
+    public static Result Run(IReadOnlyList<string> args, IReadOnlyDictionary<string, string?> environment, TimeSpan timeout, string? workingDirectory = null) =>
+        RunDll(DllPath(), args, environment, timeout, workingDirectory);
 
     /// <summary>Runs the lab with <paramref name="args"/>; environment entries with a null value are removed.</summary>
     public static Result RunLab(IReadOnlyList<string> args, IReadOnlyDictionary<string, string?> environment, TimeSpan timeout) =>
         RunDll(LabDllPath(), args, environment, timeout);
 
     /// <summary>Runs a program's dll with <paramref name="args"/>; environment entries with a null value are removed.</summary>
-    public static Result RunDll(string dll, IReadOnlyList<string> args, IReadOnlyDictionary<string, string?> environment, TimeSpan timeout)
+    public static Result RunDll(string dll, IReadOnlyList<string> args, IReadOnlyDictionary<string, string?> environment, TimeSpan timeout, string? workingDirectory = null)
     {
-        using Process p = Process.Start(StartInfo(dll, args, environment))!;
+        using Process p = Process.Start(StartInfo(dll, args, environment, workingDirectory))!;
         Task<string> stdout = p.StandardOutput.ReadToEndAsync();
         Task<string> stderr = p.StandardError.ReadToEndAsync();
         if (!p.WaitForExit(timeout))
@@ -83,14 +83,14 @@ internal static class DesktopHostProcess
     public static Running Start(IReadOnlyList<string> args, IReadOnlyDictionary<string, string?> environment, string? dll = null) =>
         new(Process.Start(StartInfo(dll ?? DllPath(), args, environment))!);
 
-    private static ProcessStartInfo StartInfo(string dll, IReadOnlyList<string> args, IReadOnlyDictionary<string, string?> environment)
+    private static ProcessStartInfo StartInfo(string dll, IReadOnlyList<string> args, IReadOnlyDictionary<string, string?> environment, string? workingDirectory = null)
     {
         var start = new ProcessStartInfo("dotnet")
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
-            WorkingDirectory = Path.GetTempPath(),
+            WorkingDirectory = workingDirectory ?? Path.GetTempPath(),
         };
 
         // The host keeps a start-up profile in the user's cache folder: tests give it one of their own.

@@ -143,6 +143,57 @@ public partial class WindowSmokeTests
         }
     }
 
+    [DisplayTheory]
+    [InlineData("XDG_CACHE_HOME")]
+    [InlineData("MESA_SHADER_CACHE_DIR")]
+    public void A_relative_cache_folder_never_fills_the_folder_the_game_was_started_from(string variable)
+    {
+        string started = Directory.CreateTempSubdirectory("hoverclaim-started-").FullName;
+        string home = Directory.CreateTempSubdirectory("hoverclaim-home-").FullName;
+        try
+        {
+            DesktopHostProcess.Result run = DesktopHostProcess.Run(
+                ["--screenshot", Path.Combine(home, "shot.png"), "--frames", "2"],
+                new Dictionary<string, string?> { [variable] = "relative-cache", ["XDG_CONFIG_HOME"] = home, ["HOME"] = home },
+                Timeout,
+                workingDirectory: started);
+
+            Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}; the host printed:\n{run.StdErr}");
+            Assert.Empty(Directory.EnumerateFileSystemEntries(started));
+            Assert.Contains($"{variable}='relative-cache' is relative", run.StdErr, StringComparison.Ordinal);
+        }
+        finally
+        {
+            Directory.Delete(started, recursive: true);
+            Directory.Delete(home, recursive: true);
+        }
+    }
+
+    [DisplayFact]
+    public void A_driver_that_refuses_the_core_profile_is_named_as_that_not_as_too_old_an_opengl()
+    {
+        string folder = Directory.CreateTempSubdirectory("hoverclaim-glsl-").FullName;
+        try
+        {
+            // Mesa offers OpenGL 4.5 here, but with its shading language held at 1.20 it refuses a core profile.
+            DesktopHostProcess.Result run = DesktopHostProcess.Run(
+                ["--screenshot", Path.Combine(folder, "shot.png"), "--frames", "1"],
+                new Dictionary<string, string?> { ["MESA_GLSL_VERSION_OVERRIDE"] = "120", ["XDG_CONFIG_HOME"] = folder },
+                Timeout);
+
+            Assert.True(run.ExitCode == 1, $"exit code {run.ExitCode}; the host printed:\n{run.StdErr}");
+            string line = Assert.Single(run.StdErr.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries));
+            Assert.Contains("its driver refused the core profile", line, StringComparison.Ordinal);
+            Assert.Contains("MESA_GLSL_VERSION_OVERRIDE=120 is set", line, StringComparison.Ordinal);
+            Assert.DoesNotContain("offers only", line, StringComparison.Ordinal);
+            Assert.DoesNotContain("update Mesa", line, StringComparison.Ordinal);
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
     /// <summary>The draw calls the demo's draw list asks for after the same frames, run headless.</summary>
     private static int HeadlessDrawCount(int frames, ulong seed)
     {

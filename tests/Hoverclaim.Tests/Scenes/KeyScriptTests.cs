@@ -81,6 +81,10 @@ public class KeyScriptTests
     [InlineData("5:click@-3:40", "the click '5:click@-3:40' does not name a point X:Y of the 1280 × 720 canvas")]
     [InlineData("5:click@1281:40", "the click '5:click@1281:40' does not name a point X:Y of the 1280 × 720 canvas")]
     [InlineData("5:click@40:x", "the click '5:click@40:x' does not name a point X:Y of the 1280 × 720 canvas")]
+    [InlineData("1:click@NaN:NaN", "the click '1:click@NaN:NaN' does not name a point X:Y of the 1280 × 720 canvas")]
+    [InlineData("1:click@nan:1", "the click '1:click@nan:1' does not name a point X:Y of the 1280 × 720 canvas")]
+    [InlineData("1:click@1:NaN", "the click '1:click@1:NaN' does not name a point X:Y of the 1280 × 720 canvas")]
+    [InlineData("1:click@Infinity:1", "the click '1:click@Infinity:1' does not name a point X:Y of the 1280 × 720 canvas")]
     public void A_malformed_list_is_refused_with_what_is_wrong(string script, string expected)
     {
         Assert.Null(KeyScript.Parse(script, 1000, out string? error));
