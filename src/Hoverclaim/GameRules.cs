@@ -9,5 +9,5 @@ public static class GameRules
     /// random numbers. A replay from another version is refused, since it would play another game; the
     /// kept replays of the tests (tests/Hoverclaim.Tests/Replays/Kept) are then recorded again.
     /// </summary>
-    public const int Version = 6;
+    public const int Version = 7;
 }
