@@ -59,7 +59,7 @@ internal sealed class DesktopHost : IDisposable
         replay = options.Replay is RecordedGame recorded ? new FramePlayer(recorded.Frames) : null;
         scene = new SceneRenderer();
         hooks.StartupStep("renderer");
-        ui = new UiRenderer(scene.Textures);
+        ui = new UiRenderer(scene.Textures, antialiasing);
         hooks.StartupStep("fonts");
 
         // A screenshot run is silent: its picture must not depend on a sound card.
@@ -354,7 +354,7 @@ internal sealed class DesktopHost : IDisposable
             hooks.HostWork(begins: true);
             Raylib.BeginDrawing();
             scene.Draw(world);
-            ui.Draw(world, canvas, frameTime);
+            ui.Draw(world, canvas, frameTime, scene.TakeUiRecorder());
             hooks.HostWork(begins: false);
 
             // The picture is read before the frame ends, while the back buffer still holds it; the line
@@ -376,7 +376,7 @@ internal sealed class DesktopHost : IDisposable
 
             if (lastFrame)
             {
-                Log.Info($"frame {frame}: {scene.DrawCalls} draw calls, {scene.Triangles} triangles");
+                Log.Info($"frame {frame}: {scene.DrawCalls} draw calls, {scene.Triangles} triangles; the UI drawn {ui.Redraws} times");
                 if (hooks.LastFrameShown(frame) is int code)
                 {
                     return code;

@@ -12,34 +12,388 @@ namespace Hoverclaim.Desktop;
 /// Draws the UI tree in order (parents before children, earlier siblings first), then the focus ring,
 /// then the top layer, all on the reference canvas scaled into the window.
 /// </summary>
+/// <remarks>
+/// Each frame the widgets' drawing calls are first recorded into the frame's <see cref="UiDrawList"/>
+/// (the calls below keep raylib's names: inside this class they are <see cref="Raylib"/>'s, which
+/// records them). A list equal to the last frame's draws the same picture, so under a software
+/// renderer, where every pixel of every shape costs, the UI is drawn into a layer of its own only when
+/// its list changed (a text, a colour, a place, a panel shown or hidden, the focus, a caret's blink),
+/// and every frame shows that layer: only the tiles the UI's calls touched, with premultiplied blending.
+/// With 4x MSAA the layer would lose the shapes' smoothed edges, so there the calls are drawn straight
+/// into the window each frame, as they are with HOVERCLAIM_UI=direct in the environment (for
+/// developers, to hold a picture or a figure beside one drawn from the layer).
+/// </remarks>
 internal sealed class UiRenderer : IDisposable
 {
+    public const string ModeVariable = "HOVERCLAIM_UI";
+
+    /// <summary>The side of the layer's tiles, in window pixels: the layer is shown only where the UI drew.</summary>
+    public const int TileSide = 16;
+
     private static readonly RlColor OutlineColor = new(0, 0, 0, 200);
 
-    private readonly TextDrawer text = new();
+    private readonly RecordedText text;
     private readonly GpuTextureCache textures;
+    private readonly bool cached;
+    private readonly List<Rectangle> shown = new(256);
+    private TextDrawer? drawer;
+    private UiDrawList current = new();
+    private UiDrawList previous = new();
+    private RenderTexture2D layer;
+    private bool[] tiles = [];
+    private int tileColumns;
+    private bool layerValid;
     private CanvasScale canvas;
     private float blinkClock;
+    private (int X, int Y, int Width, int Height)? clip;
 
-    public UiRenderer(GpuTextureCache textures)
+    /// <param name="antialiasing">Whether the window has 4x MSAA: then the UI is drawn into it each frame.</param>
+    public UiRenderer(GpuTextureCache textures, bool antialiasing = false)
     {
         this.textures = textures;
+        text = new RecordedText(this);
+        cached = !antialiasing && Environment.GetEnvironmentVariable(ModeVariable) != "direct";
     }
 
-    public void Draw(World world, CanvasScale scale, float frameSeconds)
+    /// <summary>How many times the UI's picture has been drawn into its layer (or, without one, how many frames drew it).</summary>
+    public int Redraws { get; private set; }
+
+    /// <summary>The last frame's recorded calls.</summary>
+    internal UiDrawList Calls => current;
+
+    private TextDrawer Drawer => drawer ??= new TextDrawer();
+
+    /// <summary>
+    /// Draws the frame's UI: from its layer when nothing changed, else afresh. With
+    /// <paramref name="recorder"/>, the frame's UI layer and the tiles shown of it go to the recorder
+    /// after the frame's 3D draws.
+    /// </summary>
+    public void Draw(World world, CanvasScale scale, float frameSeconds, IDrawRecorder? recorder = null)
+    {
+        bool changed = Record(world.Ui, scale, frameSeconds);
+        int width = Raylib_cs.Raylib.GetRenderWidth();
+        int height = Raylib_cs.Raylib.GetRenderHeight();
+        bool layerFits = layer.Id != 0 && layer.Texture.Width == width && layer.Texture.Height == height;
+        Drawer.BeginFrame(); // once a frame, whether the UI is drawn afresh or shown from its layer
+        if (cached ? changed || !layerValid || !layerFits : recorder != null)
+        {
+            DrawLayer(width, height);
+        }
+        else if (cached && layerValid)
+        {
+            TouchTexts();
+        }
+
+        if (cached && layerValid)
+        {
+            ShowLayer();
+        }
+        else
+        {
+            Redraws += cached ? 0 : 1;
+            Replay(current, tiles: false);
+        }
+
+        if (recorder != null && layerValid)
+        {
+            Raylib_cs.Image picture = Raylib_cs.Raylib.LoadImageFromTexture(layer.Texture);
+            byte[] pixels = new byte[width * height * 4];
+            unsafe
+            {
+                new ReadOnlySpan<byte>(picture.Data, pixels.Length).CopyTo(pixels);
+            }
+
+            Raylib_cs.Raylib.UnloadImage(picture);
+            recorder.AddUiLayer(width, height, pixels, System.Runtime.InteropServices.CollectionsMarshal.AsSpan(shown));
+        }
+
+        Rlgl.DrawRenderBatchActive();
+    }
+
+    /// <summary>
+    /// Lays the UI out in the window and records its drawing calls for this frame; returns whether they
+    /// differ from the last frame's (whether the picture changed). Draws nothing.
+    /// </summary>
+    internal bool Record(UiCanvas ui, CanvasScale scale, float frameSeconds)
     {
         canvas = scale;
-        world.Ui.SetWindow(new CanvasPlacement(scale.Scale, scale.OffsetX, scale.OffsetY)); // the window drawn in, also when a replay recorded another
-        text.BeginFrame();
+        ui.SetWindow(new CanvasPlacement(scale.Scale, scale.OffsetX, scale.OffsetY)); // the window drawn in, also when a replay recorded another
         blinkClock = (blinkClock + frameSeconds) % 1.06f;
-        DrawElement(world.Ui.Root);
-        DrawFocusRing(world.Ui.Focus.Current);
-        DrawElement(world.Ui.Top);
+        (previous, current) = (current, previous);
+        current.Clear();
+        Raylib.Into = current;
+        try
+        {
+            DrawElement(ui.Root);
+            DrawFocusRing(ui.Focus.Current);
+            DrawElement(ui.Top);
+        }
+        finally
+        {
+            Raylib.Into = null;
+        }
+
+        return !current.SameAs(previous);
+    }
+
+    /// <summary>Draws the recorded calls into the layer, cleared first, and works out the tiles they touched.</summary>
+    private void DrawLayer(int width, int height)
+    {
+        if (layer.Id == 0 || layer.Texture.Width != width || layer.Texture.Height != height)
+        {
+            UnloadLayer();
+            layer = TextDrawer.LoadColourTarget(width, height);
+            layerValid = false;
+            if (layer.Id == 0)
+            {
+                return;
+            }
+
+            Raylib_cs.Raylib.SetTextureFilter(layer.Texture, TextureFilter.Point);
+            tileColumns = (width + TileSide - 1) / TileSide;
+            tiles = new bool[tileColumns * ((height + TileSide - 1) / TileSide)];
+        }
+
+        Array.Clear(tiles);
+        Rlgl.DrawRenderBatchActive();
+        Raylib_cs.Raylib.BeginTextureMode(layer);
+        Raylib_cs.Raylib.ClearBackground(new RlColor(0, 0, 0, 0));
+        TextDrawer.BlendIntoLayer();
+        Drawer.Target = layer;
+        Replay(current, tiles: true);
+        Drawer.Target = null;
+        Raylib_cs.Raylib.EndBlendMode();
+        Raylib_cs.Raylib.EndTextureMode();
+        FindShownTiles(width, height);
+        layerValid = true;
+        Redraws += cached ? 1 : 0;
+    }
+
+    /// <summary>The texts of a picture shown from the layer count as shown, as they would drawn afresh.</summary>
+    private void TouchTexts()
+    {
+        for (int i = 0; i < current.Count; i++)
+        {
+            ref readonly UiCommand c = ref current[i];
+            if (c.Kind == UiCommandKind.Text)
+            {
+                Drawer.Touch(c.Text!, c.E, c.Color, c.Align, c.I == 1 ? c.Outline : null);
+            }
+        }
+    }
+
+    /// <summary>The touched tiles as rectangles, a row's neighbouring tiles joined, rows of the same run joined.</summary>
+    private void FindShownTiles(int width, int height)
+    {
+        shown.Clear();
+        int rows = tiles.Length / tileColumns;
+        for (int row = 0; row < rows; row++)
+        {
+            int col = 0;
+            while (col < tileColumns)
+            {
+                if (!tiles[(row * tileColumns) + col])
+                {
+                    col++;
+                    continue;
+                }
+
+                int first = col;
+                while (col < tileColumns && tiles[(row * tileColumns) + col])
+                {
+                    col++;
+                }
+
+                float x = first * TileSide;
+                float y = row * TileSide;
+                var run = new Rectangle(x, y, MathF.Min(col * TileSide, width) - x, MathF.Min(y + TileSide, height) - y);
+                // The same run in the row above grows down instead of adding a rectangle.
+                bool joined = false;
+                for (int i = shown.Count - 1; i >= 0 && shown[i].Y + shown[i].Height >= y; i--)
+                {
+                    Rectangle r = shown[i];
+                    if (r.Y + r.Height == y && r.X == run.X && r.Width == run.Width)
+                    {
+                        shown[i] = new Rectangle(r.X, r.Y, r.Width, r.Height + run.Height);
+                        joined = true;
+                        break;
+                    }
+                }
+
+                if (!joined)
+                {
+                    shown.Add(run);
+                }
+            }
+        }
+    }
+
+    /// <summary>The layer's touched tiles over the frame: premultiplied, rows bottom first as the framebuffer holds them.</summary>
+    private void ShowLayer()
+    {
+        Raylib_cs.Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
+        float height = layer.Texture.Height;
+        foreach (Rectangle r in shown)
+        {
+            var source = new Rectangle(r.X, height - r.Y - r.Height, r.Width, -r.Height);
+            Raylib_cs.Raylib.DrawTexturePro(layer.Texture, source, r, Vector2.Zero, 0, RlColor.White);
+        }
+
+        Raylib_cs.Raylib.EndBlendMode();
+    }
+
+    /// <summary>Makes the recorded calls, into whatever is bound; with <paramref name="tiles"/>, marks the tiles each one can touch.</summary>
+    private void Replay(UiDrawList list, bool tiles)
+    {
+        for (int i = 0; i < list.Count; i++)
+        {
+            ref readonly UiCommand c = ref list[i];
+            switch (c.Kind)
+            {
+                case UiCommandKind.Rectangle:
+                    Raylib_cs.Raylib.DrawRectangleRec(new Rectangle(c.A, c.B, c.C, c.D), c.Color);
+                    break;
+                case UiCommandKind.RoundedRectangle:
+                    Raylib_cs.Raylib.DrawRectangleRounded(new Rectangle(c.A, c.B, c.C, c.D), c.E, c.I, c.Color);
+                    break;
+                case UiCommandKind.RoundedOutline:
+                    Raylib_cs.Raylib.DrawRectangleRoundedLinesEx(new Rectangle(c.A, c.B, c.C, c.D), c.E, c.I, c.F, c.Color);
+                    break;
+                case UiCommandKind.Outline:
+                    Raylib_cs.Raylib.DrawRectangleLinesEx(new Rectangle(c.A, c.B, c.C, c.D), c.E, c.Color);
+                    break;
+                case UiCommandKind.Line:
+                    Raylib_cs.Raylib.DrawLineEx(new Vector2(c.A, c.B), new Vector2(c.C, c.D), c.E, c.Color);
+                    break;
+                case UiCommandKind.Circle:
+                    Raylib_cs.Raylib.DrawCircleV(new Vector2(c.A, c.B), c.C, c.Color);
+                    break;
+                case UiCommandKind.Triangle:
+                    Raylib_cs.Raylib.DrawTriangle(new Vector2(c.A, c.B), new Vector2(c.C, c.D), new Vector2(c.E, c.F), c.Color);
+                    break;
+                case UiCommandKind.Texture:
+                    Raylib_cs.Raylib.DrawTexturePro(c.Texture, new Rectangle(c.E, c.F, c.G, c.H), new Rectangle(c.A, c.B, c.C, c.D), Vector2.Zero, 0, c.Color);
+                    break;
+                case UiCommandKind.Text:
+                    Drawer.Draw(c.Text!, new Rectangle(c.A, c.B, c.C, c.D), c.E, c.Color, c.Align, c.I == 1 ? c.Outline : null);
+                    break;
+                case UiCommandKind.BeginClip:
+                    clip = ((int)c.A, (int)c.B, (int)c.C, (int)c.D);
+                    Raylib_cs.Raylib.BeginScissorMode((int)c.A, (int)c.B, (int)c.C, (int)c.D);
+                    Drawer.SetClip(clip);
+                    break;
+                case UiCommandKind.EndClip:
+                    clip = null;
+                    Raylib_cs.Raylib.EndScissorMode();
+                    Drawer.SetClip(null);
+                    break;
+            }
+
+            if (tiles && c.Kind is not (UiCommandKind.BeginClip or UiCommandKind.EndClip))
+            {
+                MarkTiles(Bounds(in c));
+            }
+        }
+    }
+
+    /// <summary>A rectangle (window pixels) that holds every pixel the call can draw, with a margin.</summary>
+    private Rectangle Bounds(in UiCommand c)
+    {
+        const float Margin = 2;
+        float left;
+        float top;
+        float right;
+        float bottom;
+        switch (c.Kind)
+        {
+            case UiCommandKind.RoundedOutline:
+                (left, top, right, bottom) = (c.A - c.F, c.B - c.F, c.A + c.C + c.F, c.B + c.D + c.F);
+                break;
+            case UiCommandKind.Outline:
+                (left, top, right, bottom) = (c.A - c.E, c.B - c.E, c.A + c.C + c.E, c.B + c.D + c.E);
+                break;
+            case UiCommandKind.Line:
+                (left, top, right, bottom) = (MathF.Min(c.A, c.C) - c.E, MathF.Min(c.B, c.D) - c.E, MathF.Max(c.A, c.C) + c.E, MathF.Max(c.B, c.D) + c.E);
+                break;
+            case UiCommandKind.Circle:
+                (left, top, right, bottom) = (c.A - c.C, c.B - c.C, c.A + c.C, c.B + c.C);
+                break;
+            case UiCommandKind.Triangle:
+                (left, top) = (MathF.Min(c.A, MathF.Min(c.C, c.E)), MathF.Min(c.B, MathF.Min(c.D, c.F)));
+                (right, bottom) = (MathF.Max(c.A, MathF.Max(c.C, c.E)), MathF.Max(c.B, MathF.Max(c.D, c.F)));
+                break;
+            case UiCommandKind.Text:
+                {
+                    // As the text drawer lays a block out: each line aligned in the rectangle, the block
+                    // centred in its height, glyphs and outline reaching a little past both.
+                    float width = Drawer.Measure(c.Text!, c.E);
+                    int lines = 1;
+                    foreach (char ch in c.Text!)
+                    {
+                        lines += ch == '\n' ? 1 : 0;
+                    }
+
+                    float blockHeight = c.E * (1 + (1.15f * (lines - 1)));
+                    float pad = 4 + (c.E * 0.35f);
+                    float x = c.Align switch
+                    {
+                        TextAlign.Left => c.A,
+                        TextAlign.Right => c.A + c.C - width,
+                        _ => c.A + ((c.C - width) / 2),
+                    };
+                    float y = c.B + ((c.D - blockHeight) / 2);
+                    (left, top, right, bottom) = (MathF.Min(c.A, x) - pad, MathF.Min(c.B, y) - pad, MathF.Max(c.A + c.C, x + width) + pad, MathF.Max(c.B + c.D, y + blockHeight) + pad);
+                    break;
+                }
+
+            default:
+                (left, top, right, bottom) = (c.A, c.B, c.A + c.C, c.B + c.D);
+                break;
+        }
+
+        if (clip is var (cx, cy, cw, ch2))
+        {
+            (left, top, right, bottom) = (MathF.Max(left, cx), MathF.Max(top, cy), MathF.Min(right, cx + cw), MathF.Min(bottom, cy + ch2));
+        }
+
+        return new Rectangle(left - Margin, top - Margin, right - left + (2 * Margin), bottom - top + (2 * Margin));
+    }
+
+    private void MarkTiles(Rectangle r)
+    {
+        if (r.Width <= 0 || r.Height <= 0)
+        {
+            return;
+        }
+
+        int rows = tiles.Length / tileColumns;
+        int c0 = Math.Max(0, (int)MathF.Floor(r.X / TileSide));
+        int c1 = Math.Min(tileColumns - 1, (int)MathF.Floor((r.X + r.Width) / TileSide));
+        int r0 = Math.Max(0, (int)MathF.Floor(r.Y / TileSide));
+        int r1 = Math.Min(rows - 1, (int)MathF.Floor((r.Y + r.Height) / TileSide));
+        for (int row = r0; row <= r1; row++)
+        {
+            for (int col = c0; col <= c1; col++)
+            {
+                tiles[(row * tileColumns) + col] = true;
+            }
+        }
+    }
+
+    private void UnloadLayer()
+    {
+        if (layer.Id != 0)
+        {
+            Rlgl.UnloadTexture(layer.Texture.Id);
+            Rlgl.UnloadFramebuffer(layer.Id);
+            layer = default;
+        }
     }
 
     /// <summary>
     /// A short line of the host's (the screenshot key's answer) bottom-centre over everything: light text
-    /// on a dark rounded box, readable over any level. Call after <see cref="Draw"/> in the same frame.
+    /// on a dark rounded box, readable over any level. Call after <see cref="Draw"/> in the same frame;
+    /// drawn into the window, not the UI's layer.
     /// </summary>
     public void DrawToast(string? line)
     {
@@ -50,14 +404,14 @@ internal sealed class UiRenderer : IDisposable
 
         float px = canvas.Scale;
         float size = 26 * px;
-        float width = text.Measure(line, size) + (40 * px);
+        float width = Drawer.Measure(line, size) + (40 * px);
         float height = 48 * px;
         float centre = canvas.OffsetX + (DesktopHost.WindowWidth * px / 2);
         float bottom = canvas.OffsetY + ((DesktopHost.WindowHeight - 28) * px);
         var box = new Rectangle(centre - (width / 2), bottom - height, width, height);
-        Raylib.DrawRectangleRounded(box, 0.5f, 8, new RlColor(12, 14, 20, 240));
-        Raylib.DrawRectangleRoundedLinesEx(box, 0.5f, 8, MathF.Max(1, 2 * px), new RlColor(255, 230, 109, 200));
-        text.Draw(line, box, size, new RlColor(245, 247, 250, 255), TextAlign.Center);
+        Raylib_cs.Raylib.DrawRectangleRounded(box, 0.5f, 8, new RlColor(12, 14, 20, 240));
+        Raylib_cs.Raylib.DrawRectangleRoundedLinesEx(box, 0.5f, 8, MathF.Max(1, 2 * px), new RlColor(255, 230, 109, 200));
+        Drawer.Draw(line, box, size, new RlColor(245, 247, 250, 255), TextAlign.Center);
     }
 
     /// <summary>
@@ -326,5 +680,100 @@ internal sealed class UiRenderer : IDisposable
 
     private static GameColor Shade(GameColor c, float f) => new(c.r * f, c.g * f, c.b * f, c.a);
 
-    public void Dispose() => text.Dispose();
+    public void Dispose()
+    {
+        UnloadLayer();
+        drawer?.Dispose();
+    }
+
+    /// <summary>
+    /// The drawing calls the widgets make, by raylib's names and arguments: each goes into the frame's
+    /// list as one <see cref="UiCommand"/>, to be made later into the layer or the window. A call missing
+    /// here is one to add, with a kind of its own, so that it too decides whether the picture changed.
+    /// </summary>
+    private static class Raylib
+    {
+        [ThreadStatic]
+        internal static UiDrawList? Into;
+
+        public static void DrawRectangleRec(Rectangle r, RlColor c) =>
+            Add(new UiCommand { Kind = UiCommandKind.Rectangle, A = r.X, B = r.Y, C = r.Width, D = r.Height, Color = c });
+
+        public static void DrawRectangle(int x, int y, int width, int height, RlColor c) => DrawRectangleRec(new Rectangle(x, y, width, height), c);
+
+        public static void DrawRectangleV(Vector2 position, Vector2 size, RlColor c) => DrawRectangleRec(new Rectangle(position.X, position.Y, size.X, size.Y), c);
+
+        public static void DrawRectangleRounded(Rectangle r, float roundness, int segments, RlColor c) =>
+            Add(new UiCommand { Kind = UiCommandKind.RoundedRectangle, A = r.X, B = r.Y, C = r.Width, D = r.Height, E = roundness, I = segments, Color = c });
+
+        public static void DrawRectangleRoundedLinesEx(Rectangle r, float roundness, int segments, float thick, RlColor c) =>
+            Add(new UiCommand { Kind = UiCommandKind.RoundedOutline, A = r.X, B = r.Y, C = r.Width, D = r.Height, E = roundness, I = segments, F = thick, Color = c });
+
+        public static void DrawRectangleLinesEx(Rectangle r, float thick, RlColor c) =>
+            Add(new UiCommand { Kind = UiCommandKind.Outline, A = r.X, B = r.Y, C = r.Width, D = r.Height, E = thick, Color = c });
+
+        public static void DrawLineEx(Vector2 from, Vector2 to, float thick, RlColor c) =>
+            Add(new UiCommand { Kind = UiCommandKind.Line, A = from.X, B = from.Y, C = to.X, D = to.Y, E = thick, Color = c });
+
+        public static void DrawCircleV(Vector2 centre, float radius, RlColor c) =>
+            Add(new UiCommand { Kind = UiCommandKind.Circle, A = centre.X, B = centre.Y, C = radius, Color = c });
+
+        public static void DrawCircle(int x, int y, float radius, RlColor c) => DrawCircleV(new Vector2(x, y), radius, c);
+
+        public static void DrawTriangle(Vector2 a, Vector2 b, Vector2 c, RlColor color) =>
+            Add(new UiCommand { Kind = UiCommandKind.Triangle, A = a.X, B = a.Y, C = b.X, D = b.Y, E = c.X, F = c.Y, Color = color });
+
+        /// <summary>Only unrotated, from the corner: the UI draws its pictures no other way.</summary>
+        public static void DrawTexturePro(Texture2D t, Rectangle source, Rectangle dest, Vector2 origin, float rotation, RlColor tint)
+        {
+            if (origin != Vector2.Zero || rotation != 0)
+            {
+                throw new NotSupportedException("the UI's list holds textures drawn unrotated from their corner");
+            }
+
+            Add(new UiCommand { Kind = UiCommandKind.Texture, A = dest.X, B = dest.Y, C = dest.Width, D = dest.Height, E = source.X, F = source.Y, G = source.Width, H = source.Height, Texture = t, Color = tint });
+        }
+
+        public static void BeginScissorMode(int x, int y, int width, int height) =>
+            Add(new UiCommand { Kind = UiCommandKind.BeginClip, A = x, B = y, C = width, D = height });
+
+        public static void EndScissorMode() => Add(new UiCommand { Kind = UiCommandKind.EndClip });
+
+        private static void Add(in UiCommand command) => (Into ?? throw new InvalidOperationException("the UI draws only while its calls are recorded")).Add(command);
+    }
+
+    /// <summary>The text drawer's calls the widgets make, recorded like <see cref="Raylib"/>'s; measuring asks the drawer.</summary>
+    private sealed class RecordedText(UiRenderer owner)
+    {
+        public void Draw(string text, Rectangle rect, float size, RlColor color, TextAlign align, RlColor? outline = null)
+        {
+            // As the drawer itself: nothing of an empty or clear text reaches the picture.
+            if (string.IsNullOrEmpty(text) || size < 1 || color.A == 0)
+            {
+                return;
+            }
+
+            (Raylib.Into ?? throw new InvalidOperationException("the UI draws only while its calls are recorded")).Add(new UiCommand
+            {
+                Kind = UiCommandKind.Text,
+                A = rect.X,
+                B = rect.Y,
+                C = rect.Width,
+                D = rect.Height,
+                E = size,
+                Color = color,
+                Align = align,
+                I = outline.HasValue ? 1 : 0,
+                Outline = outline ?? default,
+                Text = text,
+            });
+        }
+
+        /// <summary>Clips are recorded with the scissor calls.</summary>
+        public void SetClip((int X, int Y, int Width, int Height)? rectangle)
+        {
+        }
+
+        public float Measure(string text, float size) => owner.Drawer.Measure(text, size);
+    }
 }
