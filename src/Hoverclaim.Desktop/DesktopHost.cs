@@ -376,7 +376,7 @@ internal sealed class DesktopHost : IDisposable
 
             if (lastFrame)
             {
-                Log.Info($"frame {frame}: {scene.DrawCalls} draw calls, {scene.Triangles} triangles; the UI drawn {ui.Redraws} times");
+                Log.Info($"frame {frame}: {scene.DrawCalls} draw calls, {scene.Triangles} triangles; the UI changed {ui.Changes} times, drawn into its layer {ui.Redraws}");
                 if (hooks.LastFrameShown(frame) is int code)
                 {
                     return code;

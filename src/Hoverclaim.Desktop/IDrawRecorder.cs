@@ -20,7 +20,8 @@ internal interface IDrawRecorder
 
     /// <summary>
     /// The UI over the frame last ended: its layer (<paramref name="pixels"/>, RGBA premultiplied, rows
-    /// bottom first) and the parts of it shown, in window pixels.
+    /// bottom first, its top-left corner at <paramref name="at"/> in the window) and the parts of it shown,
+    /// in window pixels.
     /// </summary>
-    void AddUiLayer(int width, int height, byte[] pixels, ReadOnlySpan<Raylib_cs.Rectangle> shown);
+    void AddUiLayer(Vector2 at, int width, int height, byte[] pixels, ReadOnlySpan<Raylib_cs.Rectangle> shown);
 }

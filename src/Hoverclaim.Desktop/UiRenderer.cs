@@ -16,12 +16,15 @@ namespace Hoverclaim.Desktop;
 /// Each frame the widgets' drawing calls are first recorded into the frame's <see cref="UiDrawList"/>
 /// (the calls below keep raylib's names: inside this class they are <see cref="Raylib"/>'s, which
 /// records them). A list equal to the last frame's draws the same picture, so under a software
-/// renderer, where every pixel of every shape costs, the UI is drawn into a layer of its own only when
-/// its list changed (a text, a colour, a place, a panel shown or hidden, the focus, a caret's blink),
-/// and every frame shows that layer: only the tiles the UI's calls touched, with premultiplied blending.
-/// With 4x MSAA the layer would lose the shapes' smoothed edges, so there the calls are drawn straight
-/// into the window each frame, as they are with HOVERCLAIM_UI=direct in the environment (for
-/// developers, to hold a picture or a figure beside one drawn from the layer).
+/// renderer, where every pixel of every shape costs, a UI whose shapes lie over one another (level
+/// select's buttons on their panels, the status bar's figures on its band) is drawn into a layer of its
+/// own only when its list changed (a text, a colour, a place, a panel shown or hidden, the focus, a
+/// caret's blink), and every frame shows that layer: only the tiles the UI's calls touched, with
+/// premultiplied blending. A UI of a few shapes that overlap little is cheaper drawn afresh, and is
+/// (see <see cref="LayerPaysAbove"/>). With 4x MSAA the layer would lose the shapes' smoothed edges,
+/// so there the calls are drawn straight into the window each frame, as they are with
+/// HOVERCLAIM_UI=direct in the environment (for developers, to hold a picture or a figure beside one
+/// drawn from the layer).
 /// </remarks>
 internal sealed class UiRenderer : IDisposable
 {
@@ -29,6 +32,15 @@ internal sealed class UiRenderer : IDisposable
 
     /// <summary>The side of the layer's tiles, in window pixels: the layer is shown only where the UI drew.</summary>
     public const int TileSide = 16;
+
+    /// <summary>
+    /// The layer is used while drawing the UI afresh would fill more than this many times the pixels its
+    /// tiles show. A pixel shown from the layer reads a texture as large as the UI, a shape's pixel
+    /// raylib's one white texel, so a shown pixel costs more than a filled one: measured under llvmpipe,
+    /// the demo's UI (1.47 filled pixels for each shown) ran about 0.15 ms faster drawn afresh, level
+    /// select's (1.58, 1,250,000 filled pixels) faster from the layer.
+    /// </summary>
+    public const float LayerPaysAbove = 1.5f;
 
     private static readonly RlColor OutlineColor = new(0, 0, 0, 200);
 
@@ -43,6 +55,10 @@ internal sealed class UiRenderer : IDisposable
     private bool[] tiles = [];
     private int tileColumns;
     private bool layerValid;
+    private bool layerPays;
+    private bool planned;
+    private Rectangle area;
+    private Vector2 layerAt;
     private CanvasScale canvas;
     private float blinkClock;
     private (int X, int Y, int Width, int Height)? clip;
@@ -55,7 +71,10 @@ internal sealed class UiRenderer : IDisposable
         cached = !antialiasing && Environment.GetEnvironmentVariable(ModeVariable) != "direct";
     }
 
-    /// <summary>How many times the UI's picture has been drawn into its layer (or, without one, how many frames drew it).</summary>
+    /// <summary>How many frames' UI differed from the frame's before (the first frame's counts).</summary>
+    public int Changes { get; private set; }
+
+    /// <summary>How many times the UI's picture has been drawn into its layer.</summary>
     public int Redraws { get; private set; }
 
     /// <summary>The last frame's recorded calls.</summary>
@@ -64,7 +83,7 @@ internal sealed class UiRenderer : IDisposable
     private TextDrawer Drawer => drawer ??= new TextDrawer();
 
     /// <summary>
-    /// Draws the frame's UI: from its layer when nothing changed, else afresh. With
+    /// Draws the frame's UI: from its layer when nothing changed and the layer pays, else afresh. With
     /// <paramref name="recorder"/>, the frame's UI layer and the tiles shown of it go to the recorder
     /// after the frame's 3D draws.
     /// </summary>
@@ -73,38 +92,54 @@ internal sealed class UiRenderer : IDisposable
         bool changed = Record(world.Ui, scale, frameSeconds);
         int width = Raylib_cs.Raylib.GetRenderWidth();
         int height = Raylib_cs.Raylib.GetRenderHeight();
-        bool layerFits = layer.Id != 0 && layer.Texture.Width == width && layer.Texture.Height == height;
-        Drawer.BeginFrame(); // once a frame, whether the UI is drawn afresh or shown from its layer
-        if (cached ? changed || !layerValid || !layerFits : recorder != null)
+        int columns = (width + TileSide - 1) / TileSide;
+        bool sized = tileColumns == columns && tiles.Length == columns * ((height + TileSide - 1) / TileSide); // the window kept its size
+        Changes += changed ? 1 : 0;
+        if (!planned)
         {
-            DrawLayer(width, height);
-        }
-        else if (cached && layerValid)
-        {
-            TouchTexts();
+            BindLayerCalls();
         }
 
-        if (cached && layerValid)
+        Drawer.BeginFrame(); // once a frame, whether the UI is drawn afresh or shown from its layer
+        bool painted = false;
+        if (changed || !sized || !planned)
         {
+            Plan(width, height);
+            layerValid = false;
+        }
+
+        bool fromLayer = cached && layerPays;
+        if ((fromLayer || recorder != null) && !layerValid)
+        {
+            Paint();
+            painted = true;
+        }
+
+        if (fromLayer && layerValid)
+        {
+            if (!painted)
+            {
+                TouchTexts();
+            }
+
             ShowLayer();
         }
         else
         {
-            Redraws += cached ? 0 : 1;
-            Replay(current, tiles: false);
+            Replay(current, Vector2.Zero);
         }
 
-        if (recorder != null && layerValid)
+        if (recorder != null && layerValid && layer.Id != 0)
         {
             Raylib_cs.Image picture = Raylib_cs.Raylib.LoadImageFromTexture(layer.Texture);
-            byte[] pixels = new byte[width * height * 4];
+            byte[] pixels = new byte[layer.Texture.Width * layer.Texture.Height * 4];
             unsafe
             {
                 new ReadOnlySpan<byte>(picture.Data, pixels.Length).CopyTo(pixels);
             }
 
             Raylib_cs.Raylib.UnloadImage(picture);
-            recorder.AddUiLayer(width, height, pixels, System.Runtime.InteropServices.CollectionsMarshal.AsSpan(shown));
+            recorder.AddUiLayer(layerAt, layer.Texture.Width, layer.Texture.Height, pixels, System.Runtime.InteropServices.CollectionsMarshal.AsSpan(shown));
         }
 
         Rlgl.DrawRenderBatchActive();
@@ -136,37 +171,166 @@ internal sealed class UiRenderer : IDisposable
         return !current.SameAs(previous);
     }
 
-    /// <summary>Draws the recorded calls into the layer, cleared first, and works out the tiles they touched.</summary>
-    private void DrawLayer(int width, int height)
+    /// <summary>
+    /// Works out the tiles the recorded calls touch and whether the layer pays: showing it fills every
+    /// pixel of those tiles once, drawing the calls afresh fills each call's pixels, one over the other.
+    /// A UI of a few shapes on the scene (the demo's) costs less drawn each frame than shown from its
+    /// tiles, margins and all; level select's screen of buttons over panels costs several times more.
+    /// </summary>
+    private void Plan(int width, int height)
     {
-        if (layer.Id == 0 || layer.Texture.Width != width || layer.Texture.Height != height)
+        int columns = (width + TileSide - 1) / TileSide;
+        int rows = (height + TileSide - 1) / TileSide;
+        if (tileColumns != columns || tiles.Length != columns * rows)
         {
-            UnloadLayer();
-            layer = TextDrawer.LoadColourTarget(width, height);
-            layerValid = false;
-            if (layer.Id == 0)
-            {
-                return;
-            }
-
-            Raylib_cs.Raylib.SetTextureFilter(layer.Texture, TextureFilter.Point);
-            tileColumns = (width + TileSide - 1) / TileSide;
-            tiles = new bool[tileColumns * ((height + TileSide - 1) / TileSide)];
+            tileColumns = columns;
+            tiles = new bool[columns * rows];
+            area = default;
         }
 
         Array.Clear(tiles);
+        float fill = MarkTiles(current, width, height);
+        FindShownTiles(width, height);
+        float shownPixels = 0;
+        foreach (Rectangle r in shown)
+        {
+            shownPixels += r.Width * r.Height;
+        }
+
+        layerPays = fill > shownPixels * LayerPaysAbove;
+        planned = true;
+    }
+
+    /// <summary>
+    /// The first call of a raylib function allocates while the runtime binds it, and a UI may first pay
+    /// for its layer many frames in: every call the layer makes is made once now, on a layer of one
+    /// pixel that is shown nowhere.
+    /// </summary>
+    private static void BindLayerCalls()
+    {
+        RenderTexture2D probe = TextDrawer.LoadColourTarget(1, 1);
+        if (probe.Id == 0)
+        {
+            return;
+        }
+
+        Raylib_cs.Raylib.SetTextureFilter(probe.Texture, TextureFilter.Point);
+        Rlgl.DrawRenderBatchActive();
+        Raylib_cs.Raylib.BeginTextureMode(probe);
+        Raylib_cs.Raylib.ClearBackground(new RlColor(0, 0, 0, 0));
+        TextDrawer.BlendIntoLayer();
+        Raylib_cs.Raylib.EndBlendMode();
+        Raylib_cs.Raylib.EndTextureMode();
+        Raylib_cs.Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
+        Raylib_cs.Raylib.DrawTexturePro(probe.Texture, new Rectangle(0, 0, 1, -1), default, Vector2.Zero, 0, RlColor.White);
+        Raylib_cs.Raylib.EndBlendMode();
+        Rlgl.UnloadTexture(probe.Texture.Id);
+        Rlgl.UnloadFramebuffer(probe.Id);
+    }
+
+    /// <summary>
+    /// Draws the recorded calls into the layer. The layer covers only the part of the window the UI has
+    /// shown tiles in since the window took its size (at the top of a level the status bar's band), and
+    /// grows when the UI reaches further: the driver fills every pixel of a texture it makes, so a
+    /// window-sized one would cost its memory whatever the UI covers.
+    /// </summary>
+    private void Paint()
+    {
+        area = Union(area, Around(shown));
+        layerValid = true;
+        if (area.Width <= 0 || area.Height <= 0)
+        {
+            return;
+        }
+
+        if (layer.Id == 0 || area.X < layerAt.X || area.Y < layerAt.Y || area.X + area.Width > layerAt.X + layer.Texture.Width || area.Y + area.Height > layerAt.Y + layer.Texture.Height)
+        {
+            UnloadLayer();
+            layer = TextDrawer.LoadColourTarget((int)area.Width, (int)area.Height);
+            if (layer.Id == 0)
+            {
+                layerValid = false;
+                layerPays = false; // drawn afresh each frame, as before there was a layer
+                return;
+            }
+
+            layerAt = new Vector2(area.X, area.Y);
+            Raylib_cs.Raylib.SetTextureFilter(layer.Texture, TextureFilter.Point);
+        }
+
+        Redraws++;
         Rlgl.DrawRenderBatchActive();
         Raylib_cs.Raylib.BeginTextureMode(layer);
         Raylib_cs.Raylib.ClearBackground(new RlColor(0, 0, 0, 0));
         TextDrawer.BlendIntoLayer();
         Drawer.Target = layer;
-        Replay(current, tiles: true);
+        Replay(current, layerAt);
         Drawer.Target = null;
         Raylib_cs.Raylib.EndBlendMode();
         Raylib_cs.Raylib.EndTextureMode();
-        FindShownTiles(width, height);
-        layerValid = true;
-        Redraws += cached ? 1 : 0;
+    }
+
+    /// <summary>
+    /// Marks the tiles each recorded call can touch, within the clips in force; returns the pixels the
+    /// calls fill together (a pixel under two calls counts twice).
+    /// </summary>
+    private float MarkTiles(UiDrawList list, int width, int height)
+    {
+        float fill = 0;
+        clip = null;
+        for (int i = 0; i < list.Count; i++)
+        {
+            ref readonly UiCommand c = ref list[i];
+            switch (c.Kind)
+            {
+                case UiCommandKind.BeginClip:
+                    clip = ((int)c.A, (int)c.B, (int)c.C, (int)c.D);
+                    break;
+                case UiCommandKind.EndClip:
+                    clip = null;
+                    break;
+                default:
+                    {
+                        Rectangle r = Bounds(in c);
+                        MarkTiles(r);
+                        float w = MathF.Min(r.X + r.Width, width) - MathF.Max(r.X, 0);
+                        float h = MathF.Min(r.Y + r.Height, height) - MathF.Max(r.Y, 0);
+                        fill += w > 0 && h > 0 ? w * h : 0;
+                        break;
+                    }
+            }
+        }
+
+        clip = null;
+        return fill;
+    }
+
+    private static Rectangle Around(List<Rectangle> parts)
+    {
+        var box = default(Rectangle);
+        foreach (Rectangle r in parts)
+        {
+            box = Union(box, r);
+        }
+
+        return box;
+    }
+
+    private static Rectangle Union(Rectangle a, Rectangle b)
+    {
+        if (a.Width <= 0 || a.Height <= 0)
+        {
+            return b;
+        }
+
+        if (b.Width <= 0 || b.Height <= 0)
+        {
+            return a;
+        }
+
+        float left = MathF.Min(a.X, b.X);
+        float top = MathF.Min(a.Y, b.Y);
+        return new Rectangle(left, top, MathF.Max(a.X + a.Width, b.X + b.Width) - left, MathF.Max(a.Y + a.Height, b.Y + b.Height) - top);
     }
 
     /// <summary>The texts of a picture shown from the layer count as shown, as they would drawn afresh.</summary>
@@ -231,67 +395,71 @@ internal sealed class UiRenderer : IDisposable
     /// <summary>The layer's touched tiles over the frame: premultiplied, rows bottom first as the framebuffer holds them.</summary>
     private void ShowLayer()
     {
+        if (layer.Id == 0)
+        {
+            return;
+        }
+
         Raylib_cs.Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
         float height = layer.Texture.Height;
         foreach (Rectangle r in shown)
         {
-            var source = new Rectangle(r.X, height - r.Y - r.Height, r.Width, -r.Height);
+            var source = new Rectangle(r.X - layerAt.X, height - (r.Y - layerAt.Y) - r.Height, r.Width, -r.Height);
             Raylib_cs.Raylib.DrawTexturePro(layer.Texture, source, r, Vector2.Zero, 0, RlColor.White);
         }
 
         Raylib_cs.Raylib.EndBlendMode();
     }
 
-    /// <summary>Makes the recorded calls, into whatever is bound; with <paramref name="tiles"/>, marks the tiles each one can touch.</summary>
-    private void Replay(UiDrawList list, bool tiles)
+    /// <summary>
+    /// Makes the recorded calls into whatever is bound, whose top-left corner is at <paramref name="at"/>
+    /// in the window (whole pixels, so every shape covers the same pixels it would in the window).
+    /// </summary>
+    private void Replay(UiDrawList list, Vector2 at)
     {
+        float x = at.X;
+        float y = at.Y;
         for (int i = 0; i < list.Count; i++)
         {
             ref readonly UiCommand c = ref list[i];
+            var r = new Rectangle(c.A - x, c.B - y, c.C, c.D);
             switch (c.Kind)
             {
                 case UiCommandKind.Rectangle:
-                    Raylib_cs.Raylib.DrawRectangleRec(new Rectangle(c.A, c.B, c.C, c.D), c.Color);
+                    Raylib_cs.Raylib.DrawRectangleRec(r, c.Color);
                     break;
                 case UiCommandKind.RoundedRectangle:
-                    Raylib_cs.Raylib.DrawRectangleRounded(new Rectangle(c.A, c.B, c.C, c.D), c.E, c.I, c.Color);
+                    Raylib_cs.Raylib.DrawRectangleRounded(r, c.E, c.I, c.Color);
                     break;
                 case UiCommandKind.RoundedOutline:
-                    Raylib_cs.Raylib.DrawRectangleRoundedLinesEx(new Rectangle(c.A, c.B, c.C, c.D), c.E, c.I, c.F, c.Color);
+                    Raylib_cs.Raylib.DrawRectangleRoundedLinesEx(r, c.E, c.I, c.F, c.Color);
                     break;
                 case UiCommandKind.Outline:
-                    Raylib_cs.Raylib.DrawRectangleLinesEx(new Rectangle(c.A, c.B, c.C, c.D), c.E, c.Color);
+                    Raylib_cs.Raylib.DrawRectangleLinesEx(r, c.E, c.Color);
                     break;
                 case UiCommandKind.Line:
-                    Raylib_cs.Raylib.DrawLineEx(new Vector2(c.A, c.B), new Vector2(c.C, c.D), c.E, c.Color);
+                    Raylib_cs.Raylib.DrawLineEx(new Vector2(c.A - x, c.B - y), new Vector2(c.C - x, c.D - y), c.E, c.Color);
                     break;
                 case UiCommandKind.Circle:
-                    Raylib_cs.Raylib.DrawCircleV(new Vector2(c.A, c.B), c.C, c.Color);
+                    Raylib_cs.Raylib.DrawCircleV(new Vector2(c.A - x, c.B - y), c.C, c.Color);
                     break;
                 case UiCommandKind.Triangle:
-                    Raylib_cs.Raylib.DrawTriangle(new Vector2(c.A, c.B), new Vector2(c.C, c.D), new Vector2(c.E, c.F), c.Color);
+                    Raylib_cs.Raylib.DrawTriangle(new Vector2(c.A - x, c.B - y), new Vector2(c.C - x, c.D - y), new Vector2(c.E - x, c.F - y), c.Color);
                     break;
                 case UiCommandKind.Texture:
-                    Raylib_cs.Raylib.DrawTexturePro(c.Texture, new Rectangle(c.E, c.F, c.G, c.H), new Rectangle(c.A, c.B, c.C, c.D), Vector2.Zero, 0, c.Color);
+                    Raylib_cs.Raylib.DrawTexturePro(c.Texture, new Rectangle(c.E, c.F, c.G, c.H), r, Vector2.Zero, 0, c.Color);
                     break;
                 case UiCommandKind.Text:
-                    Drawer.Draw(c.Text!, new Rectangle(c.A, c.B, c.C, c.D), c.E, c.Color, c.Align, c.I == 1 ? c.Outline : null);
+                    Drawer.Draw(c.Text!, r, c.E, c.Color, c.Align, c.I == 1 ? c.Outline : null);
                     break;
                 case UiCommandKind.BeginClip:
-                    clip = ((int)c.A, (int)c.B, (int)c.C, (int)c.D);
-                    Raylib_cs.Raylib.BeginScissorMode((int)c.A, (int)c.B, (int)c.C, (int)c.D);
-                    Drawer.SetClip(clip);
+                    Raylib_cs.Raylib.BeginScissorMode((int)r.X, (int)r.Y, (int)r.Width, (int)r.Height);
+                    Drawer.SetClip(((int)r.X, (int)r.Y, (int)r.Width, (int)r.Height));
                     break;
                 case UiCommandKind.EndClip:
-                    clip = null;
                     Raylib_cs.Raylib.EndScissorMode();
                     Drawer.SetClip(null);
                     break;
-            }
-
-            if (tiles && c.Kind is not (UiCommandKind.BeginClip or UiCommandKind.EndClip))
-            {
-                MarkTiles(Bounds(in c));
             }
         }
     }
@@ -325,7 +493,8 @@ internal sealed class UiRenderer : IDisposable
             case UiCommandKind.Text:
                 {
                     // As the text drawer lays a block out: each line aligned in the rectangle, the block
-                    // centred in its height, glyphs and outline reaching a little past both.
+                    // centred in its height, glyphs and outline reaching a little past it (and past the
+                    // rectangle, which only places the block).
                     float width = Drawer.Measure(c.Text!, c.E);
                     int lines = 1;
                     foreach (char ch in c.Text!)
@@ -342,7 +511,7 @@ internal sealed class UiRenderer : IDisposable
                         _ => c.A + ((c.C - width) / 2),
                     };
                     float y = c.B + ((c.D - blockHeight) / 2);
-                    (left, top, right, bottom) = (MathF.Min(c.A, x) - pad, MathF.Min(c.B, y) - pad, MathF.Max(c.A + c.C, x + width) + pad, MathF.Max(c.B + c.D, y + blockHeight) + pad);
+                    (left, top, right, bottom) = (x - pad, y - pad, x + width + pad, y + blockHeight + pad);
                     break;
                 }
 

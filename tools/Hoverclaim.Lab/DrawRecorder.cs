@@ -69,7 +69,7 @@ internal sealed unsafe class DrawRecorder : IDrawRecorder
         draws = [];
     }
 
-    public void AddUiLayer(int width, int height, byte[] pixels, ReadOnlySpan<Raylib_cs.Rectangle> shown)
+    public void AddUiLayer(Vector2 at, int width, int height, byte[] pixels, ReadOnlySpan<Raylib_cs.Rectangle> shown)
     {
         if (frames.Count == 0)
         {
@@ -93,7 +93,7 @@ internal sealed unsafe class DrawRecorder : IDrawRecorder
         {
             for (int row = 0; row < parts[i + 3]; row++)
             {
-                int from = ((((height - 1 - (parts[i + 1] + row)) * width) + parts[i]) * 4);
+                int from = (((height - 1 - (parts[i + 1] - (int)at.Y + row)) * width) + parts[i] - (int)at.X) * 4;
                 Buffer.BlockCopy(pixels, from, stack, (top + row) * stackWidth * 4, parts[i + 2] * 4);
             }
 

@@ -4,24 +4,26 @@ using System.Text.RegularExpressions;
 namespace Hoverclaim.Tests.Desktop;
 
 /// <summary>
-/// The real window draws its UI into a layer only when the UI's picture changed, and shows the layer on
-/// the other frames: it is drawn again for every change a player can see and for nothing else, and what
-/// it shows is the picture the UI drawn afresh each frame gives.
+/// The real window tells a frame whose UI changed from one whose UI stayed as it was, and draws its UI
+/// into a layer only on a change, showing the layer on the other frames: a change is seen for every
+/// change a player can see and for nothing else, and what the layer shows is the picture the UI drawn
+/// afresh each frame gives.
 /// </summary>
 [Collection(BusyWindows.Name)]
 public partial class UiLayerTests
 {
     private static readonly TimeSpan Timeout = TimeSpan.FromSeconds(120);
 
-    /// <summary>The fifth Tab on level select reaches the leaderboard button, whose Enter opens its panel.</summary>
-    private const string OpenLeaderboard = "60:tab,70:tab,80:tab,90:tab,100:tab,110:return";
+    /// <summary>Five Tabs on level select reach level 5, which is locked: Enter fades in the line that says how to open it.</summary>
+    private const string LockedLevel = "60:tab,70:tab,80:tab,90:tab,100:tab,110:return";
 
     /// <summary>
-    /// A run of fixed frames, then what its last line says: how many times the UI was drawn. Both runs of
-    /// a case play the same frames at the same fixed step, so each redraw of the run without keys (the
-    /// fade-in, anything that moves on its own) is one of the run with them too.
+    /// A run of fixed frames, then what its last line says: how many frames' UI changed, and how many
+    /// times it was drawn into its layer. Both runs of a case play the same frames at the same fixed
+    /// step, so each change of the run without keys (the fade-in, anything that moves on its own) is one
+    /// of the run with them too.
     /// </summary>
-    private static (int Redraws, PngPicture Picture) Run(string folder, string[] scene, int frames, string? keys, string? mode = null)
+    private static (int Changes, int Redraws, PngPicture Picture) Run(string folder, string[] scene, int frames, string? keys, string? mode = null)
     {
         string png = Path.Combine(folder, $"{Guid.NewGuid():N}.png");
         List<string> args = ["--screenshot", png, "--frames", frames.ToString(CultureInfo.InvariantCulture), .. scene];
@@ -37,10 +39,10 @@ public partial class UiLayerTests
         Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}; the host printed:\n{run.StdErr}");
         Match drawn = Redrawn().Match(run.StdErr);
         Assert.True(drawn.Success, $"no line says how often the UI was drawn:\n{run.StdErr}");
-        return (int.Parse(drawn.Groups[1].Value, CultureInfo.InvariantCulture), PngPicture.Load(png));
+        return (int.Parse(drawn.Groups[1].Value, CultureInfo.InvariantCulture), int.Parse(drawn.Groups[2].Value, CultureInfo.InvariantCulture), PngPicture.Load(png));
     }
 
-    /// <summary>Each case: a scene, keys, and how many more times the UI is drawn than in the same run without them.</summary>
+    /// <summary>Each case: a scene, keys, and how many more frames' UI changes than in the same run without them.</summary>
     public static TheoryData<string, string[], string, int> Changes => new()
     {
         { "the focus ring comes up round level 1", [], "60:tab", 1 },
@@ -50,15 +52,15 @@ public partial class UiLayerTests
 
     [DisplayTheory]
     [MemberData(nameof(Changes))]
-    public void The_UI_is_drawn_again_once_for_each_change_of_its_picture(string why, string[] scene, string keys, int more)
+    public void One_change_is_seen_for_each_change_of_the_UI_s_picture(string why, string[] scene, string keys, int more)
     {
         string folder = Directory.CreateTempSubdirectory("hoverclaim-ui-layer-").FullName;
         try
         {
-            int still = Run(folder, scene, 150, null).Redraws;
-            int changed = Run(folder, scene, 150, keys).Redraws;
+            int still = Run(folder, scene, 150, null).Changes;
+            int changed = Run(folder, scene, 150, keys).Changes;
 
-            Assert.True(changed - still == more, $"{why}: drawn {changed} times against {still} without the keys; {more} more were expected");
+            Assert.True(changed - still == more, $"{why}: changed {changed} times against {still} without the keys; {more} more were expected");
         }
         finally
         {
@@ -70,21 +72,22 @@ public partial class UiLayerTests
     {
         { "level select", [], null },
         { "the demo", ["--demo"], null },
-        { "level select with the leaderboard's panel faded in", [], OpenLeaderboard },
+        { "level select with the locked level's line faded in", [], LockedLevel },
+        { "level 90 paused: its clock and balls stop under the pause panel", ["--level", "90", "--seed", "2"], "60:escape" },
     };
 
     [DisplayTheory]
     [MemberData(nameof(StillScenes))]
-    public void A_UI_that_stays_the_same_is_not_drawn_again(string why, string[] scene, string? keys)
+    public void A_UI_that_stays_the_same_is_neither_changed_nor_drawn_again(string why, string[] scene, string? keys)
     {
         string folder = Directory.CreateTempSubdirectory("hoverclaim-ui-layer-").FullName;
         try
         {
             // By frame 150 the fades are over: 90 frames more of the same UI draw nothing.
-            int at150 = Run(folder, scene, 150, keys).Redraws;
-            int at240 = Run(folder, scene, 240, keys).Redraws;
+            (int changes150, int redraws150, _) = Run(folder, scene, 150, keys);
+            (int changes240, int redraws240, _) = Run(folder, scene, 240, keys);
 
-            Assert.True(at150 == at240, $"{why}: drawn {at150} times in 150 frames and {at240} times in 240");
+            Assert.True((changes150, redraws150) == (changes240, redraws240), $"{why}: changed {changes150} times and drawn into the layer {redraws150} in 150 frames, {changes240} and {redraws240} in 240");
         }
         finally
         {
@@ -93,16 +96,17 @@ public partial class UiLayerTests
     }
 
     [DisplayFact]
-    public void A_panel_fading_in_is_drawn_on_every_frame_of_its_fade()
+    public void A_line_fading_in_is_drawn_into_the_layer_on_every_frame_of_its_fade()
     {
         string folder = Directory.CreateTempSubdirectory("hoverclaim-ui-layer-").FullName;
         try
         {
+            // Level select's buttons over their panels pay for the layer: each change is drawn into it.
             int still = Run(folder, [], 150, null).Redraws;
-            int opened = Run(folder, [], 150, OpenLeaderboard).Redraws;
+            int faded = Run(folder, [], 150, LockedLevel).Redraws;
 
-            // Five moves of the ring, the panel, then each frame of its fade.
-            Assert.True(opened - still > 5 + 1 + 5, $"drawn {opened} times with the panel opened against {still} without");
+            // Five moves of the ring, then the line on each frame of its fade.
+            Assert.True(faded - still > 5 + 5, $"drawn {faded} times with the line faded in against {still} without");
         }
         finally
         {
@@ -113,7 +117,7 @@ public partial class UiLayerTests
     public static TheoryData<string, string[], string?> Pictures => new()
     {
         { "level select with the ring round level 1", [], "60:tab" },
-        { "the leaderboard's panel over level select", [], OpenLeaderboard },
+        { "the locked level's line over level select", [], LockedLevel },
         { "the demo after a click", ["--demo"], "60:tab,70:return" },
         { "level 90 paused", ["--level", "90", "--seed", "2"], "60:escape" },
     };
@@ -139,6 +143,6 @@ public partial class UiLayerTests
         }
     }
 
-    [GeneratedRegex(@"info: frame \d+: .*; the UI drawn (\d+) times")]
+    [GeneratedRegex(@"info: frame \d+: .*; the UI changed (\d+) times, drawn into its layer (\d+)")]
     private static partial Regex Redrawn();
 }
