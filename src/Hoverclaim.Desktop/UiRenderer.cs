@@ -42,6 +42,9 @@ internal sealed class UiRenderer : IDisposable
     /// </summary>
     public const float LayerPaysAbove = 1.5f;
 
+    /// <summary>While the layer is shown, its texts are counted as shown once in this many frames.</summary>
+    private const int TouchEvery = 30;
+
     private static readonly RlColor OutlineColor = new(0, 0, 0, 200);
 
     private readonly RecordedText text;
@@ -57,6 +60,7 @@ internal sealed class UiRenderer : IDisposable
     private bool layerValid;
     private bool layerPays;
     private bool planned;
+    private int framesShown;
     private Rectangle area;
     private Vector2 layerAt;
     private CanvasScale canvas;
@@ -113,11 +117,15 @@ internal sealed class UiRenderer : IDisposable
         {
             Paint();
             painted = true;
+            framesShown = 0;
         }
 
         if (fromLayer && layerValid)
         {
-            if (!painted)
+            // The texts count as shown on the frame after they were drawn (so those that stay are kept
+            // as on their second frame drawn) and then every TouchEvery frames, well within the drawer's
+            // time before it frees a text not shown (level select shows about a hundred).
+            if (!painted && (framesShown++ == 0 || framesShown % TouchEvery == 0))
             {
                 TouchTexts();
             }
