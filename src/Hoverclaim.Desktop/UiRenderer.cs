@@ -167,9 +167,9 @@ internal sealed class UiRenderer : IDisposable
         Raylib.Into = current;
         try
         {
-            DrawElement(ui.Root);
+            DrawRoot(ui.Root);
             DrawFocusRing(ui.Focus.Current);
-            DrawElement(ui.Top);
+            DrawRoot(ui.Top);
         }
         finally
         {
@@ -613,14 +613,17 @@ internal sealed class UiRenderer : IDisposable
         Raylib.DrawRectangleRoundedLinesEx(ring, roundness, 0, thick, new RlColor(255, 230, 109, 255));
     }
 
-    private void DrawElement(UiElement e)
+    /// <summary>A root of the canvas and everything under it; each element is placed from its parent's place, found once.</summary>
+    private void DrawRoot(UiElement root)
     {
-        if (!e.activeSelf)
+        if (root.activeSelf)
         {
-            return;
+            DrawElement(root, root.ScreenRect, root.scale.x, root.scale.y);
         }
+    }
 
-        UiRect placed = e.ScreenRect;
+    private void DrawElement(UiElement e, UiRect placed, float scaleX, float scaleY)
+    {
         float scale = e.rect.Height > 0 ? placed.Height / e.rect.Height : 1;
         Rectangle r = canvas.ToWindow(placed);
         float px = scale * canvas.Scale;
@@ -663,7 +666,12 @@ internal sealed class UiRenderer : IDisposable
 
         for (int i = 0; i < children.Count; i++)
         {
-            DrawElement(children[i]);
+            UiElement child = children[i];
+            if (child.activeSelf)
+            {
+                UiRect at = child.PlaceIn(placed, scaleX, scaleY, out float childScaleX, out float childScaleY);
+                DrawElement(child, at, childScaleX, childScaleY);
+            }
         }
 
         if (clip)
