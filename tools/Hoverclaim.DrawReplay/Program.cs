@@ -94,6 +94,11 @@ internal static unsafe class Program
                 return 3;
             }
 
+            // The file's meshes, textures and UI pictures are on the GPU now; the copies read from it
+            // are not part of drawing the frames, and would count in the floor's peak memory.
+            dump = null!;
+            GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+
             var times = new FrameTimeRecorder(frames);
             for (int frame = 0; frame < frames && !Raylib.WindowShouldClose(); frame++)
             {

@@ -19,7 +19,7 @@ internal sealed unsafe class Replay : IDisposable
     /// <summary>The instanced shader's per-copy matrix, as the game's shader declares it.</summary>
     private const int InstanceLocation = 8;
 
-    private readonly DrawDump dump;
+    private readonly IReadOnlyList<DumpFrame> frames;
     private readonly LitProgram lit;
     private readonly LitProgram instanced;
     private readonly Shader particles;
@@ -31,7 +31,7 @@ internal sealed unsafe class Replay : IDisposable
 
     public Replay(DrawDump dump)
     {
-        this.dump = dump;
+        frames = dump.Frames;
         lit = new LitProgram(dump.LitVertexShader, dump.LitFragmentShader, instancedCopies: false);
         instanced = new LitProgram(dump.LitInstancedVertexShader, dump.LitFragmentShader, instancedCopies: true);
         particles = Raylib.LoadShaderFromMemory(dump.ParticleVertexShader, dump.ParticleFragmentShader);
@@ -53,7 +53,7 @@ internal sealed unsafe class Replay : IDisposable
     public bool Valid { get; }
 
     /// <summary>The last frame's draw calls: the game's last frame.</summary>
-    public int DrawCalls => dump.Frames[^1].Draws.Count;
+    public int DrawCalls => frames[^1].Draws.Count;
 
     /// <summary>The last frame's triangles.</summary>
     public long Triangles { get; }
@@ -61,7 +61,7 @@ internal sealed unsafe class Replay : IDisposable
     /// <summary>Draws the dumped frames in turn: replayed frame <paramref name="frame"/> is dumped frame <paramref name="frame"/> modulo their count.</summary>
     public void Draw(int frame)
     {
-        DumpFrame f = dump.Frames[frame % dump.Frames.Count];
+        DumpFrame f = frames[frame % frames.Count];
         byte[] c = f.Clear;
         Raylib.ClearBackground(new Color(c[0], c[1], c[2], c[3]));
         if (f.HasCamera)
