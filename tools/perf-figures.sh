@@ -1,5 +1,5 @@
 #!/usr/bin/env bash
-# The game's rendering figures against their floors, for the demo, level 1 and level 90:
+# The game's rendering figures against their floors, for level select, the demo, level 1 and level 90:
 #   frame p50 / p99          the lab's --bench-render      against the draw-list replay of its frames
 #   first frame, peak RSS    the lab's --bench-render      against a bare raylib window with the same anti-aliasing
 # The lab (tools/Hoverclaim.Lab) runs the game's own host and window, with the game's runtime settings.
@@ -9,15 +9,17 @@
 # and each ratio is the median of the rounds' own ratios, so a machine whose load changes from one
 # minute to the next hits a figure and its floor alike.
 #
-# usage: tools/perf-figures.sh [--runs N] [--frames F] [--antialias auto|on|off] [--scenes "demo 1 90"]
+# The draw-list floor replays the frames' 3D draws and the UI as the game shows it in a steady frame.
+#
+# usage: tools/perf-figures.sh [--runs N] [--frames F] [--antialias auto|on|off] [--scenes "select demo 1 90"]
 set -euo pipefail
 cd "$(dirname "$0")/.."
 
 runs=3
 frames=600
 antialias=auto
-scenes="demo 1 90"
-usage() { echo "usage: $0 [--runs N] [--frames F] [--antialias auto|on|off] [--scenes \"demo 1 90\"]" >&2; exit 64; }
+scenes="select demo 1 90"
+usage() { echo "usage: $0 [--runs N] [--frames F] [--antialias auto|on|off] [--scenes \"select demo 1 90\"]" >&2; exit 64; }
 while [ $# -gt 0 ]; do
   [ $# -ge 2 ] || { echo "error: $1 needs a value" >&2; usage; }
   case "$1" in
@@ -33,7 +35,7 @@ done
 [[ "$frames" =~ ^[0-9]+$ ]] && [ "$frames" -gt 60 ] || { echo "error: --frames must be a whole number above 60 (got '$frames')" >&2; usage; }
 [[ "$antialias" =~ ^(auto|on|off)$ ]] || { echo "error: --antialias must be auto, on or off (got '$antialias')" >&2; usage; }
 for s in $scenes; do
-  [[ "$s" == demo || ( "$s" =~ ^[1-9][0-9]?$ && "$s" -le 90 ) ]] || { echo "error: --scenes takes demo and level numbers 1 to 90 (got '$s')" >&2; usage; }
+  [[ "$s" == select || "$s" == demo || ( "$s" =~ ^[1-9][0-9]?$ && "$s" -le 90 ) ]] || { echo "error: --scenes takes select, demo and level numbers 1 to 90 (got '$s')" >&2; usage; }
 done
 
 if [ -z "${DISPLAY:-}" ] && [ -z "${PERF_FIGURES_UNDER_XVFB:-}" ]; then
@@ -78,7 +80,9 @@ echo "ratios: median of the $runs runs' own ratios (game and floor run back to b
 echo
 
 for scene in $scenes; do
-  if [ "$scene" = demo ]; then args=(--demo); name="demo"; else args=(--level "$scene"); name="level $scene"; fi
+  if [ "$scene" = select ]; then args=(); name="level select"
+  elif [ "$scene" = demo ]; then args=(--demo); name="demo"
+  else args=(--level "$scene"); name="level $scene"; fi
   dump="$work/draws-$scene.bin"
   g_p50=() g_p99=() g_first=() g_rss=() f_p50=() f_p99=() b_first=() b_rss=() r_p50=() r_p99=() r_first=() r_rss=()
   # The frames the replay draws come from a run of their own: recording them costs the frames recorded.

@@ -62,7 +62,7 @@ internal sealed class DesktopHost : IDisposable
         replay = options.Replay is RecordedGame recorded ? new FramePlayer(recorded.Frames) : null;
         scene = new SceneRenderer();
         hooks.StartupStep("renderer");
-        ui = new UiRenderer(scene.Textures);
+        ui = new UiRenderer(scene.Textures, antialiasing);
         hooks.StartupStep("fonts");
 
         // A screenshot run is silent: its picture must not depend on a sound card.
@@ -367,7 +367,7 @@ internal sealed class DesktopHost : IDisposable
             Raylib.BeginDrawing();
             scene.Draw(world);
             FramebufferPixels.Begin();
-            ui.Draw(world, canvas, frameTime);
+            ui.Draw(world, canvas, frameTime, scene.TakeUiRecorder());
             hooks.HostWork(begins: false);
 
             // The picture is read before the frame ends, while the back buffer still holds it; the line
@@ -389,7 +389,7 @@ internal sealed class DesktopHost : IDisposable
 
             if (lastFrame)
             {
-                Log.Info($"frame {frame}: {scene.DrawCalls} draw calls, {scene.Triangles} triangles");
+                Log.Info($"frame {frame}: {scene.DrawCalls} draw calls, {scene.Triangles} triangles; the UI changed {ui.Changes} times, drawn into its layer {ui.Redraws}");
                 if (hooks.LastFrameShown(frame) is int code)
                 {
                     return code;

@@ -7,7 +7,8 @@ namespace Hoverclaim.Desktop;
 
 /// <summary>
 /// What <see cref="SceneRenderer"/> tells a recorder of a frame it was asked to record (the lab's draw
-/// dump, for the replay tool): every 3D draw call as it is made, then how the frame was cleared, seen and lit.
+/// dump, for the replay tool): every 3D draw call as it is made, then how the frame was cleared, seen and lit,
+/// then what <see cref="UiRenderer"/> showed over it.
 /// </summary>
 internal interface IDrawRecorder
 {
@@ -16,4 +17,11 @@ internal interface IDrawRecorder
 
     /// <summary>The frame is drawn; <paramref name="frame"/> says how it was cleared, seen and lit (its draws are those added since the last).</summary>
     void EndFrame(DumpFrame frame);
+
+    /// <summary>
+    /// The UI over the frame last ended: its layer (<paramref name="pixels"/>, RGBA premultiplied, rows
+    /// bottom first, its top-left corner at <paramref name="at"/> in the window) and the parts of it shown,
+    /// in window pixels.
+    /// </summary>
+    void AddUiLayer(Vector2 at, int width, int height, byte[] pixels, ReadOnlySpan<Raylib_cs.Rectangle> shown);
 }

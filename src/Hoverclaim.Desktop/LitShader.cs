@@ -6,7 +6,10 @@ namespace Hoverclaim.Desktop;
 
 /// <summary>
 /// The one shader of the 3D scene: a directional light plus ambient, a little specular, texture times
-/// colour with the material's repeat. Faces are lit from whichever side the viewer sees, because the
+/// colour with the material's repeat. Under a software renderer nearly all of a frame is this fragment
+/// shader, so it does no work twice: the light's direction comes normalised (as
+/// <see cref="SetFrame"/> is given it), and the highlight's power of 40 is five multiplications
+/// (h^32 · h^8) instead of <c>pow</c>, which llvmpipe makes a logarithm and an exponential per pixel. Faces are lit from whichever side the viewer sees, because the
 /// z mirror flips every winding and culling is off. Unlit materials skip the lighting.
 /// The instanced variant takes each copy's model matrix from the per-instance attribute
 /// <c>instanceTransform</c> (location 8, clear of raylib's default attribute slots 0..7) for
@@ -83,9 +86,13 @@ internal sealed unsafe class LitShader : IDisposable
             vec3 v = normalize(viewPos - fragPosition);
             vec3 n = normalize(fragNormal);
             if (dot(n, v) < 0.0) n = -n;
-            vec3 l = normalize(-lightDir);
+            vec3 l = -lightDir;
             float diffuse = max(dot(n, l), 0.0);
-            float specular = diffuse > 0.0 ? pow(max(dot(n, normalize(l + v)), 0.0), 40.0) * 0.25 : 0.0;
+            float h = max(dot(n, normalize(l + v)), 0.0);
+            float h2 = h * h;
+            float h8 = (h2 * h2) * (h2 * h2);
+            float h32 = (h8 * h8) * (h8 * h8);
+            float specular = diffuse > 0.0 ? h32 * h8 * 0.25 : 0.0;
             vec3 rgb = base.rgb * (ambient + lightColor * diffuse) + lightColor * specular;
             finalColor = vec4(rgb, base.a);
         }
@@ -145,7 +152,7 @@ internal sealed unsafe class LitShader : IDisposable
     /// <summary>False when raylib fell back to its default shader.</summary>
     public bool IsValid { get; }
 
-    /// <summary>Sets the light and the viewer for a frame; every vector is in raylib space.</summary>
+    /// <summary>Sets the light and the viewer for a frame; every vector is in raylib space, the light's direction of length 1.</summary>
     public void SetFrame(Vector3 lightDirection, Vector3 lightColor, Vector3 ambient, Vector3 viewPosition)
     {
         Raylib.SetShaderValue(Shader, lightDirLoc, lightDirection, ShaderUniformDataType.Vec3);

@@ -27,6 +27,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private RlMaterial material;
     private Matrix4x4[] instances = [];
     private IDrawRecorder? recorder;
+    private IDrawRecorder? uiRecorder;
     private Vector3 eye;
     private float fieldOfView;
     private int screenHeight;
@@ -55,8 +56,16 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Triangles drawn by those calls.</summary>
     public long Triangles { get; private set; }
 
-    /// <summary>The next frame's draw calls go into <paramref name="into"/> as one more frame (a frame without a camera records nothing).</summary>
+    /// <summary>The next frame's draw calls go into <paramref name="into"/> as one more frame (a frame without a camera as one cleared to black).</summary>
     public void RecordNextFrame(IDrawRecorder into) => recorder = into;
+
+    /// <summary>The recorder of the frame just drawn, for the UI drawn over it; null when the frame is not recorded. Asking clears it.</summary>
+    public IDrawRecorder? TakeUiRecorder()
+    {
+        IDrawRecorder? r = uiRecorder;
+        uiRecorder = null;
+        return r;
+    }
 
     /// <summary>Clears to the lens background and draws the 3D scene; without a camera it only clears, to black.</summary>
     public void Draw(World world)
@@ -69,7 +78,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (lens == null || cameraObject == null)
         {
             Raylib.ClearBackground(Raylib_cs.Color.Black);
-            recorder = null;
+            if (recorder != null)
+            {
+                recorder.EndFrame(new DumpFrame { HasCamera = false, Clear = [0, 0, 0, 255] });
+                uiRecorder = recorder;
+                recorder = null;
+            }
+
             return;
         }
 
@@ -132,6 +147,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 Ambient = ambient,
                 ViewPosition = camera.Position,
             });
+            uiRecorder = recorder;
             recorder = null;
         }
     }

@@ -94,6 +94,10 @@ internal sealed unsafe class TextDrawer : IDisposable
         // freed seconds into play; binding the unload now (of no texture: raylib skips it) keeps that out
         // of the frames.
         Raylib.UnloadTexture(default);
+
+        // A text kept while the UI is shown from its layer is first drawn from its texture when the UI
+        // changes, maybe many frames later: the draw is bound now too (of no texture: raylib skips it).
+        Raylib.DrawTexture(default, 0, 0, RlColor.White);
         path = Array.Find(FontPaths, File.Exists);
         spacing = 0.02f;
         if (path == null)
@@ -140,6 +144,23 @@ internal sealed unsafe class TextDrawer : IDisposable
     /// <summary>The scissor rectangle the UI draws in now (window pixels, as given to raylib), or null: drawing into a texture must step out of it.</summary>
     public void SetClip((int X, int Y, int Width, int Height)? rectangle) => clip = rectangle;
 
+    /// <summary>
+    /// The framebuffer the UI draws into now (its layer, blending as <see cref="BlendIntoLayer"/> sets), or
+    /// null for the window: keeping a text binds a framebuffer of its own, then this one again.
+    /// </summary>
+    public RenderTexture2D? Target { get; set; }
+
+    /// <summary>
+    /// The blending that makes a layer of premultiplied colours: each draw composites its colour and
+    /// coverage onto what the layer holds as it would onto the screen, so the layer shown with
+    /// premultiplied blending gives the picture the draws one by one would.
+    /// </summary>
+    public static void BlendIntoLayer()
+    {
+        Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
+        Raylib.BeginBlendMode(BlendMode.CustomSeparate);
+    }
+
     /// <summary>Draws <paramref name="text"/> in <paramref name="rect"/> (window pixels), each line aligned, the block centred vertically.</summary>
     public void Draw(string text, Rectangle rect, float size, RlColor color, TextAlign align, RlColor? outline = null)
     {
@@ -148,6 +169,31 @@ internal sealed unsafe class TextDrawer : IDisposable
             return;
         }
 
+        if (Seen(text, size, color, align, outline, out Kept ready))
+        {
+            Show(in ready, rect, align);
+            return;
+        }
+
+        Layers(text, rect, size, color, align, outline);
+    }
+
+    /// <summary>
+    /// Counts a text as shown this frame without drawing it (it is in a picture of the UI drawn on an
+    /// earlier frame), so that a text that stays is kept and one not shown is freed as if it were drawn
+    /// every frame.
+    /// </summary>
+    public void Touch(string text, float size, RlColor color, TextAlign align, RlColor? outline = null)
+    {
+        if (!string.IsNullOrEmpty(text) && size >= 1 && color.A != 0)
+        {
+            Seen(text, size, color, align, outline, out _);
+        }
+    }
+
+    /// <summary>Notes the text as drawn this frame, keeps it once seen on a second frame; true with its texture when it is kept.</summary>
+    private bool Seen(string text, float size, RlColor color, TextAlign align, RlColor? outline, out Kept ready)
+    {
         var key = new TextKey(text, size, Pack(color), outline is RlColor o ? Pack(o) : 0, outline.HasValue, align);
         ref Kept entry = ref CollectionsMarshal.GetValueRefOrNullRef(kept, key);
         if (!Unsafe.IsNullRef(ref entry))
@@ -160,13 +206,11 @@ internal sealed unsafe class TextDrawer : IDisposable
                 Keep(ref entry, text, size, color, align, outline);
             }
 
-            if (entry.Ready)
-            {
-                Show(in entry, rect, align);
-                return;
-            }
+            ready = entry;
+            return entry.Ready;
         }
-        else if (keeps)
+
+        if (keeps)
         {
             if (kept.Count >= MaxKept)
             {
@@ -179,7 +223,8 @@ internal sealed unsafe class TextDrawer : IDisposable
             }
         }
 
-        Layers(text, rect, size, color, align, outline);
+        ready = default;
+        return false;
     }
 
     /// <summary>Every line as layers of glyphs (the outline's eight, then the text), straight into what is drawn now.</summary>
@@ -287,17 +332,29 @@ internal sealed unsafe class TextDrawer : IDisposable
 
         Raylib.BeginTextureMode(target);
         Raylib.ClearBackground(new RlColor(0, 0, 0, 0));
-        Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
-        Raylib.BeginBlendMode(BlendMode.CustomSeparate);
+        BlendIntoLayer();
 
         // The block laid out at whole pixels from the texture's corner: each line aligned within the block.
         Layers(text, new Rectangle(pad, pad, block, blockHeight), size, color, align, outline);
         Raylib.EndBlendMode();
         Raylib.EndTextureMode();
-        FramebufferPixels.Begin();
-        if (clip is var (x, y, w, h))
+        if (Target is RenderTexture2D layer)
         {
-            FramebufferPixels.BeginScissor(x, y, w, h);
+            Raylib.BeginTextureMode(layer);
+            BlendIntoLayer();
+        }
+        else
+        {
+            FramebufferPixels.Begin();
+        }
+        if (clip is var (x, y, w, h) && Target != null)
+        {
+            // raylib's scissor is right inside a texture target (it flips by the target's height).
+            Raylib.BeginScissorMode(x, y, w, h);
+        }
+        else if (clip is var (fx, fy, fw, fh))
+        {
+            FramebufferPixels.BeginScissor(fx, fy, fw, fh);
         }
 
         // Rows come back bottom first; upright, the picture is cut to what it covers and its colours
@@ -363,8 +420,11 @@ internal sealed unsafe class TextDrawer : IDisposable
         }
     }
 
-    /// <summary>A framebuffer with a colour texture only: text needs no depth buffer, and it would take as much memory again.</summary>
-    private static RenderTexture2D LoadColourTarget(int width, int height)
+    /// <summary>
+    /// A framebuffer with one RGBA8 colour texture only (text and the UI's layer need no depth buffer, and
+    /// it would take as much memory again); its id is 0 when the driver refused it.
+    /// </summary>
+    internal static RenderTexture2D LoadColourTarget(int width, int height)
     {
         uint fbo = Rlgl.LoadFramebuffer();
         if (fbo == 0)

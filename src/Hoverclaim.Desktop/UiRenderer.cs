@@ -12,34 +12,574 @@ namespace Hoverclaim.Desktop;
 /// Draws the UI tree in order (parents before children, earlier siblings first), then the focus ring,
 /// then the top layer, all on the reference canvas scaled into the window.
 /// </summary>
+/// <remarks>
+/// Each frame the widgets' drawing calls are first recorded into the frame's <see cref="UiDrawList"/>
+/// (the calls below keep raylib's names: inside this class they are <see cref="Raylib"/>'s, which
+/// records them). A list equal to the last frame's draws the same picture, so under a software
+/// renderer, where every pixel of every shape costs, a UI whose shapes lie over one another (level
+/// select's buttons on their panels, the status bar's figures on its band) is drawn into a layer of its
+/// own only when its list changed (a text, a colour, a place, a panel shown or hidden, the focus, a
+/// caret's blink), and every frame shows that layer: only the tiles the UI's calls touched, with
+/// premultiplied blending. A UI of a few shapes that overlap little is cheaper drawn afresh, and is
+/// (see <see cref="LayerPaysAbove"/>). With 4x MSAA the layer would lose the shapes' smoothed edges,
+/// so there the calls are drawn straight into the window each frame, as they are with
+/// HOVERCLAIM_UI=direct in the environment (for developers, to hold a picture or a figure beside one
+/// drawn from the layer).
+/// </remarks>
 internal sealed class UiRenderer : IDisposable
 {
+    public const string ModeVariable = "HOVERCLAIM_UI";
+
+    /// <summary>The side of the layer's tiles, in window pixels: the layer is shown only where the UI drew.</summary>
+    public const int TileSide = 16;
+
+    /// <summary>
+    /// The layer is used while drawing the UI afresh would fill more than this many times the pixels its
+    /// tiles show. A pixel shown from the layer reads a texture as large as the UI, a shape's pixel
+    /// raylib's one white texel, so a shown pixel costs more than a filled one: measured under llvmpipe,
+    /// the demo's UI (1.47 filled pixels for each shown) ran about 0.15 ms faster drawn afresh, level
+    /// select's (1.58, 1,250,000 filled pixels) faster from the layer.
+    /// </summary>
+    public const float LayerPaysAbove = 1.5f;
+
+    /// <summary>While the layer is shown, its texts are counted as shown once in this many frames.</summary>
+    private const int TouchEvery = 30;
+
     private static readonly RlColor OutlineColor = new(0, 0, 0, 200);
 
-    private readonly TextDrawer text = new();
+    private readonly RecordedText text;
     private readonly GpuTextureCache textures;
+    private readonly bool cached;
+    private readonly List<Rectangle> shown = new(256);
+    private TextDrawer? drawer;
+    private UiDrawList current = new();
+    private UiDrawList previous = new();
+    private RenderTexture2D layer;
+    private bool[] tiles = [];
+    private int tileColumns;
+    private bool layerValid;
+    private bool layerPays;
+    private bool planned;
+    private int framesShown;
+    private Rectangle area;
+    private Vector2 layerAt;
     private CanvasScale canvas;
     private float blinkClock;
+    private (int X, int Y, int Width, int Height)? clip;
 
-    public UiRenderer(GpuTextureCache textures)
+    /// <param name="antialiasing">Whether the window has 4x MSAA: then the UI is drawn into it each frame.</param>
+    public UiRenderer(GpuTextureCache textures, bool antialiasing = false)
     {
         this.textures = textures;
+        text = new RecordedText(this);
+        cached = !antialiasing && Environment.GetEnvironmentVariable(ModeVariable) != "direct";
     }
 
-    public void Draw(World world, CanvasScale scale, float frameSeconds)
+    /// <summary>How many frames' UI differed from the frame's before (the first frame's counts).</summary>
+    public int Changes { get; private set; }
+
+    /// <summary>How many times the UI's picture has been drawn into its layer.</summary>
+    public int Redraws { get; private set; }
+
+    /// <summary>The last frame's recorded calls.</summary>
+    internal UiDrawList Calls => current;
+
+    private TextDrawer Drawer => drawer ??= new TextDrawer();
+
+    /// <summary>
+    /// Draws the frame's UI: from its layer when nothing changed and the layer pays, else afresh. With
+    /// <paramref name="recorder"/>, the frame's UI layer and the tiles shown of it go to the recorder
+    /// after the frame's 3D draws.
+    /// </summary>
+    public void Draw(World world, CanvasScale scale, float frameSeconds, IDrawRecorder? recorder = null)
+    {
+        bool changed = Record(world.Ui, scale, frameSeconds);
+        int width = Raylib_cs.Raylib.GetRenderWidth();
+        int height = Raylib_cs.Raylib.GetRenderHeight();
+        int columns = (width + TileSide - 1) / TileSide;
+        bool sized = tileColumns == columns && tiles.Length == columns * ((height + TileSide - 1) / TileSide); // the window kept its size
+        Changes += changed ? 1 : 0;
+        if (!planned)
+        {
+            BindLayerCalls();
+        }
+
+        Drawer.BeginFrame(); // once a frame, whether the UI is drawn afresh or shown from its layer
+        bool painted = false;
+        if (changed || !sized || !planned)
+        {
+            Plan(width, height);
+            layerValid = false;
+        }
+
+        bool fromLayer = cached && layerPays;
+        if ((fromLayer || recorder != null) && !layerValid)
+        {
+            Paint();
+            painted = true;
+            framesShown = 0;
+        }
+
+        if (fromLayer && layerValid)
+        {
+            // The texts count as shown on the frame after they were drawn (so those that stay are kept
+            // as on their second frame drawn) and then every TouchEvery frames, well within the drawer's
+            // time before it frees a text not shown (level select shows about a hundred).
+            if (!painted && (framesShown++ == 0 || framesShown % TouchEvery == 0))
+            {
+                TouchTexts();
+            }
+
+            ShowLayer();
+        }
+        else
+        {
+            Replay(current, Vector2.Zero);
+        }
+
+        if (recorder != null && layerValid && layer.Id != 0)
+        {
+            Raylib_cs.Image picture = Raylib_cs.Raylib.LoadImageFromTexture(layer.Texture);
+            byte[] pixels = new byte[layer.Texture.Width * layer.Texture.Height * 4];
+            unsafe
+            {
+                new ReadOnlySpan<byte>(picture.Data, pixels.Length).CopyTo(pixels);
+            }
+
+            Raylib_cs.Raylib.UnloadImage(picture);
+            recorder.AddUiLayer(layerAt, layer.Texture.Width, layer.Texture.Height, pixels, System.Runtime.InteropServices.CollectionsMarshal.AsSpan(shown));
+        }
+
+        Rlgl.DrawRenderBatchActive();
+    }
+
+    /// <summary>
+    /// Lays the UI out in the window and records its drawing calls for this frame; returns whether they
+    /// differ from the last frame's (whether the picture changed). Draws nothing.
+    /// </summary>
+    internal bool Record(UiCanvas ui, CanvasScale scale, float frameSeconds)
     {
         canvas = scale;
-        world.Ui.SetWindow(new CanvasPlacement(scale.Scale, scale.OffsetX, scale.OffsetY)); // the window drawn in, also when a replay recorded another
-        text.BeginFrame();
+        ui.SetWindow(new CanvasPlacement(scale.Scale, scale.OffsetX, scale.OffsetY)); // the window drawn in, also when a replay recorded another
         blinkClock = (blinkClock + frameSeconds) % 1.06f;
-        DrawElement(world.Ui.Root);
-        DrawFocusRing(world.Ui.Focus.Current);
-        DrawElement(world.Ui.Top);
+        (previous, current) = (current, previous);
+        current.Clear();
+        Raylib.Into = current;
+        try
+        {
+            DrawRoot(ui.Root);
+            DrawFocusRing(ui.Focus.Current);
+            DrawRoot(ui.Top);
+        }
+        finally
+        {
+            Raylib.Into = null;
+        }
+
+        return !current.SameAs(previous);
+    }
+
+    /// <summary>
+    /// Works out the tiles the recorded calls touch and whether the layer pays: showing it fills every
+    /// pixel of those tiles once, drawing the calls afresh fills each call's pixels, one over the other.
+    /// A UI of a few shapes on the scene (the demo's) costs less drawn each frame than shown from its
+    /// tiles, margins and all; level select's screen of buttons over panels costs several times more.
+    /// </summary>
+    private void Plan(int width, int height)
+    {
+        int columns = (width + TileSide - 1) / TileSide;
+        int rows = (height + TileSide - 1) / TileSide;
+        if (tileColumns != columns || tiles.Length != columns * rows)
+        {
+            tileColumns = columns;
+            tiles = new bool[columns * rows];
+            area = default;
+        }
+
+        Array.Clear(tiles);
+        float fill = MarkTiles(current, width, height);
+        FindShownTiles(width, height);
+        float shownPixels = 0;
+        foreach (Rectangle r in shown)
+        {
+            shownPixels += r.Width * r.Height;
+        }
+
+        layerPays = fill > shownPixels * LayerPaysAbove;
+        planned = true;
+    }
+
+    /// <summary>
+    /// The first call of a raylib function allocates while the runtime binds it, and a UI may first pay
+    /// for its layer many frames in: every call the layer makes is made once now, on a layer of one
+    /// pixel that is shown nowhere.
+    /// </summary>
+    private static void BindLayerCalls()
+    {
+        RenderTexture2D probe = TextDrawer.LoadColourTarget(1, 1);
+        if (probe.Id == 0)
+        {
+            return;
+        }
+
+        Raylib_cs.Raylib.SetTextureFilter(probe.Texture, TextureFilter.Point);
+        Rlgl.DrawRenderBatchActive();
+        Raylib_cs.Raylib.BeginTextureMode(probe);
+        Raylib_cs.Raylib.ClearBackground(new RlColor(0, 0, 0, 0));
+        TextDrawer.BlendIntoLayer();
+        Raylib_cs.Raylib.EndBlendMode();
+        Raylib_cs.Raylib.EndTextureMode();
+        Raylib_cs.Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
+        Raylib_cs.Raylib.DrawTexturePro(probe.Texture, new Rectangle(0, 0, 1, -1), default, Vector2.Zero, 0, RlColor.White);
+        Raylib_cs.Raylib.EndBlendMode();
+        Rlgl.UnloadTexture(probe.Texture.Id);
+        Rlgl.UnloadFramebuffer(probe.Id);
+    }
+
+    /// <summary>
+    /// Draws the recorded calls into the layer. The layer covers only the part of the window the UI has
+    /// shown tiles in since the window took its size (at the top of a level the status bar's band), and
+    /// grows when the UI reaches further: the driver fills every pixel of a texture it makes, so a
+    /// window-sized one would cost its memory whatever the UI covers.
+    /// </summary>
+    private void Paint()
+    {
+        area = Union(area, Around(shown));
+        layerValid = true;
+        if (area.Width <= 0 || area.Height <= 0)
+        {
+            return;
+        }
+
+        if (layer.Id == 0 || area.X < layerAt.X || area.Y < layerAt.Y || area.X + area.Width > layerAt.X + layer.Texture.Width || area.Y + area.Height > layerAt.Y + layer.Texture.Height)
+        {
+            UnloadLayer();
+            layer = TextDrawer.LoadColourTarget((int)area.Width, (int)area.Height);
+            if (layer.Id == 0)
+            {
+                layerValid = false;
+                layerPays = false; // drawn afresh each frame, as before there was a layer
+                return;
+            }
+
+            layerAt = new Vector2(area.X, area.Y);
+            Raylib_cs.Raylib.SetTextureFilter(layer.Texture, TextureFilter.Point);
+        }
+
+        Redraws++;
+        Rlgl.DrawRenderBatchActive();
+        Raylib_cs.Raylib.BeginTextureMode(layer);
+        Raylib_cs.Raylib.ClearBackground(new RlColor(0, 0, 0, 0));
+        TextDrawer.BlendIntoLayer();
+        Drawer.Target = layer;
+        Replay(current, layerAt);
+        Drawer.Target = null;
+        Raylib_cs.Raylib.EndBlendMode();
+        Raylib_cs.Raylib.EndTextureMode();
+
+        // Ending a texture target puts raylib's own scale for a high-density display back in place.
+        FramebufferPixels.Begin();
+    }
+
+    /// <summary>
+    /// Marks the tiles each recorded call can touch, within the clips in force; returns the pixels the
+    /// calls fill together (a pixel under two calls counts twice).
+    /// </summary>
+    private float MarkTiles(UiDrawList list, int width, int height)
+    {
+        float fill = 0;
+        clip = null;
+        for (int i = 0; i < list.Count; i++)
+        {
+            ref readonly UiCommand c = ref list[i];
+            switch (c.Kind)
+            {
+                case UiCommandKind.BeginClip:
+                    clip = ((int)c.A, (int)c.B, (int)c.C, (int)c.D);
+                    break;
+                case UiCommandKind.EndClip:
+                    clip = null;
+                    break;
+                default:
+                    {
+                        Rectangle r = Bounds(in c);
+                        MarkTiles(r);
+                        float w = MathF.Min(r.X + r.Width, width) - MathF.Max(r.X, 0);
+                        float h = MathF.Min(r.Y + r.Height, height) - MathF.Max(r.Y, 0);
+                        fill += w > 0 && h > 0 ? w * h : 0;
+                        break;
+                    }
+            }
+        }
+
+        clip = null;
+        return fill;
+    }
+
+    private static Rectangle Around(List<Rectangle> parts)
+    {
+        var box = default(Rectangle);
+        foreach (Rectangle r in parts)
+        {
+            box = Union(box, r);
+        }
+
+        return box;
+    }
+
+    private static Rectangle Union(Rectangle a, Rectangle b)
+    {
+        if (a.Width <= 0 || a.Height <= 0)
+        {
+            return b;
+        }
+
+        if (b.Width <= 0 || b.Height <= 0)
+        {
+            return a;
+        }
+
+        float left = MathF.Min(a.X, b.X);
+        float top = MathF.Min(a.Y, b.Y);
+        return new Rectangle(left, top, MathF.Max(a.X + a.Width, b.X + b.Width) - left, MathF.Max(a.Y + a.Height, b.Y + b.Height) - top);
+    }
+
+    /// <summary>The texts of a picture shown from the layer count as shown, as they would drawn afresh.</summary>
+    private void TouchTexts()
+    {
+        for (int i = 0; i < current.Count; i++)
+        {
+            ref readonly UiCommand c = ref current[i];
+            if (c.Kind == UiCommandKind.Text)
+            {
+                Drawer.Touch(c.Text!, c.E, c.Color, c.Align, c.I == 1 ? c.Outline : null);
+            }
+        }
+    }
+
+    /// <summary>The touched tiles as rectangles, a row's neighbouring tiles joined, rows of the same run joined.</summary>
+    private void FindShownTiles(int width, int height)
+    {
+        shown.Clear();
+        int rows = tiles.Length / tileColumns;
+        for (int row = 0; row < rows; row++)
+        {
+            int col = 0;
+            while (col < tileColumns)
+            {
+                if (!tiles[(row * tileColumns) + col])
+                {
+                    col++;
+                    continue;
+                }
+
+                int first = col;
+                while (col < tileColumns && tiles[(row * tileColumns) + col])
+                {
+                    col++;
+                }
+
+                float x = first * TileSide;
+                float y = row * TileSide;
+                var run = new Rectangle(x, y, MathF.Min(col * TileSide, width) - x, MathF.Min(y + TileSide, height) - y);
+                // The same run in the row above grows down instead of adding a rectangle.
+                bool joined = false;
+                for (int i = shown.Count - 1; i >= 0 && shown[i].Y + shown[i].Height >= y; i--)
+                {
+                    Rectangle r = shown[i];
+                    if (r.Y + r.Height == y && r.X == run.X && r.Width == run.Width)
+                    {
+                        shown[i] = new Rectangle(r.X, r.Y, r.Width, r.Height + run.Height);
+                        joined = true;
+                        break;
+                    }
+                }
+
+                if (!joined)
+                {
+                    shown.Add(run);
+                }
+            }
+        }
+    }
+
+    /// <summary>The layer's touched tiles over the frame: premultiplied, rows bottom first as the framebuffer holds them.</summary>
+    private void ShowLayer()
+    {
+        if (layer.Id == 0)
+        {
+            return;
+        }
+
+        Raylib_cs.Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
+        float height = layer.Texture.Height;
+        foreach (Rectangle r in shown)
+        {
+            var source = new Rectangle(r.X - layerAt.X, height - (r.Y - layerAt.Y) - r.Height, r.Width, -r.Height);
+            Raylib_cs.Raylib.DrawTexturePro(layer.Texture, source, r, Vector2.Zero, 0, RlColor.White);
+        }
+
+        Raylib_cs.Raylib.EndBlendMode();
+    }
+
+    /// <summary>
+    /// Makes the recorded calls into whatever is bound, whose top-left corner is at <paramref name="at"/>
+    /// in the window (whole pixels, so every shape covers the same pixels it would in the window).
+    /// </summary>
+    private void Replay(UiDrawList list, Vector2 at)
+    {
+        float x = at.X;
+        float y = at.Y;
+        for (int i = 0; i < list.Count; i++)
+        {
+            ref readonly UiCommand c = ref list[i];
+            var r = new Rectangle(c.A - x, c.B - y, c.C, c.D);
+            switch (c.Kind)
+            {
+                case UiCommandKind.Rectangle:
+                    Raylib_cs.Raylib.DrawRectangleRec(r, c.Color);
+                    break;
+                case UiCommandKind.RoundedRectangle:
+                    Raylib_cs.Raylib.DrawRectangleRounded(r, c.E, c.I, c.Color);
+                    break;
+                case UiCommandKind.RoundedOutline:
+                    Raylib_cs.Raylib.DrawRectangleRoundedLinesEx(r, c.E, c.I, c.F, c.Color);
+                    break;
+                case UiCommandKind.Outline:
+                    Raylib_cs.Raylib.DrawRectangleLinesEx(r, c.E, c.Color);
+                    break;
+                case UiCommandKind.Line:
+                    Raylib_cs.Raylib.DrawLineEx(new Vector2(c.A - x, c.B - y), new Vector2(c.C - x, c.D - y), c.E, c.Color);
+                    break;
+                case UiCommandKind.Circle:
+                    Raylib_cs.Raylib.DrawCircleV(new Vector2(c.A - x, c.B - y), c.C, c.Color);
+                    break;
+                case UiCommandKind.Triangle:
+                    Raylib_cs.Raylib.DrawTriangle(new Vector2(c.A - x, c.B - y), new Vector2(c.C - x, c.D - y), new Vector2(c.E - x, c.F - y), c.Color);
+                    break;
+                case UiCommandKind.Texture:
+                    Raylib_cs.Raylib.DrawTexturePro(c.Texture, new Rectangle(c.E, c.F, c.G, c.H), r, Vector2.Zero, 0, c.Color);
+                    break;
+                case UiCommandKind.Text:
+                    Drawer.Draw(c.Text!, r, c.E, c.Color, c.Align, c.I == 1 ? c.Outline : null);
+                    break;
+                case UiCommandKind.BeginClip when Drawer.Target != null:
+                    // Into the layer: raylib's scissor is right inside a texture target.
+                    Raylib_cs.Raylib.BeginScissorMode((int)r.X, (int)r.Y, (int)r.Width, (int)r.Height);
+                    Drawer.SetClip(((int)r.X, (int)r.Y, (int)r.Width, (int)r.Height));
+                    break;
+                case UiCommandKind.BeginClip:
+                    // Into the window: in framebuffer pixels, whatever the display's density.
+                    FramebufferPixels.BeginScissor((int)r.X, (int)r.Y, (int)r.Width, (int)r.Height);
+                    Drawer.SetClip(((int)r.X, (int)r.Y, (int)r.Width, (int)r.Height));
+                    break;
+                case UiCommandKind.EndClip:
+                    Raylib_cs.Raylib.EndScissorMode();
+                    Drawer.SetClip(null);
+                    break;
+            }
+        }
+    }
+
+    /// <summary>A rectangle (window pixels) that holds every pixel the call can draw, with a margin.</summary>
+    private Rectangle Bounds(in UiCommand c)
+    {
+        const float Margin = 2;
+        float left;
+        float top;
+        float right;
+        float bottom;
+        switch (c.Kind)
+        {
+            case UiCommandKind.RoundedOutline:
+                (left, top, right, bottom) = (c.A - c.F, c.B - c.F, c.A + c.C + c.F, c.B + c.D + c.F);
+                break;
+            case UiCommandKind.Outline:
+                (left, top, right, bottom) = (c.A - c.E, c.B - c.E, c.A + c.C + c.E, c.B + c.D + c.E);
+                break;
+            case UiCommandKind.Line:
+                (left, top, right, bottom) = (MathF.Min(c.A, c.C) - c.E, MathF.Min(c.B, c.D) - c.E, MathF.Max(c.A, c.C) + c.E, MathF.Max(c.B, c.D) + c.E);
+                break;
+            case UiCommandKind.Circle:
+                (left, top, right, bottom) = (c.A - c.C, c.B - c.C, c.A + c.C, c.B + c.C);
+                break;
+            case UiCommandKind.Triangle:
+                (left, top) = (MathF.Min(c.A, MathF.Min(c.C, c.E)), MathF.Min(c.B, MathF.Min(c.D, c.F)));
+                (right, bottom) = (MathF.Max(c.A, MathF.Max(c.C, c.E)), MathF.Max(c.B, MathF.Max(c.D, c.F)));
+                break;
+            case UiCommandKind.Text:
+                {
+                    // As the text drawer lays a block out: each line aligned in the rectangle, the block
+                    // centred in its height, glyphs and outline reaching a little past it (and past the
+                    // rectangle, which only places the block).
+                    float width = Drawer.Measure(c.Text!, c.E);
+                    int lines = 1;
+                    foreach (char ch in c.Text!)
+                    {
+                        lines += ch == '\n' ? 1 : 0;
+                    }
+
+                    float blockHeight = c.E * (1 + (1.15f * (lines - 1)));
+                    float pad = 4 + (c.E * 0.35f);
+                    float x = c.Align switch
+                    {
+                        TextAlign.Left => c.A,
+                        TextAlign.Right => c.A + c.C - width,
+                        _ => c.A + ((c.C - width) / 2),
+                    };
+                    float y = c.B + ((c.D - blockHeight) / 2);
+                    (left, top, right, bottom) = (x - pad, y - pad, x + width + pad, y + blockHeight + pad);
+                    break;
+                }
+
+            default:
+                (left, top, right, bottom) = (c.A, c.B, c.A + c.C, c.B + c.D);
+                break;
+        }
+
+        if (clip is var (cx, cy, cw, ch2))
+        {
+            (left, top, right, bottom) = (MathF.Max(left, cx), MathF.Max(top, cy), MathF.Min(right, cx + cw), MathF.Min(bottom, cy + ch2));
+        }
+
+        return new Rectangle(left - Margin, top - Margin, right - left + (2 * Margin), bottom - top + (2 * Margin));
+    }
+
+    private void MarkTiles(Rectangle r)
+    {
+        if (r.Width <= 0 || r.Height <= 0)
+        {
+            return;
+        }
+
+        int rows = tiles.Length / tileColumns;
+        int c0 = Math.Max(0, (int)MathF.Floor(r.X / TileSide));
+        int c1 = Math.Min(tileColumns - 1, (int)MathF.Floor((r.X + r.Width) / TileSide));
+        int r0 = Math.Max(0, (int)MathF.Floor(r.Y / TileSide));
+        int r1 = Math.Min(rows - 1, (int)MathF.Floor((r.Y + r.Height) / TileSide));
+        for (int row = r0; row <= r1; row++)
+        {
+            for (int col = c0; col <= c1; col++)
+            {
+                tiles[(row * tileColumns) + col] = true;
+            }
+        }
+    }
+
+    private void UnloadLayer()
+    {
+        if (layer.Id != 0)
+        {
+            Rlgl.UnloadTexture(layer.Texture.Id);
+            Rlgl.UnloadFramebuffer(layer.Id);
+            layer = default;
+        }
     }
 
     /// <summary>
     /// A short line of the host's (the screenshot key's answer) bottom-centre over everything: light text
-    /// on a dark rounded box, readable over any level. Call after <see cref="Draw"/> in the same frame.
+    /// on a dark rounded box, readable over any level. Call after <see cref="Draw"/> in the same frame;
+    /// drawn into the window, not the UI's layer.
     /// </summary>
     public void DrawToast(string? line)
     {
@@ -50,14 +590,14 @@ internal sealed class UiRenderer : IDisposable
 
         float px = canvas.Scale;
         float size = 26 * px;
-        float width = text.Measure(line, size) + (40 * px);
+        float width = Drawer.Measure(line, size) + (40 * px);
         float height = 48 * px;
         float centre = canvas.OffsetX + (DesktopHost.WindowWidth * px / 2);
         float bottom = canvas.OffsetY + ((DesktopHost.WindowHeight - 28) * px);
         var box = new Rectangle(centre - (width / 2), bottom - height, width, height);
-        Raylib.DrawRectangleRounded(box, 0.5f, 8, new RlColor(12, 14, 20, 240));
-        Raylib.DrawRectangleRoundedLinesEx(box, 0.5f, 8, MathF.Max(1, 2 * px), new RlColor(255, 230, 109, 200));
-        text.Draw(line, box, size, new RlColor(245, 247, 250, 255), TextAlign.Center);
+        Raylib_cs.Raylib.DrawRectangleRounded(box, 0.5f, 8, new RlColor(12, 14, 20, 240));
+        Raylib_cs.Raylib.DrawRectangleRoundedLinesEx(box, 0.5f, 8, MathF.Max(1, 2 * px), new RlColor(255, 230, 109, 200));
+        Drawer.Draw(line, box, size, new RlColor(245, 247, 250, 255), TextAlign.Center);
     }
 
     /// <summary>
@@ -82,14 +622,17 @@ internal sealed class UiRenderer : IDisposable
         Raylib.DrawRectangleRoundedLinesEx(ring, roundness, 0, thick, new RlColor(255, 230, 109, 255));
     }
 
-    private void DrawElement(UiElement e)
+    /// <summary>A root of the canvas and everything under it; each element is placed from its parent's place, found once.</summary>
+    private void DrawRoot(UiElement root)
     {
-        if (!e.activeSelf)
+        if (root.activeSelf)
         {
-            return;
+            DrawElement(root, root.ScreenRect, root.scale.x, root.scale.y);
         }
+    }
 
-        UiRect placed = e.ScreenRect;
+    private void DrawElement(UiElement e, UiRect placed, float scaleX, float scaleY)
+    {
         float scale = e.rect.Height > 0 ? placed.Height / e.rect.Height : 1;
         Rectangle r = canvas.ToWindow(placed);
         float px = scale * canvas.Scale;
@@ -129,13 +672,18 @@ internal sealed class UiRenderer : IDisposable
         if (clip)
         {
             var scissor = ((int)r.X, (int)r.Y, (int)MathF.Ceiling(r.Width), (int)MathF.Ceiling(r.Height));
-            FramebufferPixels.BeginScissor(scissor.Item1, scissor.Item2, scissor.Item3, scissor.Item4);
+            Raylib.BeginScissorMode(scissor.Item1, scissor.Item2, scissor.Item3, scissor.Item4);
             text.SetClip(scissor);
         }
 
         for (int i = 0; i < children.Count; i++)
         {
-            DrawElement(children[i]);
+            UiElement child = children[i];
+            if (child.activeSelf)
+            {
+                UiRect at = child.PlaceIn(placed, scaleX, scaleY, out float childScaleX, out float childScaleY);
+                DrawElement(child, at, childScaleX, childScaleY);
+            }
         }
 
         if (clip)
@@ -350,5 +898,100 @@ internal sealed class UiRenderer : IDisposable
 
     private static GameColor Shade(GameColor c, float f) => new(c.r * f, c.g * f, c.b * f, c.a);
 
-    public void Dispose() => text.Dispose();
+    public void Dispose()
+    {
+        UnloadLayer();
+        drawer?.Dispose();
+    }
+
+    /// <summary>
+    /// The drawing calls the widgets make, by raylib's names and arguments: each goes into the frame's
+    /// list as one <see cref="UiCommand"/>, to be made later into the layer or the window. A call missing
+    /// here is one to add, with a kind of its own, so that it too decides whether the picture changed.
+    /// </summary>
+    private static class Raylib
+    {
+        [ThreadStatic]
+        internal static UiDrawList? Into;
+
+        public static void DrawRectangleRec(Rectangle r, RlColor c) =>
+            Add(new UiCommand { Kind = UiCommandKind.Rectangle, A = r.X, B = r.Y, C = r.Width, D = r.Height, Color = c });
+
+        public static void DrawRectangle(int x, int y, int width, int height, RlColor c) => DrawRectangleRec(new Rectangle(x, y, width, height), c);
+
+        public static void DrawRectangleV(Vector2 position, Vector2 size, RlColor c) => DrawRectangleRec(new Rectangle(position.X, position.Y, size.X, size.Y), c);
+
+        public static void DrawRectangleRounded(Rectangle r, float roundness, int segments, RlColor c) =>
+            Add(new UiCommand { Kind = UiCommandKind.RoundedRectangle, A = r.X, B = r.Y, C = r.Width, D = r.Height, E = roundness, I = segments, Color = c });
+
+        public static void DrawRectangleRoundedLinesEx(Rectangle r, float roundness, int segments, float thick, RlColor c) =>
+            Add(new UiCommand { Kind = UiCommandKind.RoundedOutline, A = r.X, B = r.Y, C = r.Width, D = r.Height, E = roundness, I = segments, F = thick, Color = c });
+
+        public static void DrawRectangleLinesEx(Rectangle r, float thick, RlColor c) =>
+            Add(new UiCommand { Kind = UiCommandKind.Outline, A = r.X, B = r.Y, C = r.Width, D = r.Height, E = thick, Color = c });
+
+        public static void DrawLineEx(Vector2 from, Vector2 to, float thick, RlColor c) =>
+            Add(new UiCommand { Kind = UiCommandKind.Line, A = from.X, B = from.Y, C = to.X, D = to.Y, E = thick, Color = c });
+
+        public static void DrawCircleV(Vector2 centre, float radius, RlColor c) =>
+            Add(new UiCommand { Kind = UiCommandKind.Circle, A = centre.X, B = centre.Y, C = radius, Color = c });
+
+        public static void DrawCircle(int x, int y, float radius, RlColor c) => DrawCircleV(new Vector2(x, y), radius, c);
+
+        public static void DrawTriangle(Vector2 a, Vector2 b, Vector2 c, RlColor color) =>
+            Add(new UiCommand { Kind = UiCommandKind.Triangle, A = a.X, B = a.Y, C = b.X, D = b.Y, E = c.X, F = c.Y, Color = color });
+
+        /// <summary>Only unrotated, from the corner: the UI draws its pictures no other way.</summary>
+        public static void DrawTexturePro(Texture2D t, Rectangle source, Rectangle dest, Vector2 origin, float rotation, RlColor tint)
+        {
+            if (origin != Vector2.Zero || rotation != 0)
+            {
+                throw new NotSupportedException("the UI's list holds textures drawn unrotated from their corner");
+            }
+
+            Add(new UiCommand { Kind = UiCommandKind.Texture, A = dest.X, B = dest.Y, C = dest.Width, D = dest.Height, E = source.X, F = source.Y, G = source.Width, H = source.Height, Texture = t, Color = tint });
+        }
+
+        public static void BeginScissorMode(int x, int y, int width, int height) =>
+            Add(new UiCommand { Kind = UiCommandKind.BeginClip, A = x, B = y, C = width, D = height });
+
+        public static void EndScissorMode() => Add(new UiCommand { Kind = UiCommandKind.EndClip });
+
+        private static void Add(in UiCommand command) => (Into ?? throw new InvalidOperationException("the UI draws only while its calls are recorded")).Add(command);
+    }
+
+    /// <summary>The text drawer's calls the widgets make, recorded like <see cref="Raylib"/>'s; measuring asks the drawer.</summary>
+    private sealed class RecordedText(UiRenderer owner)
+    {
+        public void Draw(string text, Rectangle rect, float size, RlColor color, TextAlign align, RlColor? outline = null)
+        {
+            // As the drawer itself: nothing of an empty or clear text reaches the picture.
+            if (string.IsNullOrEmpty(text) || size < 1 || color.A == 0)
+            {
+                return;
+            }
+
+            (Raylib.Into ?? throw new InvalidOperationException("the UI draws only while its calls are recorded")).Add(new UiCommand
+            {
+                Kind = UiCommandKind.Text,
+                A = rect.X,
+                B = rect.Y,
+                C = rect.Width,
+                D = rect.Height,
+                E = size,
+                Color = color,
+                Align = align,
+                I = outline.HasValue ? 1 : 0,
+                Outline = outline ?? default,
+                Text = text,
+            });
+        }
+
+        /// <summary>Clips are recorded with the scissor calls.</summary>
+        public void SetClip((int X, int Y, int Width, int Height)? rectangle)
+        {
+        }
+
+        public float Measure(string text, float size) => owner.Drawer.Measure(text, size);
+    }
 }

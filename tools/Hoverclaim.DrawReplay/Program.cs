@@ -11,8 +11,9 @@ namespace Hoverclaim.DrawReplay;
 /// <summary>
 /// The floor of the game's frame time: replays the 3D draw calls dumped by
 /// <c>Hoverclaim.Lab --bench-render --dump-draws FILE</c> (the run's last frame and every 60th before
-/// it, drawn in turn), with the same shaders, instancing, blend and depth states, in a window opened as
-/// the game's was (size, 4x MSAA or not, vsync off), for F frames, without the game or its UI. Prints
+/// it, drawn in turn), with the same shaders, instancing, blend and depth states, then the UI as the
+/// game shows it in a steady frame (the parts of its layer it showed, premultiplied), in a window opened
+/// as the game's was (size, 4x MSAA or not, vsync off), for F frames, without the game. Prints
 /// the game's benchmark line: frame_ms median=M p99=P draw_calls=D triangles=T rss_mb=R, timed the same
 /// way (the wall time from one frame's start to the next, over frames 60 on); draw calls and triangles
 /// are those of the game's last frame.
@@ -92,6 +93,11 @@ internal static unsafe class Program
             {
                 return 3;
             }
+
+            // The file's meshes, textures and UI pictures are on the GPU now; the copies read from it
+            // are not part of drawing the frames, and would count in the floor's peak memory.
+            dump = null!;
+            GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
 
             var times = new FrameTimeRecorder(frames);
             for (int frame = 0; frame < frames && !Raylib.WindowShouldClose(); frame++)

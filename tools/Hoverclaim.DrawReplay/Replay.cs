@@ -10,25 +10,28 @@ namespace Hoverclaim.DrawReplay;
 /// The dumped frames on the GPU: their shaders compiled from the dumped sources, their meshes and
 /// textures uploaded as the game uploads them, and each frame's draw calls made as the game's renderer
 /// makes them (light and viewer set on both lit shaders each frame, material uniforms each draw, the
-/// per-copy attributes switched off after an instanced draw, particles blended without writing depth).
+/// per-copy attributes switched off after an instanced draw, particles blended without writing depth),
+/// then the UI over them as the game shows it in a steady frame: the parts of its layer it showed,
+/// premultiplied.
 /// </summary>
 internal sealed unsafe class Replay : IDisposable
 {
     /// <summary>The instanced shader's per-copy matrix, as the game's shader declares it.</summary>
     private const int InstanceLocation = 8;
 
-    private readonly DrawDump dump;
+    private readonly IReadOnlyList<DumpFrame> frames;
     private readonly LitProgram lit;
     private readonly LitProgram instanced;
     private readonly Shader particles;
     private readonly RlMesh[] meshes;
     private readonly Texture2D[] textures;
+    private readonly Texture2D[] layers;
     private readonly Texture2D white;
     private Material material;
 
     public Replay(DrawDump dump)
     {
-        this.dump = dump;
+        frames = dump.Frames;
         lit = new LitProgram(dump.LitVertexShader, dump.LitFragmentShader, instancedCopies: false);
         instanced = new LitProgram(dump.LitInstancedVertexShader, dump.LitFragmentShader, instancedCopies: true);
         particles = Raylib.LoadShaderFromMemory(dump.ParticleVertexShader, dump.ParticleFragmentShader);
@@ -41,6 +44,7 @@ internal sealed unsafe class Replay : IDisposable
         meshes = [.. dump.Meshes.Select(Upload)];
         white = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
         textures = [.. dump.Textures.Select(Upload)];
+        layers = [.. dump.UiLayers.Select(UploadLayer)];
         material = Raylib.LoadMaterialDefault();
         material.Maps[(int)MaterialMapIndex.Albedo].Color = Color.White;
         Triangles = dump.Triangles(dump.Frames[^1]);
@@ -49,7 +53,7 @@ internal sealed unsafe class Replay : IDisposable
     public bool Valid { get; }
 
     /// <summary>The last frame's draw calls: the game's last frame.</summary>
-    public int DrawCalls => dump.Frames[^1].Draws.Count;
+    public int DrawCalls => frames[^1].Draws.Count;
 
     /// <summary>The last frame's triangles.</summary>
     public long Triangles { get; }
@@ -57,9 +61,32 @@ internal sealed unsafe class Replay : IDisposable
     /// <summary>Draws the dumped frames in turn: replayed frame <paramref name="frame"/> is dumped frame <paramref name="frame"/> modulo their count.</summary>
     public void Draw(int frame)
     {
-        DumpFrame f = dump.Frames[frame % dump.Frames.Count];
+        DumpFrame f = frames[frame % frames.Count];
         byte[] c = f.Clear;
         Raylib.ClearBackground(new Color(c[0], c[1], c[2], c[3]));
+        if (f.HasCamera)
+        {
+            DrawScene(f);
+        }
+
+        if (f.UiLayer >= 0)
+        {
+            Texture2D layer = layers[f.UiLayer];
+            Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
+            int top = 0;
+            for (int i = 0; i < f.UiShown.Length; i += 4)
+            {
+                var part = new Rectangle(f.UiShown[i], f.UiShown[i + 1], f.UiShown[i + 2], f.UiShown[i + 3]);
+                Raylib.DrawTexturePro(layer, new Rectangle(0, top, part.Width, part.Height), part, Vector2.Zero, 0, Color.White);
+                top += f.UiShown[i + 3];
+            }
+
+            Raylib.EndBlendMode();
+        }
+    }
+
+    private void DrawScene(DumpFrame f)
+    {
         Rlgl.SetClipPlanes(f.NearClip, f.FarClip);
         lit.SetFrame(f);
         instanced.SetFrame(f);
@@ -139,7 +166,7 @@ internal sealed unsafe class Replay : IDisposable
             Raylib.UnloadMesh(m);
         }
 
-        foreach (Texture2D t in textures)
+        foreach (Texture2D t in textures.Concat(layers))
         {
             Raylib.UnloadTexture(t);
         }
@@ -184,6 +211,20 @@ internal sealed unsafe class Replay : IDisposable
         float* p = (float*)NativeMemory.AllocZeroed((nuint)Math.Max(1, values.Length), sizeof(float));
         values.CopyTo(new Span<float>(p, values.Length));
         return p;
+    }
+
+    /// <summary>A picture of the UI: one level, shown pixel for pixel.</summary>
+    private static Texture2D UploadLayer(DumpTexture t)
+    {
+        Texture2D gpu;
+        fixed (byte* p = t.Pixels)
+        {
+            var image = new Image { Data = p, Width = t.Width, Height = t.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            gpu = Raylib.LoadTextureFromImage(image);
+        }
+
+        Raylib.SetTextureFilter(gpu, TextureFilter.Point);
+        return gpu;
     }
 
     /// <summary>As the game uploads its textures: mipmapped, trilinear, 4x anisotropic, repeating.</summary>

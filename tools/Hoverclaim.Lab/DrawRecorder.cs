@@ -10,7 +10,8 @@ namespace Hoverclaim.Lab;
 /// Records frames of 3D draw calls as <see cref="SceneRenderer"/> makes them, for <see cref="DrawDump"/>:
 /// each mesh once per content (read back from the arrays raylib was given; a mesh rebuilt between two
 /// recorded frames, such as the particles', is kept once per build), each texture once per version
-/// (rows bottom first, as uploaded), and every call with its matrices, material uniforms and state.
+/// (rows bottom first, as uploaded), and every call with its matrices, material uniforms and state; then
+/// the UI's layer shown over the frame (each picture once) and the parts of it shown.
 /// </summary>
 internal sealed unsafe class DrawRecorder : IDrawRecorder
 {
@@ -19,6 +20,7 @@ internal sealed unsafe class DrawRecorder : IDrawRecorder
     private readonly List<DumpMesh> meshes = [];
     private readonly List<DumpTexture> textures = [];
     private readonly List<DumpFrame> frames = [];
+    private readonly List<DumpTexture> layers = [];
     private readonly bool antialiasing;
     private List<DumpDraw> draws = [];
 
@@ -50,6 +52,7 @@ internal sealed unsafe class DrawRecorder : IDrawRecorder
     {
         frames.Add(new DumpFrame
         {
+            HasCamera = frame.HasCamera,
             Clear = frame.Clear,
             CameraPosition = frame.CameraPosition,
             CameraTarget = frame.CameraTarget,
@@ -66,6 +69,65 @@ internal sealed unsafe class DrawRecorder : IDrawRecorder
         draws = [];
     }
 
+    public void AddUiLayer(Vector2 at, int width, int height, byte[] pixels, ReadOnlySpan<Raylib_cs.Rectangle> shown)
+    {
+        if (frames.Count == 0)
+        {
+            return;
+        }
+
+        // The shown parts stacked from the top at the left edge, rows top first (the layer's come bottom first).
+        int[] parts = new int[shown.Length * 4];
+        int stackWidth = 0;
+        int stackHeight = 0;
+        for (int i = 0; i < shown.Length; i++)
+        {
+            (parts[i * 4], parts[(i * 4) + 1], parts[(i * 4) + 2], parts[(i * 4) + 3]) = ((int)shown[i].X, (int)shown[i].Y, (int)shown[i].Width, (int)shown[i].Height);
+            stackWidth = Math.Max(stackWidth, parts[(i * 4) + 2]);
+            stackHeight += parts[(i * 4) + 3];
+        }
+
+        byte[] stack = new byte[stackWidth * stackHeight * 4];
+        int top = 0;
+        for (int i = 0; i < parts.Length; i += 4)
+        {
+            for (int row = 0; row < parts[i + 3]; row++)
+            {
+                int from = (((height - 1 - (parts[i + 1] - (int)at.Y + row)) * width) + parts[i] - (int)at.X) * 4;
+                Buffer.BlockCopy(pixels, from, stack, (top + row) * stackWidth * 4, parts[i + 2] * 4);
+            }
+
+            top += parts[i + 3];
+        }
+
+        int layer = layers.FindIndex(l => l.Width == stackWidth && l.Height == stackHeight && l.Pixels.AsSpan().SequenceEqual(stack));
+        if (layer < 0 && parts.Length > 0)
+        {
+            layers.Add(new DumpTexture { Name = $"ui {layers.Count}", Width = stackWidth, Height = stackHeight, Pixels = stack });
+            layer = layers.Count - 1;
+        }
+
+        DumpFrame f = frames[^1];
+        frames[^1] = new DumpFrame
+        {
+            HasCamera = f.HasCamera,
+            Clear = f.Clear,
+            CameraPosition = f.CameraPosition,
+            CameraTarget = f.CameraTarget,
+            CameraUp = f.CameraUp,
+            FieldOfView = f.FieldOfView,
+            NearClip = f.NearClip,
+            FarClip = f.FarClip,
+            LightDirection = f.LightDirection,
+            LightColor = f.LightColor,
+            Ambient = f.Ambient,
+            ViewPosition = f.ViewPosition,
+            Draws = f.Draws,
+            UiLayer = parts.Length > 0 ? layer : -1,
+            UiShown = parts,
+        };
+    }
+
     /// <summary>The frames recorded so far, in a window of the given size.</summary>
     public DrawDump ToDump(int width, int height) => new()
     {
@@ -79,6 +141,7 @@ internal sealed unsafe class DrawRecorder : IDrawRecorder
         ParticleFragmentShader = ParticleShader.FragmentSource,
         Meshes = meshes,
         Textures = textures,
+        UiLayers = layers,
         Frames = frames,
     };
 

@@ -32,6 +32,26 @@ internal sealed class PngPicture
         }
     }
 
+    /// <summary>The largest difference of any channel between two pictures of the same size, and how many pixels differ at all.</summary>
+    public static (int Largest, int Differing) Difference(PngPicture a, PngPicture b)
+    {
+        int largest = 0;
+        int differing = 0;
+        for (int y = 0; y < a.Height; y++)
+        {
+            for (int x = 0; x < a.Width; x++)
+            {
+                (byte r, byte g, byte bl) = a[x, y];
+                (byte r2, byte g2, byte b2) = b[x, y];
+                int d = Math.Max(Math.Abs(r - r2), Math.Max(Math.Abs(g - g2), Math.Abs(bl - b2)));
+                largest = Math.Max(largest, d);
+                differing += d > 0 ? 1 : 0;
+            }
+        }
+
+        return (largest, differing);
+    }
+
     public static PngPicture Load(string path)
     {
         byte[] file = File.ReadAllBytes(path);

@@ -27,19 +27,7 @@ public class UiTextTests
             PngPicture layers = Shot("layers.png", "layers");
 
             // Premultiplied colours are stored in 8 bits: a step or two of 255 apart at most, nowhere more.
-            int largest = 0;
-            int differing = 0;
-            for (int y = 0; y < kept.Height; y++)
-            {
-                for (int x = 0; x < kept.Width; x++)
-                {
-                    (byte r, byte g, byte b) = kept[x, y];
-                    (byte r2, byte g2, byte b2) = layers[x, y];
-                    int d = Math.Max(Math.Abs(r - r2), Math.Max(Math.Abs(g - g2), Math.Abs(b - b2)));
-                    largest = Math.Max(largest, d);
-                    differing += d > 0 ? 1 : 0;
-                }
-            }
+            (int largest, int differing) = PngPicture.Difference(kept, layers);
 
             Assert.True(largest <= 2, $"a pixel differs by {largest} of 255 ({differing} pixels differ at all)");
         }

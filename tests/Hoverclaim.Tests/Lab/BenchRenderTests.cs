@@ -64,6 +64,61 @@ public partial class BenchRenderTests
         }
     }
 
+    [DisplayFact]
+    public void Level_select_has_a_floor_of_its_own_its_dumped_UI_replayed_over_a_cleared_frame()
+    {
+        string folder = Directory.CreateTempSubdirectory("hoverclaim-bench-").FullName;
+        try
+        {
+            string config = Directory.CreateDirectory(Path.Combine(folder, "config")).FullName;
+            string dump = Path.Combine(folder, "select.draws");
+            DesktopHostProcess.Result run = DesktopHostProcess.RunLab(
+                ["--bench-render", "--frames", "150", "--seed", "1", "--dump-draws", dump],
+                new Dictionary<string, string?> { ["XDG_CONFIG_HOME"] = config, ["HOME"] = folder },
+                Timeout);
+            Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}; the host printed:\n{run.StdErr}{run.StdOut}");
+            Assert.Contains("host allocated 0 bytes", run.StdErr, StringComparison.Ordinal);
+
+            // Level select draws only UI over its cleared background: no 3D draw, and the UI's parts shown.
+            DrawDump frames = DrawDump.Read(File.ReadAllBytes(dump));
+            Assert.Equal(2, frames.Frames.Count);
+            Assert.All(frames.Frames, f => Assert.Empty(f.Draws));
+            Assert.All(frames.Frames, f => Assert.True(f.UiLayer >= 0 && f.UiShown.Length > 0, "a frame without its UI"));
+
+            string png = Path.Combine(folder, "replayed.png");
+            DesktopHostProcess.Result replay = DesktopHostProcess.RunDll(
+                DesktopHostProcess.ProgramDll(Path.Combine("tools", "Hoverclaim.DrawReplay"), "Hoverclaim.DrawReplay.dll"),
+                [dump, "--frames", "61", "--screenshot", png],
+                new Dictionary<string, string?>(),
+                Timeout);
+            Assert.True(replay.ExitCode == 0, $"exit code {replay.ExitCode}; the replay printed:\n{replay.StdErr}{replay.StdOut}");
+
+            // The replayed frame shows the screen's title, yellow on the dark header, and the red Quit button.
+            PngPicture picture = PngPicture.Load(png);
+            Assert.True(Count(picture, 480, 15, 800, 70, (r, g, b) => r > 230 && g > 190 && b < 140) > 500, "no yellow title in the replayed frame");
+            Assert.True(Count(picture, 650, 640, 880, 675, (r, g, b) => r > 160 && g < 90 && b < 90) > 2000, "no red Quit button in the replayed frame");
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    private static int Count(PngPicture picture, int left, int top, int right, int bottom, Func<byte, byte, byte, bool> wanted)
+    {
+        int n = 0;
+        for (int y = top; y < bottom; y++)
+        {
+            for (int x = left; x < right; x++)
+            {
+                (byte r, byte g, byte b) = picture[x, y];
+                n += wanted(r, g, b) ? 1 : 0;
+            }
+        }
+
+        return n;
+    }
+
     [GeneratedRegex(@"\Aframe_ms median=\d+\.\d\d p99=\d+\.\d\d draw_calls=(?<draws>\d+) triangles=(?<triangles>\d+) rss_mb=\d+\.\d first_frame_ms=\d+\n\z")]
     private static partial Regex BenchLine();
 

@@ -109,4 +109,36 @@ public class UiAnchorTests
         Assert.Equal(r.X + (r.Width / 4), half.X, 3);
         Assert.Equal(r.Width / 2, half.Width, 3);
     }
+
+    /// <summary>
+    /// A walk down the tree places each element from its parent's place (as the desktop host's UI does)
+    /// exactly where <see cref="UiElement.ScreenRect"/> puts it, in a level with its status bar and its
+    /// first-play help up, in every window: anchors, stretches and scales included.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(Windows))]
+    public void Placing_each_element_in_its_parent_gives_its_screen_rectangle(int width, int height)
+    {
+        HeadlessHost host = GameScene.Open(level: 1, warmUpFrames: 0, firstPlay: true);
+        host.World.Input.SetScreenSize(width, height);
+        host.World.Ui.SetWindow(CanvasPlacement.ForWindow(width, height));
+        host.Step(2);
+        int placed = 0;
+        foreach (UiElement root in new[] { host.World.Ui.Root, host.World.Ui.Top })
+        {
+            Walk(root, root.ScreenRect, root.scale.x, root.scale.y);
+        }
+
+        Assert.True(placed > 20, $"only {placed} elements were placed");
+
+        void Walk(UiElement e, UiRect at, float sx, float sy)
+        {
+            placed++;
+            AssertNear(e.ScreenRect, at, e.ToString());
+            foreach (UiElement child in e.Children)
+            {
+                Walk(child, child.PlaceIn(at, sx, sy, out float csx, out float csy), csx, csy);
+            }
+        }
+    }
 }

@@ -78,9 +78,15 @@ public sealed class DumpDraw
     public Matrix4x4[] Models { get; init; } = [];
 }
 
-/// <summary>One recorded frame: what it was cleared to, the camera and light it was drawn with, and its draw calls in order.</summary>
+/// <summary>
+/// One recorded frame: what it was cleared to, the camera and light it was drawn with, its draw calls in
+/// order, and the UI shown over them.
+/// </summary>
 public sealed class DumpFrame
 {
+    /// <summary>Whether the scene had a camera; a frame without one is only cleared (and its UI shown).</summary>
+    public bool HasCamera { get; init; } = true;
+
     /// <summary>r, g, b, a of the clear colour.</summary>
     public byte[] Clear { get; init; } = [0, 0, 0, 255];
 
@@ -105,6 +111,12 @@ public sealed class DumpFrame
     public Vector3 ViewPosition { get; init; }
 
     public IReadOnlyList<DumpDraw> Draws { get; init; } = [];
+
+    /// <summary>Index into <see cref="DrawDump.UiLayers"/> of the UI's picture over the frame, or −1 for none.</summary>
+    public int UiLayer { get; init; } = -1;
+
+    /// <summary>Where the parts of the UI's picture go, in window pixels (y down): x, y, width, height each.</summary>
+    public int[] UiShown { get; init; } = [];
 }
 
 /// <summary>
@@ -114,10 +126,12 @@ public sealed class DumpFrame
 /// and every 60th frame before it among those it measures, so a scene whose content changes (effects
 /// that come and go) is replayed as it was on the whole, not as one moment of it. A little-endian
 /// binary file: the magic "HCDRAWS", a format version, then the fields in the order of <see cref="Write"/>.
+/// The UI is kept as the game shows it in a steady frame: the parts of its layer (the picture of all its
+/// widgets, premultiplied) shown over the 3D frame, and where they go.
 /// </summary>
 public sealed class DrawDump
 {
-    public const int FormatVersion = 2;
+    public const int FormatVersion = 3;
 
     private static readonly byte[] Magic = "HCDRAWS"u8.ToArray();
 
@@ -141,6 +155,12 @@ public sealed class DrawDump
     public IReadOnlyList<DumpMesh> Meshes { get; init; } = [];
 
     public IReadOnlyList<DumpTexture> Textures { get; init; } = [];
+
+    /// <summary>
+    /// The UI's pictures, each once: the parts of a frame's UI layer it showed (<see cref="DumpFrame.UiShown"/>,
+    /// in that order) stacked from the top at the left edge, RGBA8 premultiplied, rows top first.
+    /// </summary>
+    public IReadOnlyList<DumpTexture> UiLayers { get; init; } = [];
 
     /// <summary>In the order they were drawn; the last is the run's last frame.</summary>
     public IReadOnlyList<DumpFrame> Frames { get; init; } = [];
@@ -200,19 +220,20 @@ public sealed class DrawDump
             }
         }
 
-        w.Write(Textures.Count);
-        foreach (DumpTexture t in Textures)
-        {
-            w.Write(t.Name);
-            w.Write(t.Width);
-            w.Write(t.Height);
-            w.Write(t.Pixels.Length);
-            w.Write(t.Pixels);
-        }
+        WriteTextures(w, Textures);
+        WriteTextures(w, UiLayers);
 
         w.Write(Frames.Count);
         foreach (DumpFrame f in Frames)
         {
+            w.Write(f.HasCamera);
+            w.Write(f.UiLayer);
+            w.Write(f.UiShown.Length);
+            foreach (int v in f.UiShown)
+            {
+                w.Write(v);
+            }
+
             w.Write(f.Clear, 0, 4);
             WriteVector(w, f.CameraPosition);
             WriteVector(w, f.CameraTarget);
@@ -281,7 +302,8 @@ public sealed class DrawDump
             string particleFragment = r.ReadString();
             List<DumpMesh> meshes = ReadList(r, bytes.Length, ReadMesh);
             List<DumpTexture> textures = ReadList(r, bytes.Length, ReadTexture);
-            List<DumpFrame> frames = ReadList(r, bytes.Length, (reader, length) => ReadFrame(reader, length, meshes.Count, textures.Count));
+            List<DumpTexture> layers = ReadList(r, bytes.Length, ReadTexture);
+            List<DumpFrame> frames = ReadList(r, bytes.Length, (reader, length) => ReadFrame(reader, length, meshes.Count, textures.Count, layers));
             if (r.BaseStream.Position != bytes.Length)
             {
                 throw new InvalidDataException($"{bytes.Length - r.BaseStream.Position} bytes follow the last frame");
@@ -304,6 +326,7 @@ public sealed class DrawDump
                 ParticleFragmentShader = particleFragment,
                 Meshes = meshes,
                 Textures = textures,
+                UiLayers = layers,
                 Frames = frames,
             };
         }
@@ -313,8 +336,46 @@ public sealed class DrawDump
         }
     }
 
-    private static DumpFrame ReadFrame(BinaryReader r, long length, int meshes, int textures) => new()
+    private static DumpFrame ReadFrame(BinaryReader r, long length, int meshes, int textures, List<DumpTexture> layers)
     {
+        bool hasCamera = r.ReadBoolean();
+        int layer = r.ReadInt32();
+        int[] shown = new int[Count(r, length, sizeof(int))];
+        for (int i = 0; i < shown.Length; i++)
+        {
+            shown[i] = r.ReadInt32();
+        }
+
+        if (layer < -1 || layer >= layers.Count || shown.Length % 4 != 0 || (layer < 0 && shown.Length > 0))
+        {
+            throw new InvalidDataException($"a frame names UI layer {layer} of {layers.Count} with {shown.Length} numbers for its shown parts");
+        }
+
+        int stacked = 0;
+        for (int i = 0; i < shown.Length; i += 4)
+        {
+            DumpTexture l = layers[layer];
+            if (shown[i] < 0 || shown[i + 1] < 0 || shown[i + 2] <= 0 || shown[i + 3] <= 0 || shown[i + 2] > l.Width)
+            {
+                throw new InvalidDataException($"a frame shows a part of its UI {shown[i + 2]} x {shown[i + 3]} pixels at {shown[i]}, {shown[i + 1]} from a layer {l.Width} pixels wide");
+            }
+
+            stacked += shown[i + 3];
+        }
+
+        if (layer >= 0 && stacked != layers[layer].Height)
+        {
+            throw new InvalidDataException($"a frame's shown parts of its UI are {stacked} pixels high together, its layer {layers[layer].Height}");
+        }
+
+        return ReadFrameRest(r, length, meshes, textures, hasCamera, layer, shown);
+    }
+
+    private static DumpFrame ReadFrameRest(BinaryReader r, long length, int meshes, int textures, bool hasCamera, int layer, int[] shown) => new()
+    {
+        HasCamera = hasCamera,
+        UiLayer = layer,
+        UiShown = shown,
         Clear = r.ReadBytes(4),
         CameraPosition = ReadVector(r),
         CameraTarget = ReadVector(r),
@@ -450,6 +511,19 @@ public sealed class DrawDump
         }
 
         return a;
+    }
+
+    private static void WriteTextures(BinaryWriter w, IReadOnlyList<DumpTexture> textures)
+    {
+        w.Write(textures.Count);
+        foreach (DumpTexture t in textures)
+        {
+            w.Write(t.Name);
+            w.Write(t.Width);
+            w.Write(t.Height);
+            w.Write(t.Pixels.Length);
+            w.Write(t.Pixels);
+        }
     }
 
     private static void WriteArray(BinaryWriter w, float[] values)

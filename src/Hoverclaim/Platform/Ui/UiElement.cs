@@ -115,10 +115,25 @@ public abstract class UiElement
         }
 
         Parent.Place(out UiRect pr, out float psx, out float psy);
-        UiRect own = Parent.rect;
+        placed = PlaceIn(pr, psx, psy, out sx, out sy);
+    }
+
+    /// <summary>
+    /// The rectangle on the reference canvas of this element when its parent is placed at
+    /// <paramref name="parentPlaced"/> under the parents' scale (<paramref name="parentScaleX"/>,
+    /// <paramref name="parentScaleY"/>): <see cref="ScreenRect"/> without walking up to the root again, for
+    /// a walk down the tree that has its parent's already. Gives the scale to hand on to its children. The
+    /// canvas's roots, which have no parent, are placed by <see cref="ScreenRect"/> alone.
+    /// </summary>
+    public UiRect PlaceIn(UiRect parentPlaced, float parentScaleX, float parentScaleY, out float scaleX, out float scaleY)
+    {
+        UiRect own = (Parent ?? throw new InvalidOperationException($"{this} has no parent to be placed in")).rect;
+        float psx = parentScaleX;
+        float psy = parentScaleY;
+        UiRect pr = parentPlaced;
         (float x, float width) = Along(anchorX, pr.X, pr.Width, own.Width * psx, rect.X * psx, rect.Width * psx);
         (float y, float height) = Along(anchorY, pr.Y, pr.Height, own.Height * psy, rect.Y * psy, rect.Height * psy);
-        placed = Scaled(x, y, width, height, psx, psy, out sx, out sy);
+        return Scaled(x, y, width, height, psx, psy, out scaleX, out scaleY);
     }
 
     /// <summary>The element's own scale works about its centre.</summary>

@@ -40,8 +40,12 @@ public class DrawDumpTests
             },
         ],
         Textures = [new DumpTexture { Name = "Bricks", Width = 2, Height = 1, Pixels = [1, 2, 3, 4, 5, 6, 7, 8] }],
+
+        // Two parts of the UI, 2 x 1 and 1 x 2 pixels, stacked: 2 wide, 3 high.
+        UiLayers = [new DumpTexture { Name = "ui 0", Width = 2, Height = 3, Pixels = [.. Enumerable.Range(0, 24).Select(i => (byte)(i * 10))] }],
         Frames =
         [
+            new DumpFrame { HasCamera = false, UiLayer = 0, UiShown = [10, 20, 2, 1, 40, 50, 1, 2] },
             new DumpFrame
             {
                 Clear = [43, 58, 85, 255],
@@ -84,7 +88,8 @@ public class DrawDumpTests
         DrawDump read = DrawDump.Read(written.ToBytes());
 
         Assert.Equivalent(written, read, strict: true);
-        Assert.Equal(1, read.Triangles(read.Frames[0]));
+        Assert.Equal(0, read.Triangles(read.Frames[0]));
+        Assert.Equal(1, read.Triangles(read.Frames[1]));
         Assert.Equal(2 + 2 + 2 + 2, read.Triangles(read.Frames[^1])); // the instanced draw counts both copies
     }
 
@@ -95,10 +100,13 @@ public class DrawDumpTests
         { "cut in the header", b => b[..20], "it ends in the middle of a draw dump" },
         { "cut in the last matrix", b => b[..^3], "it names 1 items where 61 bytes are left" },
         { "cut in half", b => b[..(b.Length / 2)], "it ends in the middle of a draw dump" },
-        { "an earlier format", b => WithInt(b, 7, 1), "it is a draw dump of format 1; this program reads format 2" },
+        { "an earlier format", b => WithInt(b, 7, 2), "it is a draw dump of format 2; this program reads format 3" },
         { "bytes after the end", b => [.. b, 0], "1 bytes follow the last frame" },
         { "no frame", b => WithInt(b[..FrameCountOffset(b)], FrameCountOffset(b) - 4, 0), "it holds no frame" },
         { "a huge count", b => WithInt(b, MeshCountOffset(b), int.MaxValue), "it names 2147483647 items where" },
+        { "a UI picture it does not hold", b => WithInt(b, FrameCountOffset(b) + 1, 1), "a frame names UI layer 1 of 1 with 8 numbers for its shown parts" },
+        { "UI parts higher than their picture", b => WithInt(b, FrameCountOffset(b) + 1 + 4 + 4 + (7 * 4), 3), "a frame's shown parts of its UI are 4 pixels high together, its layer 3" },
+        { "a UI part wider than its picture", b => WithInt(b, FrameCountOffset(b) + 1 + 4 + 4 + (2 * 4), 3), "a frame shows a part of its UI 3 x 1 pixels at 10, 20 from a layer 2 pixels wide" },
         { "a draw of a mesh it does not hold", b => WithInt(b, LastDrawMeshOffset(b), 9), "a draw names kind 3, mesh 9 of 2, texture -1 of 1 and 1 copies" },
     };
 
@@ -135,7 +143,7 @@ public class DrawDumpTests
         return (int)r.BaseStream.Position;
     }
 
-    /// <summary>Just past the frame count: the sample's frames are where the file ends.</summary>
+    /// <summary>Just past the frame count, where the first frame (the one without a camera) begins: the sample's frames are where the file ends.</summary>
     private static int FrameCountOffset(byte[] bytes)
     {
         DrawDump sample = Sample();
@@ -151,6 +159,7 @@ public class DrawDumpTests
             ParticleFragmentShader = sample.ParticleFragmentShader,
             Meshes = sample.Meshes,
             Textures = sample.Textures,
+            UiLayers = sample.UiLayers,
         };
         Assert.Equal(Sample().ToBytes().Length, bytes.Length);
         return noFrames.ToBytes().Length;
