@@ -55,6 +55,7 @@ internal sealed class UiRenderer : IDisposable
     private UiDrawList current = new();
     private UiDrawList previous = new();
     private RenderTexture2D layer;
+    private Texture2D layerCopy;
     private bool[] tiles = [];
     private int tileColumns;
     private bool layerValid;
@@ -232,6 +233,9 @@ internal sealed class UiRenderer : IDisposable
         Raylib_cs.Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
         Raylib_cs.Raylib.DrawTexturePro(probe.Texture, new Rectangle(0, 0, 1, -1), default, Vector2.Zero, 0, RlColor.White);
         Raylib_cs.Raylib.EndBlendMode();
+        Texture2D copy = CopyOut(probe.Texture, default);
+        CopyOut(probe.Texture, copy);
+        Rlgl.UnloadTexture(copy.Id);
         Rlgl.UnloadTexture(probe.Texture.Id);
         Rlgl.UnloadFramebuffer(probe.Id);
     }
@@ -276,9 +280,50 @@ internal sealed class UiRenderer : IDisposable
         Drawer.Target = null;
         Raylib_cs.Raylib.EndBlendMode();
         Raylib_cs.Raylib.EndTextureMode();
+        layerCopy = CopyOut(layer.Texture, layerCopy);
 
         // Ending a texture target puts raylib's own scale for a high-density display back in place.
         FramebufferPixels.Begin();
+    }
+
+    /// <summary>
+    /// The layer's pixels copied into a texture that was never drawn into, to be shown from: under
+    /// llvmpipe a frame that reads a texture which is a framebuffer's drawing surface ends with a second
+    /// pass of the rasteriser, which the frame waits for (level select: about 0.3 ms a frame, the
+    /// difference between the game and its floor, which shows the same picture from an uploaded
+    /// texture). The copy is made once per change of the picture; <paramref name="into"/> is reused
+    /// while its size fits.
+    /// </summary>
+    private static unsafe Texture2D CopyOut(Texture2D from, Texture2D into)
+    {
+        void* pixels = Rlgl.ReadTexturePixels(from.Id, from.Width, from.Height, from.Format);
+        if (pixels == null)
+        {
+            return into;
+        }
+
+        if (into.Id != 0 && (into.Width != from.Width || into.Height != from.Height))
+        {
+            Rlgl.UnloadTexture(into.Id);
+            into = default;
+        }
+
+        if (into.Id == 0)
+        {
+            uint id = Rlgl.LoadTexture(pixels, from.Width, from.Height, from.Format, 1);
+            into = id == 0 ? default : new Texture2D { Id = id, Width = from.Width, Height = from.Height, Mipmaps = 1, Format = from.Format };
+            if (into.Id != 0)
+            {
+                Raylib_cs.Raylib.SetTextureFilter(into, TextureFilter.Point);
+            }
+        }
+        else
+        {
+            Rlgl.UpdateTexture(into.Id, 0, 0, from.Width, from.Height, from.Format, pixels);
+        }
+
+        Raylib_cs.Raylib.MemFree(pixels);
+        return into;
     }
 
     /// <summary>
@@ -412,11 +457,12 @@ internal sealed class UiRenderer : IDisposable
         }
 
         Raylib_cs.Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
+        Texture2D picture = layerCopy.Id != 0 ? layerCopy : layer.Texture;
         float height = layer.Texture.Height;
         foreach (Rectangle r in shown)
         {
             var source = new Rectangle(r.X - layerAt.X, height - (r.Y - layerAt.Y) - r.Height, r.Width, -r.Height);
-            Raylib_cs.Raylib.DrawTexturePro(layer.Texture, source, r, Vector2.Zero, 0, RlColor.White);
+            Raylib_cs.Raylib.DrawTexturePro(picture, source, r, Vector2.Zero, 0, RlColor.White);
         }
 
         Raylib_cs.Raylib.EndBlendMode();
@@ -573,6 +619,12 @@ internal sealed class UiRenderer : IDisposable
             Rlgl.UnloadTexture(layer.Texture.Id);
             Rlgl.UnloadFramebuffer(layer.Id);
             layer = default;
+        }
+
+        if (layerCopy.Id != 0)
+        {
+            Rlgl.UnloadTexture(layerCopy.Id);
+            layerCopy = default;
         }
     }
 
