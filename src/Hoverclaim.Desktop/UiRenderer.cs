@@ -45,6 +45,11 @@ internal sealed class UiRenderer : IDisposable
     /// <summary>While the layer is shown, its texts are counted as shown once in this many frames.</summary>
     private const int TouchEvery = 30;
 
+    private const uint Framebuffer = 0x8D40;
+    private const uint ReadFramebuffer = 0x8CA8;
+    private const uint DrawFramebuffer = 0x8CA9;
+    private const int ColourBufferBit = 0x4000;
+
     private static readonly RlColor OutlineColor = new(0, 0, 0, 200);
 
     private readonly RecordedText text;
@@ -233,8 +238,8 @@ internal sealed class UiRenderer : IDisposable
         Raylib_cs.Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
         Raylib_cs.Raylib.DrawTexturePro(probe.Texture, new Rectangle(0, 0, 1, -1), default, Vector2.Zero, 0, RlColor.White);
         Raylib_cs.Raylib.EndBlendMode();
-        Texture2D copy = CopyOut(probe.Texture, default);
-        CopyOut(probe.Texture, copy);
+        Texture2D copy = CopyOut(probe, default);
+        CopyOut(probe, copy);
         Rlgl.UnloadTexture(copy.Id);
         Rlgl.UnloadTexture(probe.Texture.Id);
         Rlgl.UnloadFramebuffer(probe.Id);
@@ -280,7 +285,7 @@ internal sealed class UiRenderer : IDisposable
         Drawer.Target = null;
         Raylib_cs.Raylib.EndBlendMode();
         Raylib_cs.Raylib.EndTextureMode();
-        layerCopy = CopyOut(layer.Texture, layerCopy);
+        layerCopy = CopyOut(layer, layerCopy);
 
         // Ending a texture target puts raylib's own scale for a high-density display back in place.
         FramebufferPixels.Begin();
@@ -291,18 +296,15 @@ internal sealed class UiRenderer : IDisposable
     /// llvmpipe a frame that reads a texture which is a framebuffer's drawing surface ends with a second
     /// pass of the rasteriser, which the frame waits for (level select: about 0.3 ms a frame, the
     /// difference between the game and its floor, which shows the same picture from an uploaded
-    /// texture). The copy is made once per change of the picture; <paramref name="into"/> is reused
-    /// while its size fits.
+    /// texture). The copy is a blit on the GPU, once per change of the picture, through a framebuffer
+    /// made for it and deleted at once (a read back through the processor held a third copy at the peak);
+    /// <paramref name="into"/> is reused while its size fits.
     /// </summary>
-    private static unsafe Texture2D CopyOut(Texture2D from, Texture2D into)
+    private static Texture2D CopyOut(RenderTexture2D from, Texture2D into)
     {
-        void* pixels = Rlgl.ReadTexturePixels(from.Id, from.Width, from.Height, from.Format);
-        if (pixels == null)
-        {
-            return into;
-        }
-
-        if (into.Id != 0 && (into.Width != from.Width || into.Height != from.Height))
+        int width = from.Texture.Width;
+        int height = from.Texture.Height;
+        if (into.Id != 0 && (into.Width != width || into.Height != height))
         {
             Rlgl.UnloadTexture(into.Id);
             into = default;
@@ -310,21 +312,31 @@ internal sealed class UiRenderer : IDisposable
 
         if (into.Id == 0)
         {
-            uint id = Rlgl.LoadTexture(pixels, from.Width, from.Height, from.Format, 1);
-            into = id == 0 ? default : new Texture2D { Id = id, Width = from.Width, Height = from.Height, Mipmaps = 1, Format = from.Format };
-            if (into.Id != 0)
+            uint id = LoadBlankTexture(width, height, from.Texture.Format);
+            if (id == 0)
             {
-                Raylib_cs.Raylib.SetTextureFilter(into, TextureFilter.Point);
+                return default;
             }
-        }
-        else
-        {
-            Rlgl.UpdateTexture(into.Id, 0, 0, from.Width, from.Height, from.Format, pixels);
+
+            into = new Texture2D { Id = id, Width = width, Height = height, Mipmaps = 1, Format = from.Texture.Format };
+            Raylib_cs.Raylib.SetTextureFilter(into, TextureFilter.Point);
         }
 
-        Raylib_cs.Raylib.MemFree(pixels);
+        uint target = Rlgl.LoadFramebuffer();
+        Rlgl.FramebufferAttach(target, into.Id, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
+        Rlgl.BindFramebuffer(ReadFramebuffer, from.Id);
+        Rlgl.BindFramebuffer(DrawFramebuffer, target);
+        BlitFramebuffer(0, 0, width, height, 0, 0, width, height, ColourBufferBit);
+        Rlgl.BindFramebuffer(Framebuffer, 0);
+        Rlgl.UnloadFramebuffer(target);
         return into;
     }
+
+    /// <summary>raylib's own blit (Raylib-cs binds it without its arguments).</summary>
+    [System.Runtime.InteropServices.DllImport("raylib", EntryPoint = "rlBlitFramebuffer", CallingConvention = System.Runtime.InteropServices.CallingConvention.Cdecl)]
+    private static extern void BlitFramebuffer(int srcX, int srcY, int srcWidth, int srcHeight, int dstX, int dstY, int dstWidth, int dstHeight, int bufferMask);
+
+    private static unsafe uint LoadBlankTexture(int width, int height, PixelFormat format) => Rlgl.LoadTexture(null, width, height, format, 1);
 
     /// <summary>
     /// Marks the tiles each recorded call can touch, within the clips in force; returns the pixels the
