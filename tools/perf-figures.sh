@@ -84,7 +84,7 @@ for scene in $scenes; do
   elif [ "$scene" = demo ]; then args=(--demo); name="demo"
   else args=(--level "$scene"); name="level $scene"; fi
   dump="$work/draws-$scene.bin"
-  g_p50=() g_p99=() g_first=() g_rss=() f_p50=() f_p99=() b_first=() b_rss=() r_p50=() r_p99=() r_first=() r_rss=()
+  g_p50=() g_p99=() g_first=() g_rss=() f_p50=() f_p99=() f_rss=() b_first=() b_rss=() r_p50=() r_p99=() r_first=() r_rss=() r_frss=()
   # The frames the replay draws come from a run of their own: recording them costs the frames recorded.
   run dump "$game" --bench-render "${args[@]}" --frames "$frames" --antialias "$antialias" --seed 1 --dump-draws "$dump" >/dev/null
   aa=off
@@ -100,10 +100,11 @@ for scene in $scenes; do
       b=$(run bare "$bare" --frames "$frames" --antialias "$aa")
     fi
     g_p50+=("$(field median "$g")") g_p99+=("$(field p99 "$g")") g_first+=("$(field first_frame_ms "$g")") g_rss+=("$(field rss_mb "$g")")
-    f_p50+=("$(field median "$f")") f_p99+=("$(field p99 "$f")")
+    f_p50+=("$(field median "$f")") f_p99+=("$(field p99 "$f")") f_rss+=("$(field rss_mb "$f")")
     b_first+=("$(field first_frame_ms "$b")") b_rss+=("$(field rss_mb "$b")")
     r_p50+=("$(ratio "${g_p50[-1]}" "${f_p50[-1]}")") r_p99+=("$(ratio "${g_p99[-1]}" "${f_p99[-1]}")")
     r_first+=("$(ratio "${g_first[-1]}" "${b_first[-1]}")") r_rss+=("$(ratio "${g_rss[-1]}" "${b_rss[-1]}")")
+    r_frss+=("$(ratio "${g_rss[-1]}" "${f_rss[-1]}")")
     draws=$(field draw_calls "$g") triangles=$(field triangles "$g")
   done
 
@@ -114,4 +115,5 @@ for scene in $scenes; do
   printf '  %-12s game %8.2f ms   draw-list floor %8.2f ms   ratio %.2f\n' "frame p99" "$gp99" "$fp99" "$(median "${r_p99[@]}")"
   printf '  %-12s game %8.0f ms   bare window     %8.0f ms   ratio %.2f\n' "first frame" "$gfirst" "$bfirst" "$(median "${r_first[@]}")"
   printf '  %-12s game %8.1f MB   bare window     %8.1f MB   ratio %.2f\n' "peak RSS" "$grss" "$brss" "$(median "${r_rss[@]}")"
+  printf '  %-12s game %8.1f MB   draw-list floor %8.1f MB   ratio %.3f\n' "peak RSS" "$grss" "$(median "${f_rss[@]}")" "$(median "${r_frss[@]}")"
 done

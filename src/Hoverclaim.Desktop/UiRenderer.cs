@@ -45,6 +45,11 @@ internal sealed class UiRenderer : IDisposable
     /// <summary>While the layer is shown, its texts are counted as shown once in this many frames.</summary>
     private const int TouchEvery = 30;
 
+    private const uint Framebuffer = 0x8D40;
+    private const uint ReadFramebuffer = 0x8CA8;
+    private const uint DrawFramebuffer = 0x8CA9;
+    private const int ColourBufferBit = 0x4000;
+
     private static readonly RlColor OutlineColor = new(0, 0, 0, 200);
 
     private readonly RecordedText text;
@@ -55,6 +60,7 @@ internal sealed class UiRenderer : IDisposable
     private UiDrawList current = new();
     private UiDrawList previous = new();
     private RenderTexture2D layer;
+    private Texture2D layerCopy;
     private bool[] tiles = [];
     private int tileColumns;
     private bool layerValid;
@@ -232,6 +238,9 @@ internal sealed class UiRenderer : IDisposable
         Raylib_cs.Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
         Raylib_cs.Raylib.DrawTexturePro(probe.Texture, new Rectangle(0, 0, 1, -1), default, Vector2.Zero, 0, RlColor.White);
         Raylib_cs.Raylib.EndBlendMode();
+        Texture2D copy = CopyOut(probe, default);
+        CopyOut(probe, copy);
+        Rlgl.UnloadTexture(copy.Id);
         Rlgl.UnloadTexture(probe.Texture.Id);
         Rlgl.UnloadFramebuffer(probe.Id);
     }
@@ -276,10 +285,58 @@ internal sealed class UiRenderer : IDisposable
         Drawer.Target = null;
         Raylib_cs.Raylib.EndBlendMode();
         Raylib_cs.Raylib.EndTextureMode();
+        layerCopy = CopyOut(layer, layerCopy);
 
         // Ending a texture target puts raylib's own scale for a high-density display back in place.
         FramebufferPixels.Begin();
     }
+
+    /// <summary>
+    /// The layer's pixels copied into a texture that was never drawn into, to be shown from: under
+    /// llvmpipe a frame that reads a texture which is a framebuffer's drawing surface ends with a second
+    /// pass of the rasteriser, which the frame waits for (level select: about 0.3 ms a frame, the
+    /// difference between the game and its floor, which shows the same picture from an uploaded
+    /// texture). The copy is a blit on the GPU, once per change of the picture, through a framebuffer
+    /// made for it and deleted at once (a read back through the processor held a third copy at the peak);
+    /// <paramref name="into"/> is reused while its size fits.
+    /// </summary>
+    private static Texture2D CopyOut(RenderTexture2D from, Texture2D into)
+    {
+        int width = from.Texture.Width;
+        int height = from.Texture.Height;
+        if (into.Id != 0 && (into.Width != width || into.Height != height))
+        {
+            Rlgl.UnloadTexture(into.Id);
+            into = default;
+        }
+
+        if (into.Id == 0)
+        {
+            uint id = LoadBlankTexture(width, height, from.Texture.Format);
+            if (id == 0)
+            {
+                return default;
+            }
+
+            into = new Texture2D { Id = id, Width = width, Height = height, Mipmaps = 1, Format = from.Texture.Format };
+            Raylib_cs.Raylib.SetTextureFilter(into, TextureFilter.Point);
+        }
+
+        uint target = Rlgl.LoadFramebuffer();
+        Rlgl.FramebufferAttach(target, into.Id, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
+        Rlgl.BindFramebuffer(ReadFramebuffer, from.Id);
+        Rlgl.BindFramebuffer(DrawFramebuffer, target);
+        BlitFramebuffer(0, 0, width, height, 0, 0, width, height, ColourBufferBit);
+        Rlgl.BindFramebuffer(Framebuffer, 0);
+        Rlgl.UnloadFramebuffer(target);
+        return into;
+    }
+
+    /// <summary>raylib's own blit (Raylib-cs binds it without its arguments).</summary>
+    [System.Runtime.InteropServices.DllImport("raylib", EntryPoint = "rlBlitFramebuffer", CallingConvention = System.Runtime.InteropServices.CallingConvention.Cdecl)]
+    private static extern void BlitFramebuffer(int srcX, int srcY, int srcWidth, int srcHeight, int dstX, int dstY, int dstWidth, int dstHeight, int bufferMask);
+
+    private static unsafe uint LoadBlankTexture(int width, int height, PixelFormat format) => Rlgl.LoadTexture(null, width, height, format, 1);
 
     /// <summary>
     /// Marks the tiles each recorded call can touch, within the clips in force; returns the pixels the
@@ -412,11 +469,12 @@ internal sealed class UiRenderer : IDisposable
         }
 
         Raylib_cs.Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
+        Texture2D picture = layerCopy.Id != 0 ? layerCopy : layer.Texture;
         float height = layer.Texture.Height;
         foreach (Rectangle r in shown)
         {
             var source = new Rectangle(r.X - layerAt.X, height - (r.Y - layerAt.Y) - r.Height, r.Width, -r.Height);
-            Raylib_cs.Raylib.DrawTexturePro(layer.Texture, source, r, Vector2.Zero, 0, RlColor.White);
+            Raylib_cs.Raylib.DrawTexturePro(picture, source, r, Vector2.Zero, 0, RlColor.White);
         }
 
         Raylib_cs.Raylib.EndBlendMode();
@@ -573,6 +631,12 @@ internal sealed class UiRenderer : IDisposable
             Rlgl.UnloadTexture(layer.Texture.Id);
             Rlgl.UnloadFramebuffer(layer.Id);
             layer = default;
+        }
+
+        if (layerCopy.Id != 0)
+        {
+            Rlgl.UnloadTexture(layerCopy.Id);
+            layerCopy = default;
         }
     }
 
