@@ -108,6 +108,7 @@ internal sealed class DesktopHost : IDisposable
         // beside the rest of start-up, and the window waits for it. Nothing else touches X meanwhile.
         Task<ProbeAnswer> probe = Task.Run(static () => new ProbeAnswer(DisplayProbe.Check(out string why, out bool driverProblem), why, driverProblem));
 
+        WindowIcon.DrawBeside(); // the window shows it as soon as it opens
         StartupProfile.Start(intoLevel: options.Level != null, options.ProfilePrefix); // compiles, on another core, what the last start compiled one method at a time
 
         // Neither the sounds nor the game need the window: both are made on the thread pool while the
