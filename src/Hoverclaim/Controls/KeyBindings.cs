@@ -176,12 +176,17 @@ public sealed class KeyBindings
     /// <summary>Every slot back to its default key.</summary>
     public void RestoreDefaults()
     {
-        bool changed = false;
-        for (int i = 0; i < keys.Length; i++)
+        bool changed = !keys.AsSpan().SequenceEqual(Defaults);
+        Array.Copy(Defaults, keys, keys.Length);
+        if (settings != null)
         {
-            changed |= keys[i] != Defaults[i];
-            keys[i] = Defaults[i];
-            settings?.SetInt(SettingNames[i], Defaults[i]);
+            var stored = new (string, int)[keys.Length];
+            for (int i = 0; i < keys.Length; i++)
+            {
+                stored[i] = (SettingNames[i], Defaults[i]);
+            }
+
+            settings.SetInts(stored);
         }
 
         if (changed)

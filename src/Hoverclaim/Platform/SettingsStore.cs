@@ -111,6 +111,26 @@ public sealed class SettingsStore : IDisposable
         Save();
     }
 
+    /// <summary>Stores several values and writes the file once when any of them changed.</summary>
+    public void SetInts(ReadOnlySpan<(string Key, int Value)> changes)
+    {
+        bool changed = false;
+        foreach ((string key, int value) in changes)
+        {
+            ArgumentNullException.ThrowIfNull(key);
+            if (!values.TryGetValue(key, out int old) || old != value)
+            {
+                values[key] = value;
+                changed = true;
+            }
+        }
+
+        if (changed)
+        {
+            Save();
+        }
+    }
+
     /// <summary>
     /// Removes every key <paramref name="match"/> picks, so that each reads as its default again, and
     /// writes the file once (through the same temporary file and rename as every change) when any went.

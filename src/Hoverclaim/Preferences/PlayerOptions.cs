@@ -112,10 +112,7 @@ public sealed class PlayerOptions
 
         set
         {
-            settings.SetInt(WindowXKey, value.X);
-            settings.SetInt(WindowYKey, value.Y);
-            settings.SetInt(WindowWidthKey, value.Width);
-            settings.SetInt(WindowHeightKey, value.Height);
+            settings.SetInts([(WindowXKey, value.X), (WindowYKey, value.Y), (WindowWidthKey, value.Width), (WindowHeightKey, value.Height)]);
         }
     }
 

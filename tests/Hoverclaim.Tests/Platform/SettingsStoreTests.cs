@@ -64,6 +64,26 @@ public sealed class SettingsStoreTests : IDisposable
     }
 
     [Fact]
+    public void Values_set_together_go_in_one_write_and_none_when_nothing_changed()
+    {
+        int writes = 0;
+        var counted = new SettingsStore(FilePath, (target, bytes) =>
+        {
+            writes++;
+            SafeFile.WriteAtomically(target, bytes);
+        });
+        With(counted, s =>
+        {
+            s.SetInts([("WindowX", 10), ("WindowY", 20), ("WindowWidth", 800), ("WindowHeight", 600)]);
+            s.SetInts([("WindowX", 10), ("WindowY", 20)]);
+        });
+
+        Assert.Equal(1, writes);
+        Assert.Equal(800, Reopened("WindowWidth"));
+        Assert.Equal(20, Reopened("WindowY"));
+    }
+
+    [Fact]
     public void Keys_removed_together_go_in_one_write_and_read_as_their_defaults_again()
     {
         With(new SettingsStore(FilePath), s =>
