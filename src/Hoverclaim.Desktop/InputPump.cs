@@ -28,9 +28,6 @@ internal sealed class InputPump
     public const string TraceVariable = "HOVERCLAIM_TRACE_INPUT";
     public const string SourceVariable = "HOVERCLAIM_INPUT";
 
-    /// <summary>The name every key without one of its own goes by.</summary>
-    public const string OtherKeyName = KeyRouting.OtherKeyName;
-
     /// <summary>Room for every key code raylib has (the highest is 348).</summary>
     private const int KeyCodes = KeyCode.Limit;
 
@@ -148,7 +145,7 @@ internal sealed class InputPump
             switch (e.Kind)
             {
                 case WindowEventKind.Key:
-                    GameKey(world, e);
+                    GameKey(e);
                     break;
                 case WindowEventKind.CursorMove:
                     router.PointerMove(at);
@@ -276,7 +273,7 @@ internal sealed class InputPump
         return true;
     }
 
-    private void GameKey(World world, in WindowEvent e)
+    private void GameKey(in WindowEvent e)
     {
         var key = (KeyboardKey)e.Code;
         if (e.Action != WindowEvent.Released)
